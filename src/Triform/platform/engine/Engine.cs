@@ -1,0 +1,117 @@
+namespace Triform.Platform.Engine;
+
+/// <summary>
+/// The frame loop. A host (window or headless) calls <see cref="RunFrame"/> once a frame with the real time that
+/// passed, then draws. The order inside a frame is written down in docs/engine.md.
+/// </summary>
+public static class Engine
+{
+    private static readonly List<EngineSystem> Systems = new();
+    private static double fixedAccumulator;
+
+    /// <summary>Physics steps dropped since start because a frame fell too far behind.</summary>
+    public static long DroppedSteps { get; private set; }
+
+    /// <summary>Set when the application has been asked to quit (the host ends the loop).</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the frame loop after this frame.</summary>
+    public static void Quit() => QuitRequested = true;
+
+    /// <summary>Adds a platform service to the frame.</summary>
+    public static void AddSystem(EngineSystem system)
+    {
+        Systems.Add(system);
+        Systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>The first registered system of type T, or null.</summary>
+    public static T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in Systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Runs one frame; <paramref name="realSeconds"/> is the real time since the last frame.</summary>
+    public static void RunFrame(float realSeconds)
+    {
+        float unscaled = Math.Clamp(realSeconds, 0f, Time.MaxFrameTime);
+        float scaled = unscaled * Time.TimeScale;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.DeltaTime = scaled;
+        Time.RealTime += unscaled;
+        Time.GameTime += scaled;
+
+        var before = World.Active;
+        Scenes.Advance();
+        if (World.Active != before)
+            for (int i = 0; i < Systems.Count; i++) Systems[i].SceneSwitched(World.Active);
+
+        for (int i = 0; i < Systems.Count; i++) Systems[i].FrameStart();
+        World.RunPendingStarts();
+
+        RunPhysicsSteps(scaled);
+
+        World.RunPendingStarts();
+        World.Updates.Run(HookKind.Update);
+        Scheduler.RunDue();
+        Routine.RunDue();
+        World.LateUpdates.Run(HookKind.LateUpdate);
+        for (int i = 0; i < Systems.Count; i++) Systems[i].FrameEnd();
+        World.RunDestroys();
+        Prefs.WriteBackIfChanged();
+        Time.FrameCount++;
+    }
+
+    private static void RunPhysicsSteps(float scaled)
+    {
+        fixedAccumulator += scaled;
+        long due = (long)(fixedAccumulator / Time.FixedDeltaTime);
+        if (due > Time.MaxStepsPerFrame)
+        {
+            long dropped = due - Time.MaxStepsPerFrame;
+            DroppedSteps += dropped;
+            fixedAccumulator -= dropped * (double)Time.FixedDeltaTime;
+            Log.Info("engine", "physics fell behind; dropped " + dropped + " steps");
+            due = Time.MaxStepsPerFrame;
+        }
+        if (due == 0) return;
+        float frameDelta = Time.DeltaTime;
+        Time.DeltaTime = Time.FixedDeltaTime;
+        Time.InPhysicsStep = true;
+        for (long s = 0; s < due; s++)
+        {
+            fixedAccumulator -= Time.FixedDeltaTime;
+            Time.FixedTime += Time.FixedDeltaTime;
+            World.PhysicsSteps.Run(HookKind.PhysicsStep);
+            for (int i = 0; i < Systems.Count; i++) Systems[i].PhysicsStep(Time.FixedDeltaTime);
+        }
+        Time.InPhysicsStep = false;
+        Time.DeltaTime = frameDelta;
+    }
+
+    /// <summary>
+    /// Forgets everything: objects, hooks, delayed calls, routines, systems, time, the in-memory store (not its file).
+    /// Tests call it before each case; no hooks run.
+    /// </summary>
+    public static void Reset(bool keepSceneRegistry = false)
+    {
+        foreach (var s in Systems) s.Shutdown();
+        Systems.Clear();
+        World.Reset();
+        Scheduler.Reset();
+        Routine.Reset();
+        Scenes.Reset();
+        if (!keepSceneRegistry) Scenes.ClearRegistry();
+        Time.Reset();
+        Prefs.Reset();
+        fixedAccumulator = 0;
+        DroppedSteps = 0;
+        QuitRequested = false;
+    }
+
+    /// <summary>Counts for the debug overlay and tests.</summary>
+    public static (int updates, int lateUpdates, int physics, int delayedCalls, int routines) Counts =>
+        (World.Updates.Count, World.LateUpdates.Count, World.PhysicsSteps.Count, Scheduler.PendingCount, Routine.Count);
+}

@@ -1,0 +1,170 @@
+namespace Triform.Platform.Engine;
+
+/// <summary>An asynchronous scene load: its progress fraction (0 to 1) and whether the switch has happened.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name) => SceneName = name;
+
+    public string SceneName { get; }
+
+    /// <summary>How much of the scene has been built, 0 to 1; 1 once the switch has happened.</summary>
+    public float Progress { get; internal set; }
+
+    /// <summary>True once the new scene is the active one.</summary>
+    public bool IsDone { get; internal set; }
+
+    /// <summary>True when the load cannot happen (unknown name) or was replaced by a later load.</summary>
+    public bool Failed { get; internal set; }
+}
+
+/// <summary>
+/// Scenes registered by name and built by code. A scene's builder creates its objects and yields its progress
+/// (0 to 1) after each chunk of work; an asynchronous load runs one chunk a frame, then switches at the start of
+/// the next frame: every object not kept across loads is destroyed and the new scene's hooks run.
+/// </summary>
+public static class Scenes
+{
+    private static readonly Dictionary<string, Func<IEnumerable<float>>> Builders = new(StringComparer.Ordinal);
+    private static SceneLoad? current;
+    private static IEnumerator<float>? steps;
+    private static Scene? built;
+    private static bool readyToSwitch;
+
+    /// <summary>Name of the active scene.</summary>
+    public static string ActiveName => World.Active.Name;
+
+    /// <summary>The active scene.</summary>
+    public static Scene Active => World.Active;
+
+    /// <summary>The scene of the objects kept across loads.</summary>
+    public static Scene Survivors => World.Survivors;
+
+    /// <summary>The load under way, if any.</summary>
+    public static SceneLoad? Loading => current;
+
+    /// <summary>Registers (or replaces) the builder of a scene.</summary>
+    public static void Register(string name, Func<IEnumerable<float>> builder) => Builders[name] = builder;
+
+    /// <summary>Registers a scene built in one step.</summary>
+    public static void Register(string name, Action builder) => Builders[name] = () => OneStep(builder);
+
+    public static bool IsRegistered(string name) => Builders.ContainsKey(name);
+
+    /// <summary>Names of the registered scenes.</summary>
+    public static IReadOnlyCollection<string> Names => Builders.Keys;
+
+    /// <summary>
+    /// Starts building the named scene over the next frames; it replaces the active scene once built.
+    /// An unknown name writes an error line and the current scene keeps running. A new load replaces one under way.
+    /// </summary>
+    public static SceneLoad LoadAsync(string name)
+    {
+        var load = new SceneLoad(name);
+        if (!Builders.TryGetValue(name, out var builder))
+        {
+            Log.Error("engine", "cannot load scene '" + name + "': no scene of that name is registered; the current scene keeps running");
+            load.Failed = true;
+            return load;
+        }
+        Abandon();
+        current = load;
+        built = new Scene(name, false);
+        steps = builder().GetEnumerator();
+        readyToSwitch = false;
+        return load;
+    }
+
+    /// <summary>Builds the named scene and switches to it at once (start-up and tests).</summary>
+    public static SceneLoad LoadNow(string name)
+    {
+        var load = LoadAsync(name);
+        while (!load.IsDone && !load.Failed) Advance();
+        return load;
+    }
+
+    /// <summary>Called at the start of every frame: switches to a built scene, or builds one more chunk.</summary>
+    internal static void Advance()
+    {
+        if (current is null || steps is null || built is null) return;
+        if (readyToSwitch)
+        {
+            Switch();
+            return;
+        }
+        var previous = World.Building;
+        World.Building = built;
+        bool more;
+        try
+        {
+            more = steps.MoveNext();
+            if (more) current.Progress = Math.Clamp(steps.Current, current.Progress, 0.999f);
+        }
+        catch (Exception e)
+        {
+            Log.Error("engine", "building scene '" + current.SceneName + "' failed: " + e);
+            World.Building = previous;
+            current.Failed = true;
+            Abandon();
+            return;
+        }
+        World.Building = previous;
+        if (!more)
+        {
+            current.Progress = Math.Max(current.Progress, 0.9f);
+            readyToSwitch = true;
+        }
+    }
+
+    private static void Switch()
+    {
+        var load = current!;
+        var scene = built!;
+        steps?.Dispose();
+        current = null;
+        steps = null;
+        built = null;
+        readyToSwitch = false;
+        World.DestroyScene(World.Active);
+        World.Activate(scene);
+        load.Progress = 1f;
+        load.IsDone = true;
+        Log.Info("engine", "scene '" + scene.Name + "' is active");
+        SceneSwitched?.Invoke(scene);
+    }
+
+    /// <summary>Raised after each switch, once the new scene's creation and enable hooks have run.</summary>
+    public static event Action<Scene>? SceneSwitched;
+
+    private static void Abandon()
+    {
+        if (current is not null && !current.IsDone) current.Failed = true;
+        if (built is not null)
+        {
+            foreach (var root in built.Roots.ToArray()) World.DestroyNow(root);
+        }
+        steps?.Dispose();
+        current = null;
+        steps = null;
+        built = null;
+        readyToSwitch = false;
+    }
+
+    private static IEnumerable<float> OneStep(Action builder)
+    {
+        builder();
+        yield return 1f;
+    }
+
+    internal static void Reset()
+    {
+        steps?.Dispose();
+        current = null;
+        steps = null;
+        built = null;
+        readyToSwitch = false;
+        SceneSwitched = null;
+    }
+
+    /// <summary>Forgets every registered scene (tests).</summary>
+    internal static void ClearRegistry() => Builders.Clear();
+}
