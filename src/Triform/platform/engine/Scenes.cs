@@ -19,8 +19,8 @@ public sealed class SceneLoad
 
 /// <summary>
 /// Scenes registered by name and built by code. A scene's builder creates its objects and yields its progress
-/// (0 to 1) after each chunk of work; an asynchronous load runs one chunk a frame, then switches at the start of
-/// the next frame: every object not kept across loads is destroyed and the new scene's hooks run.
+/// (0 to 1) after each chunk of work; an asynchronous load runs one chunk a frame at the start of the frame, and switches at the start of
+/// the frame after the last chunk: every object not kept across loads is destroyed and the new scene's hooks run.
 /// </summary>
 public static class Scenes
 {
@@ -28,7 +28,6 @@ public static class Scenes
     private static SceneLoad? current;
     private static IEnumerator<float>? steps;
     private static Scene? built;
-    private static bool readyToSwitch;
 
     /// <summary>Name of the active scene.</summary>
     public static string ActiveName => World.Active.Name;
@@ -70,7 +69,6 @@ public static class Scenes
         current = load;
         built = new Scene(name, false);
         steps = builder().GetEnumerator();
-        readyToSwitch = false;
         return load;
     }
 
@@ -82,15 +80,10 @@ public static class Scenes
         return load;
     }
 
-    /// <summary>Called at the start of every frame: switches to a built scene, or builds one more chunk.</summary>
+    /// <summary>Called at the start of every frame: builds one more chunk, or switches once the builder has finished.</summary>
     internal static void Advance()
     {
         if (current is null || steps is null || built is null) return;
-        if (readyToSwitch)
-        {
-            Switch();
-            return;
-        }
         var previous = World.Building;
         World.Building = built;
         bool more;
@@ -108,11 +101,7 @@ public static class Scenes
             return;
         }
         World.Building = previous;
-        if (!more)
-        {
-            current.Progress = Math.Max(current.Progress, 0.9f);
-            readyToSwitch = true;
-        }
+        if (!more) Switch();
     }
 
     private static void Switch()
@@ -123,7 +112,6 @@ public static class Scenes
         current = null;
         steps = null;
         built = null;
-        readyToSwitch = false;
         World.DestroyScene(World.Active);
         World.Activate(scene);
         load.Progress = 1f;
@@ -146,7 +134,6 @@ public static class Scenes
         current = null;
         steps = null;
         built = null;
-        readyToSwitch = false;
     }
 
     private static IEnumerable<float> OneStep(Action builder)
@@ -161,7 +148,6 @@ public static class Scenes
         current = null;
         steps = null;
         built = null;
-        readyToSwitch = false;
         SceneSwitched = null;
     }
 

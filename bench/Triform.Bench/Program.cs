@@ -1,0 +1,29 @@
+namespace Triform.Bench;
+
+/// <summary>
+/// Benchmarks: `dotnet run -c Release --project bench/Triform.Bench -- [name ...]`. With no name every benchmark runs.
+/// Each prints its figures; ratios compare against a bare loop doing the same work.
+/// </summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["components"] = ComponentBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        var names = args.Length == 0 ? Benchmarks.Keys.ToList() : args.ToList();
+        foreach (var name in names)
+        {
+            if (!Benchmarks.TryGetValue(name, out var run))
+            {
+                Console.Error.WriteLine("unknown benchmark '" + name + "'; known: " + string.Join(", ", Benchmarks.Keys));
+                return 2;
+            }
+            Console.WriteLine("== " + name);
+            run();
+        }
+        return 0;
+    }
+}
