@@ -92,28 +92,30 @@ public static class Prefs
         if (Values.Remove(key)) dirty = true;
     }
 
-    /// <summary>Writes the store to disk now.</summary>
-    public static void Flush()
+    /// <summary>Writes the store to disk now; false (with one error line) when the file cannot be written.</summary>
+    public static bool Flush()
     {
-        if (path is null) { dirty = false; return; }
+        if (path is null) { dirty = false; return true; }
         try
         {
             WriteAtomically(path, PrefsFile.Write(Values));
             dirty = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("store", "could not save progress: " + e.Message);
+            return false;
         }
     }
 
     /// <summary>End of frame: writes the file when something changed.</summary>
     internal static void WriteBackIfChanged()
     {
-        if (dirty) Flush();
+        if (dirty) _ = Flush();
     }
 
-    private static void Set(string key, PrefValue value)
+    internal static void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (Values.TryGetValue(key, out var old) && old == value) return;

@@ -1,0 +1,335 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Triform.Platform.Engine;
+using Triform.Platform.Input;
+
+namespace Triform.Platform.Host;
+
+// Inside platform/, the names Engine and Input would find the sibling namespaces first.
+using Engine = Triform.Platform.Engine.Engine;
+using Input = Triform.Platform.Input.Input;
+
+/// <summary>
+/// A replayable session: a text file of input actions run one after the other, at the start of each frame before
+/// input is sampled. The format is described in the README ("Input scripts"). Every step waits for the one before
+/// it; <c>wait</c>, <c>hold</c> and <c>wait-log</c> take time, the others take none (a tap or a click spans
+/// two frames: down in one, up in the next).
+/// </summary>
+public sealed class InputScript : IDisposable
+{
+    /// <summary>Finds the screen centre of the widget at an object path ("Canvas/Pause/Resume"); set by the widget layer.</summary>
+    public static Func<string, Vector2?>? LocateWidget { get; set; }
+
+    private const int MaxKeptLines = 20000;
+    private readonly List<Step> steps;
+    private readonly string name;
+    private readonly IDisposable logListener;
+    private readonly List<string> recentLines = new();
+    private int index;
+    private double stepStarted = double.NaN;
+    private int stepFrame;
+
+    private InputScript(string name, List<Step> steps)
+    {
+        this.name = name;
+        this.steps = steps;
+        logListener = Log.Listen((line, _) =>
+        {
+            lock (recentLines)
+            {
+                if (recentLines.Count >= MaxKeptLines) recentLines.RemoveRange(0, MaxKeptLines / 2);
+                recentLines.Add(line);
+            }
+        });
+    }
+
+    /// <summary>True when every step has run.</summary>
+    public bool Finished => index >= steps.Count;
+
+    /// <summary>Set when a step failed (a log line that never came, a widget that is not there); the run should end with an error.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Set by a <c>screenshot FILE</c> step for the window host to take; the host clears it.</summary>
+    public string? ScreenshotRequest { get; set; }
+
+    /// <summary>Set by a <c>quit</c> step.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Reads a script file; throws <see cref="FormatException"/> naming the line of the first error.</summary>
+    public static InputScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException("cannot read the input script " + path + ": " + e.Message);
+        }
+        return Parse(text, Path.GetFileName(path));
+    }
+
+    /// <summary>Parses script text; throws <see cref="FormatException"/> naming the line of the first error.</summary>
+    public static InputScript Parse(string text, string name = "script")
+    {
+        var steps = new List<Step>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var words = Words(lines[i], name, i + 1);
+            if (words.Count == 0) continue;
+            try
+            {
+                steps.Add(ParseStep(words));
+            }
+            catch (FormatException e)
+            {
+                throw new FormatException(name + " line " + (i + 1) + ": " + e.Message);
+            }
+        }
+        return new InputScript(name, steps);
+    }
+
+    /// <summary>Runs the steps that are due; call once a frame before the engine frame.</summary>
+    public void Advance()
+    {
+        while (!Finished && Failure is null)
+        {
+            var s = steps[index];
+            if (double.IsNaN(stepStarted))
+            {
+                stepStarted = Time.RealTime;
+                stepFrame = 0;
+            }
+            bool done = Run(s, Time.RealTime - stepStarted, stepFrame);
+            stepFrame++;
+            if (!done) return;
+            index++;
+            stepStarted = double.NaN;
+        }
+    }
+
+    private bool Run(Step s, double elapsed, int frame)
+    {
+        switch (s.Kind)
+        {
+            case StepKind.Wait:
+                return elapsed >= s.Seconds - 1e-6;
+            case StepKind.Down:
+                SetHeld(s, true);
+                return true;
+            case StepKind.Up:
+                SetHeld(s, false);
+                return true;
+            case StepKind.Press:
+                if (frame == 0)
+                {
+                    SetHeld(s, true);
+                    return false;
+                }
+                SetHeld(s, false);
+                return true;
+            case StepKind.Hold:
+                if (frame == 0) SetHeld(s, true);
+                if (elapsed < s.Seconds - 1e-6 || frame == 0) return false;
+                SetHeld(s, false);
+                return true;
+            case StepKind.Move:
+                Input.ScriptPointerMove(s.Point);
+                return true;
+            case StepKind.Click:
+            case StepKind.PointerDown:
+            case StepKind.PointerUp:
+                return RunWidgetStep(s, frame);
+            case StepKind.Type:
+                Input.ScriptType(s.Text);
+                return true;
+            case StepKind.WaitLog:
+                if (SawLine(s.Text)) return true;
+                if (elapsed >= s.Seconds)
+                {
+                    Failure = name + ": the log line \"" + s.Text + "\" did not appear within " + s.Seconds.ToString(CultureInfo.InvariantCulture) + " s";
+                    Log.Error("input", Failure);
+                }
+                return false;
+            case StepKind.Screenshot:
+                ScreenshotRequest = s.Text;
+                return true;
+            case StepKind.Quit:
+                QuitRequested = true;
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    private bool RunWidgetStep(Step s, int frame)
+    {
+        if (frame == 0)
+        {
+            var at = LocateWidget?.Invoke(s.Text);
+            if (at is null)
+            {
+                Failure = name + ": no active widget at \"" + s.Text + "\"";
+                Log.Error("input", Failure);
+                return false;
+            }
+            Input.ScriptPointerMove(at.Value);
+            if (s.Kind == StepKind.PointerUp)
+            {
+                Input.ScriptPointerButton(PointerButton.Left, false);
+                return true;
+            }
+            Input.ScriptPointerButton(PointerButton.Left, true);
+            return s.Kind == StepKind.PointerDown;
+        }
+        Input.ScriptPointerButton(PointerButton.Left, false);
+        return true;
+    }
+
+    private bool SawLine(string text)
+    {
+        lock (recentLines)
+        {
+            // A line counts when it appeared after the previous wait-log step ended, even during earlier steps.
+            for (int i = 0; i < recentLines.Count; i++)
+                if (recentLines[i].Contains(text, StringComparison.Ordinal))
+                {
+                    recentLines.Clear();
+                    return true;
+                }
+            return false;
+        }
+    }
+
+    private static void SetHeld(Step s, bool held)
+    {
+        if (s.Key != Key.None) Input.ScriptKey(s.Key, held);
+        else Input.ScriptAction(s.Text, held);
+    }
+
+    /// <summary>Stops listening to the log.</summary>
+    public void Dispose() => logListener.Dispose();
+
+    private static Step ParseStep(List<string> w)
+    {
+        string verb = w[0].ToLowerInvariant();
+        switch (verb)
+        {
+            case "wait":
+                Expect(w, 2);
+                return new Step(StepKind.Wait) { Seconds = Seconds(w[1]) };
+            case "press":
+            case "down":
+            case "up":
+                Expect(w, 2);
+                return Target(verb == "press" ? StepKind.Press : verb == "down" ? StepKind.Down : StepKind.Up, w[1]);
+            case "hold":
+                Expect(w, 3);
+                var hold = Target(StepKind.Hold, w[1]);
+                hold.Seconds = Seconds(w[2]);
+                return hold;
+            case "move":
+                Expect(w, 3);
+                return new Step(StepKind.Move) { Point = new Vector2(Number(w[1]), Number(w[2])) };
+            case "click":
+                Expect(w, 2);
+                return new Step(StepKind.Click) { Text = w[1] };
+            case "pointer-down":
+                Expect(w, 2);
+                return new Step(StepKind.PointerDown) { Text = w[1] };
+            case "pointer-up":
+                Expect(w, 2);
+                return new Step(StepKind.PointerUp) { Text = w[1] };
+            case "type":
+                Expect(w, 2);
+                return new Step(StepKind.Type) { Text = w[1] };
+            case "wait-log":
+                Expect(w, 3);
+                return new Step(StepKind.WaitLog) { Text = w[1], Seconds = Seconds(w[2]) };
+            case "screenshot":
+                Expect(w, 2);
+                return new Step(StepKind.Screenshot) { Text = w[1] };
+            case "quit":
+                Expect(w, 1);
+                return new Step(StepKind.Quit);
+            default:
+                throw new FormatException("unknown step \"" + w[0] + "\"");
+        }
+    }
+
+    private static Step Target(StepKind kind, string target)
+    {
+        if (Enum.TryParse<Key>(target, true, out var key) && key != Key.None && !int.TryParse(target, out _))
+            return new Step(kind) { Key = key, Text = target };
+        if (Input.Map.Actions.ContainsKey(target) || Input.Map.Axes.ContainsKey(target))
+            return new Step(kind) { Text = target };
+        throw new FormatException("\"" + target + "\" is neither a key nor an action");
+    }
+
+    private static void Expect(List<string> w, int count)
+    {
+        if (w.Count != count)
+            throw new FormatException("\"" + w[0] + "\" takes " + (count - 1) + " argument" + (count == 2 ? "" : "s") + ", not " + (w.Count - 1));
+    }
+
+    private static double Seconds(string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || v < 0 || double.IsInfinity(v) || double.IsNaN(v))
+            throw new FormatException("\"" + text + "\" is not a number of seconds");
+        return v;
+    }
+
+    private static float Number(string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+            throw new FormatException("\"" + text + "\" is not a number");
+        return v;
+    }
+
+    /// <summary>Splits a line into words; double quotes group words, a backslash escapes a quote, # starts a comment.</summary>
+    private static List<string> Words(string line, string name, int number)
+    {
+        var words = new List<string>();
+        var word = new StringBuilder();
+        bool inWord = false, quoted = false;
+        for (int i = 0; i < line.Length; i++)
+        {
+            char c = line[i];
+            if (quoted)
+            {
+                if (c == '\\' && i + 1 < line.Length && (line[i + 1] == '"' || line[i + 1] == '\\')) word.Append(line[++i]);
+                else if (c == '"') quoted = false;
+                else word.Append(c);
+                continue;
+            }
+            if (c == '#' && !inWord) break;
+            if (char.IsWhiteSpace(c))
+            {
+                if (inWord) words.Add(word.ToString());
+                word.Clear();
+                inWord = false;
+                continue;
+            }
+            inWord = true;
+            if (c == '"') quoted = true;
+            else word.Append(c);
+        }
+        if (quoted) throw new FormatException(name + " line " + number + ": a quote is not closed");
+        if (inWord) words.Add(word.ToString());
+        return words;
+    }
+
+    private enum StepKind { Wait, Press, Down, Up, Hold, Move, Click, PointerDown, PointerUp, Type, WaitLog, Screenshot, Quit }
+
+    private sealed class Step(StepKind kind)
+    {
+        public readonly StepKind Kind = kind;
+        public Key Key = Key.None;
+        public string Text = "";
+        public double Seconds;
+        public Vector2 Point;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Globalization;
+using Raylib_cs;
+using Triform.Platform.Engine;
+using Triform.Platform.Input;
+using Triform.Platform.Render;
+
+namespace Triform.Platform.Host;
+
+// Inside platform/, the names Engine and Input would find the sibling namespaces first.
+using Engine = Triform.Platform.Engine.Engine;
+using Input = Triform.Platform.Input.Input;
+
+/// <summary>
+/// The frame loop in a native window: each frame runs the session's frame with the real time that passed (or the
+/// fixed frame time with --fixed-step), then draws the screen layers. F11 or Alt+Enter toggles full screen, F12 saves
+/// a screenshot into the data folder, closing the window ends the run (the store is written).
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Called once the window and its graphics context exist (GPU resources may be made from here on).</summary>
+    public static event Action? Opened;
+
+    /// <summary>Called before the window closes (GPU resources are released here).</summary>
+    public static event Action? Closing;
+
+    /// <summary>Colour the frame is cleared to before the layers draw.</summary>
+    public static Color ClearColor { get; set; } = new(24, 28, 36, 255);
+
+    /// <summary>Runs a session in a window; returns the exit code.</summary>
+    public static int Run(HostOptions options, Action registerScenes, string defaultScene)
+    {
+        if (!DisplayAvailable(out string why))
+        {
+            Console.Error.WriteLine("Triform needs a display to open its window (" + why + "); use --headless to run without one.");
+            return Session.ExitNoDisplay;
+        }
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Triform");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(options.VSync ? (refresh >= 30 ? refresh : 60) : 0);
+        if (options.Fullscreen) ToggleFullscreen();
+        Screen.HasWindow = true;
+        UpdateScreenSize();
+
+        Session session;
+        try
+        {
+            session = Session.Start(options, new RaylibInputDevice(), registerScenes, defaultScene);
+        }
+        catch (FormatException e)
+        {
+            Log.Error("host", e.Message);
+            Log.CloseFile();
+            Raylib.CloseWindow();
+            return Session.ExitBadInput;
+        }
+        Opened?.Invoke();
+
+        bool screenshotTaken = options.Screenshot is null;
+        int shotNumber = 0;
+        bool firstFrame = true;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                Log.Info("host", "window closed");
+                break;
+            }
+            HostKeys(session, ref shotNumber, out bool shootNow);
+            UpdateScreenSize();
+            float dt = options.FixedStep ? options.FrameTime : Raylib.GetFrameTime();
+            if (firstFrame && !options.FixedStep) dt = options.FrameTime;
+            firstFrame = false;
+            bool more = session.Step(dt);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(ClearColor);
+            ScreenLayers.DrawAll();
+            if (!screenshotTaken && Time.RealTime >= options.ScreenshotAt - 1e-6)
+            {
+                Capture(options.Screenshot!);
+                screenshotTaken = true;
+            }
+            if (session.Script?.ScreenshotRequest is { } requested)
+            {
+                Capture(Path.IsPathRooted(requested) ? requested : Path.Combine(session.DataFolderPath, requested));
+                session.Script.ScreenshotRequest = null;
+            }
+            if (shootNow) Capture(Path.Combine(session.DataFolderPath, "screenshots", "triform-" + shotNumber.ToString("0000", CultureInfo.InvariantCulture) + ".png"));
+            Raylib.EndDrawing();
+            if (!more) break;
+        }
+        if (!screenshotTaken)
+        {
+            Log.Error("host", "the run ended before the screenshot time of " + options.ScreenshotAt.ToString(CultureInfo.InvariantCulture) + " s");
+        }
+        Closing?.Invoke();
+        int code = session.Stop();
+        if (!screenshotTaken && code == Session.ExitOk) code = Session.ExitScriptFailed;
+        Raylib.CloseWindow();
+        Screen.HasWindow = false;
+        return code;
+    }
+
+    /// <summary>On Linux and the BSDs a window needs an X11 or Wayland display; elsewhere there always is one.</summary>
+    private static bool DisplayAvailable(out string why)
+    {
+        why = "";
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        why = "neither DISPLAY nor WAYLAND_DISPLAY is set";
+        return false;
+    }
+
+    private static void HostKeys(Session session, ref int shotNumber, out bool shootNow)
+    {
+        shootNow = false;
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            string folder = Path.Combine(session.DataFolderPath, "screenshots");
+            Directory.CreateDirectory(folder);
+            while (File.Exists(Path.Combine(folder, "triform-" + shotNumber.ToString("0000", CultureInfo.InvariantCulture) + ".png"))) shotNumber++;
+            shootNow = true;
+        }
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        Raylib.ToggleFullscreen();
+    }
+
+    private static void UpdateScreenSize()
+    {
+        Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    /// <summary>Writes what has been drawn this frame to a PNG file.</summary>
+    private static void Capture(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info("host", "screenshot saved: " + Path.GetFileName(path));
+            else Log.Error("host", "could not write the screenshot " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("host", "could not write the screenshot " + path + ": " + e.Message);
+        }
+    }
+}

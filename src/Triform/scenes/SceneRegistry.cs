@@ -1,0 +1,22 @@
+using Triform.Platform.Engine;
+
+namespace Triform.SceneContent;
+
+/// <summary>
+/// Every scene the game can load by name. "Empty" holds one camera-less root object and nothing else: the
+/// smallest scene a run can start at (smoke runs, tests of the host).
+/// </summary>
+public static class SceneRegistry
+{
+    /// <summary>The scene a run starts at when none is given.</summary>
+    public const string FirstScene = Empty;
+
+    /// <summary>A scene with a single empty root object.</summary>
+    public const string Empty = "Empty";
+
+    /// <summary>Registers every scene (called once by the host before the first load).</summary>
+    public static void RegisterAll()
+    {
+        Scenes.Register(Empty, static () => _ = new SceneObject("Root"));
+    }
+}
