@@ -37,6 +37,12 @@ public static class Engine
     public static void RunFrame(float realSeconds)
     {
         float unscaled = Math.Clamp(realSeconds, 0f, Time.MaxFrameTime);
+        Time.HostTime += unscaled;
+        if (ScreenCover.Current is { } cover)
+        {
+            RunCoveredFrame(cover, unscaled);
+            return;
+        }
         float scaled = unscaled * Time.TimeScale;
         Time.UnscaledDeltaTime = unscaled;
         Time.DeltaTime = scaled;
@@ -61,6 +67,19 @@ public static class Engine
         for (int i = 0; i < Systems.Count; i++) Systems[i].FrameEnd();
         World.RunDestroys();
         Prefs.WriteBackIfChanged();
+        Time.FrameCount++;
+    }
+
+    /// <summary>A frame under a full-screen cover: input is sampled for the cover, which ticks; the game stands still.</summary>
+    private static void RunCoveredFrame(IScreenCover cover, float unscaled)
+    {
+        Time.UnscaledDeltaTime = 0f;
+        Time.DeltaTime = 0f;
+        for (int i = 0; i < Systems.Count; i++)
+            if (Systems[i].RunsWhileCovered) Systems[i].FrameStart();
+        cover.Tick(unscaled);
+        for (int i = 0; i < Systems.Count; i++)
+            if (Systems[i].RunsWhileCovered) Systems[i].FrameEnd();
         Time.FrameCount++;
     }
 
@@ -103,6 +122,7 @@ public static class Engine
         Scheduler.Reset();
         Routine.Reset();
         Scenes.Reset();
+        ScreenCover.Reset();
         if (!keepSceneRegistry) Scenes.ClearRegistry();
         Time.Reset();
         Prefs.Reset();

@@ -9,6 +9,12 @@ public abstract class EngineSystem
     /// <summary>Lower runs first.</summary>
     public virtual int Order => 0;
 
+    /// <summary>
+    /// True for systems that keep running under a full-screen cover (input sampling, sound streaming, drawing
+    /// helpers); their <see cref="FrameStart"/> and <see cref="FrameEnd"/> run in covered frames too.
+    /// </summary>
+    public virtual bool RunsWhileCovered => false;
+
     /// <summary>At the start of every frame, after a scene switch and before the start hooks (input is sampled here).</summary>
     public virtual void FrameStart() { }
 

@@ -42,6 +42,9 @@ public static class Time
     /// <summary>Frames completed since the engine started.</summary>
     public static long FrameCount { get; internal set; }
 
+    /// <summary>Real seconds of every frame the host has run, covered frames included (the host's own clock: run length, input scripts).</summary>
+    public static double HostTime { get; internal set; }
+
     /// <summary>True while the physics step hooks run.</summary>
     public static bool InPhysicsStep { get; internal set; }
 
@@ -52,7 +55,7 @@ public static class Time
     {
         timeScale = 1f;
         DeltaTime = UnscaledDeltaTime = 0f;
-        GameTime = RealTime = FixedTime = 0;
+        GameTime = RealTime = FixedTime = HostTime = 0;
         FrameCount = 0;
         InPhysicsStep = false;
     }

@@ -100,10 +100,10 @@ public sealed class InputScript : IDisposable
             var s = steps[index];
             if (double.IsNaN(stepStarted))
             {
-                stepStarted = Time.RealTime;
+                stepStarted = Time.HostTime;
                 stepFrame = 0;
             }
-            bool done = Run(s, Time.RealTime - stepStarted, stepFrame);
+            bool done = Run(s, Time.HostTime - stepStarted, stepFrame);
             stepFrame++;
             if (!done) return;
             index++;

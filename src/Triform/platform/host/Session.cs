@@ -101,7 +101,7 @@ public sealed class Session
         frames++;
         if (Engine.QuitRequested) return false;
         if (options.Frames > 0 && frames >= options.Frames) return false;
-        if (options.Seconds > 0 && Time.RealTime >= options.Seconds - 1e-9) return false;
+        if (options.Seconds > 0 && Time.HostTime >= options.Seconds - 1e-9) return false;
         return true;
     }
 
@@ -109,7 +109,7 @@ public sealed class Session
     public int Stop()
     {
         _ = Prefs.Flush();
-        Log.Info("host", "session end after " + frames + " frames, " + Time.RealTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        Log.Info("host", "session end after " + frames + " frames, " + Time.HostTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
         script?.Dispose();
         Log.CloseFile();
         Engine.Reset(keepSceneRegistry: true);

@@ -82,7 +82,7 @@ public static class WindowHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(ClearColor);
             ScreenLayers.DrawAll();
-            if (!screenshotTaken && Time.RealTime >= options.ScreenshotAt - 1e-6)
+            if (!screenshotTaken && Time.HostTime >= options.ScreenshotAt - 1e-6)
             {
                 Capture(options.Screenshot!);
                 screenshotTaken = true;

@@ -274,5 +274,7 @@ public sealed class InputSystem : EngineSystem
 
     public override void FrameStart() => Input.Sample();
 
+    public override bool RunsWhileCovered => true;
+
     public override void Shutdown() => Input.Reset();
 }
