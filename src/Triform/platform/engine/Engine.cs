@@ -36,6 +36,19 @@ public static class Engine
     /// <summary>Runs one frame; <paramref name="realSeconds"/> is the real time since the last frame.</summary>
     public static void RunFrame(float realSeconds)
     {
+        Time.InFrame = true;
+        try
+        {
+            RunFrameInside(realSeconds);
+        }
+        finally
+        {
+            Time.InFrame = false;
+        }
+    }
+
+    private static void RunFrameInside(float realSeconds)
+    {
         float unscaled = Math.Clamp(realSeconds, 0f, Time.MaxFrameTime);
         Time.HostTime += unscaled;
         if (ScreenCover.Current is { } cover)

@@ -18,7 +18,7 @@ internal static class Operations
         c.OperationCache ??= new Dictionary<string, Action?>();
         if (c.OperationCache.TryGetValue(name, out var action)) return action;
         var method = Lookup(Plain, c.GetType(), name, Type.EmptyTypes);
-        action = method is null ? null : method.CreateDelegate<Action>(c);
+        action = method is null || method.ReturnType != typeof(void) ? null : method.CreateDelegate<Action>(c);
         c.OperationCache[name] = action;
         return action;
     }

@@ -83,7 +83,6 @@ public static class PrefsFile
             var key = Unescape(line[..eq].Trim(), n);
             var raw = line[(eq + 1)..];
             if (raw.StartsWith(' ')) raw = raw[1..];
-            if (key.Length == 0) throw new FormatException("line " + (n + 1) + ": empty key");
             result[key] = section switch
             {
                 PrefKind.Int => int.TryParse(raw.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)

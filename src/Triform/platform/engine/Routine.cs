@@ -110,7 +110,8 @@ internal sealed class Routine : RoutineHandle
             }
             var y = top.Current;
             wait = null;
-            readyFrame = Time.FrameCount + 1;
+            // One frame: the next frame when inside one, else the frame about to run (a routine started between frames).
+            readyFrame = Time.FrameCount + (Time.InFrame ? 1 : 0);
             switch (y)
             {
                 case IEnumerator nested:
@@ -126,7 +127,7 @@ internal sealed class Routine : RoutineHandle
                     return;
                 case WaitUntil w:
                     wait = w;
-                    if (w.Condition()) { wait = null; readyFrame = Time.FrameCount + 1; }
+                    if (w.Condition()) wait = null;
                     return;
                 case RoutineHandle h:
                     wait = h;

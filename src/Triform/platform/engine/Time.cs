@@ -45,6 +45,9 @@ public static class Time
     /// <summary>Real seconds of every frame the host has run, covered frames included (the host's own clock: run length, input scripts).</summary>
     public static double HostTime { get; internal set; }
 
+    /// <summary>True while a frame runs (false between frames, where hosts and tests act).</summary>
+    public static bool InFrame { get; internal set; }
+
     /// <summary>True while the physics step hooks run.</summary>
     public static bool InPhysicsStep { get; internal set; }
 

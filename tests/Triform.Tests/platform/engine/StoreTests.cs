@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Triform.Platform.Engine;
+
+namespace Triform.Tests.Platform.Engine;
+
+public sealed class StoreTests : EngineTest
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("triform-store-").FullName;
+    private string File_ => Path.Combine(folder, Prefs.FileName);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void Values_of_every_type_survive_a_restart_and_reach_the_disk_at_the_end_of_the_frame()
+    {
+        Prefs.Open(File_);
+        Prefs.SetInt("TotalCoins", 1250);
+        Prefs.SetFloat("Volume", 0.3f);
+        Prefs.SetString("AvatarName", " Zoë = #1 [x]\nline two\\ ");
+        Prefs.SetString("", "empty key");
+        Prefs.SetInt("[weird key]", -7);
+        Assert.Equal(1250, Prefs.GetInt("TotalCoins")); // visible at once
+        Assert.False(File.Exists(File_));
+        RunFrames(1);
+        Assert.True(File.Exists(File_));
+
+        Prefs.Reset(); // a new run
+        Prefs.Open(File_);
+        Assert.Equal(1250, Prefs.GetInt("TotalCoins"));
+        Assert.Equal(0.3f, Prefs.GetFloat("Volume"));
+        Assert.Equal(" Zoë = #1 [x]\nline two\\ ", Prefs.GetString("AvatarName"));
+        Assert.Equal(-7, Prefs.GetInt("[weird key]"));
+        Assert.Equal(1, Prefs.GetInt("Music", 1)); // absent: the reader's default
+        Assert.Equal(0, Prefs.GetInt("AvatarName")); // wrong type: the default
+        Assert.Empty(ErrorLines);
+    }
+
+    [Fact]
+    public void A_hand_edited_file_is_read_and_a_damaged_one_is_set_aside_once()
+    {
+        File.WriteAllText(File_, "# edited by hand\n[int]\nremove_ads = 1\n  TotalCoins=40\n");
+        Prefs.Open(File_);
+        Assert.Equal(1, Prefs.GetInt("remove_ads"));
+        Assert.Equal(40, Prefs.GetInt("TotalCoins"));
+
+        File.WriteAllText(File_, "[int]\nTotalCoins = lots\n");
+        Prefs.Open(File_);
+        Assert.Equal(0, Prefs.GetInt("TotalCoins"));
+        Assert.False(File.Exists(File_));
+        Assert.Equal("[int]\nTotalCoins = lots\n", File.ReadAllText(File_ + ".damaged"));
+        Assert.Single(ErrorLines, l => l.Contains("line 2", StringComparison.Ordinal));
+
+        File.WriteAllText(File_, "TotalCoins = 3\n"); // damaged again: a second file aside, the first kept
+        Prefs.Open(File_);
+        Assert.True(File.Exists(File_ + ".damaged-1"));
+        Assert.Equal(2, ErrorLines.Count);
+    }
+
+    [Fact]
+    public void A_writer_killed_in_the_middle_of_writing_leaves_a_whole_file()
+    {
+        string writer = typeof(StoreWriterProcess).Assembly.Location;
+        for (int round = 0; round < 4; round++)
+        {
+            using var child = Process.Start(new ProcessStartInfo("dotnet", [writer, StoreWriterProcess.Verb, File_])
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            // Wait until it has written a few times, then kill it at a moment of its own choosing.
+            for (int lines = 0; lines < 3 + round * 5; lines++)
+                Assert.NotNull(child.StandardOutput.ReadLine());
+            child.Kill();
+            child.WaitForExit();
+
+            Prefs.Reset();
+            Prefs.Open(File_);
+            int n = Prefs.GetInt("n", -1);
+            Assert.True(n >= 0, "round " + round + ": the file lost its values");
+            Assert.Equal(StoreWriterProcess.Blob(n), Prefs.GetString("blob"));
+            Assert.Empty(ErrorLines);
+            Assert.False(File.Exists(File_ + ".damaged"));
+        }
+    }
+}
