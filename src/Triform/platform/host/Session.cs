@@ -87,7 +87,8 @@ public sealed class Session
     /// <summary>Runs one frame of <paramref name="realSeconds"/>; false when the run should end.</summary>
     public bool Step(float realSeconds)
     {
-        if (script is not null)
+        // The script's clock starts once the first scene is up, so its first step meets the scene it was written for.
+        if (script is not null && Scenes.Loading is null)
         {
             script.Advance();
             if (script.Failure is not null)

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Triform.Platform.Engine;
+using Triform.Platform.Host;
+using Triform.SceneContent;
+
+namespace Triform.Tests.Platform.Host;
+
+using Input = Triform.Platform.Input.Input;
+
+public sealed class HostTests : EngineTest
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("triform-host-").FullName;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Directory.Delete(folder, true);
+    }
+
+    private sealed class Watcher : Component
+    {
+        public static readonly List<string> Seen = new();
+        protected internal override void OnUpdate()
+        {
+            if (Input.GetActionDown("Jump")) Seen.Add("jump@" + Time.FrameCount);
+            if (Input.GetKeyUp(Triform.Platform.Input.Key.E)) Seen.Add("e-up@" + Time.FrameCount);
+            if (Input.GetPointerDown()) Seen.Add("down@" + Input.PointerPosition.X);
+            if (Input.TypedText.Length > 0) Seen.Add("typed:" + Input.TypedText);
+            if (Time.FrameCount == 30) Log.Info("Posiiton applied");
+        }
+    }
+
+    private void RegisterWatcherScene() => Scenes.Register("Watch", () => new SceneObject("W").AddComponent<Watcher>());
+
+    private int RunHeadless(params string[] args)
+    {
+        var options = HostOptions.Parse([.. args, "--data-dir", folder]);
+        return HeadlessHost.Run(options, () => { SceneRegistry.RegisterAll(); RegisterWatcherScene(); }, SceneRegistry.FirstScene);
+    }
+
+    [Fact]
+    public void A_headless_run_of_the_empty_scene_runs_its_seconds_and_writes_the_store_and_log()
+    {
+        Assert.Equal(Session.ExitOk, RunHeadless("--headless", "--seconds", "10", "--scene", SceneRegistry.Empty));
+        string log = File.ReadAllText(Path.Combine(folder, Session.LogFileName));
+        Assert.Contains("session end after 600 frames", log, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(folder, Prefs.FileName)));
+    }
+
+    [Theory]
+    [InlineData("--scene", "Nowhere", "--seconds", "1")]
+    [InlineData("--seconds", "1", "--input-script", "missing-file.txt")]
+    [InlineData("--frames", "0")]
+    public void Bad_input_ends_the_run_with_exit_code_2(params string[] args)
+    {
+        int code;
+        try
+        {
+            code = RunHeadless(["--headless", .. args]);
+        }
+        catch (FormatException)
+        {
+            code = Session.ExitBadInput; // rejected while parsing the options
+        }
+        Assert.Equal(Session.ExitBadInput, code);
+    }
+
+    [Fact]
+    public void An_input_script_replays_keys_actions_pointer_and_text_and_waits_for_log_lines()
+    {
+        Watcher.Seen.Clear();
+        string script = Path.Combine(folder, "session.txt");
+        File.WriteAllText(script, """
+            # a short session
+            wait 0.1
+            press Jump          # an action
+            hold E 0.25         # a key, held
+            move 640 360
+            type "Ann \"Lee\""
+            wait-log "Posiiton applied" 2
+            quit
+            """);
+        Assert.Equal(Session.ExitOk, RunHeadless("--headless", "--scene", "Watch", "--input-script", script));
+        Assert.Equal(new[] { "jump@8", "e-up@24", "typed:Ann \"Lee\"" }, Watcher.Seen);
+    }
+
+    [Fact]
+    public void A_log_line_that_never_comes_fails_the_run_with_exit_code_3()
+    {
+        string script = Path.Combine(folder, "wait.txt");
+        File.WriteAllText(script, "wait-log \"never said\" 0.5\n");
+        Assert.Equal(Session.ExitScriptFailed, RunHeadless("--headless", "--scene", "Watch", "--input-script", script));
+        Assert.Contains(ErrorLines, l => l.Contains("never said", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_click_on_a_widget_path_moves_the_pointer_there_and_presses_for_one_frame()
+    {
+        Watcher.Seen.Clear();
+        InputScript.LocateWidget = path => path == "Canvas/Ok" ? new Vector2(100, 50) : null;
+        try
+        {
+            string script = Path.Combine(folder, "click.txt");
+            File.WriteAllText(script, "click Canvas/Ok\nwait 0.1\nclick Canvas/Missing\n");
+            Assert.Equal(Session.ExitScriptFailed, RunHeadless("--headless", "--scene", "Watch", "--input-script", script));
+            Assert.Equal(new[] { "down@100" }, Watcher.Seen);
+            Assert.Contains(ErrorLines, l => l.Contains("Canvas/Missing", StringComparison.Ordinal));
+        }
+        finally
+        {
+            InputScript.LocateWidget = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("jump Space", "line 1: unknown step")]
+    [InlineData("wait", "takes 1 argument")]
+    [InlineData("\n\nhold Space soon", "line 3")]
+    [InlineData("press Teleport", "neither a key nor an action")]
+    [InlineData("type \"open", "quote is not closed")]
+    public void A_broken_script_names_its_line(string text, string expected)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Prefs_command_round_trips_and_rejects_bad_input_without_writing()
+    {
+        string file = Path.Combine(folder, Prefs.FileName);
+        (int code, string output, string error) Run(params string[] args)
+        {
+            var o = new StringWriter();
+            var e = new StringWriter();
+            int c = PrefsCommand.Run([.. args, "--data-dir", folder], o, e);
+            return (c, o.ToString(), e.ToString());
+        }
+
+        Assert.Equal(0, Run("set", "TotalCoins", "int", "1500").code);
+        Assert.Equal(0, Run("set", "AvatarName", "text", "Zed\tTwo").code);
+        Assert.Equal(0, Run("set", "Volume", "float", "0.25").code);
+        Assert.Equal("1500\n", Run("get", "TotalCoins").output.Replace("\r", ""));
+        Assert.Equal("AvatarName\ttext\tZed\\tTwo\nTotalCoins\tint\t1500\nVolume\tfloat\t0.25\n", Run("list").output.Replace("\r", ""));
+
+        string before = File.ReadAllText(file);
+        foreach (var bad in new[] { new[] { "set", "TotalCoins", "int", "lots" }, ["set", "X", "bool", "1"], ["set", "X", "float", "NaN"],
+                     ["set", "X", "int"], ["frobnicate"], ["get"], ["set", "", "int", "1"] })
+        {
+            var (code, _, error) = Run(bad);
+            Assert.Equal(2, code);
+            Assert.Single(error.Trim().Split('\n'));
+        }
+        Assert.Equal(before, File.ReadAllText(file));
+
+        Assert.Equal(1, Run("get", "Missing").code);
+        Assert.Equal(0, Run("delete", "TotalCoins").code);
+        Assert.Equal(1, Run("get", "TotalCoins").code);
+    }
+
+    [Theory]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--seed")]
+    [InlineData("--turbo")]
+    public void Bad_options_are_rejected_with_one_line(params string[] args)
+    {
+        var e = Assert.Throws<FormatException>(() => HostOptions.Parse(args));
+        Assert.DoesNotContain('\n', e.Message);
+    }
+}
