@@ -207,6 +207,7 @@ public sealed class InputScript : IDisposable
     private static void SetHeld(Step s, bool held)
     {
         if (s.Key != Key.None) Input.ScriptKey(s.Key, held);
+        else if (s.AxisSign != 0) Input.SetVirtualAxis(s.Text, held ? s.AxisSign : 0f);
         else Input.ScriptAction(s.Text, held);
     }
 
@@ -264,8 +265,13 @@ public sealed class InputScript : IDisposable
     {
         if (Enum.TryParse<Key>(target, true, out var key) && key != Key.None && !int.TryParse(target, out _))
             return new Step(kind) { Key = key, Text = target };
-        if (Input.Map.Actions.ContainsKey(target) || Input.Map.Axes.ContainsKey(target))
+        if (Input.Map.Actions.ContainsKey(target))
             return new Step(kind) { Text = target };
+        // An axis is pushed all the way: "Vertical" forward, "-Vertical" back.
+        bool negative = target.StartsWith('-');
+        string axis = negative ? target[1..] : target;
+        if (Input.Map.Axes.ContainsKey(axis))
+            return new Step(kind) { Text = axis, AxisSign = negative ? -1f : 1f };
         throw new FormatException("\"" + target + "\" is neither a key nor an action");
     }
 
@@ -331,5 +337,6 @@ public sealed class InputScript : IDisposable
         public string Text = "";
         public double Seconds;
         public Vector2 Point;
+        public float AxisSign;
     }
 }

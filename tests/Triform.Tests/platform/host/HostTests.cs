@@ -27,6 +27,7 @@ public sealed class HostTests : EngineTest
             if (Input.GetPointerDown()) Seen.Add("down@" + Input.PointerPosition.X);
             if (Input.TypedText.Length > 0) Seen.Add("typed:" + Input.TypedText);
             if (Time.FrameCount == 30) Log.Info("Posiiton applied");
+            if (Input.GetAxis("Vertical") < 0 && !Seen.Contains("back")) Seen.Add("back");
         }
     }
 
@@ -75,13 +76,14 @@ public sealed class HostTests : EngineTest
             wait 0.1
             press Jump          # an action
             hold E 0.25         # a key, held
+            hold -Vertical 0.1  # an axis, pushed back
             move 640 360
             type "Ann \"Lee\""
             wait-log "Posiiton applied" 2
             quit
             """);
         Assert.Equal(Session.ExitOk, RunHeadless("--headless", "--scene", "Watch", "--input-script", script));
-        Assert.Equal(new[] { "jump@8", "e-up@24", "typed:Ann \"Lee\"" }, Watcher.Seen);
+        Assert.Equal(new[] { "jump@8", "e-up@24", "back", "typed:Ann \"Lee\"" }, Watcher.Seen);
     }
 
     [Fact]
