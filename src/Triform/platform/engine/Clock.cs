@@ -10,5 +10,8 @@ public static class Clock
 
 #pragma warning disable RS0030 // The one sanctioned read of the system clock.
     public static DateTime Now => Override ?? DateTime.Now;
+
+    /// <summary>The system's clock whatever the override says: for measurements, never for game rules.</summary>
+    public static DateTime RealNow => DateTime.Now;
 #pragma warning restore RS0030
 }

@@ -94,6 +94,7 @@ public static class WindowHost
             }
             if (shootNow) Capture(Path.Combine(session.DataFolderPath, "screenshots", "triform-" + shotNumber.ToString("0000", CultureInfo.InvariantCulture) + ".png"));
             Raylib.EndDrawing();
+            if (session.Frames == 1) ReportFirstFrame();
             if (!more) break;
         }
         if (!screenshotTaken)
@@ -106,6 +107,14 @@ public static class WindowHost
         Raylib.CloseWindow();
         Screen.HasWindow = false;
         return code;
+    }
+
+    /// <summary>Logs how long the program took from its start to the first presented frame (the start-up benchmark reads it).</summary>
+    private static void ReportFirstFrame()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (Clock.RealNow - self.StartTime).TotalMilliseconds;
+        Log.Info("host", "first frame presented " + ms.ToString("0", CultureInfo.InvariantCulture) + " ms after the process started");
     }
 
     /// <summary>On Linux and the BSDs a window needs an X11 or Wayland display; elsewhere there always is one.</summary>
