@@ -144,6 +144,22 @@ public static class Engine
         QuitRequested = false;
     }
 
+    /// <summary>Live scene objects in the active scene and the survivors (walks the trees: for the debug overlay, not per frame).</summary>
+    public static int CountObjects()
+    {
+        int n = 0;
+        foreach (var root in World.Active.Roots) n += CountTree(root);
+        foreach (var root in World.Survivors.Roots) n += CountTree(root);
+        return n;
+
+        static int CountTree(SceneObject o)
+        {
+            int count = 1;
+            foreach (var child in o.Transform.ChildList) count += CountTree(child.SceneObject);
+            return count;
+        }
+    }
+
     /// <summary>Counts for the debug overlay and tests.</summary>
     public static (int updates, int lateUpdates, int physics, int delayedCalls, int routines) Counts =>
         (World.Updates.Count, World.LateUpdates.Count, World.PhysicsSteps.Count, Scheduler.PendingCount, Routine.Count);

@@ -56,6 +56,9 @@ public sealed class HostOptions
     /// <summary>Start with no sound device even when one exists.</summary>
     public bool Mute;
 
+    /// <summary>Window: start with the F3 debug overlay shown.</summary>
+    public bool DebugOverlay;
+
     /// <summary>Ad network behaviour chosen on the command line ("normal", "nofill", "fallback-only", ...), or null.</summary>
     public string? Ads;
 
@@ -79,6 +82,7 @@ public sealed class HostOptions
         "  --fullscreen           start in full screen\n" +
         "  --size WxH             window size at start (default 1280x720)\n" +
         "  --mute                 no sound\n" +
+        "  --debug-overlay        start with the F3 debug overlay shown\n" +
         "  --ads MODE             ad network behaviour: normal, nofill, fallback-only, primary-fails\n" +
         "  --help                 this text";
 
@@ -106,6 +110,7 @@ public sealed class HostOptions
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--size": ParseSize(Value(args, ref i), o); break;
                 case "--mute": o.Mute = true; break;
+                case "--debug-overlay": o.DebugOverlay = true; break;
                 case "--ads": o.Ads = Value(args, ref i); break;
                 default: throw new FormatException("unknown option: " + a + " (try --help)");
             }

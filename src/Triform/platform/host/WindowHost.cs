@@ -60,11 +60,13 @@ public static class WindowHost
             Raylib.CloseWindow();
             return Session.ExitBadInput;
         }
+        DebugOverlay.Install();
+        DebugOverlay.Visible = options.DebugOverlay;
         Opened?.Invoke();
 
         bool screenshotTaken = options.Screenshot is null;
         int shotNumber = 0;
-        bool firstFrame = true;
+        int warmUpFrames = 3;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -75,8 +77,10 @@ public static class WindowHost
             HostKeys(session, ref shotNumber, out bool shootNow);
             UpdateScreenSize();
             float dt = options.FixedStep ? options.FrameTime : Raylib.GetFrameTime();
-            if (firstFrame && !options.FixedStep) dt = options.FrameTime;
-            firstFrame = false;
+            // The first frames take the start-up work (shaders, uploads); they count as ordinary frames.
+            if (warmUpFrames > 0 && !options.FixedStep) dt = Math.Min(dt, options.FrameTime);
+            warmUpFrames--;
+            DebugOverlay.RecordFrame(Raylib.GetFrameTime());
             bool more = session.Step(dt);
 
             Raylib.BeginDrawing();
@@ -165,6 +169,7 @@ public static class WindowHost
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
+            Rlgl.DrawRenderBatchActive(); // what has been drawn is still in raylib's batch until the frame ends
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
