@@ -143,7 +143,7 @@ public sealed class UiSystem : EngineSystem
         {
             var p = Pressed;
             Pressed = null;
-            p.OnPointerUp(ev);
+            Send(p, 1, ev);
         }
         if (Dragging is Component dc && !dc.IsActiveAndEnabled) Dragging = null;
         if (dragCandidate is Component cc && !cc.IsActiveAndEnabled) dragCandidate = null;
@@ -159,7 +159,7 @@ public sealed class UiSystem : EngineSystem
             Pressed = Hovered;
             dragCandidate = FindHandler<IDragHandler>(PointerTarget);
             SetFocus(Hovered as IFocusable);
-            Pressed?.OnPointerDown(ev);
+            if (Pressed is not null) Send(Pressed, 0, ev);
             if (dragCandidate is { DragsOnPress: true } && IsLive(dragCandidate))
             {
                 Dragging = dragCandidate;
@@ -176,7 +176,7 @@ public sealed class UiSystem : EngineSystem
                 {
                     var p = Pressed;
                     Pressed = null;
-                    p.OnPointerUp(ev);
+                    Send(p, 1, ev);
                 }
                 Dragging.OnBeginDrag(ev);
             }
@@ -195,8 +195,8 @@ public sealed class UiSystem : EngineSystem
             {
                 var p = Pressed;
                 Pressed = null;
-                p.OnPointerUp(ev);
-                if (ReferenceEquals(p, Hovered) && IsLive(p)) p.OnPointerClick(ev);
+                Send(p, 1, ev);
+                if (ReferenceEquals(p, Hovered) && IsLive(p)) Send(p, 2, ev);
             }
             dragCandidate = null;
         }
@@ -225,9 +225,39 @@ public sealed class UiSystem : EngineSystem
         {
             var p = Pressed;
             Pressed = null;
-            p.OnPointerUp(ev);
+            Send(p, 1, ev);
         }
         dragCandidate = null;
+    }
+
+    // Every handler on the pressed object hears the press (a button with pointer events on the same object).
+    private static void Send(IPointerHandler primary, int kind, in PointerEvent ev)
+    {
+        if (primary is not Widget pw)
+        {
+            Call(primary, kind, ev);
+            return;
+        }
+        var widgets = pw.Layout.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            if (widgets[i] is IPointerHandler h && (h == primary || (widgets[i].IsActiveAndEnabled && h.AcceptsPointer)))
+                Call(h, kind, ev);
+        }
+    }
+
+    private static void Call(IPointerHandler h, int kind, in PointerEvent ev)
+    {
+        try
+        {
+            if (kind == 0) h.OnPointerDown(ev);
+            else if (kind == 1) h.OnPointerUp(ev);
+            else h.OnPointerClick(ev);
+        }
+        catch (Exception e)
+        {
+            Log.Error("ui", "exception in a pointer handler on '" + (h as Component)?.Name + "': " + e);
+        }
     }
 
     private static bool IsLive(object handler) => handler is Component c && c.IsActiveAndEnabled;
