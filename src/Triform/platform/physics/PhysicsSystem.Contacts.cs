@@ -12,7 +12,17 @@ public sealed partial class PhysicsSystem
     private readonly List<RawContact> rawContacts = new();
     private readonly List<ContactReport> contactReports = new();
 
-    private readonly record struct RawContact(Arbiter Arbiter, ulong Key1, ulong Key2, bool Begin);
+    /// <summary>A contact as raised, with the bodies' motion before the solver acted on it.</summary>
+    private readonly record struct RawContact(Arbiter Arbiter, ulong Key1, ulong Key2, bool Begin, Motion Body1, Motion Body2);
+
+    private readonly record struct Motion(Vector3 Position, Vector3 Velocity, Vector3 AngularVelocity)
+    {
+        public static Motion Of(RigidBody b) => b.MotionType == MotionType.Static
+            ? new Motion(b.Position.ToV(), Vector3.Zero, Vector3.Zero)
+            : new Motion(b.Position.ToV(), b.Velocity.ToV(), b.AngularVelocity.ToV());
+
+        public Vector3 At(Vector3 point) => Velocity + Vector3.Cross(AngularVelocity, point - Position);
+    }
 
     private readonly record struct ContactReport(ShapeCollider A, ShapeCollider B, Vector3 Point, Vector3 NormalTowardA, Vector3 VelocityOfA, bool Begin);
 
@@ -36,9 +46,11 @@ public sealed partial class PhysicsSystem
 
     private void Record(Arbiter a, bool begin)
     {
-        ref var data = ref a.Handle.Data;
-        var key = data.Key;
-        lock (rawLock) rawContacts.Add(new RawContact(a, key.Key1, key.Key2, begin));
+        var key = a.Handle.Data.Key;
+        var raw = begin
+            ? new RawContact(a, key.Key1, key.Key2, true, Motion.Of(a.Body1), Motion.Of(a.Body2))
+            : new RawContact(a, key.Key1, key.Key2, false, default, default);
+        lock (rawLock) rawContacts.Add(raw);
     }
 
     /// <summary>Turns what the library raised during a sub-step into reports (each contact once, in a fixed order).</summary>
@@ -59,12 +71,11 @@ public sealed partial class PhysicsSystem
             }
             ref var cd = ref raw.Arbiter.Handle.Data;
             var body1 = raw.Arbiter.Body1;
-            var body2 = raw.Arbiter.Body2;
             var c = cd.Contact0;
             var point = (body1.Position + c.RelativePosition1).ToV();
-            var normal = c.Normal.ToV(); // from body 2 toward body 1
-            var v1 = PointVelocity(body1, point);
-            var v2 = PointVelocity(body2, point);
+            var normal = -c.Normal.ToV(); // toward body 1
+            var v1 = raw.Body1.At(point);
+            var v2 = raw.Body2.At(point);
             bool firstIsBody1 = s1.Body.Jitter == body1;
             contactReports.Add(firstIsBody1
                 ? new ContactReport(s1.Collider, s2.Collider, point, normal, v1 - v2, true)
@@ -73,10 +84,15 @@ public sealed partial class PhysicsSystem
         rawContacts.Clear();
     }
 
-    private static Vector3 PointVelocity(RigidBody b, Vector3 point)
+    /// <summary>The library does not end the contacts of a shape taken out of the world: end them here.</summary>
+    private void EndContactsOf(ColliderShape shape)
     {
-        if (b.MotionType == MotionType.Static) return Vector3.Zero;
-        return b.Velocity.ToV() + Vector3.Cross(b.AngularVelocity.ToV(), point - b.Position.ToV());
+        foreach (var arbiter in shape.Body.Jitter.Contacts)
+        {
+            var key = arbiter.Handle.Data.Key;
+            if (key.Key1 == shape.ShapeId || key.Key2 == shape.ShapeId)
+                rawContacts.Add(new RawContact(arbiter, key.Key1, key.Key2, false, default, default));
+        }
     }
 
     private void DispatchContacts()

@@ -299,6 +299,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private void Detach(ShapeCollider c)
     {
         if (c.Shape is not { } shape || c.Body is not { } body) return;
+        EndContactsOf(shape);
         body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         body.Colliders.Remove(c);
         body.MassDirty = true;

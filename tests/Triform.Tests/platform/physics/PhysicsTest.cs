@@ -58,7 +58,11 @@ public abstract class PhysicsTest : EngineTest
 /// <summary>Records the trigger and contact hooks it receives.</summary>
 public sealed class HookRecorder : Component, ICollisionListener
 {
+    /// <summary>Trigger hooks: "enter X", "exit X".</summary>
     public readonly List<string> Events = new();
+
+    /// <summary>Contact hooks: "hit X", "apart X".</summary>
+    public readonly List<string> Contacts = new();
     public readonly List<Collision> Collisions = new();
 
     protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Name);
@@ -67,9 +71,9 @@ public sealed class HookRecorder : Component, ICollisionListener
 
     public void OnCollisionEnter(in Collision collision)
     {
-        Events.Add("hit " + collision.Other.Name);
+        Contacts.Add("hit " + collision.Other.Name);
         Collisions.Add(collision);
     }
 
-    public void OnCollisionExit(in Collision collision) => Events.Add("apart " + collision.Other.Name);
+    public void OnCollisionExit(in Collision collision) => Contacts.Add("apart " + collision.Other.Name);
 }
