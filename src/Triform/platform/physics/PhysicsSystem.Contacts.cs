@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Triform.Platform.Engine;
@@ -26,18 +27,13 @@ public sealed partial class PhysicsSystem
 
     private readonly record struct ContactReport(ShapeCollider A, ShapeCollider B, Vector3 Point, Vector3 NormalTowardA, Vector3 VelocityOfA, bool Begin);
 
-    private sealed class RawOrder : IComparer<RawContact>
+    private static readonly Comparison<RawContact> RawOrder = static (x, y) =>
     {
-        public static readonly RawOrder Instance = new();
-
-        public int Compare(RawContact x, RawContact y)
-        {
-            int c = x.Key1.CompareTo(y.Key1);
-            if (c != 0) return c;
-            c = x.Key2.CompareTo(y.Key2);
-            return c != 0 ? c : x.Begin.CompareTo(y.Begin);
-        }
-    }
+        int c = x.Key1.CompareTo(y.Key1);
+        if (c != 0) return c;
+        c = x.Key2.CompareTo(y.Key2);
+        return c != 0 ? c : x.Begin.CompareTo(y.Begin);
+    };
 
     // Raised by the library inside its step, possibly on worker threads.
     private void OnBeginCollide(Arbiter a) => Record(a, true);
@@ -57,7 +53,7 @@ public sealed partial class PhysicsSystem
     private void CollectContacts()
     {
         if (rawContacts.Count == 0) return;
-        rawContacts.Sort(RawOrder.Instance);
+        CollectionsMarshal.AsSpan(rawContacts).Sort(RawOrder);
         for (int i = 0; i < rawContacts.Count; i++)
         {
             var raw = rawContacts[i];

@@ -12,19 +12,9 @@ public sealed partial class PhysicsSystem
     private int queryMask;
     private bool queryTriggers;
 
-    private sealed class HitOrder : IComparer<RaycastHit>
-    {
-        public static readonly HitOrder Instance = new();
-
-        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
-    }
-
-    private sealed class IdOrder : IComparer<Collider>
-    {
-        public static readonly IdOrder Instance = new();
-
-        public int Compare(Collider? x, Collider? y) => ((ShapeCollider)x!).Id.CompareTo(((ShapeCollider)y!).Id);
-    }
+    // Cached comparisons: sorting with a comparer object would allocate a delegate on every call.
+    private static readonly Comparison<RaycastHit> NearestFirst = static (x, y) => x.Distance.CompareTo(y.Distance);
+    private static readonly Comparison<Collider> ById = static (x, y) => ((ShapeCollider)x).Id.CompareTo(((ShapeCollider)y).Id);
 
     private bool PreFilter(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape s && (queryMask & (1 << s.Layer)) != 0 && (queryTriggers || !s.IsTrigger);
@@ -80,7 +70,7 @@ public sealed partial class PhysicsSystem
             }
         }
         proxies.Clear();
-        Array.Sort(results, 0, count, HitOrder.Instance);
+        results.AsSpan(0, count).Sort(NearestFirst);
         return count;
     }
 
@@ -148,7 +138,7 @@ public sealed partial class PhysicsSystem
             results[count++] = shape.Collider;
         }
         proxies.Clear();
-        Array.Sort(results, 0, count, IdOrder.Instance);
+        results.AsSpan(0, count).Sort(ById);
         return count;
     }
 }

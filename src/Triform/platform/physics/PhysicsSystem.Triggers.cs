@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Triform.Platform.Engine;
 
@@ -16,12 +17,7 @@ public sealed partial class PhysicsSystem
 
     private readonly record struct TriggerPair(long Key, ShapeCollider Trigger, ShapeCollider Other);
 
-    private sealed class PairOrder : IComparer<TriggerPair>
-    {
-        public static readonly PairOrder Instance = new();
-
-        public int Compare(TriggerPair x, TriggerPair y) => x.Key.CompareTo(y.Key);
-    }
+    private static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     /// <summary>Colliders touching a trigger now, against those of the last step: entered and left.</summary>
     /// <remarks>
@@ -50,7 +46,7 @@ public sealed partial class PhysicsSystem
                 if (currentKeys.Add(key)) currentPairs.Add(new TriggerPair(key, trigger, os.Collider));
             }
             // The tree's order is not a promise: sort, so that hooks run in the same order every run.
-            if (currentPairs.Count - start > 1) currentPairs.Sort(start, currentPairs.Count - start, PairOrder.Instance);
+            if (currentPairs.Count - start > 1) CollectionsMarshal.AsSpan(currentPairs)[start..].Sort(ByKey);
         }
         proxies.Clear();
 
