@@ -68,10 +68,11 @@ public static class UiGallery
     private static RectLayout Panel(Transform root, string name, string title, float x, float width, UiEdge from, float delay)
     {
         var panel = UiBuilder.Panel(root, name, Vector2.Zero);
-        panel.Layout.AnchorMin = new Vector2(0f, 0f);
-        panel.Layout.AnchorMax = new Vector2(0f, 1f);
+        // Columns are placed from the window's centre, so narrower windows trim both sides alike.
+        panel.Layout.AnchorMin = new Vector2(0.5f, 0f);
+        panel.Layout.AnchorMax = new Vector2(0.5f, 1f);
         panel.Layout.Pivot = new Vector2(0f, 0.5f);
-        panel.Layout.AnchoredPosition = new Vector2(x, -6f);
+        panel.Layout.AnchoredPosition = new Vector2(x - Screen.ReferenceWidth * 0.5f, -6f);
         panel.Layout.SizeDelta = new Vector2(width, -216f);
         var heading = UiBuilder.Label(panel.Transform, "Title", title, 24f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);
         heading.Layout.Place(new Vector2(0f, 0f), new Vector2(24f, 16f), new Vector2(width - 48f, 34f));
