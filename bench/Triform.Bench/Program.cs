@@ -9,6 +9,8 @@ public static class Program
     private static readonly Dictionary<string, Action> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["components"] = ComponentBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static int Main(string[] args)

@@ -14,9 +14,13 @@ public static class SceneRegistry
     /// <summary>A scene with a single empty root object.</summary>
     public const string Empty = "Empty";
 
+    /// <summary>The gallery of every widget, model, effect and sound, to look at after every visual change.</summary>
+    public const string Gallery = "Gallery";
+
     /// <summary>Registers every scene (called once by the host before the first load).</summary>
     public static void RegisterAll()
     {
         Scenes.Register(Empty, static () => _ = new SceneObject("Root"));
+        Scenes.Register(Gallery, GalleryScene.Build);
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Triform.Platform.Engine;
+using Triform.Platform.Host.Ui;
+using Triform.Platform.Physics;
+using Triform.Platform.Render;
 using Triform.Platform.Ui;
 
 namespace Triform.Platform.Host;
@@ -15,7 +18,21 @@ public static class PlatformSetup
     /// <summary>Adds the platform's systems to a freshly reset engine; <paramref name="window"/> picks the real backends.</summary>
     public static void InstallSystems(bool window)
     {
-        Engine.AddSystem(new UiSystem());
+        if (window)
+        {
+            var painter = new RaylibUiPainter();
+            var ui = new UiSystem(painter);
+            Engine.AddSystem(ui);
+            ScreenLayers.Set("widgets", ScreenLayers.Widgets, () => ui.Draw(painter));
+            WindowHost.Closing += () =>
+            {
+                painter.UnloadTextures();
+                UiFonts.Unload();
+            };
+        }
+        else Engine.AddSystem(new UiSystem());
+        // Replays must repeat exactly: the solver runs in its reproducible mode.
+        Engine.AddSystem(new PhysicsSystem { Deterministic = true });
         InputScript.LocateWidget ??= LocateWidget;
     }
 

@@ -73,6 +73,12 @@ public static class Input
     /// <summary>Set by the widget layer each frame: the pointer is over a widget that takes it.</summary>
     public static bool PointerOverUi { get; set; }
 
+    /// <summary>
+    /// Set while a text field has the keyboard: keys then reach the field only, not the game's actions and axes
+    /// (typing a name must not change the robot into a dragon). Gamepad and pointer bindings still work.
+    /// </summary>
+    public static bool KeyboardCapturedByUi { get; set; }
+
     public static bool GetKey(Key k) => keys[(int)k];
     public static bool GetKeyDown(Key k) => (keys[(int)k] && !prevKeys[(int)k]) || TappedNow[(int)k];
     public static bool GetKeyUp(Key k) => !keys[(int)k] && (prevKeys[(int)k] || TappedNow[(int)k]);
@@ -190,7 +196,7 @@ public static class Input
             bool held = false, tap = false;
             foreach (var b in bindings)
             {
-                if (b.Key != Key.None)
+                if (b.Key != Key.None && !KeyboardCapturedByUi)
                 {
                     held |= keys[(int)b.Key];
                     tap |= TappedNow[(int)b.Key];
@@ -219,8 +225,11 @@ public static class Input
         foreach (var (name, a) in Map.Axes)
         {
             float v = 0f;
-            foreach (var k in a.Negative) if (keys[(int)k]) { v -= 1f; break; }
-            foreach (var k in a.Positive) if (keys[(int)k]) { v += 1f; break; }
+            if (!KeyboardCapturedByUi)
+            {
+                foreach (var k in a.Negative) if (keys[(int)k]) { v -= 1f; break; }
+                foreach (var k in a.Positive) if (keys[(int)k]) { v += 1f; break; }
+            }
             if (a.Pad is { } pa)
             {
                 float p = Frame.PadAxes[(int)pa] * (a.InvertPad ? -1f : 1f);
@@ -239,6 +248,7 @@ public static class Input
     /// <summary>Forgets all state (tests, engine reset).</summary>
     public static void Reset()
     {
+        KeyboardCapturedByUi = false;
         Array.Clear(keys);
         Array.Clear(prevKeys);
         Array.Clear(ScriptKeys);

@@ -210,6 +210,7 @@ public sealed class UiSystem : EngineSystem
     {
         if (Focused is Component fc && !fc.IsActiveAndEnabled) SetFocus(null);
         Focused?.OnFocusedFrame();
+        UserInput.KeyboardCapturedByUi = Focused is InputField;
     }
 
     private void ReleaseAll(Vector2 pos)
