@@ -1,0 +1,272 @@
+using Triform.Platform.Engine;
+
+namespace Triform.Platform.Ads;
+
+/// <summary>
+/// The fallback network's stand-in: set the SDK key, initialise, preload and show interstitials, switch test ads
+/// with the text "true" or "false", name the scene object that receives its event messages, load and show rewarded
+/// interstitials, and show a banner at two position codes. It uses one default zone. Every event is a text message
+/// delivered to the operation <see cref="EventOperation"/> of the named object, at the start of a frame:
+/// "LOADED", "LOADFAILED" (a load of either kind), "DISPLAYED", "DISPLAYFAILED", "HIDDEN", "REWARDAPPROVEDINFO"
+/// (a rewarded interstitial watched to its end), "REWARDREJECTED" (skipped). After an interstitial has been shown,
+/// or a preload failed, the network preloads the next one by itself (failed preloads after a growing wait).
+/// </summary>
+public static class FallbackNetwork
+{
+    /// <summary>The operation that receives the events.</summary>
+    public const string EventOperation = "onFallbackEventReceived";
+
+    /// <summary>Position codes: horizontal centre, left, right; vertical top, centre, bottom.</summary>
+    public const int HorizontalCentre = -10000, HorizontalLeft = -20000, HorizontalRight = -30000,
+        VerticalTop = -40000, VerticalCentre = -50000, VerticalBottom = -60000;
+
+    /// <summary>The events it sends.</summary>
+    public const string Loaded = "LOADED", LoadFailed = "LOADFAILED", Displayed = "DISPLAYED", DisplayFailed = "DISPLAYFAILED",
+        Hidden = "HIDDEN", RewardApproved = "REWARDAPPROVEDINFO", RewardRejected = "REWARDREJECTED";
+
+    private enum State { Empty, Loading, Ready, Showing }
+
+    private static State interstitial, rewarded;
+    private static int interstitialFailures;
+    private static int generation;
+    private static ShownBanner? banner;
+
+    /// <summary>The key given, or null.</summary>
+    public static string? SdkKey { get; private set; }
+
+    /// <summary>True once initialised.</summary>
+    public static bool IsInitialized { get; private set; }
+
+    /// <summary>Test ads on (set with the text "true").</summary>
+    public static bool TestAds { get; private set; }
+
+    /// <summary>The texts passed to the test-ads switch, in order.</summary>
+    public static List<string> TestAdsCalls { get; } = new();
+
+    /// <summary>The name of the object that receives events, or null.</summary>
+    public static string? EventReceiver { get; private set; }
+
+    /// <summary>Loads started (interstitials and rewarded interstitials).</summary>
+    public static int Loads { get; private set; }
+
+    /// <summary>Interstitial show requests.</summary>
+    public static int InterstitialShowRequests { get; private set; }
+
+    /// <summary>The banner on screen, if any.</summary>
+    public static ShownBanner? Banner => banner;
+
+    /// <summary>Gives the network its key.</summary>
+    public static void SetSdkKey(string key)
+    {
+        AdRuntime.Ensure();
+        SdkKey = key;
+    }
+
+    /// <summary>Initialises the network.</summary>
+    public static void Initialize()
+    {
+        AdRuntime.Ensure();
+        IsInitialized = true;
+    }
+
+    /// <summary>Switches test ads: "true" or "false"; any other text is refused with an error line.</summary>
+    public static void SetTestAds(string enabled)
+    {
+        AdRuntime.Ensure();
+        TestAdsCalls.Add(enabled);
+        if (enabled == "true") TestAds = true;
+        else if (enabled == "false") TestAds = false;
+        else Log.Error("ads", "the fallback network's test switch takes \"true\" or \"false\"");
+    }
+
+    /// <summary>Names the scene object whose <see cref="EventOperation"/> receives the events.</summary>
+    public static void SetEventReceiver(string objectName)
+    {
+        AdRuntime.Ensure();
+        EventReceiver = objectName;
+    }
+
+    /// <summary>Preloads an interstitial for the default zone.</summary>
+    public static void PreloadInterstitial()
+    {
+        AdRuntime.Ensure();
+        if (interstitial != State.Empty) return;
+        if (!IsInitialized)
+        {
+            Send(LoadFailed);
+            return;
+        }
+        interstitial = State.Loading;
+        Load(fills =>
+        {
+            if (fills)
+            {
+                interstitialFailures = 0;
+                interstitial = State.Ready;
+                Send(Loaded);
+                return;
+            }
+            interstitial = State.Empty;
+            Send(LoadFailed);
+            var n = AdNetworks.Fallback;
+            int gen = generation;
+            AdRuntime.After(RetryPacing.Wait(interstitialFailures++, n.RetrySeconds, n.RetryCapSeconds), () =>
+            {
+                if (gen == generation) PreloadInterstitial();
+            });
+        });
+    }
+
+    /// <summary>Whether an interstitial is preloaded for the default zone.</summary>
+    public static bool IsInterstitialPreloaded() => interstitial == State.Ready;
+
+    /// <summary>Shows the preloaded interstitial; with none, reports "DISPLAYFAILED" and preloads one.</summary>
+    public static void ShowInterstitial()
+    {
+        AdRuntime.Ensure();
+        InterstitialShowRequests++;
+        if (interstitial != State.Ready)
+        {
+            Send(DisplayFailed);
+            PreloadInterstitial();
+            return;
+        }
+        int gen = generation;
+        var card = new AdCard(AdNetworks.Fallback, AdCardKind.Interstitial, HouseAds.Next(), TestAds, null, (_, _) =>
+        {
+            if (gen != generation) return;
+            interstitial = State.Empty;
+            Send(Hidden);
+            PreloadInterstitial();
+        });
+        if (!AdRuntime.Present(card))
+        {
+            Send(DisplayFailed);
+            return;
+        }
+        interstitial = State.Showing;
+        Send(Displayed);
+    }
+
+    /// <summary>Loads a rewarded interstitial for the default zone.</summary>
+    public static void LoadRewardedInterstitial()
+    {
+        AdRuntime.Ensure();
+        if (rewarded != State.Empty) return;
+        if (!IsInitialized)
+        {
+            Send(LoadFailed);
+            return;
+        }
+        rewarded = State.Loading;
+        Load(fills =>
+        {
+            rewarded = fills ? State.Ready : State.Empty;
+            Send(fills ? Loaded : LoadFailed);
+        });
+    }
+
+    /// <summary>Whether a rewarded interstitial is ready for the default zone.</summary>
+    public static bool IsRewardedInterstitialReady() => rewarded == State.Ready;
+
+    /// <summary>Shows the ready rewarded interstitial; with none, reports "DISPLAYFAILED".</summary>
+    public static void ShowRewardedInterstitial()
+    {
+        AdRuntime.Ensure();
+        if (rewarded != State.Ready)
+        {
+            Send(DisplayFailed);
+            return;
+        }
+        int gen = generation;
+        var card = new AdCard(AdNetworks.Fallback, AdCardKind.RewardedVideo, HouseAds.Next(), TestAds, null, (_, outcome) =>
+        {
+            if (gen != generation) return;
+            rewarded = State.Empty;
+            Send(outcome == AdCardOutcome.Completed ? RewardApproved : RewardRejected);
+            Send(Hidden);
+        });
+        if (!AdRuntime.Present(card))
+        {
+            Send(DisplayFailed);
+            return;
+        }
+        rewarded = State.Showing;
+        Send(Displayed);
+    }
+
+    /// <summary>Shows the banner at a position given by two codes (<see cref="HorizontalCentre"/> ..., <see cref="VerticalTop"/> ...).</summary>
+    public static void ShowBanner(int horizontal, int vertical)
+    {
+        AdRuntime.Ensure();
+        if (!IsInitialized)
+        {
+            Send(LoadFailed);
+            return;
+        }
+        var position = ToScreen(horizontal, vertical);
+        Load(fills =>
+        {
+            if (!fills)
+            {
+                Send(LoadFailed);
+                return;
+            }
+            banner?.Hide();
+            banner = new ShownBanner(AdNetworks.Fallback.DisplayName, position, HouseAds.Next(), TestAds, null);
+            banner.Show();
+            Send(Loaded);
+        });
+    }
+
+    private static void Load(Action<bool> done)
+    {
+        Loads++;
+        var n = AdNetworks.Fallback;
+        bool fills = n.DrawFill();
+        int gen = generation;
+        AdRuntime.After(n.LoadSeconds, () =>
+        {
+            if (gen == generation) done(fills);
+        });
+    }
+
+    /// <summary>Delivers an event to the receiver at the start of the next frame (dropped when no receiver is named).</summary>
+    private static void Send(string ev)
+    {
+        int gen = generation;
+        AdRuntime.After(0f, () =>
+        {
+            if (gen != generation || EventReceiver is null) return;
+            Messages.SendTo(EventReceiver, EventOperation, ev);
+        });
+    }
+
+    private static AdScreenPosition ToScreen(int horizontal, int vertical)
+    {
+        bool top = vertical != VerticalBottom && vertical != VerticalCentre;
+        if (vertical == VerticalCentre) return AdScreenPosition.Centre;
+        return horizontal switch
+        {
+            HorizontalLeft => top ? AdScreenPosition.TopLeft : AdScreenPosition.BottomLeft,
+            HorizontalRight => top ? AdScreenPosition.TopRight : AdScreenPosition.BottomRight,
+            _ => top ? AdScreenPosition.Top : AdScreenPosition.Bottom,
+        };
+    }
+
+    internal static void Reset()
+    {
+        generation++;
+        interstitial = rewarded = State.Empty;
+        interstitialFailures = 0;
+        banner?.Hide();
+        banner = null;
+        SdkKey = null;
+        IsInitialized = false;
+        TestAds = false;
+        TestAdsCalls.Clear();
+        EventReceiver = null;
+        Loads = 0;
+        InterstitialShowRequests = 0;
+    }
+}
