@@ -1,0 +1,65 @@
+using System.Collections;
+using System.Globalization;
+using Triform.Ads;
+using Triform.Platform.Engine;
+using Triform.Platform.Ui;
+
+namespace Triform.Frontend;
+
+/// <summary>
+/// The scene loader: every scene change goes through <see cref="LoadScene"/>, which shows the loading overlay with
+/// the load's progress until the arriving scene's controller calls <see cref="HideLoading"/>, and asks the ad
+/// placement service for an interstitial. One loader lives across every scene change; a later copy removes itself
+/// at once.
+/// </summary>
+public sealed class LoadingManager : Component
+{
+    public static LoadingManager? Instance;
+    public SceneObject? loadingScreen;
+    public Image? progressBar;
+    public Text? progressText;
+    public string SceneToLoad = "";
+
+    [NotCopied] private SceneLoad? operation;
+
+    protected internal override void OnCreate()
+    {
+        if (Instance is not null && !Ref.IsEmpty(Instance))
+        {
+            SceneObject.DestroyNow(SceneObject);
+            return;
+        }
+        Instance = this;
+        SceneObject.KeepAcrossLoads(SceneObject);
+    }
+
+    /// <summary>Shows the overlay, starts loading <paramref name="SceneName"/> and asks for an interstitial; returns at once.</summary>
+    public void LoadScene(string SceneName)
+    {
+        loadingScreen!.SetActive(true);
+        SceneToLoad = SceneName;
+        StartRoutine(LoadSceneAsync());
+        AdsHandler.Instance!.PrimaryThenVideo();
+    }
+
+    /// <summary>Hides the overlay and stops the progress routine.</summary>
+    public void HideLoading()
+    {
+        loadingScreen!.SetActive(false);
+        StopAllRoutines();
+    }
+
+    /// <summary>Loads <see cref="SceneToLoad"/> and shows its progress every frame until it is done.</summary>
+    public IEnumerator LoadSceneAsync()
+    {
+        operation = Scenes.LoadAsync(SceneToLoad);
+        // A load the engine refused (an unknown name) never finishes: the routine ends instead of waiting forever.
+        while (!operation.IsDone && !operation.Failed)
+        {
+            float progress = operation.Progress;
+            progressText!.Value = ((int)(progress * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+            progressBar!.FillAmount = progress;
+            yield return null;
+        }
+    }
+}
