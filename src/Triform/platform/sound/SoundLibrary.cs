@@ -11,6 +11,9 @@ namespace Triform.Platform.Sound;
 public static class SoundLibrary
 {
     private static readonly Lazy<AudioClip>[] EffectClips;
+
+    /// <summary>Every effect's name, length and recipe, in the library's order (the benchmark renders them afresh).</summary>
+    internal static readonly List<(string Name, float Seconds, Action<float[]> Recipe)> EffectRecipes = new();
     private static readonly Lazy<AudioClip>[] MusicClips;
 
     static SoundLibrary()
@@ -129,8 +132,11 @@ public static class SoundLibrary
         foreach (var c in MusicClips) c.Value.Preload();
     }
 
-    private static Lazy<AudioClip> Effect(string name, float seconds, Action<float[]> recipe) =>
-        new(() => AudioClip.FromGenerator(name, Dsp.Samples(seconds), recipe));
+    private static Lazy<AudioClip> Effect(string name, float seconds, Action<float[]> recipe)
+    {
+        EffectRecipes.Add((name, seconds, recipe));
+        return new(() => AudioClip.FromGenerator(name, Dsp.Samples(seconds), recipe));
+    }
 
     private static Lazy<AudioClip> Track(Func<Song> compose) =>
         new(() =>
