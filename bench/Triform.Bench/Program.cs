@@ -11,6 +11,7 @@ public static class Program
         ["components"] = ComponentBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UiBench.Run,
+        ["sound"] = SoundBench.Run,
     };
 
     public static int Main(string[] args)

@@ -44,6 +44,9 @@ public sealed class HostOptions
     /// <summary>Window: synchronise with the display (on by default).</summary>
     public bool VSync = true;
 
+    /// <summary>Window: smooth edges with 4x multisampling.</summary>
+    public bool Msaa;
+
     /// <summary>Window: start in full screen.</summary>
     public bool Fullscreen;
 
@@ -80,6 +83,7 @@ public sealed class HostOptions
         "  --screenshot-at S      ... after S seconds (default 1)\n" +
         "  --no-vsync             do not synchronise with the display\n" +
         "  --fullscreen           start in full screen\n" +
+        "  --msaa                 smooth edges with 4x multisampling\n" +
         "  --size WxH             window size at start (default 1280x720)\n" +
         "  --mute                 no sound\n" +
         "  --debug-overlay        start with the F3 debug overlay shown\n" +
@@ -108,6 +112,7 @@ public sealed class HostOptions
                 case "--screenshot-at": o.ScreenshotAt = PositiveDouble(a, Value(args, ref i)); break;
                 case "--no-vsync": o.VSync = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--msaa": o.Msaa = true; break;
                 case "--size": ParseSize(Value(args, ref i), o); break;
                 case "--mute": o.Mute = true; break;
                 case "--debug-overlay": o.DebugOverlay = true; break;

@@ -3,6 +3,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host.Ui;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
+using Triform.Platform.Sound;
 using Triform.Platform.Ui;
 
 namespace Triform.Platform.Host;
@@ -16,8 +17,11 @@ using Engine = Triform.Platform.Engine.Engine;
 public static class PlatformSetup
 {
     /// <summary>Adds the platform's systems to a freshly reset engine; <paramref name="window"/> picks the real backends.</summary>
-    public static void InstallSystems(bool window)
+    public static void InstallSystems(bool window, bool mute)
     {
+        Engine.AddSystem(SoundSystem.Open(wantDevice: window && !mute));
+        // A full-screen ad covers the game as it would a phone's app: its music waits until the ad is gone.
+        ScreenCover.Changed += static covered => AudioListener.Pause = covered;
         if (window)
         {
             var painter = new RaylibUiPainter();

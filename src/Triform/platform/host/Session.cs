@@ -67,12 +67,12 @@ public sealed class Session
         Input.Reset();
         Input.Device = device;
         Engine.AddSystem(new InputSystem());
-        PlatformSetup.InstallSystems(!options.Headless);
 
         string logPath = Path.Combine(folder, LogFileName);
         RotateLog(logPath);
         Log.OpenFile(logPath);
         Log.Info("host", "session start: seed " + options.Seed + (options.Headless ? ", headless" : ", window"));
+        PlatformSetup.InstallSystems(!options.Headless, options.Mute);
         Prefs.Open(Path.Combine(folder, Prefs.FileName));
         GameRandom.Reseed(options.Seed);
 

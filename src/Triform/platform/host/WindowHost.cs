@@ -35,7 +35,9 @@ public static class WindowHost
             return Session.ExitNoDisplay;
         }
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // Multisampling is a choice: on a software renderer it adds about 100 ms to opening the window.
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);

@@ -32,7 +32,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
+            AlsaQuiet.Apply();
+            SetTraceLogLevel(TraceLogLevel.Error); // the game reports a missing device itself, in one line
             InitAudioDevice();
+            SetTraceLogLevel(TraceLogLevel.Warning);
             if (IsAudioDeviceReady()) return new RaylibAudioBackend();
         }
         catch (DllNotFoundException)

@@ -64,9 +64,10 @@ public static unsafe class UiFonts
         var big = Raylib.GenImageColor(w, h, new Color(255, 255, 255, 0));
         var px = (Color*)big.Data;
         for (int i = 0; i < mask.Length; i++) px[i] = mask[i] ? new Color(255, 255, 255, 255) : new Color(255, 255, 255, 0);
+        // Mipmaps made on the CPU: the GPU path costs about 90 ms on a software renderer, this one a few.
+        Raylib.ImageMipmaps(&big);
         var texture = Raylib.LoadTextureFromImage(big);
         Raylib.UnloadImage(big);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
 
         var font = new Font
