@@ -344,16 +344,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         p.Colors.AsSpan().CopyTo(new Span<byte>(m.Colors, p.Colors.Length));
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(p.Indices.Length * sizeof(ushort)));
         p.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, p.Indices.Length));
+        // raylib keeps reading its CPU copies after the upload (freeing them garbles the mesh); UnloadMesh frees them.
         Raylib.UploadMesh(&m, false);
-        // The GPU has the data now; free raylib's CPU copies (ours stay in the mesh).
-        Raylib.MemFree(m.Vertices);
-        Raylib.MemFree(m.Normals);
-        Raylib.MemFree(m.TexCoords);
-        Raylib.MemFree(m.Colors);
-        Raylib.MemFree(m.Indices);
-        m.Vertices = m.Normals = m.TexCoords = null;
-        m.Colors = null;
-        m.Indices = null;
         return m;
     }
 

@@ -99,11 +99,11 @@ public static class RenderGallery
         post.AddBox(new Vector3(0f, 2.45f, 0f), new Vector3(0.3f, 0.18f, 0.3f), new Rgba(1f, 0.85f, 0.5f));
         var postMesh = post.ToMesh("Post");
         var postMaterial = new Material("Post");
-        for (int x = -10; x <= 10; x++)
-            for (int z = 0; z < 6; z++)
+        for (int x = -12; x <= 12; x++)
+            for (int z = 0; z < 3; z++)
             {
                 var p = new SceneObject("Post");
-                p.Transform.Position = new Vector3(x * 5f + (z & 1) * 2.5f, 0f, 20f + z * 6f);
+                p.Transform.Position = new Vector3(x * 4f + (z & 1) * 2f, 0f, -6f - z * 3f);
                 p.AddComponent<MeshRenderer>().Set(postMesh, postMaterial);
             }
 
