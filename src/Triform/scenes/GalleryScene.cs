@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Platform.Engine;
+using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
 
@@ -13,25 +14,29 @@ namespace Triform.SceneContent;
 public static class GalleryScene
 {
     /// <summary>Names of the pages, as their tab buttons and objects are called.</summary>
-    public const string WidgetsPage = "Gallery", SoundPage = "SoundBoard";
+    public const string WidgetsPage = "Gallery", SoundPage = "SoundBoard", WorldPage = "3D";
 
     /// <summary>Builds the gallery in steps, so its loading shows real progress.</summary>
     public static IEnumerable<float> Build()
     {
         var widgets = UiGallery.Build().SceneObject;
-        yield return 0.4f;
+        yield return 0.3f;
         var sound = BuildSoundBoard();
         sound.SetActive(false);
-        yield return 0.8f;
-        BuildTabs([widgets, sound]);
+        yield return 0.5f;
+        // The 3D page is the world behind the widget pages: showing it hides them.
+        var world = new SceneObject(WorldPage);
+        RenderGallery.Build();
+        yield return 0.9f;
+        BuildTabs([world, widgets, sound]);
     }
 
     private static void BuildTabs(SceneObject[] pages)
     {
         var canvas = UiBuilder.Canvas("GalleryTabs", 10);
-        var bar = UiBuilder.Rect(canvas.Transform, "Tabs", new Vector2(420f, 44f));
-        bar.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(420f, 44f));
-        string[] labels = ["Widgets", "Sound"];
+        var bar = UiBuilder.Rect(canvas.Transform, "Tabs", new Vector2(410f, 44f));
+        bar.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(410f, 44f));
+        string[] labels = ["3D", "Widgets", "Sound"];
         for (int i = 0; i < pages.Length; i++)
         {
             var page = pages[i];

@@ -24,6 +24,7 @@ public static class PlatformSetup
         ScreenCover.Changed += static covered => AudioListener.Pause = covered;
         if (window)
         {
+            RenderSetup.Install();
             var painter = new RaylibUiPainter();
             var ui = new UiSystem(painter);
             Engine.AddSystem(ui);
