@@ -12,6 +12,8 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UiBench.Run,
         ["sound"] = SoundBench.Run,
+        ["render"] = RenderBench.Run,
+        ["frame"] = FrameBench.Run,
     };
 
     public static int Main(string[] args)

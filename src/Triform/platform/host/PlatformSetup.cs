@@ -39,6 +39,10 @@ public static class PlatformSetup
         // Replays must repeat exactly: the solver runs in its reproducible mode.
         Engine.AddSystem(new PhysicsSystem { Deterministic = true });
         InputScript.LocateWidget ??= LocateWidget;
+        DebugOverlay.AddFigure("draw", static () => RenderStats.DrawCalls + " calls, " + RenderStats.Triangles + " triangles, " +
+            RenderStats.RenderersVisible + " visible, " + RenderStats.RenderersCulled + " culled, " + RenderStats.ParticlesAlive + " particles");
+        DebugOverlay.AddFigure("physics", static () => PhysicsSystem.Instance is { } p ? p.BodyCount + " bodies, " + p.AwakeBodyCount + " awake" : "off");
+        DebugOverlay.AddFigure("quality", static () => Quality.Current.Name);
     }
 
     private static Vector2? LocateWidget(string path) => UiLocator.TryGetScreenCentre(path, out var centre) ? centre : null;

@@ -49,6 +49,7 @@ public static class SoundLibrary
             Effect(nameof(Horn), 0.7f, Effects.Horn),
             Effect(nameof(CountdownBeep), 0.2f, Effects.CountdownBeep),
             Effect(nameof(CountdownGo), 0.5f, Effects.CountdownGo),
+            Effect(nameof(Typing), 0.05f, Effects.Typing),
         ];
         MusicClips =
         [
@@ -100,6 +101,9 @@ public static class SoundLibrary
     public static AudioClip CountdownGo => EffectClips[28].Value;
 
     /// <summary>The main menu's music.</summary>
+    /// <summary>One typed letter of a dialogue.</summary>
+    public static AudioClip Typing => EffectClips[29].Value;
+
     public static AudioClip MenuMusic => MusicClips[0].Value;
 
     /// <summary>The gameplay tracks; missions pick one by index (wrapping).</summary>

@@ -16,6 +16,14 @@ public static class Effects
         Finish(b, 0.6f);
     }
 
+    /// <summary>One typed letter of a dialogue: a soft, short key tick (played many times a second, so it stays quiet).</summary>
+    public static void Typing(float[] b)
+    {
+        Voices.Noise(b, 0f, 23, FilterKind.Band, 2600f, 1800f, 0f, new Adsr(0.0005f, 0.012f, 0f, 0.006f), 0.012f, 0.5f);
+        Voices.Tone(b, 0f, Wave.Sine, 1400f, 1150f, 0.015f, new Adsr(0.001f, 0.015f, 0f, 0.008f), 0.015f, 0.25f);
+        Finish(b, 0.35f);
+    }
+
     public static void NavigationClick(float[] b)
     {
         var env = new Adsr(0.002f, 0.05f, 0.3f, 0.05f);
