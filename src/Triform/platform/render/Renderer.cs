@@ -3,7 +3,7 @@ namespace Triform.Platform.Render;
 /// <summary>
 /// Draws the 3D world once a frame from the active camera: plans the frame on the CPU (culling, batching) and
 /// hands it to the backend: raylib's in a window, the null backend headless. The window host calls
-/// <see cref="Render"/> through the world screen layer (see <see cref="RenderSetup"/>); tests call it directly.
+/// <see cref="Render"/> through the world screen layer (the window host registers it, see platform/host/RenderSetup.cs); tests call it directly.
 /// </summary>
 public static class Renderer
 {

@@ -1,6 +1,6 @@
-using Triform.Platform.Host;
+using Triform.Platform.Render;
 
-namespace Triform.Platform.Render;
+namespace Triform.Platform.Host;
 
 /// <summary>
 /// Connects the drawing to the window host: when the window opens the raylib backend is made and the world layer
