@@ -25,19 +25,19 @@ public static class WeaponAssets
     public static SceneObject Beam => Live(ref beam) ?? (beam = BuildBeam());
 
     /// <summary>A gun's muzzle flash with the shot's sound.</summary>
-    public static SceneObject MuzzleFlash => Live(ref flash) ?? (flash = BuildFlash("Muzzle flash", new Rgba(1f, 0.85f, 0.4f), WeaponSounds.Shot, 0.35f));
+    public static SceneObject MuzzleFlash => Live(ref flash) ?? (flash = BuildFlash("Muzzle flash", EffectKind.MuzzleFlash, 0.6f, WeaponSounds.Shot, 0.35f));
 
     /// <summary>A rocket launcher's flash with the launch sound.</summary>
-    public static SceneObject RocketFlash => Live(ref rocketFlash) ?? (rocketFlash = BuildFlash("Rocket flash", new Rgba(1f, 0.6f, 0.2f), WeaponSounds.RocketLaunch, 0.5f));
+    public static SceneObject RocketFlash => Live(ref rocketFlash) ?? (rocketFlash = BuildFlash("Rocket flash", EffectKind.MuzzleFlash, 1.1f, WeaponSounds.RocketLaunch, 0.5f));
 
     /// <summary>A ray's flash with the zap sound.</summary>
-    public static SceneObject RayFlash => Live(ref rayFlash) ?? (rayFlash = BuildFlash("Ray flash", new Rgba(0.4f, 0.9f, 1f), WeaponSounds.Zap, 0.3f));
+    public static SceneObject RayFlash => Live(ref rayFlash) ?? (rayFlash = BuildFlash("Ray flash", EffectKind.MuzzleFlash, 0.45f, WeaponSounds.Zap, 0.3f));
 
     /// <summary>Sparks and a tick where a shot lands.</summary>
-    public static SceneObject ImpactSparks => Live(ref sparks) ?? (sparks = BuildSparks());
+    public static SceneObject ImpactSparks => Live(ref sparks) ?? (sparks = Prewarmed(BuildFlash("Impact sparks", EffectKind.HitSparks, 0.7f, WeaponSounds.Impact, 0.25f), 16));
 
-    /// <summary>Fireball, smoke, flying embers and a boom.</summary>
-    public static SceneObject Explosion => Live(ref explosion) ?? (explosion = BuildExplosion());
+    /// <summary>Flash, fireball, smoke, sparks and debris, and a boom.</summary>
+    public static SceneObject Explosion => Live(ref explosion) ?? (explosion = BuildFlash("Explosion", EffectKind.Explosion, 0.7f, WeaponSounds.Explosion, 1f));
 
     /// <summary>Builds every template now (at scene load, so that the first shot does not).</summary>
     public static void Warm()
@@ -134,99 +134,21 @@ public static class WeaponAssets
         return t;
     }
 
-    private static SceneObject BuildFlash(string name, Rgba color, AudioClip sound, float volume)
+    private static SceneObject BuildFlash(string name, EffectKind kind, float scale, AudioClip sound, float volume)
     {
         var t = SceneObject.CreateTemplate(name);
-        t.AddComponent<PoolMarker>().Lifetime = 0.25f;
-        var e = t.AddComponent<ParticleEmitter>();
-        e.Look = ParticleLook.Glow;
-        e.Loop = false;
-        e.Rate = 0f;
-        e.Duration = 0f;
-        e.Burst = 7;
-        e.MaxParticles = 10;
-        e.LifetimeMin = 0.05f;
-        e.LifetimeMax = 0.1f;
-        e.SpeedMin = 0.5f;
-        e.SpeedMax = 4f;
-        e.Direction = -Vector3.UnitZ;
-        e.Spread = 22f;
-        e.ColorStart = color;
-        e.ColorMid = color.WithAlpha(0.7f);
-        e.ColorEnd = color.WithAlpha(0f);
-        e.SizeStart = 0.35f;
-        e.SizeEnd = 0.1f;
+        t.AddComponent<PoolMarker>().Lifetime = MathF.Max(0.3f, sound.Length);
+        var fx = t.AddComponent<EffectPlayer>();
+        fx.Kind = kind;
+        fx.Scale = scale;
         Sound(t, sound, volume);
         return t;
     }
 
-    private static SceneObject BuildSparks()
+    private static SceneObject Prewarmed(SceneObject template, int count)
     {
-        var t = SceneObject.CreateTemplate("Impact sparks");
-        t.AddComponent<PoolMarker>().Lifetime = 0.6f;
-        t.GetComponent<PoolMarker>()!.Prewarm = 16;
-        var e = t.AddComponent<ParticleEmitter>();
-        e.Look = ParticleLook.Spark;
-        e.Loop = false;
-        e.Rate = 0f;
-        e.Duration = 0f;
-        e.Burst = 12;
-        e.MaxParticles = 14;
-        e.LifetimeMin = 0.15f;
-        e.LifetimeMax = 0.4f;
-        e.SpeedMin = 3f;
-        e.SpeedMax = 9f;
-        // The object looks into the surface; the sparks fly back out of it.
-        e.Direction = Vector3.UnitZ;
-        e.Spread = 70f;
-        e.Acceleration = new Vector3(0f, -12f, 0f);
-        e.Stretch = 0.03f;
-        e.SizeStart = 0.08f;
-        e.SizeEnd = 0.02f;
-        Sound(t, WeaponSounds.Impact, 0.25f);
-        return t;
-    }
-
-    private static SceneObject BuildExplosion()
-    {
-        var t = SceneObject.CreateTemplate("Explosion");
-        t.AddComponent<PoolMarker>().Lifetime = 2.5f;
-        Emitter(t, "Fireball", ParticleLook.Glow, 40, 0.25f, 0.6f, 2f, 9f, 180f, new Vector3(0f, 2f, 0f), 2.5f,
-            new Rgba(1f, 0.9f, 0.55f), new Rgba(1f, 0.45f, 0.1f, 0.8f), new Rgba(0.3f, 0.05f, 0f, 0f), 1.4f, 0.5f);
-        Emitter(t, "Smoke", ParticleLook.Smoke, 22, 1.2f, 2.2f, 0.5f, 3f, 180f, new Vector3(0f, 1.2f, 0f), 1.2f,
-            new Rgba(0.35f, 0.32f, 0.3f, 0.8f), new Rgba(0.3f, 0.3f, 0.3f, 0.5f), new Rgba(0.25f, 0.25f, 0.25f, 0f), 1.2f, 3.2f);
-        var embers = Emitter(t, "Embers", ParticleLook.Spark, 26, 0.5f, 1.2f, 6f, 16f, 180f, new Vector3(0f, -9.81f, 0f), 0.3f,
-            new Rgba(1f, 0.85f, 0.4f), new Rgba(1f, 0.5f, 0.1f), new Rgba(0.6f, 0.1f, 0f, 0f), 0.12f, 0.04f);
-        embers.Stretch = 0.04f;
-        Sound(t, WeaponSounds.Explosion, 1f);
-        return t;
-    }
-
-    private static ParticleEmitter Emitter(SceneObject parent, string name, ParticleLook look, int burst, float lifeMin, float lifeMax,
-        float speedMin, float speedMax, float spread, Vector3 acceleration, float drag, Rgba start, Rgba mid, Rgba end, float sizeStart, float sizeEnd)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Look = look;
-        e.Loop = false;
-        e.Rate = 0f;
-        e.Duration = 0f;
-        e.Burst = burst;
-        e.MaxParticles = burst + 2;
-        e.LifetimeMin = lifeMin;
-        e.LifetimeMax = lifeMax;
-        e.SpeedMin = speedMin;
-        e.SpeedMax = speedMax;
-        e.Spread = spread;
-        e.Acceleration = acceleration;
-        e.Drag = drag;
-        e.ColorStart = start;
-        e.ColorMid = mid;
-        e.ColorEnd = end;
-        e.SizeStart = sizeStart;
-        e.SizeEnd = sizeEnd;
-        return e;
+        template.GetComponent<PoolMarker>()!.Prewarm = count;
+        return template;
     }
 
     private static void Sound(SceneObject o, AudioClip clip, float volume)
