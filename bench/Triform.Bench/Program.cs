@@ -13,6 +13,7 @@ public static class Program
         ["ui"] = UiBench.Run,
         ["sound"] = SoundBench.Run,
         ["render"] = RenderBench.Run,
+        ["weapons"] = WeaponsBench.Run,
         ["frame"] = FrameBench.Run,
     };
 
