@@ -223,11 +223,10 @@ public static class FallbackNetwork
     {
         Loads++;
         var n = AdNetworks.Fallback;
-        bool fills = n.DrawFill();
         int gen = generation;
         AdRuntime.After(n.LoadSeconds, () =>
         {
-            if (gen == generation) done(fills);
+            if (gen == generation) done(n.DrawFill());
         });
     }
 
