@@ -96,13 +96,12 @@ public sealed class AdsHandlerTests : AdsTestBase
         loads = PrimarySdk.InterstitialLoads;
         Run(operation);
         Assert.Equal("Video network", ShownNetwork);
+        AdNetworks.Video.FillRate = 0f; // its reload after this show finds nothing
         WatchAndClose();
         RunSeconds(2.5f);
         Assert.Equal(loads, PrimarySdk.InterstitialLoads);
 
         // Neither: the fallback network is asked.
-        AdNetworks.Video.FillRate = 0f;
-        RunSeconds(Load + 0.05f);
         Run(operation);
         Assert.Equal("Fallback network", ShownNetwork);
         Assert.Contains("Showing interstitial ad", LogLines);
