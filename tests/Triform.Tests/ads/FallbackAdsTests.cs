@@ -33,7 +33,7 @@ public sealed class FallbackAdsTests : AdsTestBase
 
     [Theory]
     [InlineData("REWARDAPPROVEDINFO", new[] { "REWARDAPPROVEDINFO", "Reward Here! " }, true)]
-    [InlineData("REWARDREJECTED", new[] { "REWARDREJECTED" }, true)]
+    [InlineData("REWARDDECLINED", new[] { "REWARDDECLINED" }, true)]
     [InlineData("loaded", new[] { "loaded" }, true)]
     [InlineData("Loaded", new[] { "Loaded" }, true)]
     [InlineData("LOADED", new[] { "LOADED" }, false)]
@@ -91,7 +91,7 @@ public sealed class FallbackAdsTests : AdsTestBase
         RunFrames(1);
         Assert.Equal(1, Count("Showing interstitial ad"));
         Assert.Equal(1, FallbackNetwork.InterstitialShowRequests);
-        Assert.Equal(1, Count("DISPLAYFAILED"));
+        Assert.Equal(1, Count("SHOWFAILED"));
         Assert.Null(AdRuntime.Card);
     }
 

@@ -92,19 +92,19 @@ public sealed class NetworkStandInTests : AdsTestBase
         FallbackNetwork.ShowInterstitial();
         Assert.Empty(receiver.Events);
         RunSeconds(Load + 0.05f);
-        Assert.Equal(new[] { "DISPLAYFAILED", "LOADED" }, receiver.Events);
+        Assert.Equal(new[] { "SHOWFAILED", "LOADED" }, receiver.Events);
         Assert.True(FallbackNetwork.IsInterstitialPreloaded());
 
         FallbackNetwork.ShowInterstitial();
         RunFrames(1);
         WatchAndClose();
         RunSeconds(Load + 0.05f);
-        Assert.Equal(new[] { "DISPLAYFAILED", "LOADED", "DISPLAYED", "HIDDEN", "LOADED" }, receiver.Events);
+        Assert.Equal(new[] { "SHOWFAILED", "LOADED", "SHOWN", "CLOSED", "LOADED" }, receiver.Events);
     }
 
     [Theory]
     [InlineData(false, "REWARDAPPROVEDINFO")]
-    [InlineData(true, "REWARDREJECTED")]
+    [InlineData(true, "REWARDDECLINED")]
     public void A_fallback_rewarded_interstitial_approves_the_reward_only_when_watched_to_the_end(bool skip, string expected)
     {
         var receiver = new SceneObject("Receiver").AddComponent<Receiver>();
@@ -117,7 +117,7 @@ public sealed class NetworkStandInTests : AdsTestBase
         if (skip) Skip();
         else WatchAndClose();
         RunFrames(1);
-        Assert.Equal(new[] { "LOADED", "DISPLAYED", expected, "HIDDEN" }, receiver.Events);
+        Assert.Equal(new[] { "LOADED", "SHOWN", expected, "CLOSED" }, receiver.Events);
     }
 
     [Theory]
