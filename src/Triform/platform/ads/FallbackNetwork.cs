@@ -7,8 +7,8 @@ namespace Triform.Platform.Ads;
 /// with the text "true" or "false", name the scene object that receives its event messages, load and show rewarded
 /// interstitials, and show a banner at two position codes. It uses one default zone. Every event is a text message
 /// delivered to the operation <see cref="EventOperation"/> of the named object, at the start of a frame:
-/// "LOADED", "LOADFAILED" (a load of either kind), "DISPLAYED", "DISPLAYFAILED", "HIDDEN", "REWARDAPPROVEDINFO"
-/// (a rewarded interstitial watched to its end), "REWARDREJECTED" (skipped). After an interstitial has been shown,
+/// "LOADED", "LOADFAILED" (a load of either kind), "SHOWN", "SHOWFAILED", "CLOSED", "REWARDAPPROVEDINFO"
+/// (a rewarded interstitial watched to its end), "REWARDDECLINED" (skipped). After an interstitial has been shown,
 /// or a preload failed, the network preloads the next one by itself (failed preloads after a growing wait).
 /// </summary>
 public static class FallbackNetwork
@@ -21,8 +21,8 @@ public static class FallbackNetwork
         VerticalTop = -40000, VerticalCentre = -50000, VerticalBottom = -60000;
 
     /// <summary>The events it sends.</summary>
-    public const string Loaded = "LOADED", LoadFailed = "LOADFAILED", Displayed = "DISPLAYED", DisplayFailed = "DISPLAYFAILED",
-        Hidden = "HIDDEN", RewardApproved = "REWARDAPPROVEDINFO", RewardRejected = "REWARDREJECTED";
+    public const string Loaded = "LOADED", LoadFailed = "LOADFAILED", Displayed = "SHOWN", DisplayFailed = "SHOWFAILED",
+        Hidden = "CLOSED", RewardApproved = "REWARDAPPROVEDINFO", RewardRejected = "REWARDDECLINED";
 
     private enum State { Empty, Loading, Ready, Showing }
 
@@ -120,7 +120,7 @@ public static class FallbackNetwork
     /// <summary>Whether an interstitial is preloaded for the default zone.</summary>
     public static bool IsInterstitialPreloaded() => interstitial == State.Ready;
 
-    /// <summary>Shows the preloaded interstitial; with none, reports "DISPLAYFAILED" and preloads one.</summary>
+    /// <summary>Shows the preloaded interstitial; with none, reports "SHOWFAILED" and preloads one.</summary>
     public static void ShowInterstitial()
     {
         AdRuntime.Ensure();
@@ -169,7 +169,7 @@ public static class FallbackNetwork
     /// <summary>Whether a rewarded interstitial is ready for the default zone.</summary>
     public static bool IsRewardedInterstitialReady() => rewarded == State.Ready;
 
-    /// <summary>Shows the ready rewarded interstitial; with none, reports "DISPLAYFAILED".</summary>
+    /// <summary>Shows the ready rewarded interstitial; with none, reports "SHOWFAILED".</summary>
     public static void ShowRewardedInterstitial()
     {
         AdRuntime.Ensure();
@@ -223,11 +223,10 @@ public static class FallbackNetwork
     {
         Loads++;
         var n = AdNetworks.Fallback;
-        bool fills = n.DrawFill();
         int gen = generation;
         AdRuntime.After(n.LoadSeconds, () =>
         {
-            if (gen == generation) done(fills);
+            if (gen == generation) done(n.DrawFill());
         });
     }
 

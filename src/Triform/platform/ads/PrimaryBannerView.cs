@@ -51,15 +51,13 @@ public sealed class PrimaryBannerView
         state = State.Loading;
         PrimarySdk.BannerLoads++;
         var network = AdNetworks.Primary;
-        bool fills = network.DrawFill();
-        string message = network.FailureMessage;
         AdRuntime.After(network.LoadSeconds, () =>
         {
             if (state != State.Loading) return;
-            if (!fills)
+            if (!network.DrawFill())
             {
                 state = State.Empty;
-                LoadFailed?.Invoke(this, new PrimaryLoadFailedEventArgs(message));
+                LoadFailed?.Invoke(this, new PrimaryLoadFailedEventArgs(network.FailureMessage));
                 return;
             }
             state = State.Loaded;

@@ -31,18 +31,16 @@ public sealed class PrimaryInterstitial(string adUnitId)
         state = State.Loading;
         PrimarySdk.InterstitialLoads++;
         var network = AdNetworks.Primary;
-        bool fills = network.DrawFill();
-        string message = network.FailureMessage;
         AdRuntime.After(network.LoadSeconds, () =>
         {
             if (state != State.Loading) return;
-            if (fills)
+            if (network.DrawFill())
             {
                 state = State.Loaded;
                 return;
             }
             state = State.Empty;
-            LoadFailed?.Invoke(this, new PrimaryLoadFailedEventArgs(message));
+            LoadFailed?.Invoke(this, new PrimaryLoadFailedEventArgs(network.FailureMessage));
         });
     }
 

@@ -50,12 +50,11 @@ public sealed class PrimaryRewardedVideo
         state = State.Loading;
         PrimarySdk.RewardedLoads++;
         var network = AdNetworks.Primary;
-        bool fills = network.DrawFill();
         int gen = generation;
         AdRuntime.After(network.LoadSeconds, () =>
         {
             if (gen != generation || state != State.Loading) return;
-            state = fills ? State.Loaded : State.Empty;
+            state = network.DrawFill() ? State.Loaded : State.Empty;
         });
     }
 

@@ -145,11 +145,10 @@ public static class VideoSdk
             state = State.Loading;
             Loads++;
             var network = AdNetworks.Video;
-            bool fills = network.DrawFill();
             AdRuntime.After(network.LoadSeconds, () =>
             {
                 if (gen != generation || state != State.Loading) return;
-                if (fills)
+                if (network.DrawFill())
                 {
                     failures = 0;
                     state = State.Ready;
@@ -184,11 +183,10 @@ public static class VideoSdk
             state = State.Loading;
             Loads++;
             var network = AdNetworks.Video;
-            bool fills = network.DrawFill();
             AdRuntime.After(network.LoadSeconds, () =>
             {
                 if (gen != generation || state != State.Loading) return;
-                if (!fills)
+                if (!network.DrawFill())
                 {
                     state = State.Empty;
                     AdRuntime.After(RetryPacing.Wait(failures++, network.RetrySeconds, network.RetryCapSeconds), LoadBanner);
