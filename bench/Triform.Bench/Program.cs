@@ -14,6 +14,7 @@ public static class Program
         ["sound"] = SoundBench.Run,
         ["render"] = RenderBench.Run,
         ["weapons"] = WeaponsBench.Run,
+        ["ads"] = AdsBench.Run,
         ["frame"] = FrameBench.Run,
     };
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Triform.Platform.Ads;
 using Triform.Platform.Engine;
+using Triform.Platform.Host.Ads;
 using Triform.Platform.Host.Ui;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
@@ -17,14 +19,16 @@ using Engine = Triform.Platform.Engine.Engine;
 public static class PlatformSetup
 {
     /// <summary>Adds the platform's systems to a freshly reset engine; <paramref name="window"/> picks the real backends.</summary>
-    public static void InstallSystems(bool window, bool mute)
+    public static void InstallSystems(bool window, bool mute, string? ads)
     {
+        AdNetworks.Configure(ads);
         Engine.AddSystem(SoundSystem.Open(wantDevice: window && !mute));
         // A full-screen ad covers the game as it would a phone's app: its music waits until the ad is gone.
         ScreenCover.Changed += static covered => AudioListener.Pause = covered;
         if (window)
         {
             RenderSetup.Install();
+            AdsSetup.Install();
             var painter = new RaylibUiPainter();
             var ui = new UiSystem(painter);
             Engine.AddSystem(ui);
@@ -45,5 +49,9 @@ public static class PlatformSetup
         DebugOverlay.AddFigure("quality", static () => Quality.Current.Name);
     }
 
-    private static Vector2? LocateWidget(string path) => UiLocator.TryGetScreenCentre(path, out var centre) ? centre : null;
+    private static Vector2? LocateWidget(string path)
+    {
+        if (path.StartsWith("AdOverlay/", StringComparison.Ordinal)) return AdOverlay.TryLocate(path, out var button) ? button : null;
+        return UiLocator.TryGetScreenCentre(path, out var centre) ? centre : null;
+    }
 }

@@ -72,7 +72,7 @@ public sealed class Session
         RotateLog(logPath);
         Log.OpenFile(logPath);
         Log.Info("host", "session start: seed " + options.Seed + (options.Headless ? ", headless" : ", window"));
-        PlatformSetup.InstallSystems(!options.Headless, options.Mute);
+        PlatformSetup.InstallSystems(!options.Headless, options.Mute, options.Ads);
         Prefs.Open(Path.Combine(folder, Prefs.FileName));
         GameRandom.Reseed(options.Seed);
 
