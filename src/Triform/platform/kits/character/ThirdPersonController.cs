@@ -10,7 +10,7 @@ namespace Triform.Platform.Kits.Character;
 /// it. Input: the Horizontal and Vertical axes, Jump, and Run (or <see cref="Sprint"/>, which the game's run button
 /// sets). Death stops control; the robot's animator plays the fall.
 /// </summary>
-public class ThirdPersonController : Health
+public class ThirdPersonController : Health, IRobotMotion
 {
     /// <summary>Walking speed in m/s.</summary>
     public float WalkSpeed = 4.5f;
@@ -84,6 +84,16 @@ public class ThirdPersonController : Health
 
     /// <summary>True while running (sprint on and moving).</summary>
     public bool IsRunning => running;
+
+    /// <summary>True while the fire button is held (the robot raises its guns).</summary>
+    public bool IsAiming => firing;
+
+    /// <summary>Landings so far.</summary>
+    public int Landings => motor?.Landings ?? 0;
+
+    float IRobotMotion.WalkSpeed => WalkSpeed;
+
+    float IRobotMotion.RunSpeed => RunSpeed;
 
     /// <summary>The motor, for the animator and tests.</summary>
     internal CharacterMotor? Motor => motor;
