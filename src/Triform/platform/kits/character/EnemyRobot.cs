@@ -61,6 +61,7 @@ public sealed class EnemyRobot : Health, IRobotMotion, IDamageReceiver
     [NotCopied] private float strafeSign = 1f;
     [NotCopied] private bool seesTarget;
     [NotCopied] private Vector3 wish;
+    [NotCopied] private RobotAnimator? animator;
 
     /// <summary>The object of the last hit that was counted.</summary>
     public SceneObject? LatestHit;
@@ -109,6 +110,7 @@ public sealed class EnemyRobot : Health, IRobotMotion, IDamageReceiver
         base.OnStart();
         if (Ref.IsEmpty(Target)) Target = SceneObject.FindWithTag("Player")?.Transform;
         if (Ref.IsEmpty(Nav)) Nav = SceneObject.FindFirst<NavGraph>();
+        animator = GetComponentInChildren<RobotAnimator>();
         SceneObject.GetComponentsInChildren(launchers);
         for (int i = 0; i < launchers.Count; i++) launchers[i].Owner = SceneObject;
         // Spread the thinking of robots spawned together over several frames.
@@ -143,6 +145,7 @@ public sealed class EnemyRobot : Health, IRobotMotion, IDamageReceiver
         }
         if (seesTarget) Fight(me, target, dt);
         else Chase(me, target, dt);
+        if (animator is not null) animator.AimPoint = seesTarget ? target + new Vector3(0f, 1.1f, 0f) : null;
     }
 
     private void Fight(Vector3 me, Vector3 target, float dt)

@@ -47,6 +47,12 @@ public sealed class RobotAnimator : Component
     /// <summary>How far the death fall has gone, 0 to 1.</summary>
     public float FallProgress => dead;
 
+    /// <summary>
+    /// Where the guns converge while aiming (the player's crosshair, an enemy's target), or null to fire straight
+    /// along the forearms. Set it every frame it applies.
+    /// </summary>
+    public Vector3? AimPoint;
+
     /// <summary>Kicks the left or right forearm as if its gun had fired.</summary>
     public void Recoil(bool left)
     {
@@ -186,6 +192,26 @@ public sealed class RobotAnimator : Component
         r.UpperArmR!.LocalRotation = Rotations.Euler(armR, 0f, spread);
         r.ForearmL!.LocalRotation = Rotations.Euler(foreL, 0f, 0f);
         r.ForearmR!.LocalRotation = Rotations.Euler(foreR, 0f, 0f);
+        Converge(r.MuzzleL);
+        Converge(r.MuzzleR);
+    }
+
+    private static readonly Quaternion MuzzleRest = Rotations.Euler(-90f, 0f, 0f);
+
+    // Turns a muzzle from its place on the forearm toward the aim point once the guns are up.
+    private void Converge(Transform? muzzle)
+    {
+        if (muzzle is null) return;
+        if (AimPoint is { } p && aim > 0.5f && dead <= 0f)
+        {
+            var d = p - muzzle.Position;
+            if (d.LengthSquared() > 1f)
+            {
+                muzzle.Rotation = Rotations.LookRotation(d);
+                return;
+            }
+        }
+        muzzle.LocalRotation = MuzzleRest;
     }
 
     private static float Ease(float rate, float dt) => 1f - MathF.Exp(-rate * dt);

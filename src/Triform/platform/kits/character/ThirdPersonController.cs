@@ -59,6 +59,7 @@ public class ThirdPersonController : Health, IRobotMotion
     [NotCopied] private float jumpBuffer;
     [NotCopied] private bool firing;
     [NotCopied] private bool running;
+    [NotCopied] private RobotAnimator? animator;
 
     /// <summary>Raised when a jump starts.</summary>
     public event Action? Jumped;
@@ -110,6 +111,24 @@ public class ThirdPersonController : Health, IRobotMotion
     {
         base.OnStart();
         if (Ref.IsEmpty(Camera)) Camera = SceneObject.FindFirst<ThirdPersonCamera>(includeInactive: true);
+        animator = GetComponentInChildren<RobotAnimator>();
+    }
+
+    /// <summary>How far the crosshair looks for something to converge the guns on, in metres.</summary>
+    public float AimRange = 150f;
+
+    // The guns converge where the camera's centre meets the world (or far along it).
+    private void UpdateAimPoint()
+    {
+        if (animator is null) return;
+        if (!firing || Camera is null || Ref.IsEmpty(Camera))
+        {
+            animator.AimPoint = null;
+            return;
+        }
+        var from = Camera.Transform.Position;
+        var dir = Camera.Transform.Forward;
+        animator.AimPoint = Physics.Physics.Raycast(from, dir, AimRange, ~Physics.Physics.LayerBit(SceneObject.Layer), out var hit) ? hit.Point : from + dir * AimRange;
     }
 
     protected internal override void OnDisable()
@@ -138,6 +157,7 @@ public class ThirdPersonController : Health, IRobotMotion
         jumpBuffer = MathF.Max(0f, jumpBuffer - Time.DeltaTime);
         running = control && (Sprint || Input.Input.GetAction("Run")) && moveInput.LengthSquared() > 0.01f;
         Turn(Time.DeltaTime);
+        UpdateAimPoint();
     }
 
     protected internal override void OnPhysicsStep()

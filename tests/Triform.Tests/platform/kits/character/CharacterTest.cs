@@ -12,6 +12,7 @@ public abstract class CharacterTest : EngineTest
 
     protected CharacterTest()
     {
+        GameRandom.Reseed(1);
         Physics = new PhysicsSystem();
         Triform.Platform.Engine.Engine.AddSystem(Physics);
         var floor = new SceneObject("Ground");

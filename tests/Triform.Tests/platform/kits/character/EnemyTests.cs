@@ -111,7 +111,8 @@ public sealed class EnemyTests : CharacterTest
         enemy.Transform.Rotation = Rotations.Euler(0, 180, 0);
         RunSeconds(2f);
         Assert.True(enemy.SeesTarget);
-        Assert.True(Vector3.Dot(enemy.Transform.Forward, -Vector3.UnitZ) > 0.97f);
+        var toPlayer = player.Transform.Position - enemy.Transform.Position;
+        Assert.True(Vector3.Dot(enemy.Transform.Forward, Vector3.Normalize(toPlayer with { Y = 0 })) > 0.97f);
         Assert.True(player.CurrentHealth < 80f, "health " + player.CurrentHealth);
         Assert.Same(enemy.SceneObject, player.GetComponent<HealthReceiver>()!.LatestHit);
         Assert.Same(enemy.SceneObject, enemy.GetComponentInChildren<TestLauncher>()!.Owner);

@@ -74,7 +74,7 @@ public sealed class RobotModelTests : CharacterTest
     }
 
     [Fact]
-    public void Aiming_points_both_guns_along_the_robots_facing()
+    public void Aiming_turns_the_robot_to_the_camera_and_converges_both_guns_where_the_camera_looks()
     {
         var player = Player(Vector3.Zero, out var camera);
         camera.Yaw = 40f;
@@ -83,8 +83,18 @@ public sealed class RobotModelTests : CharacterTest
         RunSeconds(1f);
         var facing = player.Transform.Forward;
         Assert.True(Vector3.Dot(facing, camera.FlatForward) > 0.99f);
-        Assert.True(Vector3.Dot(rig.MuzzleL!.Forward, facing) > 0.95f);
-        Assert.True(Vector3.Dot(rig.MuzzleR!.Forward, facing) > 0.95f);
+        // The camera looks down onto the ground ahead; both guns point at that spot.
+        Assert.True(Triform.Platform.Physics.Physics.Raycast(camera.Transform.Position, camera.Transform.Forward, 200f, out var hit));
+        foreach (var muzzle in new[] { rig.MuzzleL!, rig.MuzzleR! })
+        {
+            var toAim = hit.Point - muzzle.Position;
+            float miss = Vector3.Cross(muzzle.Forward, toAim).Length();
+            Assert.True(miss < 0.1f, muzzle.Name + " misses the aim point by " + miss);
+            Assert.True(Vector3.Dot(Vector3.Normalize(muzzle.Forward with { Y = 0 }), facing) > 0.97f);
+        }
+        Input.ScriptAction("Fire1", false);
+        RunSeconds(1f);
+        Assert.True(Vector3.Dot(rig.MuzzleR!.Forward, -Vector3.UnitY) > 0.7f, "guns down again");
     }
 
     [Fact]
