@@ -37,7 +37,7 @@ public class Health : Component
     }
 
     /// <summary>Sets health to <paramref name="value"/> clamped to 0..maximum; reaching 0 fires the death notification once.</summary>
-    public void SetHealth(int value)
+    public virtual void SetHealth(int value)
     {
         CurrentHealth = Math.Clamp(value, 0, MaxHealth);
         if (CurrentHealth <= 0f && !dead)
@@ -60,7 +60,11 @@ public class Health : Component
     {
         dead = false;
         CurrentHealth = MaxHealth;
+        OnRevived();
     }
+
+    /// <summary>Called after <see cref="Revive"/>; controllers give control back here.</summary>
+    protected virtual void OnRevived() { }
 
     /// <summary>Called once when health reaches 0, before the notification; controllers play their death here.</summary>
     protected virtual void OnDied() { }
