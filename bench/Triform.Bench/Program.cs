@@ -15,6 +15,7 @@ public static class Program
         ["render"] = RenderBench.Run,
         ["weapons"] = WeaponsBench.Run,
         ["ads"] = AdsBench.Run,
+        ["character"] = CharacterBench.Run,
         ["frame"] = FrameBench.Run,
     };
 
