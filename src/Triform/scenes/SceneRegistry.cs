@@ -22,5 +22,6 @@ public static class SceneRegistry
     {
         Scenes.Register(Empty, static () => _ = new SceneObject("Root"));
         Scenes.Register(Gallery, GalleryScene.Build);
+        Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);
     }
 }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Triform.Actors;
+using Triform.Platform.Engine;
+using Triform.Platform.Kits.Character;
+using Triform.Platform.Kits.Weapons;
+using Triform.Platform.Ui;
+
+namespace Triform.SceneContent;
+
+/// <summary>
+/// The kits' playground: a robot in a small city facing waves of enemy robots, with every kind of launcher and a
+/// firing range of breakable targets; the car in traffic and the dragon over the city join it as zones.
+/// </summary>
+public static class PlaygroundScene
+{
+    public const string Name = "Playground";
+
+    public static IEnumerable<float> Build()
+    {
+        new SceneObject("ObjectPool").AddComponent<ObjectPool>();
+        var director = new SceneObject("PlaygroundDirector").AddComponent<PlaygroundDirector>();
+
+        var robotZone = new SceneObject("RobotZone");
+        var robot = CharacterPlayground.Build(robotZone);
+        // The forearm guns fire with the fire button through the game's weapon system; the carried launchers
+        // (rifle, rockets, ray) are switched with 1, 2, 3 or Tab and fire with the second fire button.
+        robot.Player.SceneObject.AddComponent<WeaponSystem>().weapon = robot.PlayerGuns;
+        var carried = WeaponsPlayground.Arm(robot.Player.SceneObject);
+        carried.FireOnButton = false;
+        robot.Player.SceneObject.AddComponent<SecondFire>().Switcher = carried;
+        var range = WeaponsPlayground.Build(robotZone, new Vector3(0f, 0f, -150f));
+        range.Player = robot.Player.Transform;
+        director.Zones.Add(robotZone);
+        director.ZoneNames.Add("robot");
+        director.ZoneHelp.Add("WASD move, Shift run, Space jump, fire: Ctrl/J, second fire: K, 1-3 weapons, B break the nearest target");
+        yield return 0.5f;
+
+        var canvas = UiBuilder.Canvas("PlaygroundHud", 5);
+        var help = UiBuilder.Label(canvas.Transform, "Help", "", 18f, new Vector2(1240f, 52f));
+        help.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(1240f, 52f));
+        help.Wrap = true;
+        help.RaycastTarget = false;
+        director.Help = help;
+    }
+
+    /// <summary>Fires the carried launcher while the second fire button is held.</summary>
+    public sealed class SecondFire : Component
+    {
+        public LauncherSwitcher? Switcher;
+
+        protected internal override void OnUpdate()
+        {
+            if (Platform.Input.Input.GetAction("Fire2")) Switcher?.Current?.Shoot();
+        }
+    }
+}
