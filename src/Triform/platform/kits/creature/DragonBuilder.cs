@@ -47,8 +47,9 @@ public static class DragonBuilder
         Volume(root, "Attack Bite", AttackSlot.Bite, new Vector3(0f, 0.8f, -3.4f), 1.0f);
         Volume(root, "Attack Tail", AttackSlot.Tail, new Vector3(0f, 0f, 3.4f), 2.2f);
         Volume(root, "Attack Claws", AttackSlot.Claws, new Vector3(0f, -0.5f, -2.2f), 1.6f);
-        var breath = Child(root.Transform, "Attack Breath", new Vector3(0f, 0.3f, -9.2f));
-        breath.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        // The flame leaves the mouth angled 18 degrees down and reaches 13 m.
+        var breath = Child(root.Transform, "Attack Breath", new Vector3(0f, -1.26f, -10.16f));
+        breath.LocalRotation = Rotations.Euler(72f, 0f, 0f);
         var capsule = breath.SceneObject.AddComponent<CapsuleCollider>();
         capsule.Radius = 1.6f;
         capsule.Height = 12f;
@@ -109,6 +110,7 @@ public static class DragonBuilder
 
         // 1: the flame, from the mouth along the head's forward.
         var breath = Effect(mouth, DragonEffects.FireBreath, Vector3.Zero, DragonSounds.Flame, 0.8f, lasting: true);
+        breath.Transform.LocalRotation = Rotations.Euler(-8f, 0f, 0f);
         var flame = Emitter(breath, ParticleLook.Glow);
         flame.Rate = 110f;
         flame.MaxParticles = 120;

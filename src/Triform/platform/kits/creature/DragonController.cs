@@ -150,7 +150,7 @@ public sealed class DragonController : Component
     /// <summary>The current attack's share of its length, 0..1 (0 when none).</summary>
     public float AttackProgress => attacking ? Math.Clamp(attackTime / attack.Duration, 0f, 1f) : 0f;
 
-    /// <summary>Heading in degrees about +Y (0 looks along -Z).</summary>
+    /// <summary>Heading in degrees about +Y (0 looks along -Z; a right turn lowers it).</summary>
     public float Heading => yaw;
 
     /// <summary>Bank into the current turn, degrees (positive: right wing down).</summary>
@@ -324,7 +324,7 @@ public sealed class DragonController : Component
     private void StepGround(float dt)
     {
         body!.UseGravity = true;
-        yaw += TurnInput * GroundTurnRate * dt;
+        yaw -= TurnInput * GroundTurnRate * dt;
         float speed = ThrottleInput * (Sprint ? RunSpeed : WalkSpeed);
         if (ThrottleInput < 0f) speed *= 0.5f;
         var v = body.Velocity;
@@ -354,7 +354,7 @@ public sealed class DragonController : Component
     private void StepTakeOff(float dt)
     {
         body!.UseGravity = false;
-        yaw += TurnInput * GroundTurnRate * 0.5f * dt;
+        yaw -= TurnInput * GroundTurnRate * 0.5f * dt;
         var v = body.Velocity;
         float k = 1f - MathF.Exp(-6f * dt);
         var flat = HeadingVector * (MathF.Max(0f, ThrottleInput) * CruiseSpeed * 0.4f);
@@ -378,7 +378,7 @@ public sealed class DragonController : Component
         // Tighter turns when slow, wider at speed.
         float turnScale = 1.25f - 0.5f * Math.Clamp(forward / BoostSpeed, 0f, 1f);
         float turn = Math.Clamp(TurnInput, -1f, 1f);
-        yaw += turn * FlightTurnRate * turnScale * dt;
+        yaw -= turn * FlightTurnRate * turnScale * dt;
 
         float wishForward;
         float wishUp;
@@ -439,7 +439,7 @@ public sealed class DragonController : Component
     private void StepLanding(float dt)
     {
         body!.UseGravity = false;
-        yaw += TurnInput * GroundTurnRate * 0.4f * dt;
+        yaw -= TurnInput * GroundTurnRate * 0.4f * dt;
         var v = body.Velocity;
         float k = 1f - MathF.Exp(-2.5f * dt);
         v.X -= v.X * k;

@@ -114,7 +114,7 @@ public sealed class DragonControllerTests : DragonTest
     public void The_flame_burns_a_receiver_again_and_again_while_it_stays_in_the_stream()
     {
         var d = StandingDragon();
-        var target = Box("Target", d.Transform.Position + new Vector3(0f, 0f, -8f), new Vector3(2f, 2f, 2f), dynamic: false);
+        var target = Box("Target", d.Transform.Position + new Vector3(0f, -1f, -9f), new Vector3(2f, 2f, 2f), dynamic: false);
         var log = target.AddComponent<HitLog>();
         Assert.True(d.TriggerSecondaryAttack());
         RunSeconds(2.2f);
@@ -220,5 +220,18 @@ public sealed class DragonControllerTests : DragonTest
         Assert.True(d.GetVolume(AttackSlot.Bite)!.IsActive);
         Assert.True(d.GetVolume(AttackSlot.Bite)!.Transform.IsChildOf(copy.Transform));
         Assert.False(template.GetVolume(AttackSlot.Bite)!.IsActive);
+    }
+
+    [Fact]
+    public void Steering_right_turns_the_dragon_to_its_right_and_banks_the_right_wing_down()
+    {
+        var d = Dragon(new Vector3(0f, 40f, 0f), flying: true);
+        d.SceneObject.AddComponent<DragonInput>().AlwaysForward = true;
+        UserInput.ScriptKey(Triform.Platform.Input.Key.D, true);
+        RunSeconds(0.8f);
+        Assert.True(d.Bank > 10f);
+        RunSeconds(0.7f);
+        Assert.True(d.Transform.Position.X > 3f, "turned right: x " + d.Transform.Position.X);
+        Assert.True(Vector3.Dot(d.Transform.Forward, Vector3.UnitX) > 0.3f);
     }
 }
