@@ -16,6 +16,7 @@ public static class Program
         ["weapons"] = WeaponsBench.Run,
         ["ads"] = AdsBench.Run,
         ["character"] = CharacterBench.Run,
+        ["creature"] = CreatureBench.Run,
         ["frame"] = FrameBench.Run,
     };
 

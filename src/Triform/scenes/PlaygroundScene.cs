@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Actors;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
+using Triform.Platform.Kits.Creature;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Ui;
 
@@ -33,11 +34,19 @@ public static class PlaygroundScene
         director.Zones.Add(robotZone);
         director.ZoneNames.Add("robot");
         director.ZoneHelp.Add("WASD move, Shift run, Space jump, fire: Ctrl/J, second fire: K, 1-3 weapons, B break the nearest target");
-        yield return 0.5f;
+        yield return 0.4f;
+
+        var dragonZone = new SceneObject("DragonZone");
+        CreaturePlayground.Build(dragonZone);
+        director.Zones.Add(dragonZone);
+        director.ZoneNames.Add("dragon");
+        director.ZoneHelp.Add("Space take off and climb, C dive or land, WASD steer, Shift boost, 1 bite, 2 fire breath, 3-8 tail, claws, roar, buffet, firestorm, blast");
+        yield return 0.8f;
 
         var canvas = UiBuilder.Canvas("PlaygroundHud", 5);
         var help = UiBuilder.Label(canvas.Transform, "Help", "", 18f, new Vector2(1240f, 52f));
-        help.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(1240f, 52f));
+        help.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(1240f, 52f));
+        help.ShadowOffset = 2f;
         help.Wrap = true;
         help.RaycastTarget = false;
         director.Help = help;
