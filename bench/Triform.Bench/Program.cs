@@ -17,6 +17,7 @@ public static class Program
         ["ads"] = AdsBench.Run,
         ["character"] = CharacterBench.Run,
         ["creature"] = CreatureBench.Run,
+        ["robotkits"] = RobotKitsBench.Run,
         ["frame"] = FrameBench.Run,
     };
 
