@@ -22,6 +22,7 @@ public static class PlaygroundScene
         var director = new SceneObject("PlaygroundDirector").AddComponent<PlaygroundDirector>();
 
         var robotZone = new SceneObject("RobotZone");
+        int robotRoots = World.CreationTarget.Roots.Count;
         var robot = CharacterPlayground.Build(robotZone);
         // The forearm guns fire with the fire button through the game's weapon system; the carried launchers
         // (rifle, rockets, ray) are switched with 1, 2, 3 or Tab and fire with the second fire button.
@@ -31,13 +32,16 @@ public static class PlaygroundScene
         robot.Player.SceneObject.AddComponent<SecondFire>().Switcher = carried;
         var range = WeaponsPlayground.Build(robotZone, new Vector3(0f, 0f, -150f));
         range.Player = robot.Player.Transform;
+        AdoptNewRoots(robotZone, robotRoots);
         director.Zones.Add(robotZone);
         director.ZoneNames.Add("robot");
         director.ZoneHelp.Add("WASD move, Shift run, Space jump, fire: Ctrl/J, second fire: K, 1-3 weapons, B break the nearest target");
         yield return 0.4f;
 
         var dragonZone = new SceneObject("DragonZone");
+        int rootsBefore = World.CreationTarget.Roots.Count;
         CreaturePlayground.Build(dragonZone);
+        AdoptNewRoots(dragonZone, rootsBefore); // its on-screen controls are a canvas of their own
         director.Zones.Add(dragonZone);
         director.ZoneNames.Add("dragon");
         director.ZoneHelp.Add("Space take off and climb, C dive or land, WASD steer, Shift boost, 1 bite, 2 fire breath, 3-8 tail, claws, roar, buffet, firestorm, blast");
@@ -50,6 +54,14 @@ public static class PlaygroundScene
         help.Wrap = true;
         help.RaycastTarget = false;
         director.Help = help;
+    }
+
+    /// <summary>Moves the objects a zone's builder made at the root under the zone, so that they switch with it.</summary>
+    private static void AdoptNewRoots(SceneObject zone, int rootsBefore)
+    {
+        var roots = World.CreationTarget.Roots;
+        for (int i = roots.Count - 1; i >= rootsBefore; i--)
+            if (roots[i] != zone) roots[i].Transform.SetParent(zone.Transform, true);
     }
 
     /// <summary>Fires the carried launcher while the second fire button is held.</summary>
