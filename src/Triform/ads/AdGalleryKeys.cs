@@ -24,19 +24,37 @@ public sealed class AdGalleryKeys : Component
     /// <summary>Reads the number keys.</summary>
     protected internal override void OnUpdate()
     {
+        for (int key = 0; key <= 9; key++)
+            if (Input.GetKeyDown(Key.Digit0 + key)) Trigger(key);
+    }
+
+    /// <summary>What key <paramref name="key"/> asks for (the gallery's buttons call this too).</summary>
+    public void Trigger(int key)
+    {
         var primary = PrimaryAds.Instance;
         var fallback = FallbackAds.Instance;
-        if (Input.GetKeyDown(Key.Digit1) && Ref.IsSet(primary)) primary!.ShowInterstitial();
-        if (Input.GetKeyDown(Key.Digit2) && Ref.IsSet(primary)) primary!.ShowBanner();
-        if (Input.GetKeyDown(Key.Digit3) && Ref.IsSet(primary)) primary!.ShowRewardBasedVideo();
-        if (Input.GetKeyDown(Key.Digit4)) VideoAdsController.Instance.ShowInterstitial();
-        if (Input.GetKeyDown(Key.Digit5)) VideoAdsController.Instance.ShowVideoRewardedVideoAd();
-        if (Input.GetKeyDown(Key.Digit6) && videoBanner is not null) StartRoutine(videoBanner.ShowBannerWhenInitialized());
-        if (Input.GetKeyDown(Key.Digit7) && Ref.IsSet(fallback)) fallback!.ShowInterstitial();
-        if (Input.GetKeyDown(Key.Digit8) && Ref.IsSet(fallback)) fallback!.PreloadOrShowRewardedInterstitial();
-        if (Input.GetKeyDown(Key.Digit9) && Ref.IsSet(fallback)) fallback!.ShowBanner();
-        if (Input.GetKeyDown(Key.Digit0) && Ref.IsSet(primary)) primary!.RemoveBanner();
+        switch (key)
+        {
+            case 1 when Ref.IsSet(primary): primary!.ShowInterstitial(); break;
+            case 2 when Ref.IsSet(primary): primary!.ShowBanner(); break;
+            case 3 when Ref.IsSet(primary): primary!.ShowRewardBasedVideo(); break;
+            case 4: VideoAdsController.Instance.ShowInterstitial(); break;
+            case 5: VideoAdsController.Instance.ShowVideoRewardedVideoAd(); break;
+            case 6 when videoBanner is not null: StartRoutine(videoBanner.ShowBannerWhenInitialized()); break;
+            case 7 when Ref.IsSet(fallback): fallback!.ShowInterstitial(); break;
+            case 8 when Ref.IsSet(fallback): fallback!.PreloadOrShowRewardedInterstitial(); break;
+            case 9 when Ref.IsSet(fallback): fallback!.ShowBanner(); break;
+            case 0 when Ref.IsSet(primary): primary!.RemoveBanner(); break;
+        }
     }
+
+    /// <summary>What each key triggers, for the gallery's buttons.</summary>
+    public static readonly string[] Labels =
+    [
+        "Primary: remove banner", "Primary interstitial", "Primary banner", "Primary rewarded video",
+        "Video interstitial", "Video rewarded video", "Video banner",
+        "Fallback interstitial", "Fallback rewarded interstitial", "Fallback banner",
+    ];
 
     /// <summary>What each network has ready now, for a gallery label.</summary>
     public static bool Ready(int key) => key switch

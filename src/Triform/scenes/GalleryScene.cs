@@ -1,4 +1,5 @@
 using System.Numerics;
+using Triform.Ads;
 using Triform.Platform.Engine;
 using Triform.Platform.Render;
 using Triform.Platform.Sound;
@@ -14,7 +15,7 @@ namespace Triform.SceneContent;
 public static class GalleryScene
 {
     /// <summary>Names of the pages, as their tab buttons and objects are called.</summary>
-    public const string WidgetsPage = "Gallery", SoundPage = "SoundBoard", WorldPage = "3D";
+    public const string WidgetsPage = "Gallery", SoundPage = "SoundBoard", WorldPage = "3D", AdsPage = "AdsBoard";
 
     /// <summary>Builds the gallery in steps, so its loading shows real progress.</summary>
     public static IEnumerable<float> Build()
@@ -27,16 +28,20 @@ public static class GalleryScene
         // The 3D page is the world behind the widget pages: showing it hides them.
         var world = new SceneObject(WorldPage);
         RenderGallery.Build();
+        yield return 0.8f;
+        AdServices.Build();
+        var ads = BuildAdsBoard();
+        ads.SetActive(false);
         yield return 0.9f;
-        BuildTabs([world, widgets, sound]);
+        BuildTabs([world, widgets, sound, ads]);
     }
 
     private static void BuildTabs(SceneObject[] pages)
     {
         var canvas = UiBuilder.Canvas("GalleryTabs", 10);
-        var bar = UiBuilder.Rect(canvas.Transform, "Tabs", new Vector2(410f, 44f));
-        bar.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(410f, 44f));
-        string[] labels = ["3D", "Widgets", "Sound"];
+        var bar = UiBuilder.Rect(canvas.Transform, "Tabs", new Vector2(550f, 44f));
+        bar.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(550f, 44f));
+        string[] labels = ["3D", "Widgets", "Sound", "Ads"];
         for (int i = 0; i < pages.Length; i++)
         {
             var page = pages[i];
@@ -59,6 +64,33 @@ public static class GalleryScene
             else sb.Append(ch);
         }
         return sb.ToString();
+    }
+
+    /// <summary>Every ad kind of every network on a button (and on the number keys): watch, skip or close each.</summary>
+    private static SceneObject BuildAdsBoard()
+    {
+        var canvas = UiBuilder.Canvas(AdsPage);
+        var root = canvas.Transform;
+        var bg = UiBuilder.Box(root, "Background", Vector2.Zero, UiColor.Rgb(0x1B2550), 0f);
+        bg.GradientBottom = UiColor.Rgb(0x0B0F22);
+        bg.Layout.Stretch();
+        bg.RaycastTarget = false;
+        var title = UiBuilder.Label(root, "Title", "ADS", UiTheme.TitleSize, new Vector2(600f, 60f), TextAnchor.MiddleLeft, UiFont.Heading);
+        title.Layout.Place(new Vector2(0f, 0f), new Vector2(40f, 80f), new Vector2(600f, 60f));
+        var note = UiBuilder.Label(root, "Note", "house ads only: no network is contacted. Keys 0-9 do the same.", UiTheme.LabelSize, new Vector2(900f, 30f), TextAnchor.MiddleLeft);
+        note.Layout.Place(new Vector2(0f, 0f), new Vector2(44f, 130f), new Vector2(900f, 30f));
+        note.Color = UiTheme.TextDim;
+        var keys = canvas.SceneObject.AddComponent<AdGalleryKeys>();
+        for (int i = 0; i < AdGalleryKeys.Labels.Length; i++)
+        {
+            int key = (i + 1) % 10; // 1..9 first, 0 last
+            var b = UiBuilder.Button(root, "Key" + key, key + "  " + AdGalleryKeys.Labels[key], new Vector2(560f, 46f), () => keys.Trigger(key), flat: key == 0);
+            b.Layout.Place(new Vector2(0f, 0f), new Vector2(40f + (i / 5) * 600f, 180f + (i % 5) * 62f), new Vector2(560f, 46f));
+        }
+        var coins = UiBuilder.Label(root, "Coins", "", UiTheme.LabelSize, new Vector2(600f, 30f), TextAnchor.MiddleLeft);
+        coins.Layout.Place(new Vector2(0f, 0f), new Vector2(44f, 500f), new Vector2(600f, 30f));
+        canvas.SceneObject.AddComponent<CoinsLabel>().Label = coins;
+        return canvas.SceneObject;
     }
 
     private static SceneObject BuildSoundBoard()
