@@ -67,6 +67,7 @@ public sealed class Session
         Input.Reset();
         Input.Device = device;
         Engine.AddSystem(new InputSystem());
+        PlatformSetup.InstallSystems(!options.Headless);
 
         string logPath = Path.Combine(folder, LogFileName);
         RotateLog(logPath);

@@ -32,6 +32,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<PhysicsBody> bodyScratch = new();
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
     private readonly List<ulong> retiredShapes = new();
+    private readonly List<PhysicsBody> massDirty = new();
+    private bool membershipChanged;
     private int nextColliderId;
     private int syncedLayerVersion;
     private bool disposed;
@@ -77,7 +79,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// Awake bodies from which a step runs on the worker threads; below it one thread is cheaper. Measured on
     /// stacked boxes (see the physics benchmark).
     /// </summary>
-    public int MultiThreadThreshold { get; set; } = 300;
+    public int MultiThreadThreshold { get; set; } = 100;
 
     /// <summary>
     /// Makes the solver give the same result whatever the threads do (slower; for replays and the determinism check).
@@ -139,6 +141,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Applies every change of membership and shape now (steps and queries do this themselves).</summary>
     public void Flush()
     {
+        if (pendingRigidbodies.Count == 0 && pending.Count == 0 && layers.Version == syncedLayerVersion) return;
         if (pendingRigidbodies.Count > 0) FlushRigidbodies();
         if (layers.Version != syncedLayerVersion)
         {
@@ -158,7 +161,10 @@ public sealed partial class PhysicsSystem : EngineSystem
             for (int i = 0; i < pendingScratch.Count; i++) FlushCollider(pendingScratch[i]);
         }
         pendingScratch.Clear();
-        RemoveEmptyBodies();
+        if (membershipChanged) RemoveEmptyBodies();
+        for (int i = 0; i < massDirty.Count; i++)
+            if (massDirty[i].MassDirty && massDirty[i].Index >= 0) massDirty[i].UpdateMass();
+        massDirty.Clear();
     }
 
     private void FlushRigidbodies()
@@ -178,6 +184,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         subtreeScratch.Clear();
         pendingRigidbodies.Clear();
+        membershipChanged = true;
     }
 
     private void CreateDynamicBody(Rigidbody rb)
@@ -234,12 +241,12 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void RemoveEmptyBodies()
     {
+        membershipChanged = false;
         bodyScratch.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             if (b.Rigidbody is { } rb ? !rb.IsActiveAndEnabled : b.Colliders.Count == 0) bodyScratch.Add(b);
-            else if (b.MassDirty) b.UpdateMass();
         }
         for (int i = 0; i < bodyScratch.Count; i++) RemoveBody(bodyScratch[i]);
         bodyScratch.Clear();
@@ -281,7 +288,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         var shape = new ColliderShape(c, body, primitive, translation.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Colliders.Add(c);
-        body.MassDirty = true;
+        MarkMassDirty(body);
         c.Body = body;
         c.Shape = shape;
         c.GeometryDirty = false;
@@ -302,12 +309,20 @@ public sealed partial class PhysicsSystem : EngineSystem
         EndContactsOf(shape);
         body.Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         body.Colliders.Remove(c);
-        body.MassDirty = true;
+        MarkMassDirty(body);
+        membershipChanged = true;
         if (body.Rigidbody is not null) body.Jitter.SetActivationState(true);
         // Kept until the contacts that end with it have been reported.
         retiredShapes.Add(shape.ShapeId);
         c.Shape = null;
         c.Body = null;
+    }
+
+    private void MarkMassDirty(PhysicsBody body)
+    {
+        if (body.MassDirty || body.Rigidbody is null) return;
+        body.MassDirty = true;
+        massDirty.Add(body);
     }
 
     /// <summary>Pose of the collider's object in its body's frame, and the collider's world scale.</summary>

@@ -1,0 +1,99 @@
+using Triform.Platform.Engine;
+
+namespace Triform.Platform.Ui;
+
+/// <summary>
+/// Base of the controls (button, toggle, slider, input field, dropdown): an interactable switch and a tint per state
+/// that fades onto the <see cref="Target"/> graphic. A control that is not interactable takes no press: the press
+/// goes on to a handler above it, if any.
+/// </summary>
+public abstract class Selectable : Widget, IPointerHandler
+{
+    private bool interactable = true;
+
+    /// <summary>The graphic that shows the state tint (usually the control's background image).</summary>
+    public Graphic? Target;
+
+    public UiColor NormalTint = new(228, 228, 228);
+    public UiColor HoverTint = UiColor.White;
+    public UiColor PressedTint = new(176, 176, 176);
+    public UiColor DisabledTint = new(140, 140, 140, 150);
+
+    /// <summary>Seconds a tint change takes (real time, so menus react while the game is paused).</summary>
+    public float FadeSeconds = 0.08f;
+
+    [NotCopied] private UiColor currentTint = new(228, 228, 228);
+    [NotCopied] private bool tintKnown;
+
+    /// <summary>Whether the control reacts to the pointer and keys.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            if (!value && UiSystem.Current is { } ui && ReferenceEquals(ui.Focused, this)) ui.SetFocus(null);
+        }
+    }
+
+    /// <summary>True while the pointer holds this control down.</summary>
+    public bool IsPressed => UiSystem.Current is { } ui && ReferenceEquals(ui.Pressed, this);
+
+    /// <summary>True while the pointer is over this control.</summary>
+    public bool IsHovered => UiSystem.Current is { } ui && ReferenceEquals(ui.Hovered, this);
+
+    /// <summary>True while this control has the keyboard focus.</summary>
+    public bool IsFocused => UiSystem.Current is { } ui && ReferenceEquals(ui.Focused, this);
+
+    /// <summary>The state the control shows now.</summary>
+    public SelectionState State
+    {
+        get
+        {
+            if (!interactable) return SelectionState.Disabled;
+            if (IsPressed) return IsHovered ? SelectionState.Pressed : SelectionState.Hover;
+            return IsHovered ? SelectionState.Hover : SelectionState.Normal;
+        }
+    }
+
+    bool IPointerHandler.AcceptsPointer => interactable;
+
+    void IPointerHandler.OnPointerDown(in PointerEvent e) => PointerDown(e);
+
+    void IPointerHandler.OnPointerUp(in PointerEvent e) => PointerUp(e);
+
+    void IPointerHandler.OnPointerClick(in PointerEvent e)
+    {
+        if (interactable) Click(e);
+    }
+
+    /// <summary>A press began on the control.</summary>
+    protected virtual void PointerDown(in PointerEvent e) { }
+
+    /// <summary>The press ended (anywhere).</summary>
+    protected virtual void PointerUp(in PointerEvent e) { }
+
+    /// <summary>Pressed and released over the control.</summary>
+    protected virtual void Click(in PointerEvent e) { }
+
+    protected override void OnWidgetCreate()
+    {
+        Target ??= GetComponent<Graphic>();
+    }
+
+    protected internal override void Draw(IUiPainter painter, float alpha)
+    {
+        var wanted = State switch
+        {
+            SelectionState.Hover => HoverTint,
+            SelectionState.Pressed => PressedTint,
+            SelectionState.Disabled => DisabledTint,
+            _ => NormalTint,
+        };
+        if (!tintKnown || FadeSeconds <= 0f) currentTint = wanted;
+        else if (currentTint != wanted) currentTint = UiColor.Lerp(currentTint, wanted, MathF.Min(1f, Time.UnscaledDeltaTime / FadeSeconds + 0.05f));
+        tintKnown = true;
+        if (Target is not null) Target.Tint = currentTint;
+    }
+}
