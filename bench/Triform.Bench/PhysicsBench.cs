@@ -25,6 +25,12 @@ public static class PhysicsBench
             }
         }
 
+        foreach (int n in new[] { 500, 2000 })
+        {
+            var det = Measure(n, true, multiThread: true, out _, deterministic: true);
+            Console.WriteLine($"{n,5} boxes kept awake, worker threads, deterministic solver: {det,7:F3} ms/step");
+        }
+
         Console.WriteLine("where threads start to pay (awake boxes, ms/step one thread / worker threads):");
         foreach (int n in new[] { 50, 100, 200, 300, 500 })
         {
@@ -60,10 +66,11 @@ public static class PhysicsBench
         return system;
     }
 
-    private static double Measure(int n, bool awake, bool multiThread, out long bytesPerStep)
+    private static double Measure(int n, bool awake, bool multiThread, out long bytesPerStep, bool deterministic = false)
     {
         var system = Build(n, canSleep: !awake);
         system.MultiThreadThreshold = multiThread ? 0 : int.MaxValue;
+        system.Deterministic = deterministic;
         // Settle (and, when allowed, fall asleep).
         for (int i = 0; i < 150; i++) system.PhysicsStep(Time.FixedDeltaTime);
         const int steps = 300;

@@ -29,4 +29,19 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>Collision layer (0..31) at the time the shape was built.</summary>
     public int Layer { get; }
+
+    /// <summary>Casts in the primitive's own frame, so that boxes and spheres use their exact, fast ray tests.</summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var rotation = Transformation;
+        var o = JVector.TransposedTransform(origin - Translation, rotation);
+        var d = JVector.TransposedTransform(direction, rotation);
+        if (!OriginalShape.LocalRayCast(o, d, out var n, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+        normal = JVector.Transform(n, rotation);
+        return true;
+    }
 }

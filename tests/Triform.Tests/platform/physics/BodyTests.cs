@@ -197,14 +197,25 @@ public sealed class BodyTests : PhysicsTest
         Assert.True(upright.GetComponent<Rigidbody>()!.Velocity.Z > 0.5f);
     }
 
-    [Fact]
-    public void A_short_simulation_repeats_exactly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // on the worker threads with the deterministic solver
+    public void A_short_simulation_repeats_exactly(bool threads)
     {
+        Configure(System, threads);
         var first = Simulate();
         Triform.Platform.Engine.Engine.Reset();
-        Triform.Platform.Engine.Engine.AddSystem(new PhysicsSystem());
+        var again = new PhysicsSystem();
+        Configure(again, threads);
+        Triform.Platform.Engine.Engine.AddSystem(again);
         var second = Simulate();
         Assert.Equal(first, second);
+
+        static void Configure(PhysicsSystem s, bool threads)
+        {
+            s.MultiThreadThreshold = threads ? 0 : int.MaxValue;
+            s.Deterministic = threads;
+        }
     }
 
     private static List<Vector3> Simulate()

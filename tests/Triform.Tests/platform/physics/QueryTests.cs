@@ -33,6 +33,30 @@ public sealed class QueryTests : PhysicsTest
     }
 
     [Fact]
+    public void A_ray_hits_a_turned_child_collider_of_a_turned_body_on_its_face()
+    {
+        var body = new SceneObject("Body");
+        body.Transform.Position = new Vector3(5, 0, 0);
+        body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        body.AddComponent<Rigidbody>().UseGravity = false;
+        var part = new SceneObject("Part");
+        part.Transform.SetParent(body.Transform, false);
+        part.Transform.LocalPosition = new Vector3(0, 1, 0);
+        part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 4);
+        var box = part.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 1, 2);
+        box.Center = new Vector3(0, 0.5f, 0);
+        // The part stands square to the world axes again: its -X face is at x = 4, its top at y = 2.
+        Assert.True(PhysicsQueries.Raycast(new Vector3(0, 1.5f, 0.3f), Vector3.UnitX, 10f, out var hit));
+        Assert.True(Vector3.Distance(new Vector3(4, 1.5f, 0.3f), hit.Point) < 1e-3f, "point " + hit.Point);
+        Assert.True(Vector3.Distance(-Vector3.UnitX, hit.Normal) < 1e-3f, "normal " + hit.Normal);
+        Assert.True(RayDown(5.9f, 0.9f, out hit));
+        Assert.Equal(2f, hit.Point.Y, 1e-3f);
+        Assert.True(Vector3.Distance(Vector3.UnitY, hit.Normal) < 1e-3f);
+        Assert.False(RayDown(6.1f, 0, out _));
+    }
+
+    [Fact]
     public void A_ray_stops_at_its_length_and_skips_the_layers_left_out_of_the_mask()
     {
         Box("Pane", new Vector3(3, 0, 0), new Vector3(0.1f, 2, 2), dynamic: false, layer: Glass);
