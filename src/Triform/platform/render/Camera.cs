@@ -1,0 +1,129 @@
+using System.Numerics;
+using Triform.Platform.Engine;
+
+namespace Triform.Platform.Render;
+
+/// <summary>What a camera shows behind the world.</summary>
+public enum CameraClear
+{
+    /// <summary>The sky gradient of <see cref="RenderSettings"/> with the sun's glow.</summary>
+    Sky,
+    /// <summary>A plain colour (<see cref="Camera.BackgroundColor"/>).</summary>
+    Color,
+}
+
+/// <summary>
+/// A perspective view from the object's position along its forward (-Z), +Y up. Of the enabled cameras the one
+/// with the highest <see cref="Depth"/> draws the world (the first enabled on a tie).
+/// </summary>
+public sealed class Camera : Component, ISlotted
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+
+    /// <summary>Nearest distance drawn, in metres.</summary>
+    public float NearClip = 0.1f;
+
+    /// <summary>Farthest distance drawn, in metres (the quality level may draw less).</summary>
+    public float FarClip = 1000f;
+
+    /// <summary>Higher draws: the enabled camera with the highest depth is the one in use.</summary>
+    public float Depth;
+
+    /// <summary>Sky or plain colour behind the world.</summary>
+    public CameraClear Clear = CameraClear.Sky;
+
+    /// <summary>The colour behind the world when <see cref="Clear"/> is <see cref="CameraClear.Color"/>.</summary>
+    public Rgba BackgroundColor = new(0.1f, 0.11f, 0.14f);
+
+    [NotCopied] private int slot = -1;
+    [NotCopied] private long order;
+    private static long nextOrder;
+
+    int ISlotted.Slot { get => slot; set => slot = value; }
+
+    /// <summary>The camera that draws the world now, or null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? best = null;
+            var list = RenderRegistry.Cameras;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var c = list[i];
+                if (!RenderRegistry.IsLive(c))
+                {
+                    list.Remove(c);
+                    continue;
+                }
+                if (best is null || c.Depth > best.Depth || (c.Depth == best.Depth && c.order < best.order)) best = c;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>Width over height of the screen.</summary>
+    public static float ScreenAspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f;
+
+    /// <summary>World to camera space (row vectors).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            Matrix4x4.Invert(world, out var view);
+            return view;
+        }
+    }
+
+    /// <summary>Camera space to clip space for a screen of <paramref name="aspect"/> (OpenGL depth range, row vectors).</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        float n = Math.Max(0.001f, NearClip), f = Math.Max(n + 0.01f, FarClip);
+        float y = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        return new Matrix4x4(
+            y / aspect, 0f, 0f, 0f,
+            0f, y, 0f, 0f,
+            0f, 0f, (f + n) / (n - f), -1f,
+            0f, 0f, 2f * f * n / (n - f), 0f);
+    }
+
+    /// <summary>World to clip space for the current screen.</summary>
+    public Matrix4x4 ViewProjection => ViewMatrix * ProjectionMatrix(ScreenAspect);
+
+    /// <summary>
+    /// The screen pixel of a world point (x from the left, y from the top) and in z its distance in front of the
+    /// camera (negative: behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjection);
+        float w = clip.W;
+        if (MathF.Abs(w) < 1e-6f) w = 1e-6f;
+        float x = (clip.X / w * 0.5f + 0.5f) * Screen.Width;
+        float y = (0.5f - clip.Y / w * 0.5f) * Screen.Height;
+        return new Vector3(x, y, clip.W);
+    }
+
+    /// <summary>The ray from the camera through a screen pixel (picking, aiming).</summary>
+    public ViewRay ScreenPointToRay(Vector2 screen)
+    {
+        Matrix4x4.Invert(ViewProjection, out var inv);
+        float nx = screen.X / Math.Max(1, Screen.Width) * 2f - 1f;
+        float ny = 1f - screen.Y / Math.Max(1, Screen.Height) * 2f;
+        var a = Vector4.Transform(new Vector4(nx, ny, -1f, 1f), inv);
+        var b = Vector4.Transform(new Vector4(nx, ny, 1f, 1f), inv);
+        var near = new Vector3(a.X, a.Y, a.Z) / a.W;
+        var far = new Vector3(b.X, b.Y, b.Z) / b.W;
+        return new ViewRay(near, Vector3.Normalize(far - near));
+    }
+
+    protected internal override void OnEnable()
+    {
+        order = nextOrder++;
+        RenderRegistry.Cameras.Add(this);
+    }
+
+    protected internal override void OnDisable() => RenderRegistry.Cameras.Remove(this);
+}

@@ -1,0 +1,73 @@
+namespace Triform.Platform.Render;
+
+/// <summary>
+/// One quality level: how far the world is drawn, how far small details are drawn, how many particles effects
+/// make, and whether surfaces get their detail layers (emission and detail maps: lit windows, glowing parts).
+/// </summary>
+public sealed record QualityLevel(string Name, float DrawDistance, float DetailDistance, float ParticleScale, bool SurfaceDetail);
+
+/// <summary>
+/// The quality levels by name ("Low", "Medium", "High", "Ultra") and the one in use. Changing the level changes
+/// real costs at once: culling distances, fog, particle counts of effects started afterwards, and the shader used.
+/// </summary>
+public static class Quality
+{
+    private static readonly QualityLevel[] Levels =
+    {
+        new("Low", 160f, 45f, 0.35f, false),
+        new("Medium", 260f, 80f, 0.6f, true),
+        new("High", 400f, 130f, 1f, true),
+        new("Ultra", 650f, 220f, 1.5f, true),
+    };
+
+    private static readonly string[] LevelNames = { "Low", "Medium", "High", "Ultra" };
+
+    /// <summary>The level a fresh start uses (High).</summary>
+    public const int DefaultLevel = 2;
+
+    /// <summary>Names of the levels, lowest first.</summary>
+    public static IReadOnlyList<string> Names => LevelNames;
+
+    /// <summary>Index of the level in use.</summary>
+    public static int Level { get; private set; } = DefaultLevel;
+
+    /// <summary>The level in use.</summary>
+    public static QualityLevel Current => Levels[Level];
+
+    /// <summary>Number of levels.</summary>
+    public static int Count => Levels.Length;
+
+    /// <summary>Raised after the level changes.</summary>
+    public static event Action? Changed;
+
+    /// <summary>A level's settings by index.</summary>
+    public static QualityLevel Get(int index) => Levels[Math.Clamp(index, 0, Levels.Length - 1)];
+
+    /// <summary>Switches to the level at <paramref name="index"/> (clamped to the known levels).</summary>
+    public static void SetLevel(int index)
+    {
+        int next = Math.Clamp(index, 0, Levels.Length - 1);
+        if (next == Level) return;
+        Level = next;
+        Changed?.Invoke();
+    }
+
+    /// <summary>Switches to the level of that name (case ignored); false when there is none.</summary>
+    public static bool SetLevel(string name)
+    {
+        for (int i = 0; i < LevelNames.Length; i++)
+        {
+            if (!string.Equals(LevelNames[i], name, StringComparison.OrdinalIgnoreCase)) continue;
+            SetLevel(i);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Back to the default level (tests).</summary>
+    internal static void Reset()
+    {
+        Level = DefaultLevel;
+        Changed = null;
+    }
+}

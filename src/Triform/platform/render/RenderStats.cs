@@ -1,0 +1,44 @@
+namespace Triform.Platform.Render;
+
+/// <summary>Figures of the last drawn frame, for the debug overlay (the same with the window and the null backend).</summary>
+public static class RenderStats
+{
+    /// <summary>Draw calls issued (sky, meshes, instanced batches, particle batches).</summary>
+    public static int DrawCalls { get; internal set; }
+
+    /// <summary>Triangles submitted.</summary>
+    public static long Triangles { get; internal set; }
+
+    /// <summary>Renderers that passed culling.</summary>
+    public static int RenderersVisible { get; internal set; }
+
+    /// <summary>Renderers culled by the view or the distance.</summary>
+    public static int RenderersCulled { get; internal set; }
+
+    /// <summary>Of the culled renderers, those beyond their draw distance.</summary>
+    public static int CulledByDistance { get; internal set; }
+
+    /// <summary>Instanced draw calls.</summary>
+    public static int InstancedBatches { get; internal set; }
+
+    /// <summary>Copies drawn through instanced calls.</summary>
+    public static int InstancedCopies { get; internal set; }
+
+    /// <summary>Live particles over every emitter.</summary>
+    public static int ParticlesAlive { get; internal set; }
+
+    /// <summary>Particles drawn (in view).</summary>
+    public static int ParticlesDrawn { get; internal set; }
+
+    /// <summary>Frames drawn since start.</summary>
+    public static long Frames { get; internal set; }
+
+    internal static void Clear()
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        RenderersVisible = RenderersCulled = CulledByDistance = 0;
+        InstancedBatches = InstancedCopies = 0;
+        ParticlesAlive = ParticlesDrawn = 0;
+    }
+}
