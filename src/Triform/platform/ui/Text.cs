@@ -133,7 +133,7 @@ public sealed class Text : Graphic
         float px = fittedSize * unit;
         float step = px * lineSpacing;
         float total = lines.Count == 0 ? 0 : px + step * (lines.Count - 1);
-        float y = (int)alignment / 3 switch
+        float y = ((int)alignment / 3) switch
         {
             0 => r.Y,
             1 => r.Y + (r.Height - total) * 0.5f,
@@ -152,7 +152,7 @@ public sealed class Text : Graphic
         }
     }
 
-    private float LineX(UiRect r, float width) => (int)alignment % 3 switch
+    private float LineX(UiRect r, float width) => ((int)alignment % 3) switch
     {
         0 => r.X,
         1 => r.X + (r.Width - width) * 0.5f,

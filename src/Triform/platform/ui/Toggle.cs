@@ -59,9 +59,9 @@ public sealed class Toggle : Selectable
     protected override void OnWidgetCreate()
     {
         base.OnWidgetCreate();
-        if (Target is not null) offColor = Target.Color;
         group?.Join(this);
-        ApplyVisual(isOn ? 1f : 0f);
+        // The look is applied at the first draw, once the builder has set the parts.
+        shown = -1f;
     }
 
     protected override void OnWidgetDestroy() => group?.Leave(this);
@@ -69,7 +69,12 @@ public sealed class Toggle : Selectable
     protected internal override void Draw(IUiPainter painter, float alpha)
     {
         float want = isOn ? 1f : 0f;
-        if (shown != want)
+        if (shown < 0f)
+        {
+            if (Target is not null) offColor = Target.Color;
+            ApplyVisual(want);
+        }
+        else if (shown != want)
         {
             float step = Time.UnscaledDeltaTime / 0.12f;
             ApplyVisual(shown < want ? MathF.Min(want, shown + step) : MathF.Max(want, shown - step));

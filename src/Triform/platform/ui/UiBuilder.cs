@@ -128,7 +128,7 @@ public static class UiBuilder
         return t;
     }
 
-    /// <summary>An on/off switch: a pill track ("Track") whose knob ("Track/Knob") slides right when on; label on the left.</summary>
+    /// <summary>An on/off switch: a pill track ("Track") whose knob ("Track/Knob Area/Knob") slides right when on; label on the left.</summary>
     public static Toggle Switch(Transform parent, string name, string label, bool isOn, Vector2 size)
     {
         var r = Rect(parent, name, size);

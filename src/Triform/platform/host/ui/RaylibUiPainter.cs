@@ -1,0 +1,149 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Triform.Platform.Ui;
+
+namespace Triform.Platform.Host.Ui;
+
+/// <summary>
+/// Draws widgets with raylib in screen pixels, after the 3D view. Text goes through a reusable UTF-8 buffer and the
+/// clip stack through scissor mode, so a frame of drawing allocates nothing. Pictures are raylib textures known by
+/// the handles this painter issues (<see cref="CreateTexture"/>, <see cref="Register"/>).
+/// </summary>
+public sealed unsafe class RaylibUiPainter : IUiPainter
+{
+    private readonly List<Texture2D> textures = new();
+    private readonly Stack<UiRect> clips = new();
+    private byte[] utf8 = new byte[1024];
+
+    /// <summary>Creates the painter and the fonts (needs an open window).</summary>
+    public RaylibUiPainter() => UiFonts.Load();
+
+    /// <summary>Makes an existing raylib texture (a render texture's colour, a generated picture) available to images.</summary>
+    public UiTexture Register(Texture2D texture)
+    {
+        textures.Add(texture);
+        return new UiTexture(textures.Count, texture.Width, texture.Height);
+    }
+
+    public UiTexture CreateTexture(int width, int height, ReadOnlySpan<UiColor> pixels)
+    {
+        var image = Raylib.GenImageColor(width, height, new Color(0, 0, 0, 0));
+        var px = (Color*)image.Data;
+        int n = Math.Min(pixels.Length, width * height);
+        for (int i = 0; i < n; i++) px[i] = Rl(pixels[i]);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return Register(texture);
+    }
+
+    /// <summary>Frees the textures this painter created or was given.</summary>
+    public void UnloadTextures()
+    {
+        foreach (var t in textures) Raylib.UnloadTexture(t);
+        textures.Clear();
+    }
+
+    public void FillRect(UiRect r, UiColor color)
+    {
+        if (color.A == 0) return;
+        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), Rl(color));
+    }
+
+    public void FillGradient(UiRect r, UiColor top, UiColor bottom) =>
+        Raylib.DrawRectangleGradientV((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height), Rl(top), Rl(bottom));
+
+    public void FillRounded(UiRect r, float radius, UiColor color)
+    {
+        if (color.A == 0 || r.Width <= 0f || r.Height <= 0f) return;
+        float shortSide = MathF.Min(r.Width, r.Height);
+        float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
+        if (roundness <= 0f)
+        {
+            FillRect(r, color);
+            return;
+        }
+        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), roundness, Segments(radius), Rl(color));
+    }
+
+    public void OutlineRounded(UiRect r, float radius, float thickness, UiColor color)
+    {
+        if (color.A == 0 || r.Width <= 0f || r.Height <= 0f) return;
+        // raylib strokes outside the rectangle: shrink it by the thickness so the line lies inside.
+        var inner = new Rectangle(r.X + thickness, r.Y + thickness, MathF.Max(1f, r.Width - 2f * thickness), MathF.Max(1f, r.Height - 2f * thickness));
+        float shortSide = MathF.Min(inner.Width, inner.Height);
+        float innerRadius = MathF.Max(0f, radius - thickness);
+        float roundness = Math.Clamp(2f * innerRadius / shortSide, 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, Segments(radius), thickness, Rl(color));
+    }
+
+    public void DrawTexture(UiTexture texture, UiRect source, UiRect dest, UiColor tint)
+    {
+        if (!texture.IsValid || texture.Id > textures.Count || tint.A == 0) return;
+        Raylib.DrawTexturePro(textures[texture.Id - 1], new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Rl(tint));
+    }
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, UiColor color, UiFont font)
+    {
+        if (text.IsEmpty || color.A == 0) return;
+        var (f, px) = Face(font, size);
+        fixed (byte* p = Encode(text))
+            Raylib.DrawTextEx(f, (sbyte*)p, position, px, px / 10f, Rl(color));
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, UiFont font)
+    {
+        var (f, px) = Face(font, size);
+        if (text.IsEmpty) return new Vector2(0f, px);
+        fixed (byte* p = Encode(text))
+            return Raylib.MeasureTextEx(f, (sbyte*)p, px, px / 10f);
+    }
+
+    public void PushClip(UiRect rect)
+    {
+        var r = clips.Count == 0 ? rect : clips.Peek().Intersect(rect);
+        clips.Push(r);
+        Scissor(r);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        if (clips.Count == 0) Raylib.EndScissorMode();
+        else Scissor(clips.Peek());
+    }
+
+    private static void Scissor(UiRect r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // The heading face only at whole multiples of its 10-pixel base, so every pixel stays square.
+    private static (Font font, float size) Face(UiFont font, float size)
+    {
+        if (font == UiFont.Heading)
+        {
+            float px = MathF.Max(10f, MathF.Round(size / 10f) * 10f);
+            return (UiFonts.Heading, px);
+        }
+        return (UiFonts.Body, size);
+    }
+
+    private byte[] Encode(ReadOnlySpan<char> text)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (need > utf8.Length) utf8 = new byte[Math.Max(need, utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        return utf8;
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 4, 16);
+
+    private static Color Rl(UiColor c) => new(c.R, c.G, c.B, c.A);
+}
