@@ -135,13 +135,14 @@ public sealed class MeshBuilder
     /// </summary>
     public void AddCapsule(float radius, float height, Rgba color, Matrix4x4 transform, int segments = 16, int rings = 10)
     {
-        AddCapsuleCore(radius, Math.Max(0f, height - 2f * radius), color, transform, segments, rings | 1);
+        AddCapsuleCore(radius, Math.Max(0f, height - 2f * radius), color, transform, segments, rings);
     }
 
     private void AddCapsuleCore(float radius, float straight, Rgba color, in Matrix4x4 transform, int segments, int rings)
     {
         segments = Math.Max(3, segments);
-        rings = Math.Max(2, rings);
+        // An even ring count puts a ring on the equator (the widest point, where a capsule's straight part joins).
+        rings = Math.Max(2, rings + (rings & 1));
         var nm = NormalMatrix(transform);
         int start = VertexCount;
         // Rings from the top pole to the bottom pole; with a straight part the equator ring is doubled.

@@ -191,7 +191,7 @@ public sealed class ParticleEmitter : Component, ISlotted
     private void EnsurePool()
     {
         int level = Quality.Level;
-        int size = Math.Max(1, (int)MathF.Ceiling(MaxParticles * Math.Max(CountScale, 0.01f) * Quality.Current.ParticleScale));
+        int size = Math.Max(1, (int)MathF.Ceiling(MaxParticles * Math.Max(CountScale, 0.01f) * Quality.Current.ParticleScale - 0.001f));
         if (pool.Length != size)
         {
             var next = new Particle[size];

@@ -1,0 +1,270 @@
+using System.Numerics;
+
+namespace Triform.Platform.Render;
+
+/// <summary>One mesh piece to draw with one material at one place.</summary>
+internal struct DrawItem
+{
+    public MeshPart Part;
+    public Material Material;
+    public Matrix4x4 World;
+    public float Depth;
+}
+
+/// <summary>One draw call: a single item, or an instanced run of copies of one piece with one material.</summary>
+internal struct DrawBatch
+{
+    public MeshPart Part;
+    public Material Material;
+    /// <summary>Single: index into the items. Instanced: index into the instance matrices.</summary>
+    public int First;
+    public int Count;
+    public bool Instanced;
+}
+
+/// <summary>
+/// What a frame draws, worked out on the CPU the same way for every backend: the active camera's matrices, the
+/// renderers that pass culling (view volume, draw distance, detail distance), grouped into draw calls. Opaque pieces
+/// repeated at least <see cref="MinInstances"/> times with the same material and at most
+/// <see cref="MaxInstancedVertices"/> vertices become instanced calls; the other opaque pieces draw near to far
+/// (so the depth test skips hidden pixels), then see-through ones far to near. All buffers are kept and grow
+/// only, so a steady frame allocates nothing.
+/// </summary>
+internal sealed class FramePlan
+{
+    public const int MinInstances = 4;
+    public const int MaxInstancedVertices = 1200;
+    public const int MaxInstancesPerCall = 1024;
+    /// <summary>Quads the GPU batch of particles takes before it must draw (raylib's default batch).</summary>
+    public const int ParticleQuadsPerCall = 8192;
+
+    public Camera? Camera;
+    public Matrix4x4 View, Projection, ViewProjection;
+    public Vector3 CameraPosition;
+    public float DrawDistance;
+    public Light? Sun;
+
+    public DrawItem[] Items = new DrawItem[256];
+    public int ItemCount;
+    public DrawBatch[] Batches = new DrawBatch[256];
+    public int BatchCount;
+    /// <summary>World matrices of instanced copies, transposed as the GPU takes them.</summary>
+    public Matrix4x4[] Instances = new Matrix4x4[1024];
+    public int InstanceCount;
+    public ParticleEmitter[] Emitters = new ParticleEmitter[32];
+    public int EmitterCount;
+
+    private long[] keys = new long[256];
+    private int[] order = new int[256];
+    private long[] singleKeys = new long[256];
+    private int[] singles = new int[256];
+    private int transparentStart;
+
+    /// <summary>Nothing to draw (no camera).</summary>
+    public void Clear()
+    {
+        Camera = null;
+        ItemCount = BatchCount = InstanceCount = EmitterCount = 0;
+        Array.Clear(Items);
+    }
+
+    public void Build(Camera camera, float aspect)
+    {
+        Camera = camera;
+        View = camera.ViewMatrix;
+        Projection = camera.ProjectionMatrix(aspect);
+        ViewProjection = View * Projection;
+        CameraPosition = camera.Transform.Position;
+        Sun = RenderSettings.ActiveSun;
+        var quality = Quality.Current;
+        DrawDistance = Math.Min(camera.FarClip, quality.DrawDistance);
+        float detailDistance = Math.Min(DrawDistance, quality.DetailDistance);
+        var frustum = Frustum.FromMatrix(ViewProjection);
+
+        ItemCount = BatchCount = InstanceCount = EmitterCount = 0;
+        int visible = 0, culled = 0, byDistance = 0;
+
+        // Cull and collect; opaque items first, see-through ones counted from the end.
+        var renderers = RenderRegistry.Renderers;
+        for (int i = renderers.Count - 1; i >= 0; i--)
+        {
+            var r = renderers[i];
+            if (!RenderRegistry.IsLive(r))
+            {
+                renderers.Remove(r);
+                continue;
+            }
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            var b = r.Bounds;
+            float distance = b.DistanceTo(CameraPosition);
+            float limit = b.Radius < MeshRenderer.SmallRadius ? detailDistance : DrawDistance;
+            if (r.CullDistance > 0f) limit = Math.Min(limit, r.CullDistance);
+            if (distance > limit)
+            {
+                culled++;
+                byDistance++;
+                continue;
+            }
+            if (!frustum.Intersects(b))
+            {
+                culled++;
+                continue;
+            }
+            visible++;
+            var world = r.Transform.LocalToWorld;
+            float depth = Vector3.Distance(b.Center, CameraPosition);
+            var parts = mesh.Parts;
+            var mats = r.Materials;
+            for (int p = 0; p < parts.Length; p++)
+            {
+                int sub = parts[p].SubMesh;
+                if (sub >= mats.Length || mats[sub] is not { } mat) continue;
+                if (ItemCount == Items.Length) Grow();
+                ref var item = ref Items[ItemCount++];
+                item.Part = parts[p];
+                item.Material = mat;
+                item.World = world;
+                item.Depth = depth;
+            }
+        }
+
+        // Opaque items by material and piece; runs of one piece and material become instanced calls.
+        int opaque = 0;
+        int trans = 0;
+        EnsureKeys(ItemCount);
+        for (int i = 0; i < ItemCount; i++)
+        {
+            ref var it = ref Items[i];
+            if (it.Material.Blend == BlendMode.Opaque)
+            {
+                keys[opaque] = ((long)it.Material.Id << 32) | (uint)it.Part.Id;
+                order[opaque++] = i;
+            }
+            else
+            {
+                // Far to near: larger depth sorts first.
+                singleKeys[ItemCount - 1 - trans] = -(long)(it.Depth * 1024f);
+                singles[ItemCount - 1 - trans] = i;
+                trans++;
+            }
+        }
+        Array.Sort(keys, order, 0, opaque);
+        int singleCount = 0;
+        long triangles = 0;
+        int instancedBatches = 0, instancedCopies = 0;
+        for (int a = 0; a < opaque;)
+        {
+            int e = a + 1;
+            while (e < opaque && keys[e] == keys[a]) e++;
+            ref var first = ref Items[order[a]];
+            int run = e - a;
+            if (run >= MinInstances && first.Part.VertexCount <= MaxInstancedVertices)
+            {
+                for (int s = a; s < e; s += MaxInstancesPerCall)
+                {
+                    int n = Math.Min(MaxInstancesPerCall, e - s);
+                    if (InstanceCount + n > Instances.Length) Array.Resize(ref Instances, Math.Max(Instances.Length * 2, InstanceCount + n));
+                    for (int k = 0; k < n; k++) Instances[InstanceCount + k] = Matrix4x4.Transpose(Items[order[s + k]].World);
+                    AddBatch(first.Part, first.Material, InstanceCount, n, true);
+                    InstanceCount += n;
+                    instancedBatches++;
+                    instancedCopies += n;
+                    triangles += (long)first.Part.TriangleCount * n;
+                }
+            }
+            else
+            {
+                for (int k = a; k < e; k++)
+                {
+                    ref var it = ref Items[order[k]];
+                    // Near to far, then by material so neighbours in depth share state.
+                    singleKeys[singleCount] = ((long)Math.Min(it.Depth * 16f, 1 << 22) << 40) | ((long)(it.Material.Id & 0xFFFFF) << 20) | (uint)(it.Part.Id & 0xFFFFF);
+                    singles[singleCount++] = order[k];
+                }
+            }
+            a = e;
+        }
+        Array.Sort(singleKeys, singles, 0, singleCount);
+        // Singles draw first: big near things fill the depth buffer before the crowds behind them.
+        int instancedFrom = BatchCount;
+        for (int k = 0; k < singleCount; k++)
+        {
+            ref var it = ref Items[singles[k]];
+            AddBatch(it.Part, it.Material, singles[k], 1, false);
+            triangles += it.Part.TriangleCount;
+        }
+        RotateToFront(instancedFrom);
+        transparentStart = ItemCount - trans;
+        Array.Sort(singleKeys, singles, transparentStart, trans);
+        for (int k = transparentStart; k < ItemCount; k++)
+        {
+            ref var it = ref Items[singles[k]];
+            AddBatch(it.Part, it.Material, singles[k], 1, false);
+            triangles += it.Part.TriangleCount;
+        }
+
+        // Particles: emitters with live particles in view.
+        int alive = 0, drawn = 0, glow = 0, alpha = 0;
+        var emitters = RenderRegistry.Emitters;
+        for (int i = emitters.Count - 1; i >= 0; i--)
+        {
+            var em = emitters[i];
+            if (!RenderRegistry.IsLive(em))
+            {
+                emitters.Remove(em);
+                continue;
+            }
+            int n = em.AliveCount;
+            alive += n;
+            if (n == 0) continue;
+            var b = em.Bounds;
+            if (b.DistanceTo(CameraPosition) > DrawDistance || !frustum.Intersects(b)) continue;
+            if (EmitterCount == Emitters.Length) Array.Resize(ref Emitters, Emitters.Length * 2);
+            Emitters[EmitterCount++] = em;
+            drawn += n;
+            if (em.Look is ParticleLook.Glow or ParticleLook.Spark) glow += n;
+            else alpha += n;
+        }
+
+        int calls = BatchCount + Calls(glow) + Calls(alpha) + (camera.Clear == CameraClear.Sky ? 1 : 0);
+        RenderStats.DrawCalls = calls;
+        RenderStats.Triangles = triangles + (glow + alpha) * 2L;
+        RenderStats.RenderersVisible = visible;
+        RenderStats.RenderersCulled = culled;
+        RenderStats.CulledByDistance = byDistance;
+        RenderStats.InstancedBatches = instancedBatches;
+        RenderStats.InstancedCopies = instancedCopies;
+        RenderStats.ParticlesAlive = alive;
+        RenderStats.ParticlesDrawn = drawn;
+    }
+
+    private static int Calls(int quads) => (quads + ParticleQuadsPerCall - 1) / ParticleQuadsPerCall;
+
+    // The instanced batches were added before the singles; rotate so the singles (added last) come first, each group in its order.
+    private void RotateToFront(int from)
+    {
+        if (from == 0 || from == BatchCount) return;
+        Array.Reverse(Batches, 0, from);
+        Array.Reverse(Batches, from, BatchCount - from);
+        Array.Reverse(Batches, 0, BatchCount);
+    }
+
+    private void AddBatch(MeshPart part, Material material, int first, int count, bool instanced)
+    {
+        if (BatchCount == Batches.Length) Array.Resize(ref Batches, Batches.Length * 2);
+        Batches[BatchCount++] = new DrawBatch { Part = part, Material = material, First = first, Count = count, Instanced = instanced };
+    }
+
+    private void Grow() => Array.Resize(ref Items, Items.Length * 2);
+
+    private void EnsureKeys(int n)
+    {
+        if (keys.Length >= n) return;
+        int size = Math.Max(n, keys.Length * 2);
+        keys = new long[size];
+        order = new int[size];
+        singleKeys = new long[size];
+        singles = new int[size];
+    }
+}

@@ -1,0 +1,438 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Triform.Platform.Render;
+
+/// <summary>
+/// Draws a frame plan with raylib: the sky dome, then the batches (single draws and instanced runs) with the lit
+/// programs, then particles as camera-facing quads in two GPU batches (glowing ones added, smoke blended). Meshes
+/// and textures are uploaded the first time they are drawn and again after they change; GPU copies of meshes and
+/// textures nobody holds any more are freed every few seconds.
+/// </summary>
+internal sealed unsafe class RaylibRenderBackend : IRenderBackend
+{
+    private sealed class LitProgram
+    {
+        public Shader Shader;
+        public Raylib_cs.Material Material;
+        public bool Detail;
+        public int SunDirection, SunColor, Ambient, Ground, ViewPosition, FogColor, FogRange, Unlit, EmissionColor, DetailScale;
+    }
+
+    private sealed class GpuPart
+    {
+        public Raylib_cs.Mesh Single;
+        public Raylib_cs.Mesh Instanced;
+        public bool HasSingle, HasInstanced;
+        public int Generation;
+    }
+
+    private sealed class GpuTexture
+    {
+        public Texture2D Texture;
+        public int Version;
+        public int Generation;
+    }
+
+    private const int MapDetail = (int)MaterialMapIndex.Occlusion;
+    private const int MapEmission = (int)MaterialMapIndex.Emission;
+    private const int SweepFrames = 300;
+
+    private static int generation;
+    private readonly int gen;
+    private readonly LitProgram[] programs = new LitProgram[4];
+    private readonly Shader skyShader;
+    private Raylib_cs.Material skyMaterial;
+    private readonly int skySunDirection, skySunColor, skyViewPosition, skyZenith, skyHorizon, skyGround;
+    private readonly Texture whiteTexture;
+    private readonly Texture greyTexture;
+    private readonly Texture particleAtlas;
+    private readonly Mesh skyMesh;
+    private readonly List<(WeakReference<MeshPart> owner, GpuPart gpu)> parts = new();
+    private readonly List<(WeakReference<Texture> owner, GpuTexture gpu)> textures = new();
+    private long frames;
+    private bool released;
+
+    public RaylibRenderBackend()
+    {
+        gen = ++generation;
+        for (int i = 0; i < programs.Length; i++) programs[i] = MakeProgram(instanced: (i & 1) != 0, detail: (i & 2) != 0);
+        skyShader = Raylib.LoadShaderFromMemory(Shaders.With(Shaders.LitVertex, false, false), Shaders.SkyFragment);
+        skyMaterial = Raylib.LoadMaterialDefault();
+        skyMaterial.Shader = skyShader;
+        skySunDirection = Raylib.GetShaderLocation(skyShader, "sunDirection");
+        skySunColor = Raylib.GetShaderLocation(skyShader, "sunColor");
+        skyViewPosition = Raylib.GetShaderLocation(skyShader, "viewPosition");
+        skyZenith = Raylib.GetShaderLocation(skyShader, "skyZenith");
+        skyHorizon = Raylib.GetShaderLocation(skyShader, "skyHorizon");
+        skyGround = Raylib.GetShaderLocation(skyShader, "skyGround");
+        whiteTexture = Texture.White;
+        greyTexture = new Texture(1, 1, "Grey", new Rgba(0.5f, 0.5f, 0.5f)) { Filter = TextureFilter.Point };
+        particleAtlas = ParticleAtlas.Make();
+        var b = new MeshBuilder();
+        b.AddSphere(1f, Rgba.White, Matrix4x4.Identity, 24, 16);
+        skyMesh = b.ToMesh("Sky");
+    }
+
+    private static LitProgram MakeProgram(bool instanced, bool detail)
+    {
+        var p = new LitProgram { Detail = detail };
+        p.Shader = Raylib.LoadShaderFromMemory(Shaders.With(Shaders.LitVertex, instanced, detail), Shaders.With(Shaders.LitFragment, instanced, detail));
+        if (instanced) p.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(p.Shader, "instanceTransform");
+        if (detail)
+        {
+            p.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + MapEmission] = Raylib.GetShaderLocation(p.Shader, "emissionMap");
+            p.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + MapDetail] = Raylib.GetShaderLocation(p.Shader, "detailMap");
+            p.EmissionColor = Raylib.GetShaderLocation(p.Shader, "emissionColor");
+            p.DetailScale = Raylib.GetShaderLocation(p.Shader, "detailScale");
+        }
+        p.SunDirection = Raylib.GetShaderLocation(p.Shader, "sunDirection");
+        p.SunColor = Raylib.GetShaderLocation(p.Shader, "sunColor");
+        p.Ambient = Raylib.GetShaderLocation(p.Shader, "ambientColor");
+        p.Ground = Raylib.GetShaderLocation(p.Shader, "groundColor");
+        p.ViewPosition = Raylib.GetShaderLocation(p.Shader, "viewPosition");
+        p.FogColor = Raylib.GetShaderLocation(p.Shader, "fogColor");
+        p.FogRange = Raylib.GetShaderLocation(p.Shader, "fogRange");
+        p.Unlit = Raylib.GetShaderLocation(p.Shader, "unlit");
+        p.Material = Raylib.LoadMaterialDefault();
+        p.Material.Shader = p.Shader;
+        return p;
+    }
+
+    public void Draw(FramePlan plan)
+    {
+        if (released) return;
+        if (++frames % SweepFrames == 0) Sweep();
+        var camera = plan.Camera;
+        if (camera is null) return;
+        if (camera.Clear == CameraClear.Color) Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+
+        // raylib's 3D mode, then our own matrices (near and far planes of the camera, our frame of axes).
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(plan.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(plan.View));
+
+        var sun = plan.Sun;
+        var sunDir = sun is not null ? sun.Direction : RenderSettings.DefaultSunDirection;
+        var sunColor = sun is not null ? sun.Color.Rgb * sun.Intensity : new Vector3(0.9f);
+        SetFrameUniforms(plan, sunDir, sunColor);
+        if (camera.Clear == CameraClear.Sky) DrawSky(plan);
+
+        DrawBatches(plan);
+        if (plan.EmitterCount > 0) DrawParticles(plan, camera);
+        Raylib.EndMode3D();
+    }
+
+    private void SetFrameUniforms(FramePlan plan, Vector3 sunDir, Vector3 sunColor)
+    {
+        var ambient = RenderSettings.AmbientColor.Rgb;
+        var ground = ambient * 0.55f + RenderSettings.SkyGround.Rgb * 0.15f;
+        var fogColor = RenderSettings.FogColor.Rgb;
+        float fogStart = RenderSettings.EffectiveFogStart, fogEnd = RenderSettings.EffectiveFogEnd;
+        var fogRange = RenderSettings.Fog ? new Vector2(fogStart, 1f / Math.Max(0.01f, fogEnd - fogStart)) : new Vector2(1e9f, 0f);
+        foreach (var p in programs)
+        {
+            Raylib.SetShaderValue(p.Shader, p.SunDirection, sunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.SunColor, sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Ambient, ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Ground, ground, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.ViewPosition, plan.CameraPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogColor, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogRange, fogRange, ShaderUniformDataType.Vec2);
+        }
+        Raylib.SetShaderValue(skyShader, skySunDirection, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skySunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skyViewPosition, plan.CameraPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skyZenith, RenderSettings.SkyZenith.Rgb, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skyHorizon, RenderSettings.SkyHorizon.Rgb, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skyGround, RenderSettings.SkyGround.Rgb, ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawSky(FramePlan plan)
+    {
+        var cam = plan.Camera!;
+        float radius = Math.Clamp((cam.NearClip + cam.FarClip) * 0.5f, cam.NearClip * 4f, 2000f);
+        var gpu = Gpu(skyMesh.Parts[0], false);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(plan.CameraPosition)));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawBatches(FramePlan plan)
+    {
+        Material? lastMaterial = null;
+        LitProgram? lastProgram = null;
+        var blend = BlendMode.Opaque;
+        bool culling = true;
+        bool detailAllowed = Quality.Current.SurfaceDetail;
+        for (int i = 0; i < plan.BatchCount; i++)
+        {
+            ref var b = ref plan.Batches[i];
+            var mat = b.Material;
+            bool detail = detailAllowed && (mat.HasEmission || mat.DetailMap is not null);
+            var prog = programs[(b.Instanced ? 1 : 0) | (detail ? 2 : 0)];
+            if (mat != lastMaterial || prog != lastProgram)
+            {
+                Apply(prog, mat);
+                if (mat.Blend != blend)
+                {
+                    if (blend != BlendMode.Opaque) Raylib.EndBlendMode();
+                    if (mat.Blend == BlendMode.Additive) Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+                    else if (mat.Blend == BlendMode.Transparent) Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+                    if ((mat.Blend == BlendMode.Opaque) != (blend == BlendMode.Opaque))
+                    {
+                        if (mat.Blend == BlendMode.Opaque) Rlgl.EnableDepthMask();
+                        else Rlgl.DisableDepthMask();
+                    }
+                    blend = mat.Blend;
+                }
+                if (mat.DoubleSided == culling)
+                {
+                    culling = !mat.DoubleSided;
+                    if (culling) Rlgl.EnableBackfaceCulling();
+                    else Rlgl.DisableBackfaceCulling();
+                }
+                lastMaterial = mat;
+                lastProgram = prog;
+            }
+            if (b.Instanced)
+            {
+                var mesh = Gpu(b.Part, true);
+                fixed (Matrix4x4* m = &plan.Instances[b.First]) Raylib.DrawMeshInstanced(mesh, prog.Material, m, b.Count);
+            }
+            else
+            {
+                Raylib.DrawMesh(Gpu(b.Part, false), prog.Material, Matrix4x4.Transpose(plan.Items[b.First].World));
+            }
+        }
+        if (blend != BlendMode.Opaque)
+        {
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+        if (!culling) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Apply(LitProgram prog, Material mat)
+    {
+        var maps = prog.Material.Maps;
+        maps[0].Texture = Tex(mat.MainTexture ?? whiteTexture);
+        maps[0].Color = ToRl(mat.Color);
+        if (prog.Detail)
+        {
+            maps[MapEmission].Texture = Tex(mat.EmissionMap ?? whiteTexture);
+            maps[MapDetail].Texture = Tex(mat.DetailMap ?? greyTexture);
+            Raylib.SetShaderValue(prog.Shader, prog.EmissionColor, mat.EmissionColor.Rgb, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(prog.Shader, prog.DetailScale, mat.DetailScale, ShaderUniformDataType.Float);
+        }
+        Raylib.SetShaderValue(prog.Shader, prog.Unlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    // ----- particles -----
+
+    private void DrawParticles(FramePlan plan, Camera camera)
+    {
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var eye = plan.CameraPosition;
+        float fogStart = RenderSettings.EffectiveFogStart, fogEnd = RenderSettings.EffectiveFogEnd;
+        float fogScale = RenderSettings.Fog ? 1f / Math.Max(0.01f, fogEnd - fogStart) : 0f;
+        var fogColor = RenderSettings.FogColor;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Tex(particleAtlas).Id);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Raylib.BeginBlendMode(pass == 0 ? Raylib_cs.BlendMode.Alpha : Raylib_cs.BlendMode.Additive);
+            Rlgl.SetTexture(Tex(particleAtlas).Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            for (int e = 0; e < plan.EmitterCount; e++)
+            {
+                var em = plan.Emitters[e];
+                bool glow = em.Look is ParticleLook.Glow or ParticleLook.Spark;
+                if (glow != (pass == 1)) continue;
+                var cell = ParticleAtlas.Cell(em.Look);
+                var pool = em.Pool;
+                int n = em.AliveCount;
+                for (int i = 0; i < n; i++)
+                {
+                    ref var p = ref pool[i];
+                    float t = p.Age / p.Lifetime;
+                    var c = em.ColorAt(t);
+                    float fog = fogScale > 0f ? Math.Clamp((Vector3.Distance(p.Position, eye) - fogStart) * fogScale, 0f, 1f) : 0f;
+                    if (glow) c = c * (1f - fog);
+                    else c = Rgba.Lerp(c, fogColor.WithAlpha(c.A), fog);
+                    float h = em.SizeAt(t) * p.Size * 0.5f;
+                    Vector3 a, b;
+                    if (em.Stretch > 0f && p.Velocity.LengthSquared() > 1e-4f)
+                    {
+                        var along = p.Velocity * (em.Stretch * 0.5f);
+                        var side = Vector3.Cross(p.Velocity, p.Position - eye);
+                        float sl = side.Length();
+                        side = sl > 1e-6f ? side * (h / sl) : right * h;
+                        a = along + Vector3.Normalize(along) * h;
+                        b = side;
+                    }
+                    else
+                    {
+                        float cs = MathF.Cos(p.Rotation), sn = MathF.Sin(p.Rotation);
+                        a = (right * cs + up * sn) * h;
+                        b = (up * cs - right * sn) * h;
+                    }
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Color4ub(Rgba.ToByte(c.R), Rgba.ToByte(c.G), Rgba.ToByte(c.B), Rgba.ToByte(c.A));
+                    var q = p.Position;
+                    Vertex(q - a - b, cell.X, cell.Y + cell.W);
+                    Vertex(q + a - b, cell.X + cell.Z, cell.Y + cell.W);
+                    Vertex(q + a + b, cell.X + cell.Z, cell.Y);
+                    Vertex(q - a + b, cell.X, cell.Y);
+                }
+            }
+            Rlgl.End();
+            Raylib.EndBlendMode();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 v, float u, float t)
+    {
+        Rlgl.TexCoord2f(u, t);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    // ----- uploads -----
+
+    private Raylib_cs.Mesh Gpu(MeshPart part, bool instanced)
+    {
+        if (part.BackendData is not GpuPart g || g.Generation != gen)
+        {
+            g = new GpuPart { Generation = gen };
+            part.BackendData = g;
+            parts.Add((new WeakReference<MeshPart>(part), g));
+        }
+        if (instanced)
+        {
+            if (!g.HasInstanced)
+            {
+                g.Instanced = Upload(part);
+                g.HasInstanced = true;
+            }
+            return g.Instanced;
+        }
+        if (!g.HasSingle)
+        {
+            g.Single = Upload(part);
+            g.HasSingle = true;
+        }
+        return g.Single;
+    }
+
+    private static Raylib_cs.Mesh Upload(MeshPart p)
+    {
+        var m = new Raylib_cs.Mesh { VertexCount = p.VertexCount, TriangleCount = p.TriangleCount };
+        m.Vertices = Copy(p.Positions);
+        m.Normals = Copy(p.Normals);
+        m.TexCoords = Copy(p.TexCoords);
+        m.Colors = (byte*)Raylib.MemAlloc((uint)p.Colors.Length);
+        p.Colors.AsSpan().CopyTo(new Span<byte>(m.Colors, p.Colors.Length));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(p.Indices.Length * sizeof(ushort)));
+        p.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, p.Indices.Length));
+        // raylib keeps reading its CPU copies after the upload (freeing them garbles the mesh); UnloadMesh frees them.
+        Raylib.UploadMesh(&m, false);
+        return m;
+    }
+
+    private static float* Copy(float[] data)
+    {
+        var ptr = (float*)Raylib.MemAlloc((uint)(Math.Max(1, data.Length) * sizeof(float)));
+        data.AsSpan().CopyTo(new Span<float>(ptr, data.Length));
+        return ptr;
+    }
+
+    private Texture2D Tex(Texture t)
+    {
+        if (t.BackendData is GpuTexture g && g.Generation == gen)
+        {
+            if (g.Version == t.Version) return g.Texture;
+            Raylib.UnloadTexture(g.Texture);
+        }
+        else
+        {
+            g = new GpuTexture { Generation = gen };
+            t.BackendData = g;
+            textures.Add((new WeakReference<Texture>(t), g));
+        }
+        fixed (uint* px = t.Pixels)
+        {
+            var image = new Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            g.Texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (t.Filter == TextureFilter.Trilinear && t.Width > 1 && t.Height > 1)
+        {
+            var tex = g.Texture;
+            Raylib.GenTextureMipmaps(&tex);
+            g.Texture = tex;
+        }
+        Raylib.SetTextureFilter(g.Texture, t.Filter switch
+        {
+            TextureFilter.Point => Raylib_cs.TextureFilter.Point,
+            TextureFilter.Bilinear => Raylib_cs.TextureFilter.Bilinear,
+            _ => g.Texture.Mipmaps > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear,
+        });
+        Raylib.SetTextureWrap(g.Texture, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        g.Version = t.Version;
+        return g.Texture;
+    }
+
+    // Frees GPU copies whose mesh piece or texture has been collected.
+    private void Sweep()
+    {
+        for (int i = parts.Count - 1; i >= 0; i--)
+        {
+            if (parts[i].owner.TryGetTarget(out var p) && p.BackendData == parts[i].gpu) continue;
+            Free(parts[i].gpu);
+            parts[i] = parts[^1];
+            parts.RemoveAt(parts.Count - 1);
+        }
+        for (int i = textures.Count - 1; i >= 0; i--)
+        {
+            if (textures[i].owner.TryGetTarget(out var t) && t.BackendData == textures[i].gpu) continue;
+            Raylib.UnloadTexture(textures[i].gpu.Texture);
+            textures[i] = textures[^1];
+            textures.RemoveAt(textures.Count - 1);
+        }
+    }
+
+    private static void Free(GpuPart g)
+    {
+        if (g.HasSingle) Raylib.UnloadMesh(g.Single);
+        if (g.HasInstanced) Raylib.UnloadMesh(g.Instanced);
+        g.HasSingle = g.HasInstanced = false;
+    }
+
+    public void Release()
+    {
+        if (released) return;
+        released = true;
+        foreach (var (_, g) in parts) Free(g);
+        parts.Clear();
+        foreach (var (_, g) in textures) Raylib.UnloadTexture(g.Texture);
+        textures.Clear();
+        foreach (var p in programs)
+        {
+            Raylib.UnloadShader(p.Shader);
+            Raylib.MemFree(p.Material.Maps);
+        }
+        Raylib.UnloadShader(skyShader);
+        Raylib.MemFree(skyMaterial.Maps);
+    }
+
+    private static Color ToRl(Rgba c) => new(Rgba.ToByte(c.R), Rgba.ToByte(c.G), Rgba.ToByte(c.B), Rgba.ToByte(c.A));
+}

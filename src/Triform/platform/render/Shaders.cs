@@ -1,0 +1,118 @@
+namespace Triform.Platform.Render;
+
+/// <summary>
+/// The GLSL 330 sources. One lit program in four variants: plain or with surface detail (emission and detail
+/// maps), drawn one by one or instanced (the instance's world matrix arrives as a vertex attribute). Lighting is one
+/// sun plus a sky-tinted ambient, then distance fog. A sky program paints the dome around the camera.
+/// </summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            // Columns divided by their squared length: the normal matrix of a rotation times a scale.
+            vec3 c0 = model[0].xyz, c1 = model[1].xyz, c2 = model[2].xyz;
+            fragNormal = c0 * (vertexNormal.x / dot(c0, c0)) + c1 * (vertexNormal.y / dot(c1, c1)) + c2 * (vertexNormal.z / dot(c2, c2));
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        #else
+            mat4 model = matModel;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = vec3(model * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        #ifdef DETAIL
+        uniform sampler2D emissionMap;
+        uniform sampler2D detailMap;
+        uniform vec3 emissionColor;
+        uniform float detailScale;
+        #endif
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 groundColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef DETAIL
+            base.rgb *= texture(detailMap, fragTexCoord * detailScale).rgb * 2.0;
+        #endif
+            vec3 n = normalize(fragNormal);
+            float sun = max(dot(n, -sunDirection), 0.0);
+            // Sky light from above, a darker bounce from the ground below.
+            vec3 ambient = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
+            vec3 color = mix(base.rgb * (ambient + sunColor * sun), base.rgb, unlit);
+        #ifdef DETAIL
+            color += texture(emissionMap, fragTexCoord).rgb * emissionColor;
+        #endif
+            float fog = clamp((length(fragPosition - viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec3 viewPosition;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(fragPosition - viewPosition);
+            float up = d.y;
+            vec3 sky = up >= 0.0 ? mix(skyHorizon, skyZenith, pow(up, 0.6)) : mix(skyHorizon, skyGround, min(1.0, -up * 6.0));
+            float s = max(dot(d, -sunDirection), 0.0);
+            sky += sunColor * (pow(s, 900.0) * 4.0 + pow(s, 24.0) * 0.22);
+            finalColor = vec4(sky, 1.0);
+        }
+        """;
+
+    /// <summary>A source with defines put in after the version line.</summary>
+    public static string With(string source, bool instanced, bool detail)
+    {
+        int eol = source.IndexOf('\n', StringComparison.Ordinal);
+        string defines = (instanced ? "#define INSTANCED\n" : "") + (detail ? "#define DETAIL\n" : "");
+        return source[..(eol + 1)] + defines + source[(eol + 1)..];
+    }
+}

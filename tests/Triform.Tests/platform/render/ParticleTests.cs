@@ -1,0 +1,145 @@
+using System.Numerics;
+using Triform.Platform.Engine;
+using Triform.Platform.Render;
+
+namespace Triform.Tests.Platform.Render;
+
+public class ParticleTests : RenderTest
+{
+    private static ParticleEmitter Looping(float rate, int max, float life)
+    {
+        var e = new SceneObject("Emitter").AddComponent<ParticleEmitter>();
+        e.Rate = rate;
+        e.MaxParticles = max;
+        e.LifetimeMin = e.LifetimeMax = life;
+        e.Play();
+        return e;
+    }
+
+    [Fact]
+    public void A_looping_emitter_settles_at_rate_times_lifetime_in_a_pool_that_never_grows()
+    {
+        var e = Looping(rate: 30f, max: 100, life: 1f);
+        RunSeconds(2f);
+        var pool = e.Pool;
+        int settled = e.AliveCount;
+        Assert.InRange(settled, 28, 31);
+        for (int i = 0; i < 600; i++)
+        {
+            RunFrames(1);
+            Assert.InRange(e.AliveCount, 28, 31);
+        }
+        Assert.Same(pool, e.Pool);
+        Assert.Equal(100, e.Capacity);
+    }
+
+    [Fact]
+    public void A_full_pool_skips_new_particles()
+    {
+        var e = Looping(rate: 1000f, max: 20, life: 5f);
+        RunSeconds(1f);
+        Assert.Equal(20, e.AliveCount);
+        Assert.Equal(20, e.Capacity);
+    }
+
+    [Theory]
+    [InlineData(0, 35)]
+    [InlineData(1, 60)]
+    [InlineData(2, 100)]
+    [InlineData(3, 150)]
+    public void Quality_scales_pools_and_bursts(int level, int expected)
+    {
+        Quality.SetLevel(level);
+        var e = new SceneObject("Burst").AddComponent<ParticleEmitter>();
+        e.Rate = 0f;
+        e.Loop = false;
+        e.Burst = 100;
+        e.MaxParticles = 100;
+        e.LifetimeMin = e.LifetimeMax = 10f;
+        e.Play();
+        Assert.Equal(expected, e.Capacity);
+        Assert.Equal(expected, e.AliveCount);
+    }
+
+    [Fact]
+    public void A_one_shot_stops_playing_when_its_particles_have_died()
+    {
+        var e = new SceneObject("Shot").AddComponent<ParticleEmitter>();
+        e.Loop = false;
+        e.Duration = 0.2f;
+        e.Rate = 50f;
+        e.Burst = 5;
+        e.LifetimeMin = 0.3f;
+        e.LifetimeMax = 0.5f;
+        e.Play();
+        Assert.True(e.IsPlaying);
+        RunSeconds(0.3f);
+        Assert.False(e.IsEmitting);
+        Assert.True(e.IsPlaying);
+        RunSeconds(0.6f);
+        Assert.False(e.IsPlaying);
+        Assert.Equal(0, e.AliveCount);
+    }
+
+    [Fact]
+    public void Particles_fall_with_gravity_and_pause_with_the_game()
+    {
+        var e = new SceneObject("Fall").AddComponent<ParticleEmitter>();
+        e.Loop = false;
+        e.Rate = 0f;
+        e.Burst = 10;
+        e.SpeedMin = e.SpeedMax = 0f;
+        e.LifetimeMin = e.LifetimeMax = 10f;
+        e.Acceleration = new Vector3(0f, -9.81f, 0f);
+        e.Play();
+        RunSeconds(1f);
+        float y = e.Pool[0].Position.Y;
+        Assert.InRange(y, -5.2f, -4.7f);
+        Time.TimeScale = 0.00001f;
+        RunSeconds(1f);
+        Assert.Equal(y, e.Pool[0].Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void Pooled_effects_are_reused_once_finished()
+    {
+        MakeCamera(new Vector3(0f, 2f, 20f));
+        for (int shot = 0; shot < 20; shot++)
+        {
+            Effects.Play(EffectKind.HitSparks, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+            RunSeconds(0.7f);
+        }
+        Assert.Equal(1, Effects.PoolSize(EffectKind.HitSparks));
+
+        // Played faster than they finish, the pool grows to the number playing at once and then holds.
+        for (int shot = 0; shot < 40; shot++)
+        {
+            Effects.Play(EffectKind.MuzzleFlash, Vector3.Zero, Quaternion.Identity);
+            RunSeconds(0.05f);
+        }
+        int size = Effects.PoolSize(EffectKind.MuzzleFlash);
+        Assert.InRange(size, 2, 6);
+        for (int shot = 0; shot < 40; shot++)
+        {
+            Effects.Play(EffectKind.MuzzleFlash, Vector3.Zero, Quaternion.Identity);
+            RunSeconds(0.05f);
+        }
+        Assert.Equal(size, Effects.PoolSize(EffectKind.MuzzleFlash));
+    }
+
+    [Fact]
+    public void An_explosion_has_every_part_draws_in_view_and_destroys_itself()
+    {
+        MakeCamera(new Vector3(0f, 2f, 30f));
+        var fx = Effects.CreateExplosion(Vector3.Zero);
+        Assert.Equal(new[] { "Flash", "Fireball", "Smoke", "Sparks", "Debris" }, fx.Emitters.Select(e => e.Name));
+        RunFrames(2);
+        Renderer.Render();
+        Assert.True(RenderStats.ParticlesAlive > 50);
+        Assert.Equal(RenderStats.ParticlesAlive, RenderStats.ParticlesDrawn);
+        RunSeconds(4f);
+        Assert.True(fx.SceneObject.IsDestroyedObject);
+        Renderer.Render();
+        Assert.Equal(0, RenderStats.ParticlesAlive);
+    }
+}
