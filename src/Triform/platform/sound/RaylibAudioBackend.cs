@@ -34,7 +34,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             InitAudioDevice();
             if (IsAudioDeviceReady()) return new RaylibAudioBackend();
-            CloseAudioDevice();
         }
         catch (DllNotFoundException)
         {

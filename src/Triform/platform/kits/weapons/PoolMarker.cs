@@ -4,7 +4,8 @@ namespace Triform.Platform.Kits.Weapons;
 
 /// <summary>
 /// Makes a template poolable: copies taken from the <see cref="ObjectPool"/> come back to it when they are released
-/// (by <see cref="ObjectPool.Release"/> or after <see cref="Lifetime"/> seconds) instead of being destroyed.
+/// (by <see cref="ObjectPool.Release"/>, <see cref="ObjectPool.Despawn"/> or after <see cref="Lifetime"/> seconds)
+/// instead of being destroyed.
 /// </summary>
 public sealed class PoolMarker : Component
 {
@@ -15,6 +16,11 @@ public sealed class PoolMarker : Component
     public int Prewarm = 4;
 
     [NotCopied] internal SceneObject? Template;
+    [NotCopied] internal ObjectPool? Pool;
     [NotCopied] internal double ReleaseAt;
     [NotCopied] internal bool InPool;
+    [NotCopied] internal int TimedIndex = -1;
+
+    /// <summary>True while this copy waits in a pool (false for a copy in use and for templates).</summary>
+    public bool IsPooled => InPool;
 }

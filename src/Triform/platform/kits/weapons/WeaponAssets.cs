@@ -1,0 +1,164 @@
+using System.Numerics;
+using Triform.Platform.Engine;
+using Triform.Platform.Render;
+using Triform.Platform.Sound;
+
+namespace Triform.Platform.Kits.Weapons;
+
+/// <summary>
+/// The weapons' ready-made templates, built in code on first use and shared: bullet, rocket, beam, muzzle flashes,
+/// impact sparks and the explosion. Every one is poolable. Launchers use these when their own template fields are
+/// empty; scene content may build its own from them (copy, recolour) instead.
+/// </summary>
+public static class WeaponAssets
+{
+    private static SceneObject? bullet, rocket, beam, flash, rocketFlash, rayFlash, sparks, explosion;
+    private static Material? tracerMaterial, beamMaterial, rocketMaterial, rocketNoseMaterial;
+
+    /// <summary>A fast projectile: a short glowing tracer.</summary>
+    public static SceneObject Bullet => Live(ref bullet) ?? (bullet = BuildBullet());
+
+    /// <summary>A rocket: a body with fins and a flame, trailing smoke.</summary>
+    public static SceneObject Rocket => Live(ref rocket) ?? (rocket = BuildRocket());
+
+    /// <summary>The line an instant ray leaves for a moment.</summary>
+    public static SceneObject Beam => Live(ref beam) ?? (beam = BuildBeam());
+
+    /// <summary>A gun's muzzle flash with the shot's sound.</summary>
+    public static SceneObject MuzzleFlash => Live(ref flash) ?? (flash = BuildFlash("Muzzle flash", EffectKind.MuzzleFlash, 0.6f, WeaponSounds.Shot, 0.35f));
+
+    /// <summary>A rocket launcher's flash with the launch sound.</summary>
+    public static SceneObject RocketFlash => Live(ref rocketFlash) ?? (rocketFlash = BuildFlash("Rocket flash", EffectKind.MuzzleFlash, 1.1f, WeaponSounds.RocketLaunch, 0.5f));
+
+    /// <summary>A ray's flash with the zap sound.</summary>
+    public static SceneObject RayFlash => Live(ref rayFlash) ?? (rayFlash = BuildFlash("Ray flash", EffectKind.MuzzleFlash, 0.45f, WeaponSounds.Zap, 0.3f));
+
+    /// <summary>Sparks and a tick where a shot lands.</summary>
+    public static SceneObject ImpactSparks => Live(ref sparks) ?? (sparks = Prewarmed(BuildFlash("Impact sparks", EffectKind.HitSparks, 0.7f, WeaponSounds.Impact, 0.25f), 16));
+
+    /// <summary>Flash, fireball, smoke, sparks and debris, and a boom.</summary>
+    public static SceneObject Explosion => Live(ref explosion) ?? (explosion = BuildFlash("Explosion", EffectKind.Explosion, 0.7f, WeaponSounds.Explosion, 1f));
+
+    /// <summary>Builds every template now (at scene load, so that the first shot does not).</summary>
+    public static void Warm()
+    {
+        _ = Bullet;
+        _ = Rocket;
+        _ = Beam;
+        _ = MuzzleFlash;
+        _ = RocketFlash;
+        _ = RayFlash;
+        _ = ImpactSparks;
+        _ = Explosion;
+    }
+
+    // Templates die with an engine reset; they are built again when next asked for.
+    private static SceneObject? Live(ref SceneObject? template) => template is { IsDestroyedObject: false } ? template : null;
+
+    private static Material Glow(string name, Rgba color) => new(name)
+    {
+        Color = color,
+        EmissionColor = color * 2f,
+        Blend = BlendMode.Additive,
+        Unlit = true,
+    };
+
+    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Quaternion? rotation = null)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, false);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = scale;
+        if (rotation is { } r) o.Transform.LocalRotation = r;
+        o.AddComponent<MeshRenderer>().Set(mesh, material);
+        return o;
+    }
+
+    private static SceneObject BuildBullet()
+    {
+        var t = SceneObject.CreateTemplate("Bullet");
+        t.AddComponent<PoolMarker>().Prewarm = 32;
+        t.AddComponent<Projectile>();
+        tracerMaterial ??= Glow("Tracer", new Rgba(1f, 0.8f, 0.35f));
+        // The tracer trails behind the bullet's point (the object looks along -Z).
+        Part(t, "Tracer", Primitives.Cube(), tracerMaterial, new Vector3(0f, 0f, 0.7f), new Vector3(0.07f, 0.07f, 1.4f));
+        return t;
+    }
+
+    private static SceneObject BuildRocket()
+    {
+        var t = SceneObject.CreateTemplate("Rocket");
+        t.AddComponent<PoolMarker>().Prewarm = 8;
+        var p = t.AddComponent<Projectile>();
+        p.Acceleration = 60f;
+        p.MaxSpeed = 90f;
+        rocketMaterial ??= new Material("Rocket body") { Color = new Rgba(0.82f, 0.84f, 0.86f) };
+        rocketNoseMaterial ??= new Material("Rocket nose") { Color = new Rgba(0.85f, 0.2f, 0.15f), EmissionColor = new Rgba(0.2f, 0.02f, 0f) };
+        var along = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        Part(t, "Body", Primitives.Cylinder(8), rocketMaterial, Vector3.Zero, new Vector3(0.16f, 0.28f, 0.16f), along);
+        Part(t, "Nose", Primitives.Cone(8), rocketNoseMaterial, new Vector3(0f, 0f, -0.28f), new Vector3(0.16f, 0.22f, 0.16f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
+        Part(t, "Fins", Primitives.Cube(), rocketNoseMaterial, new Vector3(0f, 0f, 0.24f), new Vector3(0.34f, 0.03f, 0.12f));
+        tracerMaterial ??= Glow("Tracer", new Rgba(1f, 0.8f, 0.35f));
+        Part(t, "Flame", Primitives.Sphere(8), tracerMaterial, new Vector3(0f, 0f, 0.36f), new Vector3(0.14f, 0.14f, 0.3f));
+
+        var smoke = new SceneObject("Smoke trail");
+        smoke.Transform.SetParent(t.Transform, false);
+        smoke.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
+        var e = smoke.AddComponent<ParticleEmitter>();
+        e.Look = ParticleLook.Smoke;
+        e.Rate = 70f;
+        e.MaxParticles = 90;
+        e.LifetimeMin = 0.6f;
+        e.LifetimeMax = 1.1f;
+        e.SpeedMin = 0.3f;
+        e.SpeedMax = 1.2f;
+        e.Direction = Vector3.UnitZ;
+        e.Spread = 30f;
+        e.Acceleration = new Vector3(0f, 0.6f, 0f);
+        e.Drag = 1.5f;
+        e.ColorStart = new Rgba(1f, 0.75f, 0.4f, 0.9f);
+        e.ColorMid = new Rgba(0.55f, 0.55f, 0.55f, 0.5f);
+        e.ColorEnd = new Rgba(0.4f, 0.4f, 0.4f, 0f);
+        e.SizeStart = 0.25f;
+        e.SizeEnd = 0.9f;
+        return t;
+    }
+
+    private static SceneObject BuildBeam()
+    {
+        var t = SceneObject.CreateTemplate("Beam");
+        t.AddComponent<PoolMarker>().Lifetime = 0.14f;
+        t.AddComponent<Beam>();
+        beamMaterial ??= Glow("Beam", new Rgba(0.35f, 0.85f, 1f));
+        Part(t, "Bar", Primitives.Cube(), beamMaterial, new Vector3(0f, 0f, -0.5f), new Vector3(0.1f, 0.1f, 1f));
+        return t;
+    }
+
+    private static SceneObject BuildFlash(string name, EffectKind kind, float scale, AudioClip sound, float volume)
+    {
+        var t = SceneObject.CreateTemplate(name);
+        t.AddComponent<PoolMarker>().Lifetime = MathF.Max(0.3f, sound.Length);
+        var fx = t.AddComponent<EffectPlayer>();
+        fx.Kind = kind;
+        fx.Scale = scale;
+        Sound(t, sound, volume);
+        return t;
+    }
+
+    private static SceneObject Prewarmed(SceneObject template, int count)
+    {
+        template.GetComponent<PoolMarker>()!.Prewarm = count;
+        return template;
+    }
+
+    private static void Sound(SceneObject o, AudioClip clip, float volume)
+    {
+        var s = o.AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Volume = volume;
+        s.SpatialBlend = 1f;
+        s.MinDistance = 4f;
+        s.MaxDistance = 120f;
+        s.PlayOnAwake = true;
+    }
+}
