@@ -46,6 +46,7 @@ public sealed class TrafficCar : Component
 
     [NotCopied] private readonly RaycastHit[] hits = new RaycastHit[4];
     [NotCopied] private int segment;
+    [NotCopied] private float minimumReach;
     [NotCopied] private TrafficPath? nextPath;
     [NotCopied] private float switchAt = float.MaxValue;
     [NotCopied] private float nextStart;
@@ -53,6 +54,11 @@ public sealed class TrafficCar : Component
     [NotCopied] private float previousLeftAt;
     [NotCopied] private float arrivedAt = float.MinValue;
     [NotCopied] private int decidedWaypoint = -1;
+    [NotCopied] private float committedUntil = float.MinValue;
+    [NotCopied] private bool claimed;
+    [NotCopied] private Vector3 claimPoint;
+    [NotCopied] private Vector3 claimDirection;
+    [NotCopied] private bool claimTurning;
     [NotCopied] private Rigidbody? body;
     [NotCopied] private int slot = -1;
 
@@ -72,12 +78,22 @@ public sealed class TrafficCar : Component
 
     protected internal override void OnEnable()
     {
+        // Cars of scenes that are gone (an engine reset runs no hooks) leave the list here.
+        for (int i = All.Count - 1; i >= 0; i--)
+        {
+            var scene = All[i].SceneObject.Scene;
+            if (scene == Scenes.Active || scene == Scenes.Survivors) continue;
+            All[i] = All[^1];
+            All[i].slot = i;
+            All.RemoveAt(All.Count - 1);
+        }
         slot = All.Count;
         All.Add(this);
     }
 
     protected internal override void OnDisable()
     {
+        claimed = false;
         int last = All.Count - 1;
         if (slot >= 0 && slot <= last && All[slot] == this)
         {
@@ -105,7 +121,11 @@ public sealed class TrafficCar : Component
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Transform.Forward;
 
         float wanted = Stopped ? 0f : path.SpeedLimit * CornerFactor(forward, here);
+        if (claimed && Distance > committedUntil) claimed = false;
+        float next = NextCrossing(path, out int crossing);
+        minimumReach = crossing >= 0 && next < WaitLine + 15f ? next + 2f * CrossingRadius + 2f * HalfLength : 0f;
         wanted = MathF.Min(wanted, LookAhead((behind + ahead) * 0.5f, forward));
+        if (crossing >= 0) wanted = MathF.Min(wanted, GiveWay(path, next, crossing));
         float brake = ClearAhead < StopGap + 2f ? Braking * 2f : Braking;
         Speed = wanted > Speed ? MathF.Min(wanted, Speed + Acceleration * dt) : MathF.Max(wanted, Speed - brake * dt);
         if (Speed < 0.02f && wanted <= 0f) Speed = 0f;
@@ -152,7 +172,7 @@ public sealed class TrafficCar : Component
     // A ray along the lane from the front bumper: the speed at which the car can still stop short of what it sees.
     private float LookAhead(Vector3 centre, Vector3 forward)
     {
-        float reach = 5f + Speed * Speed / (2f * Braking) + StopGap + Speed * 0.8f;
+        float reach = MathF.Max(5f + Speed * Speed / (2f * Braking) + StopGap + Speed * 0.8f, minimumReach);
         var origin = centre + forward * (HalfLength + 0.1f) + Vector3.UnitY * (RideHeight + 0.15f);
         ClearAhead = float.PositiveInfinity;
         Obstacle = null;
@@ -168,6 +188,96 @@ public sealed class TrafficCar : Component
         if (float.IsPositiveInfinity(ClearAhead)) return float.PositiveInfinity;
         float room = ClearAhead - StopGap;
         return room <= 0f ? 0f : MathF.Sqrt(2f * Braking * 0.8f * room);
+    }
+
+    /// <summary>Radius around a crossing point that one car at a time may be in.</summary>
+    public const float CrossingRadius = 7f;
+
+    /// <summary>Where a car waits for a crossing to clear, in metres before the crossing point.</summary>
+    public const float WaitLine = 9f;
+
+    // Gives way at the next crossing: a crossing (every lane crossing within CrossingRadius of its point) takes one car
+    // at a time. A car that reaches the wait line with the crossing free and room to get out beyond it claims it and
+    // goes through; the others wait at their lines until it is out. Returns the speed at which the car can stop at the
+    // line, or infinity when it may go.
+    private float GiveWay(TrafficPath path, float next, int at)
+    {
+        if (next > WaitLine + 15f) return float.PositiveInfinity;
+        var point = path.Waypoints[at];
+        if (next < WaitLine - 1.5f)
+        {
+            // Already past the line (placed there): go through.
+            Claim(path, at, point);
+            return float.PositiveInfinity;
+        }
+        bool exitClear = Obstacle is null || ClearAhead > next + CrossingRadius + 2f * HalfLength + StopGap;
+        if (exitClear && !CrossingTaken(point, Transform.Forward, TurnsAt(path, at)))
+        {
+            if (next <= WaitLine + 0.5f) Claim(path, at, point);
+            return float.PositiveInfinity;
+        }
+        float room = next - WaitLine;
+        return room <= 0f ? 0f : MathF.Sqrt(2f * Braking * 0.8f * room);
+    }
+
+    // The nearest crossing ahead that the car has not claimed yet: its distance and waypoint (-1: none).
+    private float NextCrossing(TrafficPath path, out int at)
+    {
+        var junctions = path.Junctions;
+        float next = float.MaxValue;
+        at = -1;
+        for (int i = 0; i < junctions.Count; i++)
+        {
+            float along = path.DistanceOf(junctions[i].AtWaypoint);
+            float d = along - Distance;
+            if (along > committedUntil && d > 0f && d < next)
+            {
+                next = d;
+                at = junctions[i].AtWaypoint;
+            }
+        }
+        return next;
+    }
+
+    // True when the car leaves its path at waypoint at (it turns there).
+    private bool TurnsAt(TrafficPath path, int at) => nextPath is not null && MathF.Abs(switchAt - path.DistanceOf(at)) < 6f;
+
+    private void Claim(TrafficPath path, int at, Vector3 point)
+    {
+        claimed = true;
+        claimPoint = point;
+        claimDirection = Transform.Forward;
+        claimTurning = TurnsAt(path, at);
+        committedUntil = path.DistanceOf(at) + CrossingRadius + 2f;
+    }
+
+    // Another car is in the crossing or has claimed it, and their ways meet: only cars going straight along the
+    // same road (either way) share a crossing.
+    private bool CrossingTaken(Vector3 point, Vector3 direction, bool turning)
+    {
+        float r2 = CrossingRadius * CrossingRadius;
+        var scene = SceneObject.Scene;
+        for (int i = 0; i < All.Count; i++)
+        {
+            var other = All[i];
+            if (other == this || other.SceneObject.Scene != scene) continue;
+            var p = other.Transform.Position;
+            float dx = p.X - point.X, dz = p.Z - point.Z;
+            bool inside = dx * dx + dz * dz < r2;
+            bool claims = false;
+            if (other.claimed)
+            {
+                dx = other.claimPoint.X - point.X;
+                dz = other.claimPoint.Z - point.Z;
+                claims = dx * dx + dz * dz < r2;
+            }
+            if (!inside && !claims) continue;
+            var otherDirection = claims ? other.claimDirection : other.Transform.Forward;
+            bool otherTurning = claims ? other.claimTurning : other.nextPath is not null;
+            bool parallel = MathF.Abs(Vector3.Dot(direction, otherDirection)) > 0.95f;
+            if (turning || otherTurning || !parallel) return true;
+        }
+        return false;
     }
 
     // Once per junction: carry on, or take one of the ways that leave there.
@@ -197,7 +307,7 @@ public sealed class TrafficCar : Component
         }
         decidedWaypoint = best;
         int options = 0;
-        bool goesOn = path.Loop || best < path.Waypoints.Count - 1;
+        bool goesOn = path.Loop || (best < path.Waypoints.Count - 1 && path.HasWayOnAfter(best));
         for (int i = 0; i < junctions.Count; i++)
             if (junctions[i].AtWaypoint == best && junctions[i].Target is not null) options++;
         int pick = GameRandom.Range(0, options + (goesOn ? 1 : 0));
@@ -225,6 +335,7 @@ public sealed class TrafficCar : Component
         nextPath = null;
         switchAt = float.MaxValue;
         decidedWaypoint = -1;
+        if (claimed) committedUntil = nextStart + CrossingRadius + 2f - MathF.Max(0f, over);
         // The waypoint we arrived on is this path's junction we just used.
         if (Path is not null)
             for (int i = 0; i < Path.Waypoints.Count; i++)

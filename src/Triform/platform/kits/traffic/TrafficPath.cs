@@ -156,6 +156,18 @@ public sealed class TrafficPath : Component
         return Vector3.Lerp(Waypoints[segment], Waypoints[(segment + 1) % n], t);
     }
 
+    /// <summary>
+    /// True when a car that carries on past waypoint <paramref name="index"/> can still leave the path later (a junction
+    /// further on, or the path loops); false when only a dead end lies ahead.
+    /// </summary>
+    public bool HasWayOnAfter(int index)
+    {
+        if (Loop) return true;
+        for (int i = 0; i < Junctions.Count; i++)
+            if (Junctions[i].AtWaypoint > index && Junctions[i].Target is not null) return true;
+        return false;
+    }
+
     /// <summary>Joins this path at its waypoint <paramref name="at"/> to <paramref name="target"/> at its waypoint <paramref name="targetWaypoint"/>.</summary>
     public void Join(int at, TrafficPath target, int targetWaypoint) => Junctions.Add(new TrafficJunction(at, target, targetWaypoint));
 

@@ -158,7 +158,9 @@ public sealed class TrafficTests : PhysicsTest
     {
         var ns = TrafficPath.Create(null, "NS", new[] { new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, -50f), new Vector3(0f, 0f, -400f) });
         var ew = TrafficPath.Create(null, "EW", new[] { new Vector3(-50f, 0f, -50f), new Vector3(0f, 0f, -50f), new Vector3(400f, 0f, -50f) });
-        TrafficPath.JoinCrossings(new[] { ns, ew });
+        // Straight on leads somewhere too: a street leaves from the far end.
+        var on = TrafficPath.Create(null, "On", new[] { new Vector3(0f, 0f, -400f), new Vector3(300f, 0f, -400f) });
+        TrafficPath.JoinCrossings(new[] { ns, ew, on });
         int turned = 0, straight = 0;
         for (int k = 0; k < 12; k++)
         {
