@@ -396,12 +396,7 @@ public sealed class CarController : Component, ICollisionListener
             if (i < 2) pivot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * Rotations.Deg2Rad);
             bool locked = Handbrake && i >= 2;
             if (!locked) spin[i] = (spin[i] - forwardSpeed / WheelRadius * dt) % MathF.Tau;
-            if (i < WheelSpins.Length)
-            {
-                var scale = WheelSpins[i].LocalScale;
-                // A mirrored wheel spins the other way in its own space.
-                WheelSpins[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Sign(scale.X) * spin[i]);
-            }
+            if (i < WheelSpins.Length) WheelSpins[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, spin[i]);
         }
         if (BodyVisual is not null)
         {

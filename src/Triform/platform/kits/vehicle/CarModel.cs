@@ -109,7 +109,7 @@ public static class CarModel
         var centres = new Vector3[4];
         for (int i = 0; i < 4; i++)
         {
-            float x = (i % 2 == 0 ? -1f : 1f) * (shape.Width * 0.5f - 0.14f);
+            float x = (i % 2 == 0 ? -1f : 1f) * (shape.Width * 0.5f - 0.08f);
             float z = i < 2 ? shape.FrontAxle : shape.RearAxle;
             centres[i] = new Vector3(x, shape.WheelRadius - originHeight, z);
         }
@@ -128,8 +128,7 @@ public static class CarModel
                 pivot.Transform.LocalPosition = centres[i];
                 var spin = new SceneObject("Spin");
                 spin.Transform.SetParent(pivot.Transform, false);
-                float side = i % 2 == 0 ? -1f : 1f;
-                spin.Transform.LocalScale = new Vector3(side, shape.WheelRadius / 0.36f, shape.WheelRadius / 0.36f);
+                spin.Transform.LocalScale = new Vector3(1f, shape.WheelRadius / 0.36f, shape.WheelRadius / 0.36f);
                 spin.AddComponent<MeshRenderer>().Set(WheelMesh(), WheelMaterial);
                 pivots[i] = pivot.Transform;
                 spins[i] = spin.Transform;
@@ -264,7 +263,7 @@ public static class CarModel
             var alongX = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
             for (int i = 0; i < 4; i++)
             {
-                float x = (i % 2 == 0 ? -1f : 1f) * (hw - 0.14f);
+                float x = (i % 2 == 0 ? -1f : 1f) * (hw - 0.08f);
                 float z = i < 2 ? s.FrontAxle : s.RearAxle;
                 var at = Matrix4x4.CreateTranslation(x, s.WheelRadius + lift, z);
                 b.AddCylinder(s.WheelRadius, s.WheelRadius, 0.24f, new Rgba(0.5f, 0.5f, 0.5f), alongX * at, 10);

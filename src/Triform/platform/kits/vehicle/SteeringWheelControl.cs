@@ -109,10 +109,10 @@ public sealed class SteeringWheelControl : Widget, IPointerHandler, IDragHandler
         painter.FillRounded(Square(c, radius), radius, RimColor.Fade(alpha));
         painter.FillRounded(Square(c, radius * 0.74f), radius * 0.74f, UiColor.Rgba(0x05081466).Fade(alpha));
         float a = Angle * MathF.PI / 180f;
-        // Three spokes of dots from the hub to the rim, and the marker at the top of the rim.
+        // Three spokes of dots from the hub to the rim (left, right, down), and the marker at the top of the rim.
         for (int s = 0; s < 3; s++)
         {
-            float sa = a + MathF.PI / 2f + s * MathF.Tau / 3f;
+            float sa = a + MathF.PI / 2f * (s + 1);
             var dir = new Vector2(MathF.Sin(sa), -MathF.Cos(sa));
             for (int k = 1; k <= 4; k++)
             {
