@@ -3,6 +3,7 @@ using Triform.Actors;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Creature;
+using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Ui;
 
@@ -37,6 +38,15 @@ public static class PlaygroundScene
         director.ZoneNames.Add("robot");
         director.ZoneHelp.Add("WASD move, Shift run, Space jump, fire: Ctrl/J, second fire: K, 1-3 weapons, B break the nearest target");
         yield return 0.4f;
+
+        var carZone = new SceneObject("CarZone");
+        int carRoots = World.CreationTarget.Roots.Count;
+        VehiclePlayground.Build(carZone);
+        AdoptNewRoots(carZone, carRoots);
+        director.Zones.Add(carZone);
+        director.ZoneNames.Add("car");
+        director.ZoneHelp.Add("W/S or the pedals: throttle, brake and reverse; A/D steer; Space handbrake; fire: Ctrl/J; steering mode buttons on screen");
+        yield return 0.6f;
 
         var dragonZone = new SceneObject("DragonZone");
         int rootsBefore = World.CreationTarget.Roots.Count;
