@@ -77,6 +77,10 @@ public static class VehiclePlayground
         chase.Target = car;
         chase.Snap();
 
+        var controls = new SceneObject("CarControls");
+        controls.Transform.SetParent(top.Transform, false);
+        controls.AddComponent<CarControlSwitch>().Car = car;
+
         var canvas = DrivingCanvas.Build(car);
         canvas.Transform.SetParent(top.Transform, false);
 
