@@ -59,6 +59,14 @@ public sealed class TrafficCar : Component
     [NotCopied] private Vector3 claimPoint;
     [NotCopied] private Vector3 claimDirection;
     [NotCopied] private bool claimTurning;
+    [NotCopied] private float jammed;
+    [NotCopied] private float squeezing;
+
+    /// <summary>Seconds a car waits nose to tail with another traffic car before it squeezes past (jams never last).</summary>
+    public const float JamPatience = 8f;
+
+    /// <summary>Seconds a squeezing car ignores other traffic cars.</summary>
+    public const float SqueezeTime = 2f;
     [NotCopied] private Rigidbody? body;
     [NotCopied] private int slot = -1;
 
@@ -122,10 +130,19 @@ public sealed class TrafficCar : Component
 
         float wanted = Stopped ? 0f : path.SpeedLimit * CornerFactor(forward, here);
         if (claimed && Distance > committedUntil) claimed = false;
+        // Cars locked nose to tail inside a crossing (a jam that cannot clear) break it: the car squeezes past for a moment.
+        if (Speed == 0f && !Stopped && claimed && Obstacle?.GetComponent<TrafficCar>() is { Stopped: false }) jammed += dt;
+        else if (Speed > 1f) jammed = 0f;
+        if (jammed > JamPatience)
+        {
+            jammed = 0f;
+            squeezing = SqueezeTime;
+        }
+        if (squeezing > 0f) squeezing -= dt;
         float next = NextCrossing(path, out int crossing);
         minimumReach = crossing >= 0 && next < WaitLine + 15f ? next + 2f * CrossingRadius + 2f * HalfLength : 0f;
         wanted = MathF.Min(wanted, LookAhead((behind + ahead) * 0.5f, forward));
-        if (crossing >= 0) wanted = MathF.Min(wanted, GiveWay(path, next, crossing));
+        if (crossing >= 0 && squeezing <= 0f) wanted = MathF.Min(wanted, GiveWay(path, next, crossing));
         float brake = ClearAhead < StopGap + 2f ? Braking * 2f : Braking;
         Speed = wanted > Speed ? MathF.Min(wanted, Speed + Acceleration * dt) : MathF.Max(wanted, Speed - brake * dt);
         if (Speed < 0.02f && wanted <= 0f) Speed = 0f;
@@ -181,6 +198,7 @@ public sealed class TrafficCar : Component
         {
             var rb = hits[i].Rigidbody;
             if (rb is not null && rb == body) continue;
+            if (squeezing > 0f && hits[i].SceneObject.GetComponent<TrafficCar>() is not null) continue;
             ClearAhead = hits[i].Distance;
             Obstacle = hits[i].SceneObject;
             break;
@@ -210,6 +228,8 @@ public sealed class TrafficCar : Component
             Claim(path, at, point);
             return float.PositiveInfinity;
         }
+        // Near the line, the way through the whole crossing is chosen (a corner has a lane crossing every few metres).
+        if (next <= WaitLine + 1f && nextPath is null) Decide(path);
         bool exitClear = Obstacle is null || ClearAhead > next + CrossingRadius + 2f * HalfLength + StopGap;
         if (exitClear && !CrossingTaken(point, Transform.Forward, TurnsAt(path, at)))
         {
@@ -239,8 +259,8 @@ public sealed class TrafficCar : Component
         return next;
     }
 
-    // True when the car leaves its path at waypoint at (it turns there).
-    private bool TurnsAt(TrafficPath path, int at) => nextPath is not null && MathF.Abs(switchAt - path.DistanceOf(at)) < 6f;
+    // True when the car leaves its path in the crossing that starts at waypoint at (it turns there).
+    private bool TurnsAt(TrafficPath path, int at) => nextPath is not null && switchAt <= path.DistanceOf(at) + CrossingRadius + 2f;
 
     private void Claim(TrafficPath path, int at, Vector3 point)
     {

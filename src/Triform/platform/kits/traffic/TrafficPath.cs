@@ -96,9 +96,12 @@ public sealed class TrafficPath : Component
         return a;
     }
 
-    // No car of this path, nor any other car, near distance d.
+    // No car of this path, nor any other car, near distance d, and not in a crossing.
     private bool IsFree(float d)
     {
+        float keepOut = TrafficCar.CrossingRadius + 3f;
+        for (int i = 0; i < Junctions.Count; i++)
+            if (MathF.Abs(DistanceOf(Junctions[i].AtWaypoint) - d) < keepOut) return false;
         var p = PointAt(d);
         var container = Cars!;
         for (int i = 0; i < container.ChildCount; i++)

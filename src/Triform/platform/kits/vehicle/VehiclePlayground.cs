@@ -77,6 +77,10 @@ public static class VehiclePlayground
         chase.Target = car;
         chase.Snap();
 
+        var controls = new SceneObject("CarControls");
+        controls.Transform.SetParent(top.Transform, false);
+        controls.AddComponent<CarControlSwitch>().Car = car;
+
         var canvas = DrivingCanvas.Build(car);
         canvas.Transform.SetParent(top.Transform, false);
 
@@ -202,44 +206,12 @@ public static class VehiclePlayground
         return facadeBox;
     }
 
-    /// <summary>
-    /// Builds the traffic network: on every street one lane each way, with a waypoint where it crosses every lane of
-    /// the other direction, joined at those crossings.
-    /// </summary>
+    /// <summary>Builds the traffic network: one lane each way on every street, joined at every crossing.</summary>
     public static List<TrafficPath> BuildTraffic(Transform parent, float density)
     {
-        var network = new SceneObject("Traffic");
-        network.Transform.SetParent(parent, false);
-        var paths = new List<TrafficPath>();
-        // Crossing coordinates of the lanes of every street: both lanes' centre lines.
-        var cross = new List<float>();
-        for (int s = 0; s <= Blocks; s++)
-        {
-            cross.Add(StreetCentre(s) - LaneOffset);
-            cross.Add(StreetCentre(s) + LaneOffset);
-        }
-        cross.Sort();
-        for (int s = 0; s <= Blocks; s++)
-        {
-            float c = StreetCentre(s);
-            for (int dir = 0; dir < 2; dir++)
-            {
-                // Driving on the right: eastbound (+x) keeps to +z of the centre line, northbound (-z) to +x.
-                bool positive = dir == 0;
-                var along = new List<Vector3>();
-                var across = new List<Vector3>();
-                for (int k = 0; k < cross.Count; k++)
-                {
-                    float t = positive ? cross[k] : cross[cross.Count - 1 - k];
-                    along.Add(new Vector3(t, 0f, c + (positive ? LaneOffset : -LaneOffset)));
-                    across.Add(new Vector3(c + (positive ? LaneOffset : -LaneOffset), 0f, -t));
-                }
-                paths.Add(TrafficPath.Create(network.Transform, "Street " + s + (positive ? " East" : " West"), along, density));
-                paths.Add(TrafficPath.Create(network.Transform, "Avenue " + s + (positive ? " North" : " South"), across, density));
-            }
-        }
-        TrafficPath.JoinCrossings(paths, 0.3f);
-        return paths;
+        var centres = new float[Blocks + 1];
+        for (int s = 0; s <= Blocks; s++) centres[s] = StreetCentre(s);
+        return TrafficGrid.Build(parent, centres, LaneOffset, density);
     }
 
     private static void BuildProps(Transform parent)

@@ -130,6 +130,14 @@ public sealed class CarControllerTests : PhysicsTest
         car.ControlsEnabled = true;
         RunSeconds(1f);
         Assert.True(car.ForwardSpeed > 2f);
+
+        // The same through a control object switched with the car form.
+        var controls = new SceneObject("CarControls");
+        controls.AddComponent<CarControlSwitch>().Car = car;
+        controls.SetActive(false);
+        Assert.False(car.ControlsEnabled);
+        controls.SetActive(true);
+        Assert.True(car.ControlsEnabled);
     }
 
     [Fact]
