@@ -18,6 +18,7 @@ public static class Program
         ["character"] = CharacterBench.Run,
         ["creature"] = CreatureBench.Run,
         ["robotkits"] = RobotKitsBench.Run,
+        ["vehicle"] = VehicleBench.Run,
         ["frame"] = FrameBench.Run,
     };
 
