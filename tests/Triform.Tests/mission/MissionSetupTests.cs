@@ -117,6 +117,19 @@ public sealed class MissionSetupTests : EngineTest
         Assert.Equal(120f, Rotations.ToEuler(f.GM.PlayerCharacter.Transform.Rotation).Y, 0.01f);
     }
 
+    [Theory]
+    [InlineData("SelectedVehicle", 9)]
+    [InlineData("SelectedLevel", 9)]
+    [InlineData("SelectedLevel", -1)]
+    public void A_hand_edited_robot_or_level_outside_the_lists_falls_back_with_an_error_line(string key, int value)
+    {
+        Prefs.SetInt(key, value);
+        var f = Build();
+        Assert.Single(ErrorLines, l => l.Contains("stored", StringComparison.Ordinal));
+        if (key == "SelectedVehicle") Assert.Same(f.GM.RobotTexture[0], f.GM.RobotMat!.MainTexture);
+        else Assert.Equal(value < 0 ? "0 / 40" : "0 / 120", f.GM.KillPoints!.Value);
+    }
+
     [Fact]
     public void Survival_starts_at_a_random_level_start_and_leaves_the_counter_alone()
     {
