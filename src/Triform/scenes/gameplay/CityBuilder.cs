@@ -26,6 +26,7 @@ public static class CityBuilder
         var looks = new Looks();
 
         BuildGround(root, city, looks);
+        BuildStreetFurniture(root, city, looks);
         yield return 0.1f;
 
         var lots = new List<BuildingLot>[city.Blocks * city.Blocks];
@@ -124,6 +125,68 @@ public static class CityBuilder
             }
         }
         Child(root, "Lane markings").AddComponent<MeshRenderer>().Set(marks.ToMesh("Lane markings"), looks.Paint).IsStatic = true;
+    }
+
+    /// <summary>
+    /// Street lamps along every block's pavement and trees in the squares: one shared low-poly mesh each, so the
+    /// renderer draws them as instanced runs. Lamps and trunks have colliders; the canopies do not.
+    /// </summary>
+    private static void BuildStreetFurniture(SceneObject root, CityLayout city, Looks looks)
+    {
+        var furniture = Child(root, "Street furniture");
+        var lamp = new MeshBuilder();
+        lamp.AddCylinder(0.09f, 0.07f, 5.2f, new Rgba(0.25f, 0.27f, 0.3f), Matrix4x4.CreateTranslation(0f, 2.6f, 0f), 6);
+        lamp.AddBox(new Vector3(0f, 5.25f, 0.55f), new Vector3(0.18f, 0.12f, 1.2f), new Rgba(0.25f, 0.27f, 0.3f));
+        lamp.AddBox(new Vector3(0f, 5.15f, 1.05f), new Vector3(0.34f, 0.1f, 0.5f), new Rgba(1f, 0.93f, 0.7f));
+        var lampMesh = lamp.ToMesh("Street lamp");
+        var tree = new MeshBuilder();
+        tree.AddCylinder(0.18f, 0.14f, 2.4f, new Rgba(0.42f, 0.3f, 0.2f), Matrix4x4.CreateTranslation(0f, 1.2f, 0f), 6);
+        tree.AddSphere(1.6f, new Rgba(0.3f, 0.52f, 0.26f), Matrix4x4.CreateScale(1f, 1.25f, 1f) * Matrix4x4.CreateTranslation(0f, 3.6f, 0f), 8, 6);
+        var treeMesh = tree.ToMesh("Tree");
+        var metal = new Material("Street metal") { EmissionColor = new Rgba(0.35f, 0.32f, 0.25f) };
+        var leaves = new Material("Trees");
+
+        float edge = city.BlockSize / 2f - 0.8f;
+        for (int r = 0; r < city.Blocks; r++)
+            for (int c = 0; c < city.Blocks; c++)
+            {
+                var centre = city.BlockCentre(r, c);
+                bool square = city.Squares.Contains(r * city.Blocks + c);
+                for (int side = 0; side < 4; side++)
+                    for (float t = -city.BlockSize / 2f + 8f; t <= city.BlockSize / 2f - 8f; t += 16f)
+                    {
+                        var (offset, yaw) = side switch
+                        {
+                            0 => (new Vector2(t, -edge), 180f),
+                            1 => (new Vector2(edge, t), 90f),
+                            2 => (new Vector2(t, edge), 0f),
+                            _ => (new Vector2(-edge, t), 270f),
+                        };
+                        var p = centre + offset;
+                        var post = Child(furniture, "Lamp");
+                        post.Transform.Position = new Vector3(p.X, 0.15f, p.Y);
+                        post.Transform.Rotation = Rotations.Euler(new Vector3(0f, yaw, 0f));
+                        post.AddComponent<MeshRenderer>().Set(lampMesh, metal).IsStatic = true;
+                        var pole = post.AddComponent<CapsuleCollider>();
+                        pole.Radius = 0.12f;
+                        pole.Height = 5.2f;
+                        pole.Center = new Vector3(0f, 2.6f, 0f);
+                    }
+                if (!square) continue;
+                for (int i = 0; i < 6; i++)
+                {
+                    float a = i / 6f * MathF.Tau + 0.4f;
+                    var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (city.BlockSize * 0.36f);
+                    var t = Child(furniture, "Tree");
+                    t.Transform.Position = new Vector3(p.X, 0.15f, p.Y);
+                    t.Transform.Rotation = Rotations.Euler(new Vector3(0f, i * 47f, 0f));
+                    t.AddComponent<MeshRenderer>().Set(treeMesh, leaves).IsStatic = true;
+                    var trunk = t.AddComponent<CapsuleCollider>();
+                    trunk.Radius = 0.25f;
+                    trunk.Height = 2.4f;
+                    trunk.Center = new Vector3(0f, 1.2f, 0f);
+                }
+            }
     }
 
     private static bool NearCrossing(CityLayout city, float t)
