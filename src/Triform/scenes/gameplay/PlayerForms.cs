@@ -1,0 +1,464 @@
+using System.Numerics;
+using Triform.Actors;
+using Triform.Mission;
+using Triform.Platform.Engine;
+using Triform.Platform.Kits.Character;
+using Triform.Platform.Kits.Creature;
+using Triform.Platform.Kits.Vehicle;
+using Triform.Platform.Kits.Weapons;
+using Triform.Platform.Physics;
+using Triform.Platform.Render;
+using Triform.Platform.Sound;
+using Triform.Platform.Ui;
+using PhysicsQuery = Triform.Platform.Physics.Physics;
+
+namespace Triform.SceneContent.Gameplay;
+
+/// <summary>
+/// The player's side of the gameplay scene: the robot with its camera, display and on-screen controls; the car with
+/// its camera, driving canvas, control object and health bar; the dragon with its controls and health bar; the four
+/// transformation models; and every robot's skins. Fills the mission manager's fields these objects belong to.
+/// The robot starts on, every other form and model off (the mission manager switches them).
+/// </summary>
+public static class PlayerForms
+{
+    /// <summary>Sort order of the forms' canvases (under the mission display's screens).</summary>
+    public const int ControlsSortOrder = 10;
+
+    /// <summary>Builds the player's forms under <paramref name="ctx"/>'s root (canvases at the scene root).</summary>
+    public static void Build(GameplayContext ctx)
+    {
+        var gm = ctx.Manager;
+        var skins = RobotSkins.Paint();
+        gm.RobotTexture = skins.Robot;
+        gm.CarTexture = skins.Car;
+        gm.DragonMaterial = skins.DragonBody;
+        gm.WingsMaterial = skins.DragonWings;
+        gm.Ds2 = skins.ChangeModel;
+        gm.RobotMat = new Material("RobotMat") { MainTexture = skins.Robot[0] };
+        gm.CarMat = new Material("CarMat") { MainTexture = skins.Car[0] };
+        gm.DragonTransformMat = new Material("DragonTransformMat") { MainTexture = skins.ChangeModel[0] };
+
+        var forms = Child(ctx.Root.Transform, "Player Forms");
+        var robot = BuildRobot(gm, forms);
+        var car = BuildCar(gm, forms);
+        var dragon = BuildDragon(gm, forms, skins);
+        BuildModels(gm, forms, robot, car, dragon);
+    }
+
+    // ---- The robot ----
+
+    private static ThirdPersonController BuildRobot(GameManager gm, Transform parent)
+    {
+        var o = Child(parent, "PlayerCharacter").SceneObject;
+        o.Tag = "Player";
+        o.Layer = CharacterLayers.Player;
+        var controller = o.AddComponent<ThirdPersonController>();
+        o.AddComponent<DamageManager>();
+        var rig = RobotModel.Build(o, RobotSkins.Schemes[0]);
+        UseBodyMaterial(o, gm.RobotMat!);
+        var guns = new ILauncher[]
+        {
+            ForearmGun(rig.MuzzleL!, o), ForearmGun(rig.MuzzleR!, o), RocketPod(rig.Torso!, o),
+        };
+        o.AddComponent<WeaponSystem>().weapon = guns;
+        gm.PlayerCharacter = o;
+
+        var camObject = Child(parent, "CharacterCamera").SceneObject;
+        var cam = camObject.AddComponent<ThirdPersonCamera>();
+        cam.Target = o.Transform;
+        cam.Locked = true; // the camera turns while its touch area is held (the look stick and mouse always turn it)
+        var view = camObject.AddComponent<Camera>();
+        view.FieldOfView = 62f;
+        view.FarClip = 700f;
+        controller.Camera = cam;
+        gm.CharacterCamera = camObject;
+
+        gm.CharacterCanvas = BuildRobotDisplay(controller).SceneObject;
+        gm.CharacterControls = BuildRobotControls(gm, cam).SceneObject;
+        return controller;
+    }
+
+    private static Launcher ForearmGun(Transform muzzle, SceneObject owner)
+    {
+        var gun = muzzle.SceneObject.AddComponent<Launcher>().UsePreset(FireKind.Projectile);
+        gun.Muzzle = muzzle;
+        gun.Owner = owner;
+        gun.DamagePerShot = 12;
+        gun.FireRate = 7f;
+        gun.MagazineSize = 40;
+        gun.ReloadTime = 1.4f;
+        gun.HitMask = ~PhysicsQuery.LayerBit(CharacterLayers.Player);
+        return gun;
+    }
+
+    // A rocket pod over the right shoulder: a slow, heavy second weapon the same fire button drives.
+    private static Launcher RocketPod(Transform torso, SceneObject owner)
+    {
+        var pod = Child(torso, "RocketPod");
+        pod.LocalPosition = new Vector3(0.32f, 0.78f, 0.12f);
+        var look = Child(pod, "Tube");
+        look.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        look.LocalScale = new Vector3(0.16f, 0.42f, 0.16f);
+        look.SceneObject.AddComponent<MeshRenderer>().Set(Primitives.Cylinder(10), RobotMaterials.For(RobotSkins.Schemes[0]).Glow);
+        var muzzle = Child(pod, "Muzzle");
+        muzzle.LocalPosition = new Vector3(0f, 0f, -0.45f);
+        var gun = pod.SceneObject.AddComponent<Launcher>().UsePreset(FireKind.Rocket);
+        gun.Muzzle = muzzle;
+        gun.Owner = owner;
+        gun.DamagePerShot = 45;
+        gun.FireRate = 0.8f;
+        gun.HitMask = ~PhysicsQuery.LayerBit(CharacterLayers.Player);
+        return gun;
+    }
+
+    private static Canvas BuildRobotDisplay(ThirdPersonController robot)
+    {
+        var canvas = UiBuilder.Canvas("CharacterCanvas", ControlsSortOrder - 1);
+        var root = canvas.Transform;
+        var frame = UiBuilder.Panel(root, "Health", new Vector2(330f, 46f), UiTheme.Dim);
+        frame.Layout.Place(new Vector2(0f, 0f), new Vector2(24f, 84f), new Vector2(330f, 46f));
+        frame.RaycastTarget = false;
+        var icon = UiBuilder.Label(frame.Transform, "Icon", "HP", 20f, new Vector2(50f, 46f), TextAnchor.MiddleCenter, UiFont.Heading);
+        icon.Layout.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(50f, 46f));
+        icon.Color = UiTheme.Gold;
+        var fill = UiBuilder.ProgressBar(frame.Transform, "Bar", new Vector2(200f, 22f), 1f, UiTheme.Good);
+        fill.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectLayout>()!.Place(new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(200f, 22f));
+        var number = UiBuilder.Label(frame.Transform, "Value", "100", 20f, new Vector2(60f, 46f), TextAnchor.MiddleRight, UiFont.Heading);
+        number.Layout.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(60f, 46f));
+        var bar = canvas.SceneObject.AddComponent<RobotHealthBar>();
+        bar.Robot = robot;
+        bar.Fill = fill;
+        bar.Number = number;
+
+        // Crosshair: four ticks around a dot, a little above the centre where the guns converge.
+        var cross = UiBuilder.Rect(root, "Crosshair", new Vector2(44f, 44f));
+        cross.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(44f, 44f));
+        var tick = UiColor.Rgba(0xF4F7FFDD);
+        Tick(cross.Transform, "Dot", new Vector2(0f, 0f), new Vector2(5f, 5f), UiTheme.Accent);
+        Tick(cross.Transform, "Up", new Vector2(0f, -14f), new Vector2(3f, 11f), tick);
+        Tick(cross.Transform, "Down", new Vector2(0f, 14f), new Vector2(3f, 11f), tick);
+        Tick(cross.Transform, "Left", new Vector2(-14f, 0f), new Vector2(11f, 3f), tick);
+        Tick(cross.Transform, "Right", new Vector2(14f, 0f), new Vector2(11f, 3f), tick);
+        return canvas;
+    }
+
+    private static void Tick(Transform parent, string name, Vector2 at, Vector2 size, UiColor color)
+    {
+        var b = UiBuilder.Box(parent, name, size, color, 1.5f);
+        b.Layout.Place(new Vector2(0.5f, 0.5f), at, size);
+        b.RaycastTarget = false;
+    }
+
+    private static Canvas BuildRobotControls(GameManager gm, ThirdPersonCamera cam)
+    {
+        var canvas = UiBuilder.Canvas("CharacterControls", ControlsSortOrder);
+        var root = canvas.Transform;
+
+        // The look area covers the right part of the screen under the buttons.
+        var look = UiBuilder.Box(root, "LookPad", Vector2.Zero, UiColor.Transparent);
+        look.Layout.AnchorMin = new Vector2(0.35f, 0f);
+        look.Layout.AnchorMax = Vector2.One;
+        look.Layout.SizeDelta = Vector2.Zero;
+        var lookEvents = look.SceneObject.AddComponent<PointerEvents>();
+        lookEvents.PointerDown.Add(gm.RotateCamWithTouchPad_PointerDown);
+        lookEvents.PointerUp.Add(gm.RotateCamWithTouchPad_PointerUp);
+        look.SceneObject.AddComponent<LookPad>().Camera = cam;
+
+        // Move stick, bottom left.
+        var ring = UiBuilder.Box(root, "MovePad", new Vector2(200f, 200f), UiColor.Rgba(0x141C3366), 100f);
+        ring.OutlineColor = UiTheme.PanelRim;
+        ring.Layout.Place(new Vector2(0f, 1f), new Vector2(60f, -50f), new Vector2(200f, 200f));
+        ring.SceneObject.AddComponent<PointerEvents>();
+        var knob = UiBuilder.Box(ring.Transform, "Knob", new Vector2(84f, 84f), UiColor.Rgba(0xF4F7FF55), 42f);
+        knob.OutlineColor = UiColor.Rgba(0xFFFFFF88);
+        knob.RaycastTarget = false;
+        ring.SceneObject.AddComponent<MovePad>().Knob = knob.Layout;
+
+        // Action buttons, bottom right.
+        var fire = RoundButton(root, "Fire", "FIRE", new Vector2(-60f, -60f), 150f, UiTheme.Danger);
+        fire.SceneObject.AddComponent<PointerEvents>().HoldAction = "Fire1";
+        var run = RoundButton(root, "Run", "RUN", new Vector2(-230f, -40f), 100f, UiTheme.Secondary);
+        var runEvents = run.SceneObject.AddComponent<PointerEvents>();
+        runEvents.PointerDown.Add(gm.RunButtonPressed_PointerDown);
+        runEvents.PointerUp.Add(gm.RunButtonPressed_PointerUp);
+        var jump = RoundButton(root, "Jump", "JUMP", new Vector2(-90f, -230f), 100f, UiTheme.Good);
+        jump.SceneObject.AddComponent<PointerEvents>().HoldAction = "Jump";
+
+        // Form changes, right edge above the buttons.
+        var toCar = UiBuilder.Button(root, "ToCar", "CAR", new Vector2(120f, 64f), gm.TransformRobotToCar, UiTheme.Accent);
+        toCar.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, 110f), new Vector2(120f, 64f));
+        var toDragon = UiBuilder.Button(root, "ToDragon", "DRAGON", new Vector2(120f, 64f), gm.TransformRobotToDragon, UiTheme.Accent);
+        toDragon.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, 184f), new Vector2(120f, 64f));
+        return canvas;
+    }
+
+    private static Button RoundButton(Transform parent, string name, string label, Vector2 fromBottomRight, float size, UiColor color)
+    {
+        var b = UiBuilder.Button(parent, name, label, new Vector2(size, size), null, color);
+        b.Layout.Place(new Vector2(1f, 1f), fromBottomRight, new Vector2(size, size));
+        foreach (var img in Under<Image>(b.SceneObject)) img.CornerRadius = size * 0.5f;
+        return b;
+    }
+
+    // ---- The car ----
+
+    private static CarController BuildCar(GameManager gm, Transform parent)
+    {
+        var car = Platform.Kits.Vehicle.PlayerCar.Build(parent, Vector3.Zero, 0f, CarColors.Player, CarStyle.Sports, "PlayerCar");
+        var o = car.SceneObject;
+        o.Tag = "Player";
+        o.Layer = CharacterLayers.Player;
+        var body = car.BodyVisual!.GetComponent<MeshRenderer>()!;
+        var slots = (Material[])body.Materials.Clone();
+        slots[CarModel.PaintSlot] = gm.CarMat!;
+        body.Materials = slots;
+        VehiclePlayground.MountGuns(car);
+        foreach (var launcher in Under<Launcher>(o))
+            launcher.HitMask = ~PhysicsQuery.LayerBit(CharacterLayers.Player);
+
+        // Weapon hits land on this shell around the chassis, so they reach the car's receiver and its health; the
+        // chassis collider below it carries the health itself once the robot has handed it over.
+        var chassis = o.Transform.FindDeep(Platform.Kits.Vehicle.PlayerCar.ColliderName)!.SceneObject.GetComponent<BoxCollider>()!;
+        var shell = o.AddComponent<BoxCollider>();
+        shell.Size = chassis.Size + new Vector3(0.06f);
+        shell.Center = chassis.Center;
+        foreach (var t in AllUnder(o.Transform)) t.SceneObject.Layer = CharacterLayers.Player;
+        o.AddComponent<DamageManager>();
+        var bar = o.AddComponent<HealthSliderValue>();
+        gm.PlayerCar = o;
+
+        var camObject = Child(parent, "CarCamera").SceneObject;
+        var view = camObject.AddComponent<Camera>();
+        view.FarClip = 700f;
+        camObject.AddComponent<ChaseCamera>().Target = car;
+        camObject.SetActive(false);
+        gm.CarCamera = camObject;
+
+        var control = Child(parent, "CarController").SceneObject;
+        control.AddComponent<CarControlSwitch>().Car = car;
+        control.SetActive(false);
+        gm.CarController = control;
+
+        var hud = DrivingCanvas.Build(car, ControlsSortOrder, "CarHudCanvas");
+        bar.HealthSlider = HealthBar(hud.Transform, "CarHealth");
+        var back = UiBuilder.Button(hud.Transform, "ToRobot", "ROBOT", new Vector2(130f, 64f), gm.TransformCarToRobot, UiTheme.Accent);
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, 110f), new Vector2(130f, 64f));
+        hud.SceneObject.SetActive(false);
+        gm.CarHudCanvas = hud.SceneObject;
+        o.SetActive(false);
+        return car;
+    }
+
+    // A bar in the game's look that shows a form's health (not draggable): starts full so that a form shown before
+    // its hand-over never reads as beaten.
+    private static Slider HealthBar(Transform parent, string name)
+    {
+        var frame = UiBuilder.Panel(parent, name, new Vector2(330f, 46f), UiTheme.Dim);
+        frame.Layout.Place(new Vector2(0f, 0f), new Vector2(24f, 84f), new Vector2(330f, 46f));
+        frame.RaycastTarget = false;
+        var icon = UiBuilder.Label(frame.Transform, "Icon", "HP", 20f, new Vector2(50f, 46f), TextAnchor.MiddleCenter, UiFont.Heading);
+        icon.Layout.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(50f, 46f));
+        icon.Color = UiTheme.Gold;
+        var slider = UiBuilder.Slider(frame.Transform, "Bar", new Vector2(250f, 26f), 0f, Health.DefaultMaximum, Health.DefaultMaximum);
+        slider.Layout.Place(new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(250f, 26f));
+        slider.Interactable = false;
+        slider.Transform.Find("Handle Area")!.SceneObject.SetActive(false);
+        slider.Fill!.SceneObject.GetComponent<Image>()!.Color = UiTheme.Good;
+        foreach (var img in Under<Image>(slider.SceneObject)) img.RaycastTarget = false;
+        return slider;
+    }
+
+    // ---- The dragon ----
+
+    private static DragonController BuildDragon(GameManager gm, Transform parent, RobotSkins skins)
+    {
+        var dragon = DragonBuilder.Create("PlayerDragon", DragonScheme.Ember, new Vector3(0f, DragonModel.FeetDepth + 0.05f, 0f), 0f, parent: parent, active: false);
+        var o = dragon.SceneObject;
+        o.Tag = "Player";
+        o.Layer = CharacterLayers.Player;
+        var input = o.AddComponent<DragonInput>();
+        o.AddComponent<DamageManager>();
+        var bar = o.AddComponent<HealthSliderValue>();
+        var renderer = o.GetComponentInChildren<DragonSkin>(includeInactive: true)!.BodyRenderer!;
+        var mats = (Material[])renderer.Materials.Clone();
+        mats[0] = skins.DragonBody[0];
+        mats[1] = skins.DragonWings[0];
+        renderer.Materials = mats;
+        gm.Dragon = renderer;
+        gm.PlayerDragon = o;
+
+        var camObject = Child(o.Transform, "DragonCamera").SceneObject;
+        var view = camObject.AddComponent<Camera>();
+        view.FieldOfView = 62f;
+        view.FarClip = 800f;
+        camObject.AddComponent<FlightCamera>().Target = dragon;
+
+        var controls = DragonControlsCanvas.Build(input, "DragonControls", ControlsSortOrder);
+        controls.SceneObject.AddComponent<DragonControls>().DragonInputs = input;
+        bar.HealthSlider = HealthBar(controls.Transform, "DragonHealth");
+        var back = UiBuilder.Button(controls.Transform, "ToRobot", "ROBOT", new Vector2(130f, 64f), gm.TransformDragonToRobot, UiTheme.Accent);
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, 110f), new Vector2(130f, 64f));
+        controls.SceneObject.SetActive(false);
+        gm.DragonControls = controls.SceneObject;
+        return dragon;
+    }
+
+    // ---- Transformation models ----
+
+    private static void BuildModels(GameManager gm, Transform parent, ThirdPersonController robot, CarController car, DragonController dragon)
+    {
+        // The car's origin stands this high over the road (it is built standing on its wheels at height 0).
+        float carStand = car.Transform.Position.Y;
+        var robotCam = gm.CharacterCamera!.Transform;
+        var carCam = gm.CarCamera!.Transform;
+        var dragonCam = dragon.Transform.Find("DragonCamera")!;
+
+        var toCar = Model(parent, "RobotToCar", SoundLibrary.TransformToCar, carStand, robot.Transform, car.Transform, robotCam);
+        CarParts(toCar, gm, carStand, toCar: true);
+        var fromCar = Model(parent, "CarToRobot", SoundLibrary.TransformToRobot, 0f, car.Transform, robot.Transform, carCam);
+        CarParts(fromCar, gm, carStand, toCar: false);
+        var toDragon = Model(parent, "RobotToDragon", SoundLibrary.TransformToDragon, DragonModel.FeetDepth + 0.05f, robot.Transform, dragon.Transform, robotCam);
+        DragonParts(toDragon, gm, toDragon: true);
+        var fromDragon = Model(parent, "DragonToRobot", SoundLibrary.TransformToRobot, 0f, dragon.Transform, robot.Transform, dragonCam);
+        DragonParts(fromDragon, gm, toDragon: false);
+
+        var c1 = toCar.SceneObject.AddComponent<TransformationController>();
+        toCar.Finished = c1.RobotToCar;
+        var c2 = fromCar.SceneObject.AddComponent<TransformationController>();
+        fromCar.Finished = c2.CarToRobot;
+        var c3 = toDragon.SceneObject.AddComponent<TransformationController>();
+        toDragon.Finished = c3.RobotToDragon;
+        var c4 = fromDragon.SceneObject.AddComponent<TransformationController>();
+        fromDragon.Finished = c4.DragonToRobot;
+
+        gm.RobotToCar = toCar.SceneObject;
+        gm.CarToRobot = fromCar.SceneObject;
+        gm.RobotToDragon = toDragon.SceneObject;
+        gm.DragonToRobot = fromDragon.SceneObject;
+        foreach (var m in new[] { toCar, fromCar, toDragon, fromDragon }) m.SceneObject.SetActive(false);
+    }
+
+    private static FormChangeModel Model(Transform parent, string name, AudioClip sound, float stand, Transform from, Transform to, Transform fromView)
+    {
+        var o = Child(parent, name).SceneObject;
+        var model = o.AddComponent<FormChangeModel>();
+        model.Sound = sound;
+        model.StandHeight = stand;
+        model.From = from;
+        model.To = to;
+        model.FromView = fromView;
+        model.GroundMask = CharacterLayers.World;
+        model.Pivot = Child(o.Transform, "Pivot");
+        var view = Child(o.Transform, "View");
+        var cam = view.SceneObject.AddComponent<Camera>();
+        cam.FieldOfView = 62f;
+        cam.FarClip = 700f;
+        model.View = view;
+        return model;
+    }
+
+    // Robot pose (feet at the origin) and car pose (the car's origin at the model's end height) of each part.
+    private static void CarParts(FormChangeModel model, GameManager gm, float carStand, bool toCar)
+    {
+        var robotMat = gm.RobotMat!;
+        var carMat = gm.CarMat!;
+        var cube = Primitives.Cube();
+        var wheel = CarModel.WheelMesh();
+        float r = carStand; // the robot's feet are this far below the car's origin at the end, and the reverse at the start
+        var parts = new List<FormChangePart>();
+        void Add(string name, Mesh mesh, Material mat, Vector3 rp, Vector3 rs, Vector3 ra, Vector3 cp, Vector3 cs, Vector3 ca, float delay, float arc, float spin)
+        {
+            var t = Child(model.Pivot!, name);
+            t.SceneObject.AddComponent<MeshRenderer>().Set(mesh, mat);
+            // Positions are relative to the model's root, which moves by carStand during the change.
+            var robotPose = (rp - (toCar ? Vector3.Zero : new Vector3(0f, r, 0f)), rs, ra);
+            var carPose = (cp - new Vector3(0f, toCar ? r : 0f, 0f) + (toCar ? new Vector3(0f, r, 0f) : Vector3.Zero), cs, ca);
+            var (f, tPose) = toCar ? (robotPose, carPose) : (carPose, robotPose);
+            parts.Add(new FormChangePart
+            {
+                Part = t, FromPosition = f.Item1, FromScale = f.Item2, FromAngles = f.Item3,
+                ToPosition = tPose.Item1, ToScale = tPose.Item2, ToAngles = tPose.Item3, Delay = delay, Arc = arc, Spin = spin,
+            });
+        }
+        // Car poses are given relative to the ground under the car.
+        Add("Torso", cube, robotMat, new(0f, 1.35f, 0f), new(0.7f, 0.8f, 0.45f), Vector3.Zero, new(0f, 0.55f, 0.1f), new(1.8f, 0.42f, 2.3f), Vector3.Zero, 0f, 0.3f, 0f);
+        Add("Head", cube, robotMat, new(0f, 1.88f, 0f), new(0.32f, 0.3f, 0.3f), Vector3.Zero, new(0f, 1.0f, 0.3f), new(1.35f, 0.42f, 1.5f), Vector3.Zero, 0.1f, 0.8f, 180f);
+        Add("ArmL", cube, carMat, new(-0.5f, 1.3f, 0f), new(0.2f, 0.72f, 0.22f), Vector3.Zero, new(-0.6f, 0.55f, -1.55f), new(0.6f, 0.4f, 1.1f), new(0f, 0f, 0f), 0.15f, 0.6f, 90f);
+        Add("ArmR", cube, carMat, new(0.5f, 1.3f, 0f), new(0.2f, 0.72f, 0.22f), Vector3.Zero, new(0.6f, 0.55f, -1.55f), new(0.6f, 0.4f, 1.1f), new(0f, 0f, 0f), 0.15f, 0.6f, -90f);
+        Add("LegL", cube, carMat, new(-0.15f, 0.48f, 0f), new(0.22f, 0.92f, 0.26f), Vector3.Zero, new(-0.55f, 0.58f, 1.75f), new(0.7f, 0.46f, 1.0f), new(90f, 0f, 0f), 0.2f, 0.4f, 0f);
+        Add("LegR", cube, carMat, new(0.15f, 0.48f, 0f), new(0.22f, 0.92f, 0.26f), Vector3.Zero, new(0.55f, 0.58f, 1.75f), new(0.7f, 0.46f, 1.0f), new(90f, 0f, 0f), 0.2f, 0.4f, 0f);
+        float wheelY = 0.36f;
+        Add("WheelFL", wheel, CarModel.WheelMaterial, new(-0.5f, 1.1f, 0.1f), new(0.35f), Vector3.Zero, new(-0.92f, wheelY, -1.3f), Vector3.One, Vector3.Zero, 0.3f, 0.9f, 270f);
+        Add("WheelFR", wheel, CarModel.WheelMaterial, new(0.5f, 1.1f, 0.1f), new(0.35f), Vector3.Zero, new(0.92f, wheelY, -1.3f), Vector3.One, Vector3.Zero, 0.3f, 0.9f, -270f);
+        Add("WheelRL", wheel, CarModel.WheelMaterial, new(-0.2f, 0.2f, 0.1f), new(0.35f), Vector3.Zero, new(-0.92f, wheelY, 1.35f), Vector3.One, Vector3.Zero, 0.35f, 0.5f, 270f);
+        Add("WheelRR", wheel, CarModel.WheelMaterial, new(0.2f, 0.2f, 0.1f), new(0.35f), Vector3.Zero, new(0.92f, wheelY, 1.35f), Vector3.One, Vector3.Zero, 0.35f, 0.5f, -270f);
+        model.Parts = parts.ToArray();
+    }
+
+    private static void DragonParts(FormChangeModel model, GameManager gm, bool toDragon)
+    {
+        var plate = gm.DragonTransformMat!;
+        var robotMat = gm.RobotMat!;
+        var cube = Primitives.Cube();
+        var cone = Primitives.Cone(10);
+        float stand = DragonModel.FeetDepth + 0.05f;
+        var parts = new List<FormChangePart>();
+        void Add(string name, Mesh mesh, Material mat, Vector3 rp, Vector3 rs, Vector3 ra, Vector3 dp, Vector3 ds, Vector3 da, float delay, float arc, float spin)
+        {
+            var t = Child(model.Pivot!, name);
+            t.SceneObject.AddComponent<MeshRenderer>().Set(mesh, mat);
+            // Robot poses stand on the ground; dragon poses are given from the ground too, the root rises by `stand`.
+            var robotPose = (rp - (toDragon ? Vector3.Zero : new Vector3(0f, stand, 0f)), rs, ra);
+            var dragonPose = (dp - (toDragon ? new Vector3(0f, stand, 0f) : Vector3.Zero) , ds, da);
+            var (f, to) = toDragon ? (robotPose, dragonPose) : (dragonPose, robotPose);
+            parts.Add(new FormChangePart
+            {
+                Part = t, FromPosition = f.Item1, FromScale = f.Item2, FromAngles = f.Item3,
+                ToPosition = to.Item1, ToScale = to.Item2, ToAngles = to.Item3, Delay = delay, Arc = arc, Spin = spin,
+            });
+        }
+        Add("Torso", cube, plate, new(0f, 1.35f, 0f), new(0.7f, 0.8f, 0.45f), Vector3.Zero, new(0f, 1.4f, 0f), new(1.3f, 1.1f, 2.8f), Vector3.Zero, 0f, 0.4f, 0f);
+        Add("Head", cube, plate, new(0f, 1.88f, 0f), new(0.32f, 0.3f, 0.3f), Vector3.Zero, new(0f, 2.4f, -2.4f), new(0.6f, 0.5f, 1.1f), new(-10f, 0f, 0f), 0.1f, 1.0f, 360f);
+        Add("Neck", cube, plate, new(0f, 1.7f, 0f), new(0.15f, 0.15f, 0.15f), Vector3.Zero, new(0f, 2.0f, -1.6f), new(0.5f, 0.5f, 1.2f), new(30f, 0f, 0f), 0.1f, 0.6f, 0f);
+        Add("WingL", cube, plate, new(-0.5f, 1.3f, 0f), new(0.2f, 0.72f, 0.22f), Vector3.Zero, new(-2.4f, 2.0f, 0.2f), new(3.6f, 0.08f, 1.7f), new(0f, 0f, 12f), 0.2f, 1.2f, 0f);
+        Add("WingR", cube, plate, new(0.5f, 1.3f, 0f), new(0.2f, 0.72f, 0.22f), Vector3.Zero, new(2.4f, 2.0f, 0.2f), new(3.6f, 0.08f, 1.7f), new(0f, 0f, -12f), 0.2f, 1.2f, 0f);
+        Add("LegL", cube, robotMat, new(-0.15f, 0.48f, 0f), new(0.22f, 0.92f, 0.26f), Vector3.Zero, new(-0.5f, 0.55f, 0.6f), new(0.35f, 1.0f, 0.4f), Vector3.Zero, 0.15f, 0.2f, 0f);
+        Add("LegR", cube, robotMat, new(0.15f, 0.48f, 0f), new(0.22f, 0.92f, 0.26f), Vector3.Zero, new(0.5f, 0.55f, 0.6f), new(0.35f, 1.0f, 0.4f), Vector3.Zero, 0.15f, 0.2f, 0f);
+        Add("Tail", cone, plate, new(0f, 1.2f, 0.2f), new(0.05f), Vector3.Zero, new(0f, 1.2f, 3.0f), new(0.5f, 2.8f, 0.5f), new(-80f, 0f, 0f), 0.25f, 0.5f, 0f);
+        model.Parts = parts.ToArray();
+    }
+
+    // ---- Helpers ----
+
+    private static void UseBodyMaterial(SceneObject robot, Material body)
+    {
+        foreach (var r in Under<MeshRenderer>(robot))
+        {
+            var m = (Material[])r.Materials.Clone();
+            m[0] = body;
+            r.Materials = m;
+        }
+    }
+
+    private static IEnumerable<Transform> AllUnder(Transform t)
+    {
+        yield return t;
+        for (int i = 0; i < t.ChildCount; i++)
+            foreach (var d in AllUnder(t.GetChild(i))) yield return d;
+    }
+
+    private static List<T> Under<T>(SceneObject o) where T : class
+    {
+        var list = new List<T>();
+        o.GetComponentsInChildren(list, includeInactive: true);
+        return list;
+    }
+
+    private static Transform Child(Transform parent, string name)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, false);
+        return o.Transform;
+    }
+}
