@@ -70,9 +70,10 @@ public abstract class MissionFixture : AdsTestBase
         RunFrames(1);
     }
 
-    /// <summary>Taps the widget at the path and runs the frames the tap needs.</summary>
+    /// <summary>Waits until the widget at the path has popped in and can take the pointer, taps it and runs the frames the tap needs.</summary>
     protected static void Click(string path)
     {
+        RunUntil(() => UiLocator.IsReachable(path), 2f);
         Assert.True(UiLocator.Click(path), path + " cannot be clicked");
         RunFrames(2);
     }
