@@ -1,0 +1,36 @@
+using Triform.Platform.Engine;
+using Triform.Platform.Input;
+using Triform.Platform.Ui;
+
+namespace Triform.SceneContent.Gameplay;
+
+/// <summary>
+/// Presses a button when the back key (Escape) goes down while the button is shown and interactable and none of the
+/// blocking screens is open: pause on the mission display, resume on the pause screen. One key press presses one
+/// button, so the pause screen that opens on a press does not resume in the same frame.
+/// </summary>
+public sealed class KeyPress : Component
+{
+    /// <summary>The button to press.</summary>
+    public Button? Button;
+
+    /// <summary>The key that presses it.</summary>
+    public Key Key = Key.Escape;
+
+    /// <summary>Screens that take the key while they are open.</summary>
+    public List<SceneObject> BlockedBy = new();
+
+    private static long lastPressFrame = -1;
+
+    protected internal override void OnUpdate()
+    {
+        if (Button is null || !Input.GetKeyDown(Key) || !Button.IsActiveAndEnabled || !Button.Interactable) return;
+        if (lastPressFrame == Time.FrameCount) return;
+        for (int i = 0; i < BlockedBy.Count; i++)
+        {
+            if (BlockedBy[i].ActiveInHierarchy) return;
+        }
+        lastPressFrame = Time.FrameCount;
+        Button.Press();
+    }
+}

@@ -1,0 +1,338 @@
+using System.Numerics;
+using Triform.Mission;
+using Triform.Platform.Engine;
+using Triform.Platform.Kits.Character;
+using Triform.Platform.Render;
+using Triform.Platform.Ui;
+using Triform.Platform.Ui.Anim;
+
+namespace Triform.SceneContent.Gameplay;
+
+/// <summary>
+/// The mission's screens: the mission display (kill-point counter and its pop-up, gem counter and its pop-up, pause
+/// button), the objective, pause, level-complete, level-failed and time-up screens, the black-out fade, the victory
+/// banner and the victory celebration. Fills the manager's and the screens controller's fields with what it makes.
+/// </summary>
+/// <remarks>
+/// Object paths the input scripts and tests use: "MissionDisplay/Pause", "MissionDisplay/KillPanel/Count",
+/// "MissionScreens/{ObjectiveScreen, PauseScreen, LevelCompleteScreen, LevelFailedScreen, TimeUpScreen}/Panel/&lt;Button&gt;"
+/// with the buttons "OK", "Resume", "Home", "Restart" and "Next".
+/// </remarks>
+public static class MissionScreens
+{
+    /// <summary>Sort orders: the mission display under the screens, the black-out over both.</summary>
+    public const int DisplayOrder = 10, BannerOrder = 20, ScreensOrder = 40, BlackOutOrder = 90;
+
+    private static readonly Vector2 ButtonSize = new(190f, 64f);
+
+    /// <summary>Builds the screens and the victory objects and hands them to the manager and the screens controller.</summary>
+    public static void Build(GameplayContext ctx)
+    {
+        var gm = ctx.Manager;
+        var screens = ctx.Buttons;
+        BuildDisplay(gm, screens);
+        var overlay = UiBuilder.Canvas("MissionScreens", ScreensOrder).SceneObject;
+        screens.levelObjectiveScreen = ObjectiveScreen(overlay.Transform, gm, screens);
+        screens.gamePauseScreen = PauseScreen(overlay.Transform, screens);
+        screens.gameCompleteScreen = LevelCompleteScreen(overlay.Transform, gm, screens);
+        screens.gameFailScreen = ResultScreen(overlay.Transform, "LevelFailedScreen", "MISSION FAILED",
+            "Your machine was destroyed. Repair, rearm and take the city back.", UiTheme.Danger, screens);
+        screens.timeUpScreen = ResultScreen(overlay.Transform, "TimeUpScreen", "TIME UP",
+            "The clock ran out before the area was cleared.", UiTheme.Gold, screens);
+        BlockPauseKey(gm, screens);
+        gm.BlackOut = BlackOut();
+        gm.RobotVictoryObj = VictoryObject(ctx, VictoryBanner());
+    }
+
+    private static void BuildDisplay(GameManager gm, GameplayButtonsHandler screens)
+    {
+        var canvas = UiBuilder.Canvas("MissionDisplay", DisplayOrder);
+        var root = canvas.Transform;
+        gm.GamePlayCanvas = canvas.SceneObject;
+
+        // Kill points, top centre: a caption over the counter, the pop-up under the panel.
+        var kill = UiBuilder.Panel(root, "KillPanel", new Vector2(250f, 84f));
+        kill.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(250f, 84f));
+        var caption = UiBuilder.Label(kill.Transform, "Caption", "KILL POINTS", 16f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
+        caption.Layout.Stretch(new UiPadding(0f, 6f, 0f, 52f));
+        caption.Color = UiTheme.Accent;
+        var count = UiBuilder.Label(kill.Transform, "Count", "0", 36f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
+        count.Layout.Stretch(new UiPadding(0f, 28f, 0f, 4f));
+        gm.KillPoints = count;
+        gm.KillPointsAnim = Popup(root, "KillPointsPopup", new Vector2(0.5f, 0f), new Vector2(0f, 106f), UiTheme.Accent, count);
+
+        // Gems, top right: a gem badge and the balance; the pop-up under it.
+        var gems = UiBuilder.Panel(root, "GemsPanel", new Vector2(200f, 60f));
+        gems.Layout.Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(200f, 60f));
+        var badge = UiBuilder.Box(gems.Transform, "Gem", new Vector2(34f, 34f), UiTheme.Good, 9f);
+        badge.Layout.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(34f, 34f));
+        badge.OutlineColor = UiColor.Rgba(0xD8FFF0FF);
+        badge.GradientBottom = UiBuilder.Darken(UiTheme.Good, 0.5f);
+        badge.RaycastTarget = false;
+        var facet = UiBuilder.Box(badge.Transform, "Facet", Vector2.Zero, UiColor.Rgba(0xFFFFFF66), 4f);
+        facet.Layout.Stretch(new UiPadding(8f, 7f, 14f, 15f));
+        facet.RaycastTarget = false;
+        var coins = UiBuilder.Label(gems.Transform, "Count", "0", 30f, Vector2.Zero, TextAnchor.MiddleRight, UiFont.Heading);
+        coins.Layout.Stretch(new UiPadding(56f, 0f, 16f, 0f));
+        coins.Color = UiTheme.Gold;
+        gm.GemsCount = coins;
+        gm.AddGemsAnim = Popup(root, "GemsPopup", new Vector2(1f, 0f), new Vector2(-30f, 86f), UiTheme.Good, coins);
+
+        // Pause, top left; Escape presses it too.
+        var pause = UiBuilder.Button(root, "Pause", "II", new Vector2(72f, 72f), screens.PauseButtonPressed, UiTheme.Secondary);
+        pause.Layout.Place(Vector2.Zero, new Vector2(20f, 16f), new Vector2(72f, 72f));
+        canvas.SceneObject.AddComponent<KeyPress>().Button = pause;
+    }
+
+    /// <summary>The pause key works only while no screen is open over the mission.</summary>
+    private static void BlockPauseKey(GameManager gm, GameplayButtonsHandler screens)
+    {
+        var key = gm.GamePlayCanvas!.GetComponent<KeyPress>()!;
+        key.BlockedBy.Add(screens.levelObjectiveScreen!);
+        key.BlockedBy.Add(screens.gamePauseScreen!);
+        key.BlockedBy.Add(screens.gameCompleteScreen!);
+        key.BlockedBy.Add(screens.gameFailScreen!);
+        key.BlockedBy.Add(screens.timeUpScreen!);
+    }
+
+    private static SceneObject Popup(Transform root, string name, Vector2 anchor, Vector2 position, UiColor color, Text counter)
+    {
+        var label = UiBuilder.Label(root, name, "+ 0", 34f, new Vector2(200f, 48f), TextAnchor.MiddleCenter, UiFont.Heading);
+        label.Layout.Place(anchor, position, new Vector2(200f, 48f));
+        label.Color = color;
+        label.ShadowOffset = 3f;
+        var anim = label.SceneObject.AddComponent<UiAnimation>();
+        anim.In = UiMotion.PopIn(0.25f);
+        anim.In.Scale = new Vector2(1.6f, 1.6f);
+        anim.Out = UiMotion.SlideFrom(UiEdge.Top, 0.45f, 0.7f, Ease.InQuad);
+        anim.Out.Distance = 28f;
+        var popup = label.SceneObject.AddComponent<ScorePopup>();
+        popup.Label = label;
+        popup.Counter = counter;
+        popup.Animation = anim;
+        label.SceneObject.SetActive(false);
+        return label.SceneObject;
+    }
+
+    private static SceneObject ObjectiveScreen(Transform overlay, GameManager gm, GameplayButtonsHandler screens)
+    {
+        var panel = Screen(overlay, "ObjectiveScreen", "MISSION OBJECTIVE", UiTheme.Accent, new Vector2(700f, 380f), out var screen);
+        var text = UiBuilder.Label(panel, "Objective", "", 26f, Vector2.Zero, TextAnchor.MiddleCenter);
+        text.Layout.Stretch(new UiPadding(48f, 96f, 48f, 118f));
+        text.Wrap = true;
+        text.BestFit = true;
+        text.MinFontSize = 16f;
+        gm.ObjectiveDesc = text;
+        Buttons(panel, ("OK", "LET'S GO", screens.LevelObjectiveOKButtonPressed, UiTheme.Good));
+        return screen;
+    }
+
+    private static SceneObject PauseScreen(Transform overlay, GameplayButtonsHandler screens)
+    {
+        var panel = Screen(overlay, "PauseScreen", "PAUSED", UiTheme.Secondary, new Vector2(660f, 320f), out var screen);
+        var hint = UiBuilder.Label(panel, "Hint", "The city waits for you.", 22f, Vector2.Zero);
+        hint.Layout.Stretch(new UiPadding(40f, 100f, 40f, 130f));
+        hint.Color = UiTheme.TextDim;
+        Buttons(panel,
+            ("Home", "HOME", screens.HomeButtonPressed, UiTheme.Secondary),
+            ("Restart", "RESTART", screens.RestartButtonPressed, UiTheme.Secondary),
+            ("Resume", "RESUME", screens.ResumeButtonPressed, UiTheme.Good));
+        screen.AddComponent<KeyPress>().Button = panel.Find("Resume")!.SceneObject.GetComponent<Button>();
+        return screen;
+    }
+
+    private static SceneObject LevelCompleteScreen(Transform overlay, GameManager gm, GameplayButtonsHandler screens)
+    {
+        var panel = Screen(overlay, "LevelCompleteScreen", "LEVEL COMPLETE!", UiTheme.Gold, new Vector2(700f, 420f), out var screen);
+        Stars(panel);
+        var reward = UiBuilder.Label(panel, "Reward", "Reward: 0", 34f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
+        reward.Layout.Stretch(new UiPadding(40f, 176f, 40f, 190f));
+        reward.Color = UiTheme.Gold;
+        gm.LevelCompleteReward = reward;
+        var bonus = UiBuilder.Label(panel, "Bonus", "+ " + GameplayButtonsHandler.CompletionBonus + " gems completion bonus", 22f, Vector2.Zero);
+        bonus.Layout.Stretch(new UiPadding(40f, 232f, 40f, 150f));
+        bonus.Color = UiTheme.Good;
+        Buttons(panel,
+            ("Home", "HOME", screens.HomeButtonPressed, UiTheme.Secondary),
+            ("Restart", "REPLAY", screens.RestartButtonPressed, UiTheme.Secondary),
+            ("Next", "NEXT", screens.NextButtonPressed, UiTheme.Good));
+        return screen;
+    }
+
+    private static SceneObject ResultScreen(Transform overlay, string name, string title, string message, UiColor tint, GameplayButtonsHandler screens)
+    {
+        var panel = Screen(overlay, name, title, tint, new Vector2(660f, 340f), out var screen);
+        var text = UiBuilder.Label(panel, "Message", message, 24f, Vector2.Zero);
+        text.Layout.Stretch(new UiPadding(48f, 100f, 48f, 130f));
+        text.Wrap = true;
+        text.Color = UiTheme.TextDim;
+        Buttons(panel,
+            ("Home", "HOME", screens.HomeButtonPressed, UiTheme.Secondary),
+            ("Restart", "RETRY", screens.RestartButtonPressed, UiTheme.Good));
+        return screen;
+    }
+
+    /// <summary>A full-screen screen (dimmed backdrop that blocks the pointer) with a titled panel that pops in; returns the panel.</summary>
+    private static Transform Screen(Transform overlay, string name, string title, UiColor tint, Vector2 size, out SceneObject screen)
+    {
+        var dim = UiBuilder.Box(overlay, name, Vector2.Zero, UiTheme.Dim);
+        dim.Layout.Stretch();
+        var fade = dim.SceneObject.AddComponent<UiAnimation>();
+        fade.In = UiMotion.FadeOnly(0.2f);
+        fade.Out = UiMotion.FadeOnly(0.15f);
+        var panel = UiBuilder.Panel(dim.Transform, "Panel", size);
+        panel.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
+        var pop = panel.SceneObject.AddComponent<UiAnimation>();
+        pop.In = UiMotion.PopIn(0.32f, 0.05f);
+        var stripe = UiBuilder.Box(panel.Transform, "Stripe", Vector2.Zero, tint, UiTheme.PanelRadius);
+        stripe.Layout.AnchorMin = Vector2.Zero;
+        stripe.Layout.AnchorMax = new Vector2(1f, 0f);
+        stripe.Layout.Pivot = new Vector2(0.5f, 0f);
+        stripe.Layout.SizeDelta = new Vector2(-4f, 76f);
+        stripe.Layout.AnchoredPosition = new Vector2(0f, 2f);
+        stripe.GradientBottom = UiBuilder.Darken(tint, 0.6f);
+        stripe.RaycastTarget = false;
+        var heading = UiBuilder.Label(stripe.Transform, "Title", title, 40f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
+        heading.Layout.Stretch();
+        heading.ShadowOffset = 3f;
+        dim.SceneObject.SetActive(false);
+        screen = dim.SceneObject;
+        return panel.Transform;
+    }
+
+    private static void Buttons(Transform panel, params (string Name, string Label, Action OnClick, UiColor Color)[] buttons)
+    {
+        float gap = 24f, width = buttons.Length * ButtonSize.X + (buttons.Length - 1) * gap;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            var button = UiBuilder.Button(panel, b.Name, b.Label, ButtonSize, b.OnClick, b.Color);
+            float x = -width * 0.5f + ButtonSize.X * 0.5f + i * (ButtonSize.X + gap);
+            button.Layout.Place(new Vector2(0.5f, 1f), new Vector2(x, -30f), ButtonSize);
+            button.Layout.Pivot = new Vector2(0.5f, 1f);
+        }
+    }
+
+    private static void Stars(Transform panel)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float s = i == 1 ? 70f : 56f;
+            var star = UiBuilder.Box(panel, "Star" + i, new Vector2(s, s), UiTheme.Gold, s * 0.5f);
+            star.Layout.Place(new Vector2(0.5f, 0f), new Vector2((i - 1) * 90f, i == 1 ? 92f : 102f), new Vector2(s, s));
+            star.Layout.Pivot = new Vector2(0.5f, 0f);
+            star.GradientBottom = UiTheme.AccentDark;
+            star.OutlineColor = UiColor.Rgba(0xFFF2B0FF);
+            star.OutlineWidth = 3f;
+            star.RaycastTarget = false;
+            var pop = star.SceneObject.AddComponent<UiAnimation>();
+            pop.In = UiMotion.PopIn(0.35f, 0.3f + i * 0.15f);
+            pop.In.Scale = new Vector2(0.2f, 0.2f);
+        }
+    }
+
+    private static SceneObject BlackOut()
+    {
+        var canvas = UiBuilder.Canvas("BlackOut", BlackOutOrder);
+        var black = UiBuilder.Box(canvas.Transform, "Black", Vector2.Zero, UiColor.Black);
+        black.Layout.Stretch();
+        var anim = canvas.SceneObject.AddComponent<UiAnimation>();
+        // Switched on fully black, it holds a moment, fades away and switches itself off.
+        anim.In = UiMotion.FadeOnly(0f);
+        anim.Out = UiMotion.FadeOnly(0.8f, 0.25f);
+        anim.OnInComplete.Add(anim.PlayOut);
+        canvas.SceneObject.SetActive(false);
+        return canvas.SceneObject;
+    }
+
+    private static SceneObject VictoryBanner()
+    {
+        var canvas = UiBuilder.Canvas("VictoryBanner", BannerOrder);
+        var title = UiBuilder.Label(canvas.Transform, "Title", "AREA CLEARED!", 72f, new Vector2(900f, 110f), TextAnchor.MiddleCenter, UiFont.Heading);
+        title.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(900f, 110f));
+        title.Color = UiTheme.Gold;
+        title.ShadowOffset = 5f;
+        var anim = title.SceneObject.AddComponent<UiAnimation>();
+        anim.In = UiMotion.PopIn(0.4f);
+        anim.In.Scale = new Vector2(2.2f, 2.2f);
+        anim.Out = UiMotion.PopOut(0.3f, 1.6f);
+        anim.OnInComplete.Add(anim.PlayOut);
+        canvas.SceneObject.SetActive(false);
+        return canvas.SceneObject;
+    }
+
+    private static SceneObject VictoryObject(GameplayContext ctx, SceneObject banner)
+    {
+        var root = new SceneObject("RobotVictory");
+        root.Transform.SetParent(ctx.Root.Transform, false);
+        int robot = Math.Clamp(Prefs.GetInt("SelectedVehicle"), 0, RobotScheme.Player.Count - 1);
+        var holder = new SceneObject("Robot");
+        holder.Transform.SetParent(root.Transform, false);
+        var rig = RobotModel.Build(holder, RobotScheme.Player[robot], animate: false);
+
+        var pivot = new SceneObject("CameraPivot");
+        pivot.Transform.SetParent(root.Transform, false);
+        var arm = new SceneObject("VictoryCamera");
+        arm.Transform.SetParent(pivot.Transform, false);
+        var camera = arm.AddComponent<Camera>();
+        camera.Depth = 50f;
+        camera.FieldOfView = 50f;
+
+        var fx = new SceneObject("Confetti");
+        fx.Transform.SetParent(root.Transform, false);
+        fx.Transform.LocalPosition = new Vector3(0f, 4.2f, 0f);
+        Confetti(fx, new Rgba(1f, 0.83f, 0.3f));
+        Confetti(fx, new Rgba(1f, 0.3f, 0.38f));
+        Confetti(fx, new Rgba(0.24f, 0.44f, 0.85f));
+        Confetti(fx, new Rgba(0.22f, 0.85f, 0.54f));
+        var sparkles = fx.AddComponent<ParticleEmitter>();
+        sparkles.Look = ParticleLook.Spark;
+        sparkles.Rate = 40f;
+        sparkles.MaxParticles = 90;
+        sparkles.ShapeRadius = 1.6f;
+        sparkles.Direction = -Vector3.UnitY;
+        sparkles.Spread = 80f;
+        sparkles.SpeedMin = 0.5f;
+        sparkles.SpeedMax = 2f;
+        sparkles.LifetimeMin = 0.4f;
+        sparkles.LifetimeMax = 0.9f;
+        sparkles.SizeStart = 0.16f;
+        sparkles.SizeEnd = 0.02f;
+        sparkles.ColorStart = new Rgba(1f, 1f, 0.85f);
+        sparkles.ColorMid = new Rgba(1f, 0.85f, 0.35f, 0.9f);
+        sparkles.ColorEnd = new Rgba(1f, 0.6f, 0.1f, 0f);
+
+        var show = root.AddComponent<VictoryCelebration>();
+        show.Manager = ctx.Manager;
+        show.Rig = rig;
+        show.CameraPivot = pivot.Transform;
+        show.CameraArm = arm.Transform;
+        show.Banner = banner;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static void Confetti(SceneObject fx, Rgba colour)
+    {
+        var e = fx.AddComponent<ParticleEmitter>();
+        e.Look = ParticleLook.Debris;
+        e.Burst = 30;
+        e.Rate = 14f;
+        e.MaxParticles = 80;
+        e.ShapeRadius = 0.6f;
+        e.Direction = Vector3.UnitY;
+        e.Spread = 70f;
+        e.SpeedMin = 3f;
+        e.SpeedMax = 7f;
+        e.Acceleration = new Vector3(0f, -5f, 0f);
+        e.Drag = 1.6f;
+        e.LifetimeMin = 1.6f;
+        e.LifetimeMax = 2.6f;
+        e.SizeStart = 0.16f;
+        e.SizeEnd = 0.12f;
+        e.SizeJitter = 0.4f;
+        e.ColorStart = colour;
+        e.ColorMid = colour;
+        e.ColorEnd = new Rgba(colour.R, colour.G, colour.B, 0f);
+    }
+}
