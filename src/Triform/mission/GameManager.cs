@@ -110,6 +110,13 @@ public sealed partial class GameManager : Component
     public void RobotSelection(int i)
     {
         Log.Info("Inside robot Selection");
+        int robots = Math.Min(Math.Min(RobotTexture.Count, CarTexture.Count), Math.Min(Math.Min(DragonMaterial.Count, WingsMaterial.Count), Ds2.Count));
+        if (i < 0 || i >= robots)
+        {
+            // A hand-edited store can name a robot the scene does not have: the first robot stands in.
+            Log.Error("mission", "stored robot " + i.ToString(CultureInfo.InvariantCulture) + " is not one of the " + robots.ToString(CultureInfo.InvariantCulture) + " robots; robot 0 is used");
+            i = 0;
+        }
         var robot = RobotTexture[i];
         RobotMat!.SetTexture("_Main", robot);
         RobotMat.SetTexture("_EmissionMap", robot);
@@ -198,10 +205,16 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>
-    /// The level at <paramref name="index"/>. The next-level button after the last level stores an index past the
-    /// list; the mission then replays the last level instead of failing.
+    /// The level at <paramref name="index"/>. An index outside the list (the next-level button after the last level,
+    /// or a hand-edited store) plays the nearest level instead, with an error-log line.
     /// </summary>
-    internal LevelInfo LevelAt(int index) => levelsInfo[Math.Clamp(index, 0, levelsInfo.Count - 1)];
+    internal LevelInfo LevelAt(int index)
+    {
+        if (index >= 0 && index < levelsInfo.Count) return levelsInfo[index];
+        int used = Math.Clamp(index, 0, levelsInfo.Count - 1);
+        Log.Error("mission", "stored level " + index.ToString(CultureInfo.InvariantCulture) + " is not one of the " + levelsInfo.Count.ToString(CultureInfo.InvariantCulture) + " levels; level " + used.ToString(CultureInfo.InvariantCulture) + " is played");
+        return levelsInfo[used];
+    }
 
     private void PlaceRobotAt(Transform start)
     {
