@@ -32,7 +32,10 @@ public sealed class Collector : Component
     /// <summary>True once the player has touched it (it is then on its way out).</summary>
     public bool IsTaken => taken;
 
-    protected internal override void OnCreate() => GM = SceneObject.FindFirst<GameManager>();
+    protected internal override void OnCreate()
+    {
+        if (GM is null || Ref.IsEmpty(GM)) GM = SceneObject.FindFirst<GameManager>();
+    }
 
     protected internal override void OnTriggerEnter(Collider other)
     {

@@ -42,10 +42,15 @@ public sealed class DragonSpawningController : Component
         SpawnDragon();
     }
 
-    /// <summary>Makes the dragon of slot <see cref="SpawnIndex"/> from its template, where the template stands.</summary>
+    /// <summary>
+    /// Makes the dragon of slot <see cref="SpawnIndex"/> from its template, where the template stands. Templates are
+    /// kept switched off; the new dragon is switched on.
+    /// </summary>
     public void SpawnDragon()
     {
         var template = DragonPrefab[SpawnIndex];
-        DragonsSpawned[SpawnIndex] = SceneObject.Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+        var dragon = SceneObject.Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+        dragon.SetActive(true);
+        DragonsSpawned[SpawnIndex] = dragon;
     }
 }

@@ -24,7 +24,10 @@ public sealed class MeshBreaker : Component
     /// <summary>True from the first break on.</summary>
     public bool IsBroken => broken;
 
-    protected internal override void OnCreate() => GM = SceneObject.FindFirst<GameManager>();
+    protected internal override void OnCreate()
+    {
+        if (GM is null || Ref.IsEmpty(GM)) GM = SceneObject.FindFirst<GameManager>();
+    }
 
     /// <summary>Breaks the target: fragments, removal 2 s later, and its kill points to the mission.</summary>
     public void Explode()
