@@ -249,7 +249,7 @@ public static class MissionScreens
     {
         var canvas = UiBuilder.Canvas("VictoryBanner", BannerOrder);
         var title = UiBuilder.Label(canvas.Transform, "Title", "AREA CLEARED!", 72f, new Vector2(900f, 110f), TextAnchor.MiddleCenter, UiFont.Heading);
-        title.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(900f, 110f));
+        title.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 220f), new Vector2(900f, 110f));
         title.Color = UiTheme.Gold;
         title.ShadowOffset = 5f;
         var anim = title.SceneObject.AddComponent<UiAnimation>();

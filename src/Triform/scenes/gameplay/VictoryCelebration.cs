@@ -31,7 +31,7 @@ public sealed class VictoryCelebration : Component
     public SceneObject? Banner;
 
     /// <summary>Radius and height of the camera's circle, in metres.</summary>
-    public float CameraDistance = 4.6f, CameraHeight = 1.7f;
+    public float CameraDistance = 6.2f, CameraHeight = 2.1f;
 
     [NotCopied] private float t;
     [NotCopied] private readonly List<MeshRenderer> parts = new();

@@ -413,8 +413,7 @@ public static class WorldActors
         var city = ctx.City;
         var navObject = Child(root, "Street graph");
         var nav = navObject.AddComponent<NavGraph>();
-        for (int i = 0; i < city.NavNodes.Count; i++)
-            Child(navObject, "Node " + i).Transform.Position = city.NavNodes[i];
+        for (int i = 0; i < city.NavNodes.Count; i++) nav.AddNode(city.NavNodes[i]);
         foreach (var (a, b) in city.NavEdges) nav.Connect(a, b);
 
         var template = EnemyRobotTemplate.Create(RobotScheme.Hostile, 4);

@@ -1,0 +1,115 @@
+using Triform.Actors;
+using Triform.Mission;
+using Triform.Platform.Engine;
+using Triform.Platform.Kits.Creature;
+using Triform.Platform.Kits.Fracture;
+using Triform.Platform.Kits.Traffic;
+using Triform.Platform.Kits.Weapons;
+using Triform.SceneContent.City;
+using Triform.SceneContent.Gameplay;
+using Triform.Tests.Platform.Physics;
+
+namespace Triform.Tests.SceneContent.Gameplay;
+
+/// <summary>The world's actors as the gameplay scene builds them, on the real city.</summary>
+public sealed class WorldActorsTests : PhysicsTest
+{
+    private GameplayContext ctx = null!;
+
+    public WorldActorsTests()
+    {
+        Prefs.SetInt("SelectedMode", 1);
+        Scenes.Register("World", () =>
+        {
+            new SceneObject("ObjectPool").AddComponent<ObjectPool>();
+            new SceneObject("FractureService").AddComponent<FractureService>();
+            var manager = new SceneObject("GameManager").AddComponent<GameManager>();
+            manager.Enabled = false; // set-up is another test's matter; the counters are what is read here
+            manager.KillPoints = new SceneObject("KillPoints").AddComponent<Triform.Platform.Ui.Text>();
+            ctx = new GameplayContext
+            {
+                City = new CityLayout(GameplayScene.CitySeed),
+                Root = new SceneObject("Gameplay"),
+                Manager = manager,
+                Buttons = new SceneObject("Buttons").AddComponent<GameplayButtonsHandler>(),
+                Placement = new Random(GameplayScene.CitySeed),
+            };
+            foreach (float _ in CityBuilder.Build(ctx)) { }
+            WorldActors.Build(ctx);
+        });
+        var load = Scenes.LoadAsync("World");
+        RunUntil(() => load.IsDone || load.Failed);
+        Assert.False(load.Failed, string.Join("\n", ErrorLines));
+        RunFrames(2);
+    }
+
+    private static List<T> All<T>() where T : class
+    {
+        var list = new List<T>();
+        SceneObject.FindAll(list);
+        return list;
+    }
+
+    [Fact]
+    public void The_city_holds_targets_of_every_kind_pickups_of_both_kinds_traffic_on_every_lane_enemy_waves_and_three_dragons()
+    {
+        var targets = All<MeshBreaker>();
+        Assert.InRange(targets.Count, 25, WorldActors.MaxTargets + 3);
+        foreach (WorldActors.TargetKind kind in Enum.GetValues<WorldActors.TargetKind>())
+            Assert.Contains(targets, t => t.Name.StartsWith(kind.ToString(), StringComparison.Ordinal));
+        Assert.All(targets, t => Assert.Same(ctx.Manager, t.GM));
+        var pickups = All<Collector>();
+        Assert.Contains(pickups, p => p.SceneObject.Tag == "Coin");
+        Assert.Contains(pickups, p => p.SceneObject.Tag == "Diamond");
+        var paths = All<AICarSpawning>();
+        Assert.Equal(ctx.City.Lanes.Count, paths.Count);
+        Assert.All(paths, p => Assert.True(p.respawn!.Cars!.ChildCount > 0));
+        Assert.All(All<TrafficCar>(), c => Assert.NotNull(c.GetComponent<AICarDamage>()));
+        Assert.NotNull(ctx.Manager.spawner);
+        Assert.Equal(4, ctx.Manager.spawner!.SpawnGroups.Count);
+        Assert.All(ctx.Manager.spawner.SpawnGroups, g => Assert.NotEmpty(g.SpawnPoints));
+        var dragons = SceneObject.FindFirst<DragonSpawningController>()!;
+        Assert.All(dragons.DragonsSpawned, d => Assert.True(d is not null && d.ActiveInHierarchy && d.Tag == "Enemy"));
+        Assert.Empty(ErrorLines);
+    }
+
+    [Fact]
+    public void A_target_shot_to_pieces_pays_its_points_once_and_is_gone_two_seconds_later()
+    {
+        var target = All<MeshBreaker>()[0];
+        var receiver = target.GetComponent<DamageManager>()!;
+        int points = target.KillPoints;
+        while (receiver.HP > 0) Damage.Deliver(target.SceneObject, new DamagePack(25, null));
+        Damage.Deliver(target.SceneObject, new DamagePack(25, null));
+        Assert.Equal(points, ctx.Manager.totalKillPoints);
+        RunSeconds(2.1f);
+        Assert.True(target.SceneObject.IsDestroyedObject);
+    }
+
+    [Fact]
+    public void A_lane_left_with_three_cars_is_repopulated_when_one_burns()
+    {
+        var path = All<AICarSpawning>().Find(p => p.respawn!.Capacity > 3)!.respawn!;
+        var cars = path.Cars!;
+        while (cars.ChildCount > 3) SceneObject.DestroyNow(cars.GetChild(cars.ChildCount - 1).SceneObject);
+        var car = cars.GetChild(0).SceneObject;
+        Damage.Deliver(car, new DamagePack(WorldActors.TrafficCarHp, null));
+        Assert.True(car.GetComponent<TrafficCar>()!.Stopped);
+        Assert.True(cars.ChildCount > 3);
+    }
+
+    [Fact]
+    public void Two_dragons_shot_down_together_are_both_replaced()
+    {
+        var controller = SceneObject.FindFirst<DragonSpawningController>()!;
+        var first = controller.DragonsSpawned[0]!;
+        var second = controller.DragonsSpawned[2]!;
+        Damage.Deliver(first, new DamagePack(WorldActors.DragonHp, null));
+        Damage.Deliver(second, new DamagePack(WorldActors.DragonHp, null));
+        Assert.Equal(2 * WorldActors.DragonKillPoints, ctx.Manager.totalKillPoints);
+        RunSeconds(2.2f);
+        Assert.True(first.IsDestroyedObject && second.IsDestroyedObject);
+        Assert.All(controller.DragonsSpawned, d => Assert.False(Ref.IsEmpty(d)));
+        Assert.Equal(3, All<DragonAI>().Count);
+    }
+}
