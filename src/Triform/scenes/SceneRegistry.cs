@@ -1,3 +1,4 @@
+using Triform.Mission;
 using Triform.Platform.Engine;
 
 namespace Triform.SceneContent;
@@ -23,5 +24,6 @@ public static class SceneRegistry
         Scenes.Register(Empty, static () => _ = new SceneObject("Root"));
         Scenes.Register(Gallery, GalleryScene.Build);
         Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);
+        Scenes.Register(GameConstants.Gameplay, Gameplay.GameplayScene.Build);
     }
 }

@@ -39,6 +39,14 @@ public static class GameplayScene
         foreach (float p in CityBuilder.Build(ctx)) yield return p * 0.5f;
         BuildLevels(ctx);
         yield return 0.55f;
+        PlayerForms.Build(ctx);
+        yield return 0.7f;
+        MissionScreens.Build(ctx);
+        yield return 0.8f;
+        WorldActors.Build(ctx);
+        manager.StartingStory = OpeningCard.Build(manager);
+        new SceneObject("CursorCapture").AddComponent<CursorCapture>();
+        yield return 0.95f;
     }
 
     /// <summary>The sun low in the afternoon, sky-blue ambient light and a haze that hides the city's far end.</summary>
