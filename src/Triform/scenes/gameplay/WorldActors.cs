@@ -153,7 +153,7 @@ public static class WorldActors
             RadarDish = b.ToMesh("Radar dish");
 
             b = new MeshBuilder();
-            b.AddCylinder(0.45f, 0.45f, 0.1f, w, Matrix4x4.CreateRotationX(MathF.PI / 2f), 16);
+            b.AddCylinder(0.55f, 0.55f, 0.12f, w, Matrix4x4.CreateRotationX(MathF.PI / 2f), 16);
             CoinMesh = b.ToMesh("Coin");
             b = new MeshBuilder();
             b.AddCylinder(0.01f, 0.42f, 0.35f, w, Matrix4x4.CreateTranslation(0f, 0.18f, 0f), 6);

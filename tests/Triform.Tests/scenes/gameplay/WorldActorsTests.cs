@@ -1,3 +1,4 @@
+using System.Numerics;
 using Triform.Actors;
 using Triform.Mission;
 using Triform.Platform.Engine;
@@ -111,5 +112,18 @@ public sealed class WorldActorsTests : PhysicsTest
         Assert.True(first.IsDestroyedObject && second.IsDestroyedObject);
         Assert.All(controller.DragonsSpawned, d => Assert.False(Ref.IsEmpty(d)));
         Assert.Equal(3, All<DragonAI>().Count);
+    }
+
+    [Fact]
+    public void An_enemy_robot_shot_down_shatters_and_pays_its_kill_points_once()
+    {
+        var copy = SceneObject.Instantiate(ctx.Manager.spawner!.EnemyTemplate!, new Vector3(0, 0.2f, 0), Quaternion.Identity);
+        RunFrames(2);
+        var enemy = copy.GetComponent<Triform.Platform.Kits.Character.EnemyRobot>()!;
+        for (int i = 0; i < 12; i++) Damage.Deliver(copy, new DamagePack(20, null));
+        Assert.True(enemy.IsDead);
+        Assert.Equal(WorldActors.EnemyRobotKillPoints, ctx.Manager.totalKillPoints);
+        RunSeconds(2.1f);
+        Assert.True(copy.IsDestroyedObject);
     }
 }
