@@ -28,6 +28,7 @@ public static class Scenes
     private static SceneLoad? current;
     private static IEnumerator<float>? steps;
     private static Scene? built;
+    private static readonly System.Diagnostics.Stopwatch BuildClock = new();
 
     /// <summary>Name of the active scene.</summary>
     public static string ActiveName => World.Active.Name;
@@ -69,6 +70,7 @@ public static class Scenes
         current = load;
         built = new Scene(name, false);
         steps = builder().GetEnumerator();
+        BuildClock.Reset();
         return load;
     }
 
@@ -89,7 +91,9 @@ public static class Scenes
         bool more;
         try
         {
+            BuildClock.Start();
             more = steps.MoveNext();
+            BuildClock.Stop();
             if (more) current.Progress = Math.Clamp(steps.Current, current.Progress, 0.999f);
         }
         catch (Exception e)
@@ -112,13 +116,20 @@ public static class Scenes
         current = null;
         steps = null;
         built = null;
+        BuildClock.Start();
         World.DestroyScene(World.Active);
         World.Activate(scene);
+        BuildClock.Stop();
         load.Progress = 1f;
         load.IsDone = true;
-        Log.Info("engine", "scene '" + scene.Name + "' is active");
+        LastLoadSeconds = BuildClock.Elapsed.TotalSeconds;
+        Log.Info("engine", "scene '" + scene.Name + "' is active (built and switched in " +
+            (LastLoadSeconds * 1000.0).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms of work)");
         SceneSwitched?.Invoke(scene);
     }
+
+    /// <summary>Seconds of work the last load took: its build steps and the switch (frames in between not counted).</summary>
+    public static double LastLoadSeconds { get; private set; }
 
     /// <summary>Raised after each switch, once the new scene's creation and enable hooks have run.</summary>
     public static event Action<Scene>? SceneSwitched;

@@ -154,6 +154,14 @@ public sealed class InputScript : IDisposable
                     Log.Error("input", Failure);
                 }
                 return false;
+            case StepKind.WaitWidget:
+                if (LocateWidget?.Invoke(s.Text) is not null) return true;
+                if (elapsed >= s.Seconds)
+                {
+                    Failure = name + ": the widget \"" + s.Text + "\" did not appear within " + s.Seconds.ToString(CultureInfo.InvariantCulture) + " s";
+                    Log.Error("input", Failure);
+                }
+                return false;
             case StepKind.Screenshot:
                 ScreenshotRequest = s.Text;
                 return true;
@@ -250,6 +258,9 @@ public sealed class InputScript : IDisposable
             case "wait-log":
                 Expect(w, 3);
                 return new Step(StepKind.WaitLog) { Text = w[1], Seconds = Seconds(w[2]) };
+            case "wait-widget":
+                Expect(w, 3);
+                return new Step(StepKind.WaitWidget) { Text = w[1], Seconds = Seconds(w[2]) };
             case "screenshot":
                 Expect(w, 2);
                 return new Step(StepKind.Screenshot) { Text = w[1] };
@@ -328,7 +339,7 @@ public sealed class InputScript : IDisposable
         return words;
     }
 
-    private enum StepKind { Wait, Press, Down, Up, Hold, Move, Click, PointerDown, PointerUp, Type, WaitLog, Screenshot, Quit }
+    private enum StepKind { Wait, Press, Down, Up, Hold, Move, Click, PointerDown, PointerUp, Type, WaitLog, WaitWidget, Screenshot, Quit }
 
     private sealed class Step(StepKind kind)
     {

@@ -281,6 +281,8 @@ public static class WorldActors
         var breaker = o.AddComponent<MeshBreaker>();
         breaker.KillPoints = points;
         breaker.GM = ctx.Manager;
+        // The player's aim assist may lock onto it: its middle, about a third of the way up.
+        o.AddComponent<AimTarget>().Centre = new Vector3(0f, kind is TargetKind.WaterTower ? 6f : kind is TargetKind.RadarDish ? 3f : 1.2f, 0f);
         return o;
     }
 
@@ -416,7 +418,16 @@ public static class WorldActors
         for (int i = 0; i < city.NavNodes.Count; i++) nav.AddNode(city.NavNodes[i]);
         foreach (var (a, b) in city.NavEdges) nav.Connect(a, b);
 
-        var template = EnemyRobotTemplate.Create(RobotScheme.Hostile, 4);
+        // Enemy fire: 1 a hit from two guns in bursts, so one robot takes about half a minute to bring the player down
+        // and a wave of three is a real fight; they spawn out of sight and come along the streets.
+        var template = EnemyRobotTemplate.Create(RobotScheme.Hostile, 1);
+        var enemyGuns = new List<Launcher>();
+        template.GetComponentsInChildren(enemyGuns, includeInactive: true);
+        foreach (var gun in enemyGuns)
+        {
+            gun.Spread = 6f;     // street robots are poor shots: half their bursts miss at fighting distance
+            gun.FireRate = 2f;
+        }
         var enemy = template.GetComponent<EnemyRobot>()!;
         var receiver = template.AddComponent<DamageManager>();
         receiver.HP = enemy.MaxHealth;
@@ -430,6 +441,12 @@ public static class WorldActors
         var spawner = spawnerObject.AddComponent<EnemySpawner>();
         spawner.EnemyTemplate = template;
         spawner.Nav = nav;
+        spawner.MaxAlive = 3;
+        spawner.FirstWaveSize = 3;
+        spawner.WaveGrowth = 1;
+        spawner.FirstWaveDelay = 6f;
+        spawner.WavePause = 12f;
+        spawner.MinPlayerDistance = 40f;
         // Four groups, one per quarter of the city, on the graph's nodes.
         var points = Child(spawnerObject, "SpawnPoints");
         for (int g = 0; g < 4; g++) spawner.SpawnGroups.Add(new SpawnGroup { Name = "Quarter " + (g + 1) });
@@ -476,6 +493,7 @@ public static class WorldActors
                 heading: slot * 120f, flying: true, parent: templates.Transform, active: false);
             var o = dragon.SceneObject;
             o.Tag = "Enemy";
+            o.AddComponent<AimTarget>().Centre = Vector3.Zero;
             var ai = o.AddComponent<DragonAI>();
             ai.CircleCentre = centre;
             ai.CircleRadius = 55f + slot * 10f;

@@ -15,6 +15,7 @@ public static class EnemyRobotTemplate
         var template = SceneObject.CreateTemplate("EnemyRobot");
         template.Layer = CharacterLayers.Enemy;
         template.AddComponent<EnemyRobot>();
+        template.AddComponent<AimTarget>();
         var rig = RobotModel.Build(template, scheme ?? RobotScheme.Hostile);
         int mask = ~Physics.Physics.LayerBit(CharacterLayers.Enemy);
         MountGun(rig.MuzzleL!, template, damagePerShot, mask, 0.0f);

@@ -128,7 +128,58 @@ public class ThirdPersonController : Health, IRobotMotion
         }
         var from = Camera.Transform.Position;
         var dir = Camera.Transform.Forward;
-        animator.AimPoint = Physics.Physics.Raycast(from, dir, AimRange, ~Physics.Physics.LayerBit(SceneObject.Layer), out var hit) ? hit.Point : from + dir * AimRange;
+        int mask = ~Physics.Physics.LayerBit(SceneObject.Layer);
+        bool hitSomething = Physics.Physics.Raycast(from, dir, AimRange, mask, out var hit);
+        if (hitSomething && Weapons.Damage.FindReceiver(hit.Collider?.SceneObject) is not null)
+        {
+            animator.AimPoint = hit.Point;
+            return;
+        }
+        animator.AimPoint = AssistedAim(from, dir, mask) ?? (hitSomething ? hit.Point : from + dir * AimRange);
+    }
+
+    /// <summary>Half-angle of the cone around the crosshair in which the guns lock onto a marked target (0: off).</summary>
+    public float AimAssistAngle = 14f;
+
+    /// <summary>How far the aim assist reaches, in metres.</summary>
+    public float AimAssistRange = 70f;
+
+    /// <summary>How far above or below the crosshair the aim assist still looks, in degrees (the camera looks down on the robot).</summary>
+    public float AimAssistVertical = 25f;
+
+    // The marked target nearest the crosshair's bearing within the cone and in clear sight, as a phone shooter helps
+    // its player; a mouse player who aims well never notices it. The cone is narrow across and tall up and down,
+    // because the camera looks down on the robot while the targets stand on the street ahead.
+    private Vector3? AssistedAim(Vector3 from, Vector3 dir, int mask)
+    {
+        if (AimAssistAngle <= 0f) return null;
+        float aimYaw = MathF.Atan2(dir.X, -dir.Z), aimPitch = MathF.Asin(Math.Clamp(dir.Y, -1f, 1f));
+        float bestYaw = AimAssistAngle * MathF.PI / 180f, maxPitch = AimAssistVertical * MathF.PI / 180f;
+        Vector3? best = null;
+        var targets = AimTarget.All;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var p = targets[i].Point;
+            var to = p - from;
+            float d = to.Length();
+            if (d < 1f || d > AimAssistRange) continue;
+            float yaw = MathF.Abs(WrapAngle(MathF.Atan2(to.X, -to.Z) - aimYaw));
+            float pitch = MathF.Abs(MathF.Asin(Math.Clamp(to.Y / d, -1f, 1f)) - aimPitch);
+            if (yaw >= bestYaw || pitch > maxPitch) continue;
+            // In clear sight: nothing solid between the camera and the target but the target itself.
+            if (Physics.Physics.Raycast(from, to / d, d - 0.6f, mask, out var block) && block.Collider is { } c &&
+                c.Transform != targets[i].Transform && !c.Transform.IsChildOf(targets[i].Transform)) continue;
+            bestYaw = yaw;
+            best = p;
+        }
+        return best;
+    }
+
+    private static float WrapAngle(float a)
+    {
+        while (a > MathF.PI) a -= MathF.Tau;
+        while (a < -MathF.PI) a += MathF.Tau;
+        return a;
     }
 
     protected internal override void OnDisable()

@@ -1,0 +1,85 @@
+using Triform.Mission;
+using Triform.Platform.Engine;
+using Triform.Platform.Host;
+using Triform.Platform.Kits.Character;
+using Triform.SceneContent;
+
+namespace Triform.Tests.SceneContent.Gameplay;
+
+/// <summary>Whole missions through the real gameplay scene, driven as a player drives them.</summary>
+public sealed class GameplaySceneTests : EngineTest
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("triform-mission-").FullName;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Directory.Delete(folder, true);
+    }
+
+    private Session Start(string? script = null, double seconds = 0)
+    {
+        var args = new List<string> { "--headless", "--data-dir", folder, "--scene", GameConstants.Gameplay };
+        if (script is not null) args.AddRange(["--input-script", Path.Combine(AppContext.BaseDirectory, "fixtures", "scripts", script)]);
+        if (seconds > 0) args.AddRange(["--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var options = HostOptions.Parse(args);
+        return Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, GameConstants.Gameplay);
+    }
+
+    private void StorePrefs(params (string key, int value)[] values)
+    {
+        Prefs.Open(Path.Combine(folder, Prefs.FileName));
+        foreach (var (k, v) in values) Prefs.SetInt(k, v);
+        Prefs.Flush();
+        Prefs.Reset();
+    }
+
+    [Fact]
+    public void The_first_level_is_played_to_its_level_complete_screen_by_a_script_of_real_inputs()
+    {
+        var session = Start("first-level.txt");
+        while (session.Step(1f / 60f))
+        {
+        }
+        var completeScreen = GameplayButtonsHandler.Instance!.gameCompleteScreen!;
+        Assert.True(completeScreen.ActiveInHierarchy);
+        Assert.Equal(0, session.Stop());
+        Prefs.Open(Path.Combine(folder, Prefs.FileName));
+        Assert.Equal(2, Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1));
+        Assert.True(Prefs.GetInt(GameConstants.TotalCoins) >= 250 + 300, "the reward and the completion bonus were paid");
+        Assert.Equal(1, Prefs.GetInt("StartAnim"));
+    }
+
+    [Fact]
+    public void Story_level_four_starts_at_its_own_point_with_its_target()
+    {
+        StorePrefs((GameConstants.SelectedLevel, 4));
+        var session = Start(seconds: 2);
+        while (session.Step(1f / 60f))
+        {
+        }
+        var gm = GameManager.Instance!;
+        Assert.Equal("0 / " + StoryLevels.All[4].KillPoints, gm.KillPoints!.Value);
+        var start = gm.levelsInfo[4].playerPos!.Position;
+        var robot = gm.PlayerCharacter!.Transform.Position;
+        Assert.InRange(MathF.Abs(robot.X - start.X) + MathF.Abs(robot.Z - start.Z), 0f, 0.5f);
+        Assert.False(gm.StartingStory!.ActiveSelf);
+        session.Stop();
+    }
+
+    [Fact]
+    public void In_immortal_mode_the_robot_stands_under_fire_unharmed()
+    {
+        StorePrefs(("SelectedMode", 2));
+        var session = Start(seconds: 60);
+        while (session.Step(1f / 60f))
+        {
+        }
+        var robot = GameManager.Instance!.PlayerCharacter!.GetComponent<ThirdPersonController>()!;
+        Assert.True(robot.Immortal);
+        Assert.Contains("true", LogLines); // hits reached the robot's receiver
+        Assert.Equal(robot.MaxHealth, robot.CurrentHealth);
+        Assert.False(GameManager.Instance.isPlayerDead);
+        session.Stop();
+    }
+}
