@@ -20,6 +20,7 @@ public static class Program
         ["robotkits"] = RobotKitsBench.Run,
         ["vehicle"] = VehicleBench.Run,
         ["frame"] = FrameBench.Run,
+        ["mission"] = MissionBench.Run,
     };
 
     public static int Main(string[] args)

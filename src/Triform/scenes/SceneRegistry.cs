@@ -9,8 +9,8 @@ namespace Triform.SceneContent;
 /// </summary>
 public static class SceneRegistry
 {
-    /// <summary>The scene a run starts at when none is given.</summary>
-    public const string FirstScene = Empty;
+    /// <summary>The scene a run starts at when none is given: the mission, until the menus exist.</summary>
+    public const string FirstScene = GameConstants.Gameplay;
 
     /// <summary>A scene with a single empty root object.</summary>
     public const string Empty = "Empty";

@@ -26,6 +26,16 @@ public static class WindowHost
     /// <summary>Colour the frame is cleared to before the layers draw.</summary>
     public static Color ClearColor { get; set; } = new(24, 28, 36, 255);
 
+    /// <summary>For tools that drive their own window loop (benchmarks): the same opening the window host does.</summary>
+    public static void RaiseOpenedForTools()
+    {
+        DebugOverlay.Install();
+        Opened?.Invoke();
+    }
+
+    /// <summary>For tools that drive their own window loop: the same closing the window host does.</summary>
+    public static void RaiseClosingForTools() => Closing?.Invoke();
+
     /// <summary>Runs a session in a window; returns the exit code.</summary>
     public static int Run(HostOptions options, Action registerScenes, string defaultScene)
     {

@@ -73,11 +73,12 @@ public static class GameplayScene
         for (int i = 0; i < StoryLevels.All.Length; i++)
         {
             var entry = StoryLevels.All[i];
-            var (position, _) = spots[entry.StartSpot % spots.Count];
+            var (position, facing) = spots[entry.StartSpot % spots.Count];
             var point = new SceneObject("Level " + (i + 1) + " start");
             point.Transform.SetParent(starts.Transform, false);
             point.Transform.Position = position + new Vector3(0f, 0.2f, 0f);
-            point.Transform.Rotation = Rotations.Euler(new Vector3(0f, entry.Yaw, 0f));
+            // The robot faces the street from its spot, turned by the level's own angle.
+            point.Transform.Rotation = Rotations.Euler(new Vector3(0f, facing + entry.Yaw, 0f));
             ctx.Manager.levelsInfo.Add(new LevelInfo
             {
                 playerPos = point.Transform,
