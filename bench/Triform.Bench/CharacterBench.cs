@@ -23,14 +23,9 @@ public static class CharacterBench
         Log.ToConsole = true;
     }
 
-    private static double Measure(int enemies, out long bytesPerFrame)
+    /// <summary>Immortal enemy robots without effects, spread along the playground's streets, some in sight of the player.</summary>
+    internal static void SpawnEnemies(CharacterPlayground parts, int enemies)
     {
-        Engine.Reset();
-        GameRandom.Reseed(7);
-        Engine.AddSystem(new PhysicsSystem());
-        var root = new SceneObject("Bench");
-        root.AddComponent<ObjectPool>();
-        var parts = CharacterPlayground.Build(root, startSpawning: false);
         var template = EnemyRobotTemplate.Create();
         var launchers = new List<Launcher>();
         template.GetComponentsInChildren(launchers, includeInactive: true);
@@ -45,6 +40,17 @@ public static class CharacterBench
             e.Nav = parts.Nav;
             e.Immortal = true;
         }
+    }
+
+    private static double Measure(int enemies, out long bytesPerFrame)
+    {
+        Engine.Reset();
+        GameRandom.Reseed(7);
+        Engine.AddSystem(new PhysicsSystem());
+        var root = new SceneObject("Bench");
+        root.AddComponent<ObjectPool>();
+        var parts = CharacterPlayground.Build(root, startSpawning: false);
+        SpawnEnemies(parts, enemies);
         parts.Player.Immortal = true;
         const float dt = 1f / 60f;
         for (int i = 0; i < 240; i++) Engine.RunFrame(dt);

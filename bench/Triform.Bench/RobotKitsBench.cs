@@ -44,19 +44,7 @@ public static class RobotKitsBench
         parts.Player.Immortal = true;
 
         int robots = (int)(40 * load);
-        var template = EnemyRobotTemplate.Create();
-        var enemyGuns = new List<Launcher>();
-        template.GetComponentsInChildren(enemyGuns, includeInactive: true);
-        foreach (var l in enemyGuns) l.EffectsOff = true;
-        for (int i = 0; i < robots; i++)
-        {
-            float x = -57f + (i % 8) * 16f, z = i % 2 == 0 ? -57f : 57f;
-            if (i % 5 == 0) z = 19f + (i % 3) * 2f;
-            var e = SceneObject.Instantiate(template, new Vector3(x, 0f, z), Quaternion.Identity).GetComponent<EnemyRobot>()!;
-            e.Target = parts.Player.Transform;
-            e.Nav = parts.Nav;
-            e.Immortal = true;
-        }
+        CharacterBench.SpawnEnemies(parts, robots);
 
         // A range beside the city: gun lines (10 shots a second, 2 s of flight: 20 in flight each) and crates to break.
         var range = new SceneObject("Range");
@@ -68,32 +56,8 @@ public static class RobotKitsBench
         fracture.FragmentLifetime = 1e6f;
         fracture.FragmentsPerFrame = 400;
         fracture.MaxLiveFragments = (int)(300 * load);
-        var guns = new List<Launcher>();
-        for (int i = 0; i < (int)MathF.Ceiling(10 * load); i++)
-        {
-            var gun = new SceneObject("Gun " + i);
-            gun.Transform.Position = new Vector3(-100f + i * 4f, 1.5f, 550f);
-            var l = gun.AddComponent<Launcher>().UsePreset(FireKind.Projectile);
-            l.FireRate = 10f;
-            l.MagazineSize = 0;
-            l.ProjectileSpeed = 100f;
-            l.Range = 200f;
-            l.Spread = 0f;
-            guns.Add(l);
-        }
-        var crates = new List<SceneObject>();
-        var material = new Material("Crate");
-        for (int i = 0; i < (int)MathF.Ceiling(300 * load / 18f); i++)
-        {
-            var crate = new SceneObject("Crate " + i);
-            crate.Transform.Position = new Vector3((i % 5) * 6f - 12f, 1f, 360f + (i / 5) * 6f);
-            crate.AddComponent<BoxCollider>().Size = new Vector3(2f);
-            var look = new SceneObject("Look");
-            look.Transform.SetParent(crate.Transform, false);
-            look.Transform.LocalScale = new Vector3(2f);
-            look.AddComponent<MeshRenderer>().Set(Primitives.Cube(), material);
-            crates.Add(crate);
-        }
+        var guns = WeaponsBench.GunLine((int)MathF.Ceiling(10 * load), new Vector3(-100f, 1.5f, 550f));
+        var crates = WeaponsBench.Crates((int)MathF.Ceiling(300 * load / 18f), new Vector3(-12f, 1f, 360f));
         fracture.Prewarm(crates.Count * 24);
         WeaponAssets.Warm();
 
@@ -106,10 +70,7 @@ public static class RobotKitsBench
         for (int f = 0; f < 240; f++) Step();
         foreach (var c in crates) fracture.Break(c);
         Step();
-        var flyingList = new List<Projectile>();
-        SceneObject.FindAll(flyingList);
-        int projectiles = 0;
-        foreach (var p in flyingList) if (p.IsFlying) projectiles++;
+        int projectiles = WeaponsBench.CountFlying();
         int fragments = fracture.LiveFragmentCount;
 
         const int flyingFrames = 50, settledFrames = 600;

@@ -43,36 +43,11 @@ public static class WeaponsBench
         fracture.FragmentsPerFrame = 400;
 
         // Gun lines firing over open ground: 10 shots a second for 2 s of flight each, so 20 in flight per gun.
-        int guns = (int)MathF.Ceiling(10 * load);
-        var launchers = new List<Launcher>();
-        for (int i = 0; i < guns; i++)
-        {
-            var gun = new SceneObject("Gun " + i);
-            gun.Transform.Position = new Vector3(-100f + i * 4f, 1.5f, 150f);
-            var l = gun.AddComponent<Launcher>().UsePreset(FireKind.Projectile);
-            l.FireRate = 10f;
-            l.MagazineSize = 0;
-            l.ProjectileSpeed = 100f;
-            l.Range = 200f;
-            l.Spread = 0f;
-            launchers.Add(l);
-        }
+        var launchers = GunLine((int)MathF.Ceiling(10 * load), new Vector3(-100f, 1.5f, 150f));
         // A 2 m crate breaks into 18 pieces; the cap holds the count at its share of 300.
         fracture.MaxLiveFragments = (int)(300 * load);
-        int crates = (int)MathF.Ceiling(300 * load / 18f);
-        var targets = new List<SceneObject>();
-        var material = new Material("Crate");
-        for (int i = 0; i < crates; i++)
-        {
-            var crate = new SceneObject("Crate " + i);
-            crate.Transform.Position = new Vector3((i % 5) * 6f - 12f, 1f, (i / 5) * 6f - 40f);
-            crate.AddComponent<BoxCollider>().Size = new Vector3(2f);
-            var look = new SceneObject("Look");
-            look.Transform.SetParent(crate.Transform, false);
-            look.Transform.LocalScale = new Vector3(2f);
-            look.AddComponent<MeshRenderer>().Set(Primitives.Cube(), material);
-            targets.Add(crate);
-        }
+        var targets = Crates((int)MathF.Ceiling(300 * load / 18f), new Vector3(-12f, 1f, -40f));
+        int crates = targets.Count;
         fracture.Prewarm(crates * 24);
         WeaponAssets.Warm();
 
@@ -107,7 +82,45 @@ public static class WeaponsBench
         return (flying, settled, (double)flyingBytes / flyingFrames, (double)settledBytes / settledFrames, projectiles, fragments);
     }
 
-    private static int CountFlying()
+    /// <summary>A line of rifles 4 m apart along x from <paramref name="origin"/>, 10 shots a second, 2 s of flight.</summary>
+    internal static List<Launcher> GunLine(int guns, Vector3 origin)
+    {
+        var launchers = new List<Launcher>();
+        for (int i = 0; i < guns; i++)
+        {
+            var gun = new SceneObject("Gun " + i);
+            gun.Transform.Position = origin + new Vector3(i * 4f, 0f, 0f);
+            var l = gun.AddComponent<Launcher>().UsePreset(FireKind.Projectile);
+            l.FireRate = 10f;
+            l.MagazineSize = 0;
+            l.ProjectileSpeed = 100f;
+            l.Range = 200f;
+            l.Spread = 0f;
+            launchers.Add(l);
+        }
+        return launchers;
+    }
+
+    /// <summary>2 m crates on a grid of five columns 6 m apart from <paramref name="origin"/> (each breaks into 18 pieces).</summary>
+    internal static List<SceneObject> Crates(int count, Vector3 origin)
+    {
+        var crates = new List<SceneObject>();
+        var material = new Material("Crate");
+        for (int i = 0; i < count; i++)
+        {
+            var crate = new SceneObject("Crate " + i);
+            crate.Transform.Position = origin + new Vector3((i % 5) * 6f, 0f, (i / 5) * 6f);
+            crate.AddComponent<BoxCollider>().Size = new Vector3(2f);
+            var look = new SceneObject("Look");
+            look.Transform.SetParent(crate.Transform, false);
+            look.Transform.LocalScale = new Vector3(2f);
+            look.AddComponent<MeshRenderer>().Set(Primitives.Cube(), material);
+            crates.Add(crate);
+        }
+        return crates;
+    }
+
+    internal static int CountFlying()
     {
         var list = new List<Projectile>();
         SceneObject.FindAll(list);
