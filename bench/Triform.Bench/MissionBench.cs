@@ -36,6 +36,7 @@ public static class MissionBench
         var options = HostOptions.Parse(["--data-dir", data, "--scene", "Gameplay", "--input-script", script, "--mute", "--fixed-step"]);
         var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, "Gameplay");
         WindowHost.RaiseOpenedForTools();
+        if (Environment.GetEnvironmentVariable("TRIFORM_QUALITY") is { } q && Quality.SetLevel(q)) Console.WriteLine("  quality " + Quality.Current.Name);
 
         var logic = new List<double>();
         var draw = new List<double>();

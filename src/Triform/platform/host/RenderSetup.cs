@@ -1,3 +1,4 @@
+using Triform.Platform.Engine;
 using Triform.Platform.Render;
 
 namespace Triform.Platform.Host;
@@ -25,6 +26,13 @@ public static class RenderSetup
 
     private static void Open()
     {
+        GraphicsInfo.Read();
+        if (GraphicsInfo.IsSoftware && Quality.Level == Quality.DefaultLevel)
+        {
+            // A software renderer pays for every pixel on the processor: the lightest level keeps 60 frames a second.
+            Quality.SetLevel("Low");
+            Log.Info("render", "software renderer (" + GraphicsInfo.Renderer + "): quality " + Quality.Current.Name);
+        }
         Renderer.Backend.Release();
         Renderer.Backend = new RaylibRenderBackend();
         ScreenLayers.Set(LayerName, ScreenLayers.World, Renderer.Render);
