@@ -44,6 +44,7 @@ public static class MissionBench
         long drawCalls = 0, triangles = 0, frames = 0, bytes = 0;
         var sw = new Stopwatch();
         var worldOnly = new List<double>();
+        Snapshot? snapshot = null;
         while (true)
         {
             // The last 10 s are drawn without the widgets, to tell the world's drawing from the screens'.
@@ -58,6 +59,7 @@ public static class MissionBench
             ScreenLayers.DrawAll();
             Raylib.EndDrawing();
             double all = sw.Elapsed.TotalMilliseconds;
+            if (snapshot is null && Time.HostTime >= 60.0) snapshot = Snapshot.Take(Renderer.Plan);
             if (measuring && Time.HostTime >= 70.0) worldOnly.Add(all - l);
             else if (measuring)
             {
@@ -80,6 +82,7 @@ public static class MissionBench
         int calls = (int)(drawCalls / Math.Max(1, frames));
         int trianglesPerCall = (int)(triangles / Math.Max(1, drawCalls));
         double bare = BareLoop(calls, trianglesPerCall);
+        double replay = snapshot is null ? 0 : ReplayLoop(snapshot, out replayed);
         Raylib.CloseWindow();
         try
         {
@@ -93,8 +96,114 @@ public static class MissionBench
         Console.WriteLine($"  whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 16.7 ms)");
         Console.WriteLine($"  logic and physics median {Percentile(logic, 0.5):F2} ms, 90th percentile {Percentile(logic, 0.9):F2} ms (target under 3 ms); drawing median {Percentile(draw, 0.5):F2} ms");
         Console.WriteLine($"  the world alone (widgets off for the last 10 s): drawing median {Percentile(worldOnly, 0.5):F2} ms");
-        Console.WriteLine($"  bare raylib loop drawing {calls} meshes of {trianglesPerCall} triangles with the same shader: {bare:F2} ms; ratio {Percentile(draw, 0.5) / bare:F2} (target at most 1.2)");
+        Console.WriteLine($"  bare raylib loop drawing {calls} spheres of {trianglesPerCall} triangles with the same shader: {bare:F2} ms; ratio {Percentile(draw, 0.5) / bare:F2} (target at most 1.2)");
+        Console.WriteLine($"  bare raylib loop drawing the very objects of the frame at 60 s ({replayed} meshes one by one, their textures, the same shader and view, no sky, particles or widgets): {replay:F2} ms");
+        Console.WriteLine($"  the mission's drawing over that frame's replay: ratio {Percentile(draw, 0.5) / Math.Max(0.01, replay):F2} (target at most 1.2)");
         Console.WriteLine($"  bytes allocated per frame: {(double)bytes / Math.Max(1, frames):F0} (target 0); scene load: {load * 1000:F0} ms of work (target under 500 ms)");
+    }
+
+    private static int replayed;
+
+    /// <summary>One frame's opaque draws as the planner made them: mesh parts, materials and world matrices.</summary>
+    private sealed class Snapshot
+    {
+        public readonly List<(MeshPart part, Triform.Platform.Render.Material material, Matrix4x4 world)> Draws = new();
+        public Matrix4x4 View, Projection;
+        public Vector3 Eye;
+
+        public static Snapshot Take(FramePlan plan)
+        {
+            var s = new Snapshot { View = plan.View, Projection = plan.Projection, Eye = plan.CameraPosition };
+            for (int b = 0; b < plan.BatchCount; b++)
+            {
+                var batch = plan.Batches[b];
+                if (batch.Instanced)
+                    for (int i = 0; i < batch.Count; i++) s.Draws.Add((batch.Part, batch.Material, plan.Instances[batch.First + i]));
+                else s.Draws.Add((batch.Part, batch.Material, plan.Items[batch.First].World));
+            }
+            return s;
+        }
+    }
+
+    /// <summary>Draws the snapshot with plain raylib calls: every object on its own, with its own uploaded mesh and texture.</summary>
+    private static unsafe double ReplayLoop(Snapshot snap, out int count)
+    {
+        var shader = Raylib.LoadShaderFromMemory(Shaders.With(Shaders.LitVertex, false, false), Shaders.With(Shaders.LitFragment, false, false));
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDirection"), Vector3.Normalize(new Vector3(-0.45f, -0.7f, -0.55f)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), new Vector3(1f, 0.94f, 0.84f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), new Vector3(0.4f, 0.45f, 0.55f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "viewPosition"), snap.Eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), new Vector3(0.68f, 0.76f, 0.86f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), new Vector2(60f, 1f / 100f), ShaderUniformDataType.Vec2);
+        var meshes = new Dictionary<MeshPart, Raylib_cs.Mesh>();
+        var textures = new Dictionary<Triform.Platform.Render.Texture, Texture2D>();
+        var materials = new List<Raylib_cs.Material>();
+        foreach (var (part, mat, _) in snap.Draws)
+        {
+            if (!meshes.ContainsKey(part)) meshes[part] = Upload(part);
+            var m = Raylib.LoadMaterialDefault();
+            m.Shader = shader;
+            if (mat.MainTexture is { } t)
+            {
+                if (!textures.TryGetValue(t, out var tex))
+                {
+                    fixed (uint* px = t.Pixels)
+                        tex = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+                    textures[t] = tex;
+                }
+                m.Maps[0].Texture = tex;
+            }
+            var c = mat.Color;
+            m.Maps[0].Color = new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
+            materials.Add(m);
+        }
+        var sw = new Stopwatch();
+        const int warm = 60, frames = 300;
+        for (int f = 0; f < warm + frames; f++)
+        {
+            if (f == warm) sw.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(150, 180, 215, 255));
+            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(snap.Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(snap.View));
+            for (int i = 0; i < snap.Draws.Count; i++)
+                Raylib.DrawMesh(meshes[snap.Draws[i].part], materials[i], Matrix4x4.Transpose(snap.Draws[i].world));
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+        double ms = sw.Elapsed.TotalMilliseconds / frames;
+        foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        Raylib.UnloadShader(shader);
+        count = snap.Draws.Count;
+        return ms;
+    }
+
+    private static unsafe Raylib_cs.Mesh Upload(MeshPart p)
+    {
+        var m = new Raylib_cs.Mesh { VertexCount = p.VertexCount, TriangleCount = p.TriangleCount };
+        m.Vertices = Copy(p.Positions);
+        if (p.Normals.Length > 0) m.Normals = Copy(p.Normals);
+        if (p.TexCoords.Length > 0) m.TexCoords = Copy(p.TexCoords);
+        if (p.Colors.Length > 0)
+        {
+            m.Colors = (byte*)Raylib.MemAlloc((uint)p.Colors.Length);
+            p.Colors.AsSpan().CopyTo(new Span<byte>(m.Colors, p.Colors.Length));
+        }
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(1, p.Indices.Length) * sizeof(ushort)));
+        p.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, p.Indices.Length));
+        Raylib.UploadMesh(&m, false);
+        return m;
+    }
+
+    private static unsafe float* Copy(float[] data)
+    {
+        var ptr = (float*)Raylib.MemAlloc((uint)(Math.Max(1, data.Length) * sizeof(float)));
+        data.AsSpan().CopyTo(new Span<float>(ptr, data.Length));
+        return ptr;
     }
 
     private static double Percentile(List<double> values, double p)
