@@ -180,7 +180,7 @@ public static class FrameBench
     /// <summary>Publishes the game ahead-of-time compiled and reads the time to its first presented frame, five times.</summary>
     private static void StartUp()
     {
-        string repo = FindRepository();
+        string repo = BenchPaths.Repository();
         string output = Path.Combine(Path.GetTempPath(), "triform-startup-" + Environment.ProcessId);
         string data = Path.Combine(output, "data");
         try
@@ -217,12 +217,6 @@ public static class FrameBench
         }
     }
 
-    private static string FindRepository()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Triform.sln"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("cannot find the repository from " + AppContext.BaseDirectory);
-    }
 
     private static int Run(string file, string[] args, out string output)
     {

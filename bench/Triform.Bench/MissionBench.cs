@@ -27,7 +27,7 @@ public static class MissionBench
             return;
         }
         string data = Path.Combine(Path.GetTempPath(), "triform-mission-bench-" + Environment.ProcessId);
-        string script = Path.Combine(FindRepository(), "tests", "Triform.Tests", "fixtures", "scripts", "first-level.txt");
+        string script = Path.Combine(BenchPaths.Repository(), "tests", "Triform.Tests", "fixtures", "scripts", "first-level.txt");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Triform mission benchmark");
         Raylib.SetTargetFPS(0);
@@ -142,7 +142,7 @@ public static class MissionBench
         var materials = new List<Raylib_cs.Material>();
         foreach (var (part, mat, _) in snap.Draws)
         {
-            if (!meshes.ContainsKey(part)) meshes[part] = Upload(part);
+            if (!meshes.ContainsKey(part)) meshes[part] = RaylibRenderBackend.Upload(part);
             var m = Raylib.LoadMaterialDefault();
             m.Shader = shader;
             if (mat.MainTexture is { } t)
@@ -180,30 +180,6 @@ public static class MissionBench
         Raylib.UnloadShader(shader);
         count = snap.Draws.Count;
         return ms;
-    }
-
-    private static unsafe Raylib_cs.Mesh Upload(MeshPart p)
-    {
-        var m = new Raylib_cs.Mesh { VertexCount = p.VertexCount, TriangleCount = p.TriangleCount };
-        m.Vertices = Copy(p.Positions);
-        if (p.Normals.Length > 0) m.Normals = Copy(p.Normals);
-        if (p.TexCoords.Length > 0) m.TexCoords = Copy(p.TexCoords);
-        if (p.Colors.Length > 0)
-        {
-            m.Colors = (byte*)Raylib.MemAlloc((uint)p.Colors.Length);
-            p.Colors.AsSpan().CopyTo(new Span<byte>(m.Colors, p.Colors.Length));
-        }
-        m.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(1, p.Indices.Length) * sizeof(ushort)));
-        p.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, p.Indices.Length));
-        Raylib.UploadMesh(&m, false);
-        return m;
-    }
-
-    private static unsafe float* Copy(float[] data)
-    {
-        var ptr = (float*)Raylib.MemAlloc((uint)(Math.Max(1, data.Length) * sizeof(float)));
-        data.AsSpan().CopyTo(new Span<float>(ptr, data.Length));
-        return ptr;
     }
 
     private static double Percentile(List<double> values, double p)
@@ -244,12 +220,5 @@ public static class MissionBench
         Raylib.UnloadMesh(mesh);
         Raylib.UnloadShader(shader);
         return ms;
-    }
-
-    private static string FindRepository()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Triform.sln"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("cannot find the repository");
     }
 }

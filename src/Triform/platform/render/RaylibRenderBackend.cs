@@ -334,7 +334,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         return g.Single;
     }
 
-    private static Raylib_cs.Mesh Upload(MeshPart p)
+    /// <summary>Copies a mesh part into raylib and uploads it (the frame benchmark's bare loop uses it too).</summary>
+    internal static Raylib_cs.Mesh Upload(MeshPart p)
     {
         var m = new Raylib_cs.Mesh { VertexCount = p.VertexCount, TriangleCount = p.TriangleCount };
         m.Vertices = Copy(p.Positions);
