@@ -53,7 +53,6 @@ public sealed class LoadingManager : Component
     public IEnumerator LoadSceneAsync()
     {
         operation = Scenes.LoadAsync(SceneToLoad);
-        // A load the engine refused (an unknown name) never finishes: the routine ends instead of waiting forever.
         while (!operation.IsDone && !operation.Failed)
         {
             float progress = operation.Progress;
@@ -61,5 +60,8 @@ public sealed class LoadingManager : Component
             progressBar!.FillAmount = progress;
             yield return null;
         }
+        // A load the engine refused (a scene that is not there) never finishes and the current scene keeps running:
+        // the overlay comes down again instead of covering it for good.
+        if (operation.Failed) loadingScreen!.SetActive(false);
     }
 }

@@ -55,6 +55,19 @@ public sealed class LoadingManagerTests : EngineTest
     }
 
     [Fact]
+    public void A_scene_that_is_not_there_leaves_the_current_scene_running_without_the_overlay()
+    {
+        Scenes.Register("Start", () => { MakeLoader(); new SceneObject(AdServices.HandlerName).AddComponent<AdsHandler>(); });
+        Scenes.LoadNow("Start");
+        RunFrames(2);
+        LoadingManager.Instance!.LoadScene("Nowhere");
+        RunFrames(2);
+        Assert.Equal("Start", Scenes.ActiveName);
+        Assert.False(LoadingManager.Instance.loadingScreen!.ActiveSelf);
+        Assert.Contains(ErrorLines, l => l.Contains("Nowhere", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_second_loader_removes_itself_at_once_and_the_first_stays()
     {
         var first = MakeLoader("First");
