@@ -44,7 +44,8 @@ public static class MissionBench
         long drawCalls = 0, triangles = 0, frames = 0, bytes = 0;
         var sw = new Stopwatch();
         var worldOnly = new List<double>();
-        Snapshot? snapshot = null;
+        var snapshots = new List<(Snapshot snap, double drawn)>();
+        double nextSnapshot = 22.0;
         while (true)
         {
             // The last 10 s are drawn without the widgets, to tell the world's drawing from the screens'.
@@ -59,7 +60,12 @@ public static class MissionBench
             ScreenLayers.DrawAll();
             Raylib.EndDrawing();
             double all = sw.Elapsed.TotalMilliseconds;
-            if (snapshot is null && Time.HostTime >= 60.0) snapshot = Snapshot.Take(Renderer.Plan);
+            // Ten frames spread over the first 50 s of the window: their objects, and what drawing them cost us.
+            if (measuring && Time.HostTime >= nextSnapshot && snapshots.Count < 10)
+            {
+                snapshots.Add((Snapshot.Take(Renderer.Plan), all - l));
+                nextSnapshot += 4.8;
+            }
             if (measuring && Time.HostTime >= 70.0) worldOnly.Add(all - l);
             else if (measuring)
             {
@@ -82,7 +88,14 @@ public static class MissionBench
         int calls = (int)(drawCalls / Math.Max(1, frames));
         int trianglesPerCall = (int)(triangles / Math.Max(1, drawCalls));
         double bare = BareLoop(calls, trianglesPerCall);
-        double replay = snapshot is null ? 0 : ReplayLoop(snapshot, out replayed);
+        double replay = 0, ours = 0;
+        foreach (var (snap, drawn) in snapshots)
+        {
+            replay += ReplayLoop(snap, out int n) / snapshots.Count;
+            ours += drawn / snapshots.Count;
+            replayed += n;
+        }
+        replayed /= Math.Max(1, snapshots.Count);
         Raylib.CloseWindow();
         try
         {
@@ -97,8 +110,7 @@ public static class MissionBench
         Console.WriteLine($"  logic and physics median {Percentile(logic, 0.5):F2} ms, 90th percentile {Percentile(logic, 0.9):F2} ms (target under 3 ms); drawing median {Percentile(draw, 0.5):F2} ms");
         Console.WriteLine($"  the world alone (widgets off for the last 10 s): drawing median {Percentile(worldOnly, 0.5):F2} ms");
         Console.WriteLine($"  bare raylib loop drawing {calls} spheres of {trianglesPerCall} triangles with the same shader: {bare:F2} ms; ratio {Percentile(draw, 0.5) / bare:F2} (target at most 1.2)");
-        Console.WriteLine($"  bare raylib loop drawing the very objects of the frame at 60 s ({replayed} meshes one by one, their textures, the same shader and view, no sky, particles or widgets): {replay:F2} ms");
-        Console.WriteLine($"  the mission's drawing over that frame's replay: ratio {Percentile(draw, 0.5) / Math.Max(0.01, replay):F2} (target at most 1.2)");
+        Console.WriteLine($"  ten frames replayed by a bare raylib loop (their objects one by one, {replayed} on average, with their textures, the same shader and view; no sky, particles or widgets): {replay:F2} ms against {ours:F2} ms when the mission drew them; ratio {ours / Math.Max(0.01, replay):F2} (target at most 1.2)");
         Console.WriteLine($"  bytes allocated per frame: {(double)bytes / Math.Max(1, frames):F0} (target 0); scene load: {load * 1000:F0} ms of work (target under 500 ms)");
     }
 
@@ -160,7 +172,7 @@ public static class MissionBench
             materials.Add(m);
         }
         var sw = new Stopwatch();
-        const int warm = 60, frames = 300;
+        const int warm = 20, frames = 60;
         for (int f = 0; f < warm + frames; f++)
         {
             if (f == warm) sw.Restart();
