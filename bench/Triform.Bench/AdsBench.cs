@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Triform.Platform.Ads;
 using Triform.Platform.Engine;
 
@@ -52,20 +51,8 @@ public static class AdsBench
         Engine.Reset();
         setUp();
         for (int f = 0; f < 500; f++) Engine.RunFrame(1f / 60f);
-        const int frames = 20000;
-        var samples = new double[5];
-        long allocated = 0;
-        for (int s = 0; s < samples.Length; s++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            for (int f = 0; f < frames; f++) Engine.RunFrame(1f / 60f);
-            sw.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            samples[s] = sw.Elapsed.TotalMilliseconds * 1e6 / frames;
-        }
-        Array.Sort(samples);
-        bytesPerFrame = allocated / (frames * samples.Length);
-        return samples[2];
+        double ms = FrameTimer.MedianFrameMs(20000, out double bytes);
+        bytesPerFrame = (long)bytes;
+        return ms * 1e6;
     }
 }

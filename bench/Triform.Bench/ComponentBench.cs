@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Triform.Platform.Engine;
 
 namespace Triform.Bench;
@@ -27,19 +26,8 @@ public static class ComponentBench
             for (int i = 0; i < 200; i++) Engine.RunFrame(1f / 60f);
 
             const int frames = 2000;
-            var samples = new double[5];
-            long allocated = 0;
-            for (int s = 0; s < samples.Length; s++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
-                for (int f = 0; f < frames; f++) Engine.RunFrame(1f / 60f);
-                sw.Stop();
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                samples[s] = sw.Elapsed.TotalMilliseconds * 1e6 / frames / n;
-            }
-            Array.Sort(samples);
-            Console.WriteLine($"{n,6} components with a per-frame hook (+{n} without): {samples[2],6:F2} ns per component per frame (median of 5 runs of {frames} frames), {(double)allocated / (frames * samples.Length):F1} bytes allocated per frame");
+            double perComponent = FrameTimer.MedianFrameMs(frames, out double bytes) * 1e6 / n;
+            Console.WriteLine($"{n,6} components with a per-frame hook (+{n} without): {perComponent,6:F2} ns per component per frame (median of 5 runs of {frames} frames), {bytes:F1} bytes allocated per frame");
             Log.ToConsole = true;
         }
         Engine.Reset();

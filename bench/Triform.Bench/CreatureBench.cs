@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Creature;
@@ -40,21 +39,9 @@ public static class CreatureBench
             for (int i = 0; i < 300; i++) Engine.RunFrame(1f / 60f);
 
             const int frames = 1200;
-            var samples = new double[5];
-            long allocated = 0;
-            for (int s = 0; s < samples.Length; s++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
-                for (int f = 0; f < frames; f++) Engine.RunFrame(1f / 60f);
-                sw.Stop();
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                samples[s] = sw.Elapsed.TotalMilliseconds / frames;
-            }
-            Array.Sort(samples);
-            double ms = samples[2];
+            double ms = FrameTimer.MedianFrameMs(frames, out double bytes);
             string growth = quarter is { } q ? $", x{ms / q:F2} the cost of {n / 4} (x4 dragons)" : "";
-            Console.WriteLine($"{n,2} flying dragons: {ms * 1000:F1} us per frame (median of 5 runs of {frames} frames), {(double)allocated / (frames * samples.Length):F1} bytes allocated per frame{growth}");
+            Console.WriteLine($"{n,2} flying dragons: {ms * 1000:F1} us per frame (median of 5 runs of {frames} frames), {bytes:F1} bytes allocated per frame{growth}");
             quarter ??= ms;
             Log.ToConsole = true;
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Traffic;
@@ -58,26 +57,13 @@ public static class VehicleBench
         }
         for (int i = 0; i < 300; i++) Engine.RunFrame(1f / 60f);
 
-        const int frames = 600;
-        var samples = new double[5];
-        long allocated = 0;
-        for (int s = 0; s < samples.Length; s++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            for (int f = 0; f < frames; f++) Engine.RunFrame(1f / 60f);
-            sw.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            samples[s] = sw.Elapsed.TotalMilliseconds / frames;
-        }
-        Array.Sort(samples);
+        double ms = FrameTimer.MedianFrameMs(600, out bytesPerFrame);
         moving = 0;
         foreach (var c in TrafficCar.All) if (c.Speed > 0.5f) moving++;
-        bytesPerFrame = (double)allocated / (frames * samples.Length);
         Triform.Platform.Input.Input.Reset();
         Engine.Reset();
         Log.ToConsole = true;
         _ = car;
-        return samples[2];
+        return ms;
     }
 }
