@@ -73,15 +73,4 @@ public static class PlaygroundScene
         for (int i = roots.Count - 1; i >= rootsBefore; i--)
             if (roots[i] != zone) roots[i].Transform.SetParent(zone.Transform, true);
     }
-
-    /// <summary>Fires the carried launcher while the second fire button is held.</summary>
-    public sealed class SecondFire : Component
-    {
-        public LauncherSwitcher? Switcher;
-
-        protected internal override void OnUpdate()
-        {
-            if (Platform.Input.Input.GetAction("Fire2")) Switcher?.Current?.Shoot();
-        }
-    }
 }
