@@ -13,8 +13,9 @@ namespace Triform.Bench;
 /// <summary>
 /// A full mission at its busiest, in a window at 1280x720: the first level played by its input script (the robot
 /// firing while enemies, traffic and dragons move), measured from 20 s to 80 s of play: logic and physics per
-/// frame, drawing per frame, the median and 90th percentile of whole frames, bytes allocated per frame; then a bare
-/// raylib loop drawing as many meshes of the same size with the same shader, for the ratio; and the scene's load.
+/// frame, drawing per frame, the median and 90th percentile of whole frames, bytes allocated per frame; ten frames
+/// held still and drawn again by us and by a bare raylib loop that draws the same objects, for the ratio; and the
+/// scene's load.
 /// Needs a display: run under xvfb-run.
 /// </summary>
 public static class MissionBench
@@ -43,13 +44,10 @@ public static class MissionBench
         var whole = new List<double>();
         long drawCalls = 0, triangles = 0, frames = 0, bytes = 0;
         var sw = new Stopwatch();
-        var worldOnly = new List<double>();
-        var snapshots = new List<(Snapshot snap, double drawn)>();
-        double nextSnapshot = 22.0;
+        var moments = new List<Moment>();
+        double nextMoment = 22.0;
         while (true)
         {
-            // The last 10 s are drawn without the widgets, to tell the world's drawing from the screens'.
-            if (Time.HostTime >= 70.0 && worldOnly.Count == 0) ScreenLayers.Remove("widgets");
             bool measuring = Time.HostTime >= 20.0 && Time.HostTime < 80.0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
@@ -60,14 +58,7 @@ public static class MissionBench
             ScreenLayers.DrawAll();
             Raylib.EndDrawing();
             double all = sw.Elapsed.TotalMilliseconds;
-            // Ten frames spread over the first 50 s of the window: their objects, and what drawing them cost us.
-            if (measuring && Time.HostTime >= nextSnapshot && snapshots.Count < 10)
-            {
-                snapshots.Add((Snapshot.Take(Renderer.Plan), all - l));
-                nextSnapshot += 4.8;
-            }
-            if (measuring && Time.HostTime >= 70.0) worldOnly.Add(all - l);
-            else if (measuring)
+            if (measuring)
             {
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 logic.Add(l);
@@ -77,6 +68,16 @@ public static class MissionBench
                 triangles += RenderStats.Triangles;
                 frames++;
             }
+            // Ten moments spread over the window: the frame held still and drawn again and again by us (every
+            // layer, then the world alone), and its objects noted for the bare loop.
+            if (measuring && Time.HostTime >= nextMoment && moments.Count < 10)
+            {
+                var moment = new Moment { Snapshot = Snapshot.Take(Renderer.Plan) };
+                moment.OursAll = Held(ScreenLayers.DrawAll);
+                moment.OursWorld = Held(Renderer.Render);
+                moments.Add(moment);
+                nextMoment += 5.5;
+            }
             if (!more || Time.HostTime >= 80.0) break;
         }
         double load = Scenes.LastLoadSeconds;
@@ -85,17 +86,16 @@ public static class MissionBench
         session.Stop();
         Log.ToConsole = true;
 
-        int calls = (int)(drawCalls / Math.Max(1, frames));
-        int trianglesPerCall = (int)(triangles / Math.Max(1, drawCalls));
-        double bare = BareLoop(calls, trianglesPerCall);
-        double replay = 0, ours = 0;
-        foreach (var (snap, drawn) in snapshots)
+        double bare = 0, oursAll = 0, oursWorld = 0;
+        int objects = 0;
+        foreach (var m in moments)
         {
-            replay += ReplayLoop(snap, out int n) / snapshots.Count;
-            ours += drawn / snapshots.Count;
-            replayed += n;
+            bare += BareLoop(m.Snapshot) / moments.Count;
+            oursAll += m.OursAll / moments.Count;
+            oursWorld += m.OursWorld / moments.Count;
+            objects += m.Snapshot.Draws.Count;
         }
-        replayed /= Math.Max(1, snapshots.Count);
+        objects /= Math.Max(1, moments.Count);
         Raylib.CloseWindow();
         try
         {
@@ -105,16 +105,37 @@ public static class MissionBench
         {
         }
 
-        Console.WriteLine($"  mission from 20 s to 80 s of the first level ({frames} frames, {calls} draw calls and {triangles / Math.Max(1, frames)} triangles a frame{(won ? ", level won" : "")}):");
+        double logicMedian = Percentile(logic, 0.5);
+        Console.WriteLine($"  mission from 20 s to 80 s of the first level ({frames} frames, {drawCalls / Math.Max(1, frames)} draw calls and {triangles / Math.Max(1, frames)} triangles a frame{(won ? ", level won" : "")}):");
         Console.WriteLine($"  whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 16.7 ms)");
-        Console.WriteLine($"  logic and physics median {Percentile(logic, 0.5):F2} ms, 90th percentile {Percentile(logic, 0.9):F2} ms (target under 3 ms); drawing median {Percentile(draw, 0.5):F2} ms");
-        Console.WriteLine($"  the world alone (widgets off for the last 10 s): drawing median {Percentile(worldOnly, 0.5):F2} ms");
-        Console.WriteLine($"  bare raylib loop drawing {calls} spheres of {trianglesPerCall} triangles with the same shader: {bare:F2} ms; ratio {Percentile(draw, 0.5) / bare:F2} (target at most 1.2)");
-        Console.WriteLine($"  ten frames replayed by a bare raylib loop (their objects one by one, {replayed} on average, with their textures, the same shader and view; no sky, particles or widgets): {replay:F2} ms against {ours:F2} ms when the mission drew them; ratio {ours / Math.Max(0.01, replay):F2} (target at most 1.2)");
+        Console.WriteLine($"  logic and physics median {logicMedian:F2} ms, 90th percentile {Percentile(logic, 0.9):F2} ms (target under 3 ms); drawing median {Percentile(draw, 0.5):F2} ms");
+        Console.WriteLine($"  ten moments held still: we draw every layer (world, sky, particles, widgets) in {oursAll:F2} ms, the world alone in {oursWorld:F2} ms;");
+        Console.WriteLine($"  a bare raylib loop draws the same {objects} objects one by one (their meshes and textures, the same shader and view) in {bare:F2} ms");
+        Console.WriteLine($"  ratio, our frame (logic, physics and every layer) to the bare loop: {(logicMedian + oursAll) / Math.Max(0.01, bare):F2} (target at most 1.2); the world's drawing alone: {oursWorld / Math.Max(0.01, bare):F2}");
         Console.WriteLine($"  bytes allocated per frame: {(double)bytes / Math.Max(1, frames):F0} (target 0); scene load: {load * 1000:F0} ms of work (target under 500 ms)");
     }
 
-    private static int replayed;
+    private sealed class Moment
+    {
+        public Snapshot Snapshot = null!;
+        public double OursAll, OursWorld;
+    }
+
+    /// <summary>The current frame drawn 30 times over without stepping the game: what drawing it costs us.</summary>
+    private static double Held(Action draw)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int f = 0; f < 35; f++)
+        {
+            if (f == 5) sw.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            draw();
+            Raylib.EndDrawing();
+        }
+        return sw.Elapsed.TotalMilliseconds / 30;
+    }
+
 
     /// <summary>One frame's opaque draws as the planner made them: mesh parts, materials and world matrices.</summary>
     private sealed class Snapshot
@@ -138,7 +159,7 @@ public static class MissionBench
     }
 
     /// <summary>Draws the snapshot with plain raylib calls: every object on its own, with its own uploaded mesh and texture.</summary>
-    private static unsafe double ReplayLoop(Snapshot snap, out int count)
+    private static unsafe double BareLoop(Snapshot snap)
     {
         var shader = Raylib.LoadShaderFromMemory(Shaders.With(Shaders.LitVertex, false, false), Shaders.With(Shaders.LitFragment, false, false));
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
@@ -161,8 +182,7 @@ public static class MissionBench
             {
                 if (!textures.TryGetValue(t, out var tex))
                 {
-                    fixed (uint* px = t.Pixels)
-                        tex = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+                    tex = RaylibRenderBackend.Upload(t);
                     textures[t] = tex;
                 }
                 m.Maps[0].Texture = tex;
@@ -190,7 +210,6 @@ public static class MissionBench
         foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         Raylib.UnloadShader(shader);
-        count = snap.Draws.Count;
         return ms;
     }
 
@@ -200,37 +219,5 @@ public static class MissionBench
         var sorted = values.ToArray();
         Array.Sort(sorted);
         return sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
-    }
-
-    private static unsafe double BareLoop(int calls, int trianglesPerCall)
-    {
-        var shader = Raylib.LoadShaderFromMemory(Shaders.With(Shaders.LitVertex, false, false), Shaders.With(Shaders.LitFragment, false, false));
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        int rings = Math.Max(2, (int)MathF.Sqrt(trianglesPerCall / 2f));
-        var mesh = Raylib.GenMeshSphere(1f, rings, rings);
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        var camera = new Camera3D(new Vector3(0f, 20f, 40f), new Vector3(0f, 0f, -40f), Vector3.UnitY, 60f, CameraProjection.Perspective);
-        var sw = new Stopwatch();
-        const int warm = 60, frames = 300;
-        for (int f = 0; f < warm + frames; f++)
-        {
-            if (f == warm) sw.Restart();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            Raylib.BeginMode3D(camera);
-            for (int i = 0; i < calls; i++)
-            {
-                var m = Matrix4x4.CreateTranslation((i % 20) * 4f - 40f, 1f, -(i / 20) * 4f);
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(m));
-            }
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        }
-        double ms = sw.Elapsed.TotalMilliseconds / frames;
-        Raylib.UnloadMesh(mesh);
-        Raylib.UnloadShader(shader);
-        return ms;
     }
 }

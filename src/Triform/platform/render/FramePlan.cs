@@ -48,6 +48,8 @@ internal sealed class FramePlan
     public int ItemCount;
     public DrawBatch[] Batches = new DrawBatch[256];
     public int BatchCount;
+    /// <summary>Batches before this index are opaque; the see-through ones follow.</summary>
+    public int OpaqueBatchCount;
     /// <summary>World matrices of instanced copies, transposed as the GPU takes them.</summary>
     public Matrix4x4[] Instances = new Matrix4x4[1024];
     public int InstanceCount;
@@ -64,7 +66,7 @@ internal sealed class FramePlan
     public void Clear()
     {
         Camera = null;
-        ItemCount = BatchCount = InstanceCount = EmitterCount = 0;
+        ItemCount = BatchCount = OpaqueBatchCount = InstanceCount = EmitterCount = 0;
         Array.Clear(Items);
     }
 
@@ -81,7 +83,7 @@ internal sealed class FramePlan
         float detailDistance = Math.Min(DrawDistance, quality.DetailDistance);
         var frustum = Frustum.FromMatrix(ViewProjection);
 
-        ItemCount = BatchCount = InstanceCount = EmitterCount = 0;
+        ItemCount = BatchCount = OpaqueBatchCount = InstanceCount = EmitterCount = 0;
         int visible = 0, culled = 0, byDistance = 0;
 
         // Cull and collect; opaque items first, see-through ones counted from the end.
@@ -195,6 +197,7 @@ internal sealed class FramePlan
             triangles += it.Part.TriangleCount;
         }
         RotateToFront(instancedFrom);
+        OpaqueBatchCount = BatchCount;
         transparentStart = ItemCount - trans;
         Array.Sort(singleKeys, singles, transparentStart, trans);
         for (int k = transparentStart; k < ItemCount; k++)

@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Triform.Platform.Render;
 
 /// <summary>
-/// Draws a frame plan with raylib: the sky dome, then the batches (single draws and instanced runs) with the lit
-/// programs, then particles as camera-facing quads in two GPU batches (glowing ones added, smoke blended). Meshes
-/// and textures are uploaded the first time they are drawn and again after they change; GPU copies of meshes and
+/// Draws a frame plan with raylib: the opaque batches (single draws and instanced runs) with the lit programs, the
+/// sky dome behind them, the see-through batches, then particles as camera-facing quads in two GPU batches
+/// (glowing ones added, smoke blended). Meshes and textures are uploaded the first time they are drawn and again after they change; GPU copies of meshes and
 /// textures nobody holds any more are freed every few seconds.
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend
@@ -57,7 +57,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         gen = ++generation;
         for (int i = 0; i < programs.Length; i++) programs[i] = MakeProgram(instanced: (i & 1) != 0, detail: (i & 2) != 0);
-        skyShader = Raylib.LoadShaderFromMemory(Shaders.With(Shaders.LitVertex, false, false), Shaders.SkyFragment);
+        skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = skyShader;
         skySunDirection = Raylib.GetShaderLocation(skyShader, "sunDirection");
@@ -116,9 +116,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         var sunDir = sun is not null ? sun.Direction : RenderSettings.DefaultSunDirection;
         var sunColor = sun is not null ? sun.Color.Rgb * sun.Intensity : new Vector3(0.9f);
         SetFrameUniforms(plan, sunDir, sunColor);
+        // Opaque world first (near to far), then the sky where nothing covers it, then what is see-through.
+        DrawBatches(plan, 0, plan.OpaqueBatchCount);
         if (camera.Clear == CameraClear.Sky) DrawSky(plan);
-
-        DrawBatches(plan);
+        DrawBatches(plan, plan.OpaqueBatchCount, plan.BatchCount);
         if (plan.EmitterCount > 0) DrawParticles(plan, camera);
         Raylib.EndMode3D();
     }
@@ -153,23 +154,21 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         var cam = plan.Camera!;
         float radius = Math.Clamp((cam.NearClip + cam.FarClip) * 0.5f, cam.NearClip * 4f, 2000f);
         var gpu = Gpu(skyMesh.Parts[0], false);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(plan.CameraPosition)));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
-    private void DrawBatches(FramePlan plan)
+    private void DrawBatches(FramePlan plan, int from, int to)
     {
         Material? lastMaterial = null;
         LitProgram? lastProgram = null;
         var blend = BlendMode.Opaque;
         bool culling = true;
         bool detailAllowed = Quality.Current.SurfaceDetail;
-        for (int i = 0; i < plan.BatchCount; i++)
+        for (int i = from; i < to; i++)
         {
             ref var b = ref plan.Batches[i];
             var mat = b.Material;
@@ -370,26 +369,29 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             t.BackendData = g;
             textures.Add((new WeakReference<Texture>(t), g));
         }
+        g.Texture = Upload(t);
+        g.Version = t.Version;
+        return g.Texture;
+    }
+
+    /// <summary>A texture's pixels on the GPU with its filter (mipmaps for trilinear ones) and wrap mode.</summary>
+    internal static Texture2D Upload(Texture t)
+    {
+        Texture2D texture;
         fixed (uint* px = t.Pixels)
         {
             var image = new Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            g.Texture = Raylib.LoadTextureFromImage(image);
+            texture = Raylib.LoadTextureFromImage(image);
         }
-        if (t.Filter == TextureFilter.Trilinear && t.Width > 1 && t.Height > 1)
-        {
-            var tex = g.Texture;
-            Raylib.GenTextureMipmaps(&tex);
-            g.Texture = tex;
-        }
-        Raylib.SetTextureFilter(g.Texture, t.Filter switch
+        if (t.Filter == TextureFilter.Trilinear && t.Width > 1 && t.Height > 1) Raylib.GenTextureMipmaps(&texture);
+        Raylib.SetTextureFilter(texture, t.Filter switch
         {
             TextureFilter.Point => Raylib_cs.TextureFilter.Point,
             TextureFilter.Bilinear => Raylib_cs.TextureFilter.Bilinear,
-            _ => g.Texture.Mipmaps > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear,
+            _ => texture.Mipmaps > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear,
         });
-        Raylib.SetTextureWrap(g.Texture, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        g.Version = t.Version;
-        return g.Texture;
+        Raylib.SetTextureWrap(texture, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return texture;
     }
 
     // Frees GPU copies whose mesh piece or texture has been collected.

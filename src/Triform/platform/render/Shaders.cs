@@ -3,7 +3,7 @@ namespace Triform.Platform.Render;
 /// <summary>
 /// The GLSL 330 sources. One lit program in four variants: plain or with surface detail (emission and detail
 /// maps), drawn one by one or instanced (the instance's world matrix arrives as a vertex attribute). Lighting is one
-/// sun plus a sky-tinted ambient, then distance fog. A sky program paints the dome around the camera.
+/// sun plus a sky-tinted ambient, then distance fog. A sky program paints the dome around the camera where the world leaves it uncovered.
 /// </summary>
 internal static class Shaders
 {
@@ -81,6 +81,33 @@ internal static class Shaders
         #endif
             float fog = clamp((length(fragPosition - viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The dome's vertices, pushed onto the far plane: the sky draws after the opaque world with the depth test on,
+    /// so only the pixels nothing covers are shaded.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(clip.xy, clip.w * 0.99999, clip.w);
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
         }
         """;
 

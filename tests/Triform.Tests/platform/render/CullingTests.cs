@@ -102,6 +102,22 @@ public class CullingTests : RenderTest
     }
 
     [Fact]
+    public void See_through_pieces_come_after_every_opaque_batch_so_the_sky_can_draw_between_them()
+    {
+        MakeCamera(new Vector3(0f, 0f, 30f));
+        var glass = new Material { Blend = BlendMode.Transparent };
+        var solid = new Material();
+        MakeRenderer(new Vector3(0f, 0f, 10f), glass);   // nearest, but see-through
+        for (int i = 0; i < 6; i++) MakeRenderer(new Vector3(i - 3f, 0f, 0f), solid);
+        MakeRenderer(new Vector3(0f, 3f, -10f), new Material());
+        Renderer.Render();
+        var plan = Renderer.Plan;
+        Assert.Equal(plan.BatchCount - 1, plan.OpaqueBatchCount);
+        for (int i = 0; i < plan.BatchCount; i++)
+            Assert.Equal(i >= plan.OpaqueBatchCount, plan.Batches[i].Material == glass);
+    }
+
+    [Fact]
     public void Renderers_left_over_from_a_reset_engine_are_dropped()
     {
         MakeCamera(Vector3.Zero);
