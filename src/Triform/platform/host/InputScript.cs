@@ -29,6 +29,11 @@ public sealed class InputScript : IDisposable
     private int index;
     private double stepStarted = double.NaN;
     private int stepFrame;
+    private long frames;
+    // The key, action or pointer a step let go of, and in which frame: pressing it again in that same frame would
+    // hide both the release and the new press from the game, so the pressing step waits a frame.
+    private Step? released;
+    private long releasedFrame = -1;
 
     private InputScript(string name, List<Step> steps)
     {
@@ -71,10 +76,16 @@ public sealed class InputScript : IDisposable
         return Parse(text, Path.GetFileName(path));
     }
 
-    /// <summary>Parses script text; throws <see cref="FormatException"/> naming the line of the first error.</summary>
+    /// <summary>
+    /// Parses script text; throws <see cref="FormatException"/> naming the line of the first error. A
+    /// <c>repeat N</c> ... <c>end</c> block (blocks nest) is unrolled here into N copies of its steps, so the
+    /// script runs exactly as if they had been written out.
+    /// </summary>
     public static InputScript Parse(string text, string name = "script")
     {
         var steps = new List<Step>();
+        // The blocks still open: the steps gathered before each, its count and the line it opened on.
+        var open = new Stack<(List<Step> outer, int count, int line)>();
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -82,24 +93,58 @@ public sealed class InputScript : IDisposable
             if (words.Count == 0) continue;
             try
             {
-                steps.Add(ParseStep(words));
+                string verb = words[0].ToLowerInvariant();
+                if (verb == "repeat")
+                {
+                    Expect(words, 2);
+                    open.Push((steps, Count(words[1]), i + 1));
+                    steps = new List<Step>();
+                }
+                else if (verb == "end")
+                {
+                    Expect(words, 1);
+                    if (open.Count == 0) throw new FormatException("\"end\" without a \"repeat\" before it");
+                    var (outer, count, _) = open.Pop();
+                    if ((long)steps.Count * count + outer.Count > MaxSteps)
+                        throw new FormatException("the repeats make more than " + MaxSteps.ToString(CultureInfo.InvariantCulture) + " steps");
+                    for (int k = 0; k < count; k++) outer.AddRange(steps);
+                    steps = outer;
+                }
+                else
+                {
+                    steps.Add(ParseStep(words));
+                }
             }
             catch (FormatException e)
             {
                 throw new FormatException(name + " line " + (i + 1) + ": " + e.Message);
             }
         }
+        if (open.Count > 0)
+            throw new FormatException(name + " line " + open.Peek().line + ": \"repeat\" is not closed by an \"end\"");
         return new InputScript(name, steps);
+    }
+
+    /// <summary>Steps a script may unroll to: a guard against a typo like <c>repeat 100000</c> nested twice.</summary>
+    private const int MaxSteps = 1_000_000;
+
+    private static int Count(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            throw new FormatException("\"" + text + "\" is not a count of repeats (a whole number, 1 or more)");
+        return n;
     }
 
     /// <summary>Runs the steps that are due; call once a frame before the engine frame.</summary>
     public void Advance()
     {
+        frames++;
         while (!Finished && Failure is null)
         {
             var s = steps[index];
             if (double.IsNaN(stepStarted))
             {
+                if (releasedFrame == frames && released is not null && PressesAgain(s, released)) return;
                 stepStarted = Time.HostTime;
                 stepFrame = 0;
             }
@@ -173,6 +218,22 @@ public sealed class InputScript : IDisposable
         }
     }
 
+    /// <summary>True when <paramref name="next"/> starts by pressing the key, action or pointer that <paramref name="let"/> just let go of.</summary>
+    private static bool PressesAgain(Step next, Step let)
+    {
+        bool pointer = next.Kind is StepKind.Click or StepKind.PointerDown;
+        if (pointer) return let.Kind is StepKind.Click or StepKind.PointerUp;
+        if (next.Kind is not (StepKind.Press or StepKind.Hold or StepKind.Down) || next.AxisSign != 0) return false;
+        if (let.Kind is not (StepKind.Press or StepKind.Hold or StepKind.Up)) return false;
+        return next.Key != Key.None ? next.Key == let.Key : let.Key == Key.None && next.Text == let.Text;
+    }
+
+    private void Released(Step s)
+    {
+        released = s;
+        releasedFrame = frames;
+    }
+
     private bool RunWidgetStep(Step s, int frame)
     {
         if (frame == 0)
@@ -188,12 +249,14 @@ public sealed class InputScript : IDisposable
             if (s.Kind == StepKind.PointerUp)
             {
                 Input.ScriptPointerButton(PointerButton.Left, false);
+                Released(s);
                 return true;
             }
             Input.ScriptPointerButton(PointerButton.Left, true);
             return s.Kind == StepKind.PointerDown;
         }
         Input.ScriptPointerButton(PointerButton.Left, false);
+        Released(s);
         return true;
     }
 
@@ -212,8 +275,9 @@ public sealed class InputScript : IDisposable
         }
     }
 
-    private static void SetHeld(Step s, bool held)
+    private void SetHeld(Step s, bool held)
     {
+        if (!held) Released(s);
         if (s.Key != Key.None) Input.ScriptKey(s.Key, held);
         else if (s.AxisSign != 0) Input.SetVirtualAxis(s.Text, held ? s.AxisSign : 0f);
         else Input.ScriptAction(s.Text, held);

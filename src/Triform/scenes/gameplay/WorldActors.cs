@@ -335,7 +335,7 @@ public static class WorldActors
             var dir = along / length;
             var side = Vector3.Cross(dir, Vector3.UnitY) * (n % 2 == 0 ? 3.2f : -3.2f);
             for (int k = -1; k <= 1; k++)
-                MakePickup(holder, looks, "Coin", (p + q) * 0.5f + dir * (k * 2.4f) + side, n++);
+                MakePickup(holder, ctx, looks, "Coin", (p + q) * 0.5f + dir * (k * 2.4f) + side, n++);
         }
         // A diamond in the middle of each square and a few more on the square's rings.
         var spots = city.Spots;
@@ -344,7 +344,7 @@ public static class WorldActors
             var (position, _) = spots[i];
             if (!InSquare(city, position) || NearStart(city, position)) continue;
             if (i % 3 != 0) continue;
-            MakePickup(holder, looks, "Diamond", position + new Vector3(2.5f, 0f, 0f), n++);
+            MakePickup(holder, ctx, looks, "Diamond", position + new Vector3(2.5f, 0f, 0f), n++);
         }
     }
 
@@ -359,7 +359,7 @@ public static class WorldActors
     }
 
     /// <summary>A pickup tagged <paramref name="tag"/>: a trigger volume with its collector, and a bobbing, spinning model.</summary>
-    private static SceneObject MakePickup(SceneObject holder, Looks looks, string tag, Vector3 groundPosition, int index)
+    private static SceneObject MakePickup(SceneObject holder, GameplayContext ctx, Looks looks, string tag, Vector3 groundPosition, int index)
     {
         var o = Child(holder, tag + " " + index);
         o.Tag = tag;
@@ -367,7 +367,8 @@ public static class WorldActors
         var trigger = o.AddComponent<SphereCollider>();
         trigger.Radius = 0.9f;
         trigger.IsTrigger = true;
-        o.AddComponent<Collector>();
+        // The manager is handed over here: while the scene is being built, a search of the live scenes cannot find it.
+        o.AddComponent<Collector>().GM = ctx.Manager;
         var model = Child(o, "Model");
         bool coin = tag == "Coin";
         model.AddComponent<MeshRenderer>().Set(coin ? looks.CoinMesh : looks.DiamondMesh, coin ? looks.Coin : looks.Diamond);

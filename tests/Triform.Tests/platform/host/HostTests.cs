@@ -87,6 +87,44 @@ public sealed class HostTests : EngineTest
     }
 
     [Fact]
+    public void A_repeat_block_replays_its_steps_as_if_written_out_and_blocks_nest()
+    {
+        string Replay(string text)
+        {
+            Watcher.Seen.Clear();
+            string script = Path.Combine(folder, "repeat.txt");
+            File.WriteAllText(script, text);
+            Assert.Equal(Session.ExitOk, RunHeadless("--headless", "--scene", "Watch", "--input-script", script));
+            return string.Join(" ", Watcher.Seen);
+        }
+
+        string unrolled = Replay("""
+            press Jump
+            press Jump
+            wait 0.1
+            press Jump
+            press Jump
+            wait 0.1
+            hold E 0.05
+            quit
+            """);
+        string repeated = Replay("""
+            REPEAT 2          # blocks nest, and the words are not case-sensitive
+              repeat 2
+                press Jump
+              end
+              wait 0.1
+            End
+            repeat 1
+              hold E 0.05
+            end
+            quit
+            """);
+        Assert.Equal(4, unrolled.Split(' ').Count(w => w.StartsWith("jump@", StringComparison.Ordinal)));
+        Assert.Equal(unrolled, repeated);
+    }
+
+    [Fact]
     public void A_log_line_that_never_comes_fails_the_run_with_exit_code_3()
     {
         string script = Path.Combine(folder, "wait.txt");
@@ -120,6 +158,11 @@ public sealed class HostTests : EngineTest
     [InlineData("\n\nhold Space soon", "line 3")]
     [InlineData("press Teleport", "neither a key nor an action")]
     [InlineData("type \"open", "quote is not closed")]
+    [InlineData("wait 1\nrepeat 2\n  repeat 3\n    press Jump\n  end\n", "line 2: \"repeat\" is not closed by an \"end\"")]
+    [InlineData("repeat 2\nend\nend", "line 3: \"end\" without a \"repeat\"")]
+    [InlineData("repeat twice\nend", "line 1: \"twice\" is not a count")]
+    [InlineData("repeat 0\nend", "is not a count")]
+    [InlineData("repeat 1000\nrepeat 1000\nrepeat 2\nwait 1\nend\nend\nend", "line 7: the repeats make more than")]
     public void A_broken_script_names_its_line(string text, string expected)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));

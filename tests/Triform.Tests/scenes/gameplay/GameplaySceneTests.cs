@@ -1,3 +1,4 @@
+using Triform.Actors;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
@@ -48,6 +49,27 @@ public sealed class GameplaySceneTests : EngineTest
         Assert.Equal(2, Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1));
         Assert.True(Prefs.GetInt(GameConstants.TotalCoins) >= 250 + 300, "the reward and the completion bonus were paid");
         Assert.Equal(1, Prefs.GetInt("StartAnim"));
+    }
+
+    [Fact]
+    public void The_second_level_is_won_by_walking_to_the_targets_fighting_and_picking_up_coins_on_the_way()
+    {
+        // A player who has finished the first level: two levels open, the second chosen.
+        StorePrefs((GameConstants.SelectedLevel, 1), (GameConstants.UnlockedLevelsCount, 2));
+        var session = Start("second-level.txt");
+        while (session.Step(1f / 60f))
+        {
+        }
+        var gm = GameManager.Instance!;
+        Assert.True(GameplayButtonsHandler.Instance!.gameCompleteScreen!.ActiveInHierarchy);
+        Assert.InRange(gm.totalKillPoints, StoryLevels.All[1].KillPoints, int.MaxValue);
+        Assert.Equal(2, gm.spawner!.Killed); // the enemy robots of the first wave that reached the player
+        Assert.False(gm.isPlayerDead);
+        Assert.Equal(0, session.Stop());
+        Prefs.Open(Path.Combine(folder, Prefs.FileName));
+        Assert.Equal(3, Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1));
+        // The level's reward, the completion bonus and the six coins picked up on the way.
+        Assert.Equal(StoryLevels.All[1].Reward + GameplayButtonsHandler.CompletionBonus + 6 * Collector.CoinValue, Prefs.GetInt(GameConstants.TotalCoins));
     }
 
     [Fact]

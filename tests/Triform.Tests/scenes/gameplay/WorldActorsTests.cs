@@ -62,6 +62,7 @@ public sealed class WorldActorsTests : PhysicsTest
         var pickups = All<Collector>();
         Assert.Contains(pickups, p => p.SceneObject.Tag == "Coin");
         Assert.Contains(pickups, p => p.SceneObject.Tag == "Diamond");
+        Assert.All(pickups, p => Assert.Same(ctx.Manager, p.GM)); // a pickup without its manager cannot pay
         var paths = All<AICarSpawning>();
         Assert.Equal(ctx.City.Lanes.Count, paths.Count);
         Assert.All(paths, p => Assert.True(p.respawn!.Cars!.ChildCount > 0));
