@@ -189,8 +189,12 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void CreateDynamicBody(Rigidbody rb)
     {
-        var jb = world.CreateRigidBody();
-        var body = new PhysicsBody(jb, rb.SceneObject, rb);
+        // A body that was disabled comes back with the library body it had (parked static and shapeless meanwhile).
+        var body = rb.ParkedBody;
+        rb.ParkedBody = null;
+        if (body is null || body.Owner != rb.SceneObject || body.Jitter.World != world) body = new PhysicsBody(world.CreateRigidBody(), rb.SceneObject, rb);
+        else body.Reset();
+        var jb = body.Jitter;
         rb.Body = body;
         body.PlaceAtOwner();
         body.ApplySettings();
@@ -234,9 +238,24 @@ public sealed partial class PhysicsSystem : EngineSystem
             body.Jitter.BeginCollide -= onBeginCollide;
             body.Jitter.EndCollide -= onEndCollide;
             rb.Body = null;
+            if (!rb.IsDestroyedComponent)
+            {
+                // Kept for the component's next enable: static and without shapes, it takes no part in the simulation.
+                body.Jitter.MotionType = MotionType.Static;
+                rb.ParkedBody = body;
+                return;
+            }
         }
         else staticBodies.Remove(body.Owner);
         world.Remove(body.Jitter);
+    }
+
+    /// <summary>A destroyed rigid body's parked library body leaves the world.</summary>
+    internal void DropParked(Rigidbody rb)
+    {
+        if (disposed || rb.ParkedBody is not { } body) return;
+        rb.ParkedBody = null;
+        if (body.Jitter.World == world) world.Remove(body.Jitter);
     }
 
     private void RemoveEmptyBodies()
