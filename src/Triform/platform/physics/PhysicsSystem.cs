@@ -302,9 +302,17 @@ public sealed partial class PhysicsSystem : EngineSystem
     private void Attach(ShapeCollider c, PhysicsBody body)
     {
         RelativePose(c, body, out var offset, out var rotation, out var scale);
-        var primitive = c.CreatePrimitive(scale);
         var translation = offset + Vector3.Transform(c.Center * scale, rotation);
-        var shape = new ColliderShape(c, body, primitive, translation.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
+        var orientation = JMatrix.CreateFromQuaternion(rotation.ToJ());
+        ColliderShape shape;
+        if (c.SpareShape is { } spare && spare.Body == body && c.Reshape(spare.OriginalShape, scale))
+        {
+            // Back on the body it left: the same shape, resized and placed anew.
+            shape = spare;
+            shape.Replace(translation.ToJ(), orientation);
+        }
+        else shape = new ColliderShape(c, body, c.CreatePrimitive(scale), translation.ToJ(), orientation);
+        c.SpareShape = null;
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Colliders.Add(c);
         MarkMassDirty(body);
@@ -335,6 +343,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         retiredShapes.Add(shape.ShapeId);
         c.Shape = null;
         c.Body = null;
+        c.SpareShape = shape;
     }
 
     private void MarkMassDirty(PhysicsBody body)
@@ -510,7 +519,11 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void PurgeRetiredShapes()
     {
-        for (int i = 0; i < retiredShapes.Count; i++) shapesById.Remove(retiredShapes[i]);
+        for (int i = 0; i < retiredShapes.Count; i++)
+        {
+            // A shape taken up again since it was retired stays known.
+            if (shapesById.TryGetValue(retiredShapes[i], out var shape) && shape.Collider.Shape != shape) shapesById.Remove(retiredShapes[i]);
+        }
         retiredShapes.Clear();
     }
 

@@ -94,6 +94,30 @@ public sealed class BodyTests : PhysicsTest
         Assert.Equal(libraryBodies - 1, System.JitterWorld.RigidBodies.Count);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_resting_box_taken_out_and_back_in_place_leaves_and_touches_the_floor_again(bool stepBetween, bool resize)
+    {
+        // The floor listens: it stays active while the crate is away.
+        var recorder = Floor().AddComponent<HookRecorder>();
+        var box = Box("Crate", new Vector3(0, 0.5f, 0));
+        RunSeconds(0.5f);
+        Assert.Equal(["hit Crate"], recorder.Contacts);
+
+        if (resize) box.GetComponent<BoxCollider>()!.Size = new Vector3(1.02f);
+        else
+        {
+            box.SetActive(false);
+            if (stepBetween) RunSteps(1);
+            box.SetActive(true);
+        }
+        RunSeconds(0.5f);
+        Assert.Equal(["hit Crate", "apart Crate", "hit Crate"], recorder.Contacts);
+        Assert.Equal(resize ? 0.51f : 0.5f, box.Transform.Position.Y, 0.03f);
+    }
+
     [Fact]
     public void Disabling_a_collider_removes_only_its_shape()
     {
