@@ -151,6 +151,7 @@ public sealed class FractureService : Component
     {
         count = Math.Min(count, MaxLiveFragments);
         if (live.Capacity < count) live.Capacity = count;
+        _ = FragmentMeshes.All; // the shapes fragments are drawn with, made once
         while (spare.Count + live.Count < count) spare.Push(MakeFragment());
         if (started) WarmBodies();
         else bodiesToWarm = true;
