@@ -42,9 +42,10 @@ public static class MissionBench
         var logic = new List<double>();
         var draw = new List<double>();
         var whole = new List<double>();
-        long drawCalls = 0, triangles = 0, frames = 0, bytes = 0;
+        long drawCalls = 0, triangles = 0, frames = 0, bytes = 0, fightBytes = 0, fightFrames = 0;
         var sw = new Stopwatch();
         var moments = new List<Moment>();
+        var allocating = new List<(long bytes, double at)>();
         double nextMoment = 22.0;
         while (true)
         {
@@ -60,7 +61,14 @@ public static class MissionBench
             double all = sw.Elapsed.TotalMilliseconds;
             if (measuring)
             {
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += b;
+                if (GameManager.Instance is { } gm && gm.totalKillPoints < gm.levelsInfo[gm.levelNo].KillPoints)
+                {
+                    fightBytes += b;
+                    fightFrames++;
+                }
+                if (b > 0) allocating.Add((b, Time.HostTime));
                 logic.Add(l);
                 draw.Add(all - l);
                 whole.Add(all);
@@ -112,7 +120,11 @@ public static class MissionBench
         Console.WriteLine($"  ten moments held still: we draw every layer (world, sky, particles, widgets) in {oursAll:F2} ms, the world alone in {oursWorld:F2} ms;");
         Console.WriteLine($"  a bare raylib loop draws the same {objects} objects one by one (their meshes and textures, the same shader and view) in {bare:F2} ms");
         Console.WriteLine($"  ratio, our frame (logic, physics and every layer) to the bare loop: {(logicMedian + oursAll) / Math.Max(0.01, bare):F2} (target at most 1.2); the world's drawing alone: {oursWorld / Math.Max(0.01, bare):F2}");
-        Console.WriteLine($"  bytes allocated per frame: {(double)bytes / Math.Max(1, frames):F0} (target 0); scene load: {load * 1000:F0} ms of work (target under 500 ms)");
+        Console.WriteLine($"  bytes allocated per frame: {(double)bytes / Math.Max(1, frames):F0} (target 0), {(double)fightBytes / Math.Max(1, fightFrames):F1} in the {fightFrames} frames of fighting before the target is reached; scene load: {load * 1000:F0} ms of work (target under 500 ms)");
+        allocating.Sort((a, b) => b.bytes.CompareTo(a.bytes));
+        var worst = new System.Text.StringBuilder();
+        for (int i = 0; i < Math.Min(8, allocating.Count); i++) worst.Append($" {allocating[i].bytes} B at {allocating[i].at:F1} s;");
+        Console.WriteLine($"  frames that allocated: {allocating.Count} of {frames}; the largest:{worst}");
     }
 
     private sealed class Moment
