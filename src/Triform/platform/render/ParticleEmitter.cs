@@ -130,6 +130,13 @@ public sealed class ParticleEmitter : Component, ISlotted
 
     protected internal override void OnCreate()
     {
+        if (rng == 0) Seed();
+    }
+
+    // Each emitter its own sequence. Also done at the first particle, for an emitter played before its creation
+    // hook has run (an effect made while a scene is still being built): a sequence left at 0 would stay 0 for ever.
+    private void Seed()
+    {
         nextSeed = nextSeed * 747796405u + 2891336453u;
         rng = nextSeed | 1u;
     }
@@ -247,6 +254,7 @@ public sealed class ParticleEmitter : Component, ISlotted
 
     private float Next01()
     {
+        if (rng == 0) Seed();
         rng ^= rng << 13;
         rng ^= rng >> 17;
         rng ^= rng << 5;

@@ -34,6 +34,19 @@ public class ParticleTests : RenderTest
     }
 
     [Fact]
+    public void An_explosion_made_while_a_scene_is_being_built_plays_there_and_then()
+    {
+        // Its emitters play before their creation hooks run; their random sequences must still be live.
+        Scenes.Register("Built", () => Effects.Create(EffectKind.Explosion, new Vector3(0f, 2f, 0f)));
+        Scenes.LoadNow("Built");
+        var fx = SceneObject.FindFirst<ParticleEffect>()!;
+        Assert.True(fx.IsPlaying);
+        var emitters = new List<ParticleEmitter>();
+        fx.SceneObject.GetComponentsInChildren(emitters);
+        Assert.True(emitters.Sum(e => e.AliveCount) > 0);
+    }
+
+    [Fact]
     public void A_full_pool_skips_new_particles()
     {
         var e = Looping(rate: 1000f, max: 20, life: 5f);
