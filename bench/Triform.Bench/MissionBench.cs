@@ -118,6 +118,7 @@ public static class MissionBench
         Console.WriteLine($"  whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 16.7 ms)");
         Console.WriteLine($"  logic and physics median {logicMedian:F2} ms, 90th percentile {Percentile(logic, 0.9):F2} ms (target under 3 ms); drawing median {Percentile(draw, 0.5):F2} ms");
         Console.WriteLine($"  ten moments held still: we draw every layer (world, sky, particles, widgets) in {oursAll:F2} ms, the world alone in {oursWorld:F2} ms;");
+        Console.WriteLine($"  drawing a held frame allocates {(double)heldBytes / Math.Max(1, heldFrames):F1} bytes");
         Console.WriteLine($"  a bare raylib loop draws the same {objects} objects one by one (their meshes and textures, the same shader and view) in {bare:F2} ms");
         Console.WriteLine($"  ratio, our frame (logic, physics and every layer) to the bare loop: {(logicMedian + oursAll) / Math.Max(0.01, bare):F2} (target at most 1.2); the world's drawing alone: {oursWorld / Math.Max(0.01, bare):F2}");
         Console.WriteLine($"  bytes allocated per frame: {(double)bytes / Math.Max(1, frames):F0} (target 0), {(double)fightBytes / Math.Max(1, fightFrames):F1} in the {fightFrames} frames of fighting before the target is reached; scene load: {load * 1000:F0} ms of work (target under 500 ms)");
@@ -137,16 +138,25 @@ public static class MissionBench
     private static double Held(Action draw)
     {
         var sw = Stopwatch.StartNew();
+        long before = 0;
         for (int f = 0; f < 35; f++)
         {
-            if (f == 5) sw.Restart();
+            if (f == 5)
+            {
+                sw.Restart();
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             draw();
             Raylib.EndDrawing();
         }
+        heldBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        heldFrames += 30;
         return sw.Elapsed.TotalMilliseconds / 30;
     }
+
+    private static long heldBytes, heldFrames;
 
 
     /// <summary>One frame's opaque draws as the planner made them: mesh parts, materials and world matrices.</summary>
