@@ -72,6 +72,7 @@ public sealed class WorldActorsTests : PhysicsTest
         Assert.All(ctx.Manager.spawner.SpawnGroups, g => Assert.NotEmpty(g.SpawnPoints));
         var dragons = SceneObject.FindFirst<DragonSpawningController>()!;
         Assert.All(dragons.DragonsSpawned, d => Assert.True(d is not null && d.ActiveInHierarchy && d.Tag == "Enemy"));
+        Assert.All(dragons.DragonsSpawned, d => Assert.Same(dragons, d!.GetComponent<DragonSpawner>()!.spawner)); // its defeat is reported
         Assert.Empty(ErrorLines);
     }
 
