@@ -19,7 +19,8 @@ public sealed class AdsHandler : Component
     /// <summary>A first copy registers itself and lives across loads; a later copy only reports itself and goes with its scene.</summary>
     protected internal override void OnCreate()
     {
-        if (Instance is not null)
+        // A copy left from an ended session (destroyed with its world) counts as none.
+        if (!Ref.IsEmpty(Instance))
         {
             Log.Error("Already Instance defined");
             return;

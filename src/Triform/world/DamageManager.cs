@@ -11,7 +11,7 @@ namespace Triform.Actors;
 /// component; on everything else it counts its own hit points down and, when they run out, runs the death sequence
 /// once: the effect, then the reactions of traffic cars, enemy dragons and breakable targets.
 /// </summary>
-public sealed class DamageManager : Component, IDamageReceiver
+public sealed class DamageManager : Component, IDamageReceiver, IReusable
 {
     /// <summary>The name of the health-carrying part of the player's car.</summary>
     public const string CarHealthPart = "Collider(Clone)";
@@ -30,7 +30,20 @@ public sealed class DamageManager : Component, IDamageReceiver
     /// <summary>The receiver's own pool marker, when it has one.</summary>
     public PoolMarker? PoolMarker => objPool;
 
-    protected internal override void OnCreate() => objPool = GetComponent<PoolMarker>();
+    [NotCopied] private int startHP;
+
+    protected internal override void OnCreate()
+    {
+        objPool = GetComponent<PoolMarker>();
+        startHP = HP;
+    }
+
+    /// <summary>Back to the hit points it was made with (an enemy robot sent out again).</summary>
+    public void OnReused()
+    {
+        HP = startHP;
+        LatestHit = null;
+    }
 
     /// <summary>Handles one hit.</summary>
     public void ApplyDamage(DamagePack damage)

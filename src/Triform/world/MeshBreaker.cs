@@ -1,14 +1,18 @@
 using Triform.Mission;
 using Triform.Platform.Engine;
+using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Fracture;
+using Triform.Platform.Kits.Weapons;
 
 namespace Triform.Actors;
 
 /// <summary>
 /// A breakable target: breaking it hands it to the fracture service, removes it 2 s later and pays its kill points to
-/// the mission at once. It breaks and pays once, however many hits or attack volumes reach it before it is gone.
+/// the mission at once. It breaks and pays once, however many hits or attack volumes reach it before it is gone. An
+/// enemy robot that its spawner takes back is not destroyed (the spawner switches it off and sends it out again,
+/// whole and breakable once more).
 /// </summary>
-public sealed class MeshBreaker : Component
+public sealed class MeshBreaker : Component, IReusable
 {
     /// <summary>Seconds of game time from the break to the removal of the object.</summary>
     public const float RemoveAfter = 2f;
@@ -41,7 +45,10 @@ public sealed class MeshBreaker : Component
         }
         broken = true;
         service.Break(SceneObject);
-        SceneObject.Destroy(SceneObject, RemoveAfter);
+        if (GetComponent<EnemyRobot>() is not { IsReusable: true }) SceneObject.Destroy(SceneObject, RemoveAfter);
         if (GM is not null && Ref.IsSet(GM)) GM.AddKillPoints(KillPoints);
     }
+
+    /// <summary>Whole again: it breaks and pays once more.</summary>
+    public void OnReused() => broken = false;
 }

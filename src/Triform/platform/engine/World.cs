@@ -331,9 +331,9 @@ internal static class World
         {
             var rootName = nameOrPath[..slash];
             var rest = nameOrPath[(slash + 1)..];
-            foreach (var scene in LiveScenes())
+            for (int s = 0; s < LiveSceneCount; s++)
             {
-                foreach (var root in scene.Roots)
+                foreach (var root in LiveScene(s).Roots)
                 {
                     if (root.Name != rootName || !root.ActiveInHierarchyCached) continue;
                     var t = root.Transform.Find(rest);
@@ -342,9 +342,9 @@ internal static class World
             }
             return null;
         }
-        foreach (var scene in LiveScenes())
+        for (int s = 0; s < LiveSceneCount; s++)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in LiveScene(s).Roots)
             {
                 var found = FindByName(root, nameOrPath);
                 if (found is not null) return found;
@@ -367,8 +367,8 @@ internal static class World
 
     internal static SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in LiveScenes())
-            foreach (var root in scene.Roots)
+        for (int s = 0; s < LiveSceneCount; s++)
+            foreach (var root in LiveScene(s).Roots)
             {
                 var found = FindByTag(root, tag);
                 if (found is not null) return found;
@@ -390,8 +390,8 @@ internal static class World
 
     internal static T? FindFirst<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in LiveScenes())
-            foreach (var root in scene.Roots)
+        for (int s = 0; s < LiveSceneCount; s++)
+            foreach (var root in LiveScene(s).Roots)
             {
                 var found = FindFirstIn<T>(root, includeInactive);
                 if (found is not null) return found;
@@ -414,8 +414,8 @@ internal static class World
 
     internal static void FindAll<T>(List<T> result, bool includeInactive) where T : class
     {
-        foreach (var scene in LiveScenes())
-            foreach (var root in scene.Roots) FindAllIn(root, result, includeInactive);
+        for (int s = 0; s < LiveSceneCount; s++)
+            foreach (var root in LiveScene(s).Roots) FindAllIn(root, result, includeInactive);
     }
 
     private static void FindAllIn<T>(SceneObject o, List<T> result, bool includeInactive) where T : class
@@ -426,11 +426,10 @@ internal static class World
         foreach (var child in o.Transform.ChildList) FindAllIn(child.SceneObject, result, includeInactive);
     }
 
-    private static IEnumerable<Scene> LiveScenes()
-    {
-        yield return Active;
-        yield return Survivors;
-    }
+    // The scenes lookups walk, in order: the active scene, then the survivors (indexed, so a lookup allocates nothing).
+    private const int LiveSceneCount = 2;
+
+    private static Scene LiveScene(int index) => index == 0 ? Active : Survivors;
 
     // ----- per-type hook masks -----
 

@@ -111,7 +111,9 @@ public sealed class Session
     public int Stop()
     {
         _ = Prefs.Flush();
+        var (hash, objects) = WorldState.Fingerprint();
         Log.Info("host", "session end after " + frames + " frames, " + Time.HostTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        Log.Info("host", "world state at the end: " + hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + " (" + objects + " objects)");
         script?.Dispose();
         Log.CloseFile();
         Engine.Reset(keepSceneRegistry: true);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Triform.Platform.Physics;
 
@@ -17,7 +18,17 @@ public sealed class BoxCollider : ShapeCollider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
-        var s = Vector3.Max(Vector3.Abs(size * scale), new Vector3(0.001f));
+        var s = Extents(scale);
         return new BoxShape(s.X, s.Y, s.Z);
     }
+
+    internal override bool Reshape(RigidBodyShape primitive, Vector3 scale)
+    {
+        if (primitive is not BoxShape box) return false;
+        var s = Extents(scale);
+        box.Size = new JVector(s.X, s.Y, s.Z);
+        return true;
+    }
+
+    private Vector3 Extents(Vector3 scale) => Vector3.Max(Vector3.Abs(size * scale), new Vector3(0.001f));
 }

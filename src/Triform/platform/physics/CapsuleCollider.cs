@@ -28,9 +28,24 @@ public sealed class CapsuleCollider : ShapeCollider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
+        var (r, length) = Sizes(scale);
+        return new CapsuleShape(r, length);
+    }
+
+    internal override bool Reshape(RigidBodyShape primitive, Vector3 scale)
+    {
+        if (primitive is not CapsuleShape capsule) return false;
+        var (r, length) = Sizes(scale);
+        capsule.Radius = r;
+        capsule.Length = length;
+        return true;
+    }
+
+    private (float radius, float length) Sizes(Vector3 scale)
+    {
         var a = Vector3.Abs(scale);
         float r = MathF.Max(radius * MathF.Max(a.X, a.Z), 0.001f);
         float h = height * a.Y;
-        return new CapsuleShape(r, MathF.Max(h - 2f * r, 0f));
+        return (r, MathF.Max(h - 2f * r, 0f));
     }
 }

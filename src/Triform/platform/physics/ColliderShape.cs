@@ -25,10 +25,19 @@ internal sealed class ColliderShape : TransformedShape
     public PhysicsBody Body { get; }
 
     /// <summary>Trigger shapes take part in overlap tests and queries only.</summary>
-    public bool IsTrigger { get; }
+    public bool IsTrigger { get; private set; }
 
     /// <summary>Collision layer (0..31) at the time the shape was built.</summary>
-    public int Layer { get; }
+    public int Layer { get; private set; }
+
+    /// <summary>Places a detached shape anew in its body's frame, with its collider's current trigger flag and layer.</summary>
+    public void Replace(JVector translation, JMatrix rotation)
+    {
+        Translation = translation;
+        Transformation = rotation;
+        IsTrigger = Collider.IsTrigger;
+        Layer = Collider.SceneObject.Layer & 31;
+    }
 
     /// <summary>Casts in the primitive's own frame, so that boxes and spheres use their exact, fast ray tests.</summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)

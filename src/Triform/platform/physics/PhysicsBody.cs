@@ -30,6 +30,16 @@ internal sealed class PhysicsBody
 
     public bool IsStatic => Rigidbody is null;
 
+    /// <summary>Forgets the state of its last time in the world (a parked body taken up again).</summary>
+    public void Reset()
+    {
+        Colliders.Clear();
+        OwnerVersion = -1;
+        MassDirty = false;
+        Driven = false;
+        Index = -1;
+    }
+
     /// <summary>Puts the body where its object is.</summary>
     public void PlaceAtOwner()
     {

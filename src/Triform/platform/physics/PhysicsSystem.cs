@@ -189,8 +189,12 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void CreateDynamicBody(Rigidbody rb)
     {
-        var jb = world.CreateRigidBody();
-        var body = new PhysicsBody(jb, rb.SceneObject, rb);
+        // A body that was disabled comes back with the library body it had (parked static and shapeless meanwhile).
+        var body = rb.ParkedBody;
+        rb.ParkedBody = null;
+        if (body is null || body.Owner != rb.SceneObject || body.Jitter.World != world) body = new PhysicsBody(world.CreateRigidBody(), rb.SceneObject, rb);
+        else body.Reset();
+        var jb = body.Jitter;
         rb.Body = body;
         body.PlaceAtOwner();
         body.ApplySettings();
@@ -234,9 +238,24 @@ public sealed partial class PhysicsSystem : EngineSystem
             body.Jitter.BeginCollide -= onBeginCollide;
             body.Jitter.EndCollide -= onEndCollide;
             rb.Body = null;
+            if (!rb.IsDestroyedComponent)
+            {
+                // Kept for the component's next enable: static and without shapes, it takes no part in the simulation.
+                body.Jitter.MotionType = MotionType.Static;
+                rb.ParkedBody = body;
+                return;
+            }
         }
         else staticBodies.Remove(body.Owner);
         world.Remove(body.Jitter);
+    }
+
+    /// <summary>A destroyed rigid body's parked library body leaves the world.</summary>
+    internal void DropParked(Rigidbody rb)
+    {
+        if (disposed || rb.ParkedBody is not { } body) return;
+        rb.ParkedBody = null;
+        if (body.Jitter.World == world) world.Remove(body.Jitter);
     }
 
     private void RemoveEmptyBodies()
@@ -283,9 +302,17 @@ public sealed partial class PhysicsSystem : EngineSystem
     private void Attach(ShapeCollider c, PhysicsBody body)
     {
         RelativePose(c, body, out var offset, out var rotation, out var scale);
-        var primitive = c.CreatePrimitive(scale);
         var translation = offset + Vector3.Transform(c.Center * scale, rotation);
-        var shape = new ColliderShape(c, body, primitive, translation.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
+        var orientation = JMatrix.CreateFromQuaternion(rotation.ToJ());
+        ColliderShape shape;
+        if (c.SpareShape is { } spare && spare.Body == body && c.Reshape(spare.OriginalShape, scale))
+        {
+            // Back on the body it left: the same shape, resized and placed anew.
+            shape = spare;
+            shape.Replace(translation.ToJ(), orientation);
+        }
+        else shape = new ColliderShape(c, body, c.CreatePrimitive(scale), translation.ToJ(), orientation);
+        c.SpareShape = null;
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Colliders.Add(c);
         MarkMassDirty(body);
@@ -316,6 +343,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         retiredShapes.Add(shape.ShapeId);
         c.Shape = null;
         c.Body = null;
+        c.SpareShape = shape;
     }
 
     private void MarkMassDirty(PhysicsBody body)
@@ -491,7 +519,11 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void PurgeRetiredShapes()
     {
-        for (int i = 0; i < retiredShapes.Count; i++) shapesById.Remove(retiredShapes[i]);
+        for (int i = 0; i < retiredShapes.Count; i++)
+        {
+            // A shape taken up again since it was retired stays known.
+            if (shapesById.TryGetValue(retiredShapes[i], out var shape) && shape.Collider.Shape != shape) shapesById.Remove(retiredShapes[i]);
+        }
         retiredShapes.Clear();
     }
 

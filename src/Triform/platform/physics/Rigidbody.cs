@@ -26,6 +26,8 @@ public sealed class Rigidbody : Component
     private Vector3 angularVelocity;
 
     [NotCopied] internal PhysicsBody? Body;
+    // The body kept while the component is disabled, taken up again when it is enabled (no new body each time).
+    [NotCopied] internal PhysicsBody? ParkedBody;
     [NotCopied] internal Vector3 Force;
     [NotCopied] internal Vector3 Torque;
     [NotCopied] internal Vector3? MoveTarget;
@@ -235,4 +237,6 @@ public sealed class Rigidbody : Component
         }
         PhysicsSystem.Instance?.Unregister(this);
     }
+
+    protected internal override void OnDestroy() => PhysicsSystem.Instance?.DropParked(this);
 }

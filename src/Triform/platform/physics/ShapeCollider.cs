@@ -16,6 +16,8 @@ public abstract class ShapeCollider : Collider
     // Runtime state, owned by the physics system; a template copy starts without it.
     [NotCopied] internal PhysicsBody? Body;
     [NotCopied] internal ColliderShape? Shape;
+    // The shape of its last time in the world, reshaped and taken up again when it joins the same body.
+    [NotCopied] internal ColliderShape? SpareShape;
     [NotCopied] internal bool Registered;
     [NotCopied] internal bool Pending;
     [NotCopied] internal bool GeometryDirty = true;
@@ -57,6 +59,9 @@ public abstract class ShapeCollider : Collider
 
     /// <summary>Builds the primitive for a given world scale of the object (sizes already scaled).</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
+
+    /// <summary>Gives an existing primitive of this collider the sizes for a world scale; false when it cannot be reshaped.</summary>
+    internal abstract bool Reshape(RigidBodyShape primitive, Vector3 scale);
 
     /// <summary>Asks the physics system to rebuild the shape before the next step or query.</summary>
     protected void MarkGeometryDirty()

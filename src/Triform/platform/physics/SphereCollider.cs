@@ -15,9 +15,18 @@ public sealed class SphereCollider : ShapeCollider
         set { radius = value; MarkGeometryDirty(); }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new SphereShape(ScaledRadius(scale));
+
+    internal override bool Reshape(RigidBodyShape primitive, Vector3 scale)
+    {
+        if (primitive is not SphereShape sphere) return false;
+        sphere.Radius = ScaledRadius(scale);
+        return true;
+    }
+
+    private float ScaledRadius(Vector3 scale)
     {
         var a = Vector3.Abs(scale);
-        return new SphereShape(MathF.Max(radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), 0.001f));
+        return MathF.Max(radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), 0.001f);
     }
 }

@@ -3,6 +3,7 @@ using Triform.Actors;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Creature;
+using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Traffic;
 using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Kits.Weapons;
@@ -59,6 +60,38 @@ public static class WorldActors
         BuildEnemies(root, ctx);
         BuildDragons(root, ctx);
         ArmPlayerDragon(ctx);
+        WarmPools(ctx);
+    }
+
+    /// <summary>
+    /// Copies made ready at load for the busiest moments of a mission (a blast breaking several targets while every gun
+    /// fires), so that a running mission makes no new ones.
+    /// </summary>
+    public static readonly (Func<SceneObject> template, int count)[] PoolSizes =
+    [
+        (() => WeaponAssets.Bullet, 64),
+        (() => WeaponAssets.Rocket, 16),
+        (() => WeaponAssets.MuzzleFlash, 24),
+        (() => WeaponAssets.RocketFlash, 8),
+        (() => WeaponAssets.RayFlash, 8),
+        (() => WeaponAssets.ImpactSparks, 32),
+        (() => WeaponAssets.Explosion, 12),
+    ];
+
+    /// <summary>Fragments made ready at load: six targets' worth breaking at once.</summary>
+    public const int PrewarmedFragments = 144;
+
+    private static void WarmPools(GameplayContext ctx)
+    {
+        var scene = ctx.Root.Scene;
+        if (scene is null) return;
+        for (int i = 0; i < scene.RootCount; i++)
+        {
+            var o = scene.GetRoot(i);
+            if (o.GetComponent<ObjectPool>() is { } pool)
+                foreach (var (template, count) in PoolSizes) pool.Prewarm(template(), count);
+            if (o.GetComponent<FractureService>() is { } fracture) fracture.Prewarm(PrewarmedFragments);
+        }
     }
 
     /// <summary>The shared meshes and materials of the world's actors.</summary>

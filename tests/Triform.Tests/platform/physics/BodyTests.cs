@@ -63,6 +63,62 @@ public sealed class BodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_body_taken_up_again_after_a_deactivation_is_placed_resized_and_collides_like_a_new_one()
+    {
+        Floor();
+        var box = Box("Shard", new Vector3(0, 0.5f, 0));
+        var recorder = box.AddComponent<HookRecorder>();
+        var rb = box.GetComponent<Rigidbody>()!;
+        RunSeconds(0.5f);
+        int libraryBodies = System.JitterWorld.RigidBodies.Count;
+
+        // Retired and reused the way pooled fragments are: moved, resized and thrown while inactive.
+        box.SetActive(false);
+        RunSteps(1);
+        box.Transform.Position = new Vector3(4, 3, 0);
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(0.5f);
+        rb.Velocity = new Vector3(2, 0, 0);
+        recorder.Contacts.Clear();
+        box.SetActive(true);
+        RunSteps(1);
+        Assert.True(rb.Velocity.X > 1.9f, "the velocity set while inactive applies");
+        Assert.Equal(libraryBodies, System.JitterWorld.RigidBodies.Count);
+        RunSeconds(2f);
+        Assert.Equal(0.25f, box.Transform.Position.Y, 0.03f);
+        Assert.Contains("hit Floor", recorder.Contacts);
+
+        // Destroyed while inactive, its kept body leaves the world too.
+        box.SetActive(false);
+        RunSteps(1);
+        SceneObject.DestroyNow(box);
+        Assert.Equal(libraryBodies - 1, System.JitterWorld.RigidBodies.Count);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_resting_box_taken_out_and_back_in_place_leaves_and_touches_the_floor_again(bool stepBetween, bool resize)
+    {
+        // The floor listens: it stays active while the crate is away.
+        var recorder = Floor().AddComponent<HookRecorder>();
+        var box = Box("Crate", new Vector3(0, 0.5f, 0));
+        RunSeconds(0.5f);
+        Assert.Equal(["hit Crate"], recorder.Contacts);
+
+        if (resize) box.GetComponent<BoxCollider>()!.Size = new Vector3(1.02f);
+        else
+        {
+            box.SetActive(false);
+            if (stepBetween) RunSteps(1);
+            box.SetActive(true);
+        }
+        RunSeconds(0.5f);
+        Assert.Equal(["hit Crate", "apart Crate", "hit Crate"], recorder.Contacts);
+        Assert.Equal(resize ? 0.51f : 0.5f, box.Transform.Position.Y, 0.03f);
+    }
+
+    [Fact]
     public void Disabling_a_collider_removes_only_its_shape()
     {
         var box = Box("Crate", new Vector3(0, 0, 0), dynamic: false);

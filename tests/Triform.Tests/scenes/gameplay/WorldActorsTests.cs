@@ -128,4 +128,29 @@ public sealed class WorldActorsTests : PhysicsTest
         RunSeconds(2.1f);
         Assert.True(copy.IsDestroyedObject);
     }
+
+    [Fact]
+    public void An_enemy_robot_of_a_later_wave_is_a_shattered_one_made_whole_and_it_pays_again()
+    {
+        var spawner = ctx.Manager.spawner!;
+        spawner.StartAll();
+        RunUntil(() => spawner.Spawned == spawner.FirstWaveSize, 30f);
+        RunFrames(2);
+        var firstWave = new List<Triform.Platform.Kits.Character.EnemyRobot>();
+        SceneObject.FindAll(firstWave);
+        Assert.Equal(spawner.FirstWaveSize, firstWave.Count);
+        foreach (var e in firstWave) for (int i = 0; i < 12 && !e.IsDead; i++) Damage.Deliver(e.SceneObject, new DamagePack(20, null));
+        Assert.Equal(spawner.FirstWaveSize * WorldActors.EnemyRobotKillPoints, ctx.Manager.totalKillPoints);
+        RunUntil(() => spawner.Spawned > spawner.FirstWaveSize, 40f);
+        RunFrames(2);
+        Assert.Equal(spawner.FirstWaveSize, spawner.Made); // the next wave starts with the robots of the first
+        var back = firstWave.Find(e => e.SceneObject.ActiveInHierarchy)!;
+        Assert.NotNull(back);
+        Assert.False(back.IsDead);
+        Assert.False(back.GetComponent<MeshBreaker>()!.IsBroken);
+        Assert.Equal(back.MaxHealth, back.GetComponent<DamageManager>()!.HP);
+        for (int i = 0; i < 12 && !back.IsDead; i++) Damage.Deliver(back.SceneObject, new DamagePack(20, null));
+        Assert.Equal((spawner.FirstWaveSize + 1) * WorldActors.EnemyRobotKillPoints, ctx.Manager.totalKillPoints);
+        Assert.Empty(ErrorLines);
+    }
 }

@@ -10,7 +10,8 @@ namespace Triform.Platform.Kits.Character;
 /// fighting distance, strafes from side to side, faces the player and fires its launchers (any <see cref="ILauncher"/>
 /// on it or its children; their hits reach the player through the same receivers as the player's own). It holds its
 /// own health and is the receiver of hits on it; <see cref="DamageReceiver"/> is the slot for the game's own receiver,
-/// which gets every hit first. On death it falls, reports it (<see cref="Health.Died"/>) and is removed a few seconds later.
+/// which gets every hit first. On death it falls, reports it (<see cref="Health.Died"/>) and is removed a few seconds later:
+/// destroyed, or, when a spawner sent it, taken back by the spawner for a later wave (<see cref="Reuse"/>).
 /// </summary>
 public sealed class EnemyRobot : Health, IRobotMotion, IDamageReceiver
 {
@@ -62,6 +63,16 @@ public sealed class EnemyRobot : Health, IRobotMotion, IDamageReceiver
     [NotCopied] private bool seesTarget;
     [NotCopied] private Vector3 wish;
     [NotCopied] private RobotAnimator? animator;
+    [NotCopied] private readonly List<IReusable> reusableParts = new();
+
+    /// <summary>The spawner that takes the robot back once it is dead, instead of destroying it; set by the spawner.</summary>
+    [NotCopied] public EnemySpawner? Owner;
+
+    /// <summary>True when a spawner takes the robot back after its death (it is then never destroyed for it).</summary>
+    public bool IsReusable => Owner is not null && Ref.IsSet(Owner);
+
+    /// <summary>Seconds since it died (0 while alive).</summary>
+    public float DeadTime => deadTime;
 
     /// <summary>The object of the last hit that was counted.</summary>
     public SceneObject? LatestHit;
@@ -113,11 +124,38 @@ public sealed class EnemyRobot : Health, IRobotMotion, IDamageReceiver
         animator = GetComponentInChildren<RobotAnimator>();
         SceneObject.GetComponentsInChildren(launchers);
         for (int i = 0; i < launchers.Count; i++) launchers[i].Owner = SceneObject;
-        // Spread the thinking of robots spawned together over several frames.
+        Think();
+    }
+
+    // Spread the thinking of robots spawned together over several frames.
+    private void Think()
+    {
         sightTimer = GameRandom.Range(0f, SightInterval);
         planTimer = 0f;
         strafeTimer = GameRandom.Range(1f, 2.5f);
         strafeSign = GameRandom.Value < 0.5f ? -1f : 1f;
+    }
+
+    /// <summary>
+    /// Sends a robot taken back after its death out again, standing at full health where it is placed: its walk,
+    /// aim and body state as new, and every <see cref="IReusable"/> part of it (the game's receivers) reset too.
+    /// The object is switched on afterwards by the caller.
+    /// </summary>
+    public void Reuse()
+    {
+        Revive();
+        deadTime = 0f;
+        wish = Vector3.Zero;
+        seesTarget = false;
+        path.Clear();
+        pathIndex = 0;
+        LatestHit = null;
+        motor?.Halt();
+        reusableParts.Clear();
+        SceneObject.GetComponentsInChildren(reusableParts, includeInactive: true);
+        for (int i = 0; i < reusableParts.Count; i++) reusableParts[i].OnReused();
+        reusableParts.Clear();
+        Think();
     }
 
     protected internal override void OnUpdate()
@@ -125,7 +163,7 @@ public sealed class EnemyRobot : Health, IRobotMotion, IDamageReceiver
         if (IsDead)
         {
             deadTime += Time.DeltaTime;
-            if (deadTime >= RemoveAfter) SceneObject.Destroy(SceneObject);
+            if (deadTime >= RemoveAfter && !IsReusable) SceneObject.Destroy(SceneObject);
             return;
         }
         if (Target is null || Ref.IsEmpty(Target) || !Target.SceneObject.ActiveInHierarchy)

@@ -7,7 +7,9 @@ namespace Triform.Platform.Kits.Character;
 /// wave; they appear one every <see cref="SpawnInterval"/> seconds at the spawn points of the groups that are spawning
 /// (taken in turn, skipping points too close to the player), never more than <see cref="MaxAlive"/> alive at once.
 /// When a wave has been spawned and destroyed, the next comes after <see cref="WavePause"/> seconds. The first start
-/// calls every action of <see cref="OnStartSpawning"/> (the game moves its spawn points there).
+/// calls every action of <see cref="OnStartSpawning"/> (the game moves its spawn points there). A robot that died is
+/// taken back <see cref="EnemyRobot.RemoveAfter"/> seconds later (switched off) and sent out again in a later wave, so
+/// that once the first waves have been fought, spawning makes nothing new.
 /// </summary>
 public sealed class EnemySpawner : Component
 {
@@ -59,6 +61,14 @@ public sealed class EnemySpawner : Component
     [NotCopied] private double nextSpawnAt;
     [NotCopied] private int nextGroup, nextPoint;
     [NotCopied] private Action<EnemyRobot>? onDeath;
+    [NotCopied] private readonly List<(EnemyRobot enemy, double diedAt)> fallen = new();
+    [NotCopied] private readonly Stack<EnemyRobot> retired = new();
+
+    /// <summary>Robots taken back and waiting for a later wave.</summary>
+    public int RetiredCount => retired.Count;
+
+    /// <summary>Robots this spawner has made (the rest of its spawns were robots sent out again).</summary>
+    public int Made { get; private set; }
 
     /// <summary>Enemies alive now.</summary>
     public int AliveCount => alive.Count;
@@ -66,7 +76,7 @@ public sealed class EnemySpawner : Component
     /// <summary>The wave being fought (0 before the first).</summary>
     public int Wave => wave;
 
-    /// <summary>Enemies spawned so far, and destroyed so far.</summary>
+    /// <summary>Enemies spawned so far (new or sent out again).</summary>
     public int Spawned { get; private set; }
 
     /// <summary>Enemies killed so far.</summary>
@@ -118,6 +128,7 @@ public sealed class EnemySpawner : Component
 
     protected internal override void OnUpdate()
     {
+        TakeBackFallen();
         if (!started || Time.GameTime < nextSpawnAt) return;
         for (int i = alive.Count - 1; i >= 0; i--)
             if (Ref.IsEmpty(alive[i])) alive.RemoveAt(i);
@@ -138,19 +149,10 @@ public sealed class EnemySpawner : Component
         if (EnemyTemplate is null || Ref.IsEmpty(EnemyTemplate)) return false;
         var point = NextPoint();
         if (point is null) return false;
-        var copy = SceneObject.Instantiate(EnemyTemplate, point.Position, point.Rotation);
-        var enemy = copy.GetComponent<EnemyRobot>();
-        if (enemy is null)
-        {
-            Log.Error("character", "EnemySpawner: the enemy template has no EnemyRobot");
-            SceneObject.Destroy(copy);
-            return false;
-        }
+        var enemy = Reused(point) ?? Make(point);
+        if (enemy is null) return false;
         if (Ref.IsSet(Target)) enemy.Target = Target;
         if (Ref.IsSet(Nav)) enemy.Nav = Nav;
-        onDeath ??= OnEnemyDied;
-        var who = enemy;
-        enemy.Died += () => onDeath(who);
         alive.Add(enemy);
         spawnedInWave++;
         Spawned++;
@@ -158,12 +160,67 @@ public sealed class EnemySpawner : Component
         return true;
     }
 
+    // A robot taken back earlier, standing again at the point.
+    private EnemyRobot? Reused(Transform point)
+    {
+        while (retired.Count > 0)
+        {
+            var enemy = retired.Pop();
+            if (Ref.IsEmpty(enemy) || enemy.IsDestroyedComponent) continue;
+            var o = enemy.SceneObject;
+            o.Transform.Position = point.Position;
+            o.Transform.Rotation = point.Rotation;
+            enemy.Reuse();
+            o.SetActive(true);
+            return enemy;
+        }
+        return null;
+    }
+
+    private EnemyRobot? Make(Transform point)
+    {
+        var copy = SceneObject.Instantiate(EnemyTemplate!, point.Position, point.Rotation);
+        var enemy = copy.GetComponent<EnemyRobot>();
+        if (enemy is null)
+        {
+            Log.Error("character", "EnemySpawner: the enemy template has no EnemyRobot");
+            SceneObject.Destroy(copy);
+            return null;
+        }
+        enemy.Owner = this;
+        onDeath ??= OnEnemyDied;
+        var who = enemy;
+        enemy.Died += () => onDeath(who);
+        Made++;
+        return enemy;
+    }
+
     private void OnEnemyDied(EnemyRobot enemy)
     {
         alive.Remove(enemy);
         killedInWave++;
         Killed++;
+        fallen.Add((enemy, Time.GameTime));
         EnemyKilled?.Invoke(enemy);
+    }
+
+    // The dead are switched off after their fall and kept for a later wave.
+    private void TakeBackFallen()
+    {
+        double now = Time.GameTime;
+        for (int i = fallen.Count - 1; i >= 0; i--)
+        {
+            var (enemy, diedAt) = fallen[i];
+            if (Ref.IsEmpty(enemy) || enemy.IsDestroyedComponent)
+            {
+                fallen.RemoveAt(i);
+                continue;
+            }
+            if (now - diedAt < enemy.RemoveAfter) continue;
+            fallen.RemoveAt(i);
+            enemy.SceneObject.SetActive(false);
+            retired.Push(enemy);
+        }
     }
 
     /// <summary>The next point in turn of a spawning group, skipping points near the player while a farther one exists.</summary>

@@ -57,6 +57,8 @@ public sealed class FractureService : Component
     [NotCopied] private readonly List<ShapeCollider> colliders = new();
     [NotCopied] private int created;
     [NotCopied] private uint rng = 0x6C8E9CF5u;
+    [NotCopied] private bool started;
+    [NotCopied] private bool bodiesToWarm;
 
     private readonly record struct Request(SceneObject Target, Action? Done);
 
@@ -141,10 +143,35 @@ public sealed class FractureService : Component
         queue.Enqueue(new Request(target, done));
     }
 
-    /// <summary>Makes <paramref name="count"/> fragments ready in the pool (at load time).</summary>
+    /// <summary>
+    /// Makes <paramref name="count"/> fragments ready in the pool (at load time). Their physics bodies are made when the
+    /// service starts (or at once when it runs already), so that the first break makes none.
+    /// </summary>
     public void Prewarm(int count)
     {
-        while (spare.Count + live.Count < Math.Min(count, MaxLiveFragments)) spare.Push(MakeFragment());
+        count = Math.Min(count, MaxLiveFragments);
+        if (live.Capacity < count) live.Capacity = count;
+        _ = FragmentMeshes.All; // the shapes fragments are drawn with, made once
+        while (spare.Count + live.Count < count) spare.Push(MakeFragment());
+        if (started) WarmBodies();
+        else bodiesToWarm = true;
+    }
+
+    protected internal override void OnStart()
+    {
+        started = true;
+        if (bodiesToWarm) WarmBodies();
+    }
+
+    // Each waiting fragment joins the physics world once and leaves it: its body and shape are kept for its first use.
+    private void WarmBodies()
+    {
+        bodiesToWarm = false;
+        var physics = PhysicsSystem.Ensure();
+        foreach (var f in spare) f.Root.SetActive(true);
+        physics.Flush();
+        foreach (var f in spare) f.Root.SetActive(false);
+        physics.Flush();
     }
 
     protected internal override void OnUpdate()

@@ -30,6 +30,21 @@ public sealed class EffectPlayer : Component
         Effects.Play(Kind, t.Position, rotation, Scale);
     }
 
+    /// <summary>
+    /// Readies <paramref name="count"/> of the drawing's effects of the kind and size that <paramref name="template"/>'s
+    /// player plays, so that copies switched on in a busy moment find them waiting. They are made far below the ground
+    /// and switched off at once; call it in a running scene (the pool does, when it starts).
+    /// </summary>
+    public static void Prewarm(SceneObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var player = template.GetComponentInChildren<EffectPlayer>(includeInactive: true);
+        if (player is null || count <= 0) return;
+        var made = new ParticleEffect[count];
+        for (int i = 0; i < count; i++) made[i] = Effects.Play(player.Kind, new Vector3(0f, -1000f, 0f), Quaternion.Identity, player.Scale);
+        for (int i = 0; i < count; i++) made[i].SceneObject.SetActive(false);
+    }
+
     private static Quaternion FromTo(Vector3 from, Vector3 to)
     {
         float d = Vector3.Dot(from, to);

@@ -19,6 +19,8 @@ public sealed class ObjectPool : Component
     [NotCopied] private readonly List<PoolMarker> timed = new();
     [NotCopied] private int created;
     [NotCopied] private SceneObject? nursery;
+    [NotCopied] private readonly List<(SceneObject template, int count)> effectsToWarm = new();
+    [NotCopied] private bool started;
 
     /// <summary>The pool of the loaded scenes, or null when none exists.</summary>
     public static ObjectPool? Instance { get; private set; }
@@ -58,11 +60,23 @@ public sealed class ObjectPool : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Makes sure <paramref name="count"/> copies of <paramref name="template"/> wait ready (at load time, not in a frame that matters).</summary>
+    /// <summary>
+    /// Makes sure <paramref name="count"/> copies of <paramref name="template"/> wait ready (at load time, not in a frame
+    /// that matters), and as many of the drawing's effects that the copies play (when the pool starts, or at once).
+    /// </summary>
     public void Prewarm(SceneObject template, int count)
     {
         var stack = StackOf(template);
         while (stack.Count < Math.Min(count, MaxPerTemplate)) stack.Push(MakeCopy(template));
+        if (started) EffectPlayer.Prewarm(template, count);
+        else effectsToWarm.Add((template, count));
+    }
+
+    protected internal override void OnStart()
+    {
+        started = true;
+        for (int i = 0; i < effectsToWarm.Count; i++) EffectPlayer.Prewarm(effectsToWarm[i].template, effectsToWarm[i].count);
+        effectsToWarm.Clear();
     }
 
     /// <summary>An active copy of <paramref name="template"/> (which carries a <see cref="PoolMarker"/>) at the given place.</summary>

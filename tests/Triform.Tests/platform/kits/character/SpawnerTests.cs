@@ -103,6 +103,37 @@ public sealed class SpawnerTests : CharacterTest
     }
 
     [Fact]
+    public void The_fallen_are_taken_back_after_their_fall_and_sent_out_whole_in_the_next_wave()
+    {
+        var s = Spawner(10, 3, 0);
+        s.WavePause = 6f;
+        s.StartAll();
+        RunSeconds(2f);
+        var first = Alive();
+        Assert.Equal(3, first.Count);
+        foreach (var e in first) e.SetHealth(0);
+        RunSeconds(first[0].RemoveAfter + 0.1f);
+        Assert.Equal(3, s.RetiredCount);
+        Assert.All(first, e => Assert.False(e.SceneObject.ActiveSelf));
+        RunSeconds(3f);
+        Assert.Equal(6, s.Spawned);
+        Assert.Equal(3, s.Made); // the second wave is the first one again
+        var second = Alive();
+        Assert.Equal(3, second.Count);
+        Assert.All(second, e =>
+        {
+            Assert.Contains(e, first);
+            Assert.True(e.SceneObject.ActiveInHierarchy);
+            Assert.Equal(e.MaxHealth, e.CurrentHealth);
+            Assert.Equal(0f, e.DeadTime);
+            Assert.Equal(40f, e.Transform.Position.Z, 1f); // standing at a spawn point, not where it fell
+        });
+        second[0].SetHealth(0);
+        Assert.Equal(2, s.AliveCount); // a robot sent out again dies and is counted again
+        Assert.Equal(4, s.Killed);
+    }
+
+    [Fact]
     public void Spawn_points_take_turns_across_groups_and_skip_points_next_to_the_player()
     {
         var s = Spawner(10, 6, 0);
