@@ -486,6 +486,8 @@ public static class WorldActors
         spawner.FirstWaveDelay = 6f;
         spawner.WavePause = 12f;
         spawner.MinPlayerDistance = 40f;
+        // Robots made at load: the waves send these out and take them back, and make none in play.
+        spawner.Prewarm(spawner.MaxAlive * 2);
         // Four groups, one per quarter of the city, on the graph's nodes.
         var points = Child(spawnerObject, "SpawnPoints");
         for (int g = 0; g < 4; g++) spawner.SpawnGroups.Add(new SpawnGroup { Name = "Quarter " + (g + 1) });
