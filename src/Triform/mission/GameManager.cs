@@ -221,5 +221,7 @@ public sealed partial class GameManager : Component
         var robot = PlayerCharacter!.Transform;
         robot.Position = start.Position;
         robot.Rotation = start.Rotation;
+        // The camera starts behind the robot, looking the way the start point faces.
+        CharacterCamera?.GetComponent<ThirdPersonCamera>()?.SnapBehindTarget();
     }
 }

@@ -30,7 +30,7 @@ public sealed class DamageManager : Component, IDamageReceiver, IReusable
     /// <summary>The receiver's own pool marker, when it has one.</summary>
     public PoolMarker? PoolMarker => objPool;
 
-    [NotCopied] private int startHP;
+    [NotCopied] private int startHP = -1;
 
     protected internal override void OnCreate()
     {
@@ -38,10 +38,10 @@ public sealed class DamageManager : Component, IDamageReceiver, IReusable
         startHP = HP;
     }
 
-    /// <summary>Back to the hit points it was made with (an enemy robot sent out again).</summary>
+    /// <summary>Back to the hit points it was made with (an enemy robot sent out again; one never sent out has them still).</summary>
     public void OnReused()
     {
-        HP = startHP;
+        if (startHP >= 0) HP = startHP;
         LatestHit = null;
     }
 

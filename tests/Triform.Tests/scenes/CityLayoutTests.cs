@@ -47,4 +47,24 @@ public sealed class CityLayoutTests
         Assert.NotEqual(new CityLayout(43).Buildings, a.Buildings);
         Assert.Contains(a.Squares, s => s == (a.Blocks / 2) * a.Blocks + a.Blocks / 2);
     }
+
+    [Theory]
+    [InlineData(2026)]
+    [InlineData(7)]
+    public void Every_spot_looks_out_into_the_open_never_at_a_wall(int seed)
+    {
+        var city = new CityLayout(seed);
+        foreach (var (position, yaw) in city.Spots)
+        {
+            float r = yaw * MathF.PI / 180f;
+            var forward = new Vector2(-MathF.Sin(r), -MathF.Cos(r));
+            for (float d = 2f; d <= 12f; d += 2f)
+            {
+                var p = new Vector2(position.X, position.Z) + forward * d;
+                foreach (var b in city.Buildings)
+                    Assert.False(MathF.Abs(p.X - b.Centre.X) < b.Size.X / 2f && MathF.Abs(p.Y - b.Centre.Y) < b.Size.Y / 2f,
+                        $"the spot at {position} facing {yaw} looks at a building {d} m ahead");
+            }
+        }
+    }
 }

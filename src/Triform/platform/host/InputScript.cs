@@ -21,6 +21,12 @@ public sealed class InputScript : IDisposable
     /// <summary>Finds the screen centre of the widget at an object path ("Canvas/Pause/Resume"); set by the widget layer.</summary>
     public static Func<string, Vector2?>? LocateWidget { get; set; }
 
+    /// <summary>
+    /// True when the widget at a path would take a press at its centre (nothing covers it, it has grown in);
+    /// `wait-widget` waits for it. Without it, being located is enough.
+    /// </summary>
+    public static Func<string, bool>? WidgetReady { get; set; }
+
     private const int MaxKeptLines = 20000;
     private readonly List<Step> steps;
     private readonly string name;
@@ -200,7 +206,7 @@ public sealed class InputScript : IDisposable
                 }
                 return false;
             case StepKind.WaitWidget:
-                if (LocateWidget?.Invoke(s.Text) is not null) return true;
+                if (WidgetReady is { } ready ? ready(s.Text) : LocateWidget?.Invoke(s.Text) is not null) return true;
                 if (elapsed >= s.Seconds)
                 {
                     Failure = name + ": the widget \"" + s.Text + "\" did not appear within " + s.Seconds.ToString(CultureInfo.InvariantCulture) + " s";

@@ -43,10 +43,17 @@ public static class PlatformSetup
         // Replays must repeat exactly: the solver runs in its reproducible mode.
         Engine.AddSystem(new PhysicsSystem { Deterministic = true });
         InputScript.LocateWidget ??= LocateWidget;
+        InputScript.WidgetReady ??= WidgetReady;
         DebugOverlay.AddFigure("draw", static () => RenderStats.DrawCalls + " calls, " + RenderStats.Triangles + " triangles, " +
             RenderStats.RenderersVisible + " visible, " + RenderStats.RenderersCulled + " culled, " + RenderStats.ParticlesAlive + " particles");
         DebugOverlay.AddFigure("physics", static () => PhysicsSystem.Instance is { } p ? p.BodyCount + " bodies, " + p.AwakeBodyCount + " awake" : "off");
         DebugOverlay.AddFigure("quality", static () => Quality.Current.Name);
+    }
+
+    private static bool WidgetReady(string path)
+    {
+        if (path.StartsWith("AdOverlay/", StringComparison.Ordinal)) return AdOverlay.TryLocate(path, out _);
+        return UiLocator.IsReachable(path);
     }
 
     private static Vector2? LocateWidget(string path)

@@ -137,7 +137,8 @@ public sealed class CityLayout
                 _ => new Vector2(-r, along),
             };
             var p = centre + offset;
-            Spots.Add((new Vector3(p.X, 0f, p.Y), side * 90f));
+            // Facing out across the pavement to the street: -Z, +X, +Z, -X (yaw turns -Z towards -X).
+            Spots.Add((new Vector3(p.X, 0f, p.Y), side switch { 0 => 0f, 1 => 270f, 2 => 180f, _ => 90f }));
         }
     }
 
@@ -148,7 +149,9 @@ public sealed class CityLayout
         {
             float a = i / 8f * MathF.Tau + (float)random.NextDouble() * 0.3f;
             float d = BlockSize * (0.18f + 0.2f * (float)random.NextDouble());
-            Spots.Add((new Vector3(centre.X + MathF.Cos(a) * d, 0f, centre.Y + MathF.Sin(a) * d), a * 180f / MathF.PI));
+            // Facing the middle of the square, where its targets stand.
+            float facing = MathF.Atan2(MathF.Cos(a), MathF.Sin(a)) * 180f / MathF.PI;
+            Spots.Add((new Vector3(centre.X + MathF.Cos(a) * d, 0f, centre.Y + MathF.Sin(a) * d), (facing + 360f) % 360f));
         }
         Spots.Add((new Vector3(centre.X, 0f, centre.Y), 0f));
     }

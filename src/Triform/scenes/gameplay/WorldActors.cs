@@ -247,21 +247,26 @@ public static class WorldActors
 
     private static readonly TargetKind[] SmallKinds = [TargetKind.Kiosk, TargetKind.FuelTank, TargetKind.ParkedTruck, TargetKind.Kiosk];
 
+    /// <summary>
+    /// Targets spread over the whole city: of the spots not kept for start points, every so many in plan order (the
+    /// plan runs block by block), so every block has one or two and every start point has some within reach.
+    /// </summary>
     private static void BuildTargets(SceneObject root, GameplayContext ctx, Looks looks)
     {
         var holder = Child(root, "Targets");
         var spots = ctx.City.Spots;
-        int placed = 0;
-        for (int i = 0; i < spots.Count && placed < MaxTargets; i++)
+        var free = new List<int>(spots.Count);
+        for (int i = 0; i < spots.Count; i++)
+            if (!NearStart(ctx.City, spots[i].position)) free.Add(i);
+        int count = Math.Min(MaxTargets, free.Count);
+        for (int placed = 0; placed < count; placed++)
         {
-            var (position, yaw) = spots[i];
-            if (NearStart(ctx.City, position)) continue;
+            var (position, yaw) = spots[free[placed * free.Count / count]];
             // Water towers and radar dishes need the room of a square; the pavements take the smaller kinds.
             var kind = InSquare(ctx.City, position)
                 ? (TargetKind)ctx.Placement.Next(0, 5)
                 : SmallKinds[ctx.Placement.Next(0, SmallKinds.Length)];
             MakeTarget(holder, ctx, looks, kind, position, yaw, placed);
-            placed++;
         }
     }
 
@@ -481,6 +486,8 @@ public static class WorldActors
         spawner.FirstWaveDelay = 6f;
         spawner.WavePause = 12f;
         spawner.MinPlayerDistance = 40f;
+        // Robots made at load: the waves send these out and take them back, and make none in play.
+        spawner.Prewarm(spawner.MaxAlive * 2);
         // Four groups, one per quarter of the city, on the graph's nodes.
         var points = Child(spawnerObject, "SpawnPoints");
         for (int g = 0; g < 4; g++) spawner.SpawnGroups.Add(new SpawnGroup { Name = "Quarter " + (g + 1) });

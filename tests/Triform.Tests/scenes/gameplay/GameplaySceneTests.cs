@@ -42,12 +42,16 @@ public sealed class GameplaySceneTests : EngineTest
         while (session.Step(1f / 60f))
         {
         }
-        var completeScreen = GameplayButtonsHandler.Instance!.gameCompleteScreen!;
-        Assert.True(completeScreen.ActiveInHierarchy);
+        var gm = GameManager.Instance!;
+        Assert.True(GameplayButtonsHandler.Instance!.gameCompleteScreen!.ActiveInHierarchy);
+        Assert.InRange(gm.totalKillPoints, StoryLevels.All[0].KillPoints, int.MaxValue);
+        Assert.Equal(2, gm.spawner!.Killed); // the two enemy robots of the first wave that came along the street
+        Assert.False(gm.isPlayerDead);
         Assert.Equal(0, session.Stop());
         Prefs.Open(Path.Combine(folder, Prefs.FileName));
         Assert.Equal(2, Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1));
-        Assert.True(Prefs.GetInt(GameConstants.TotalCoins) >= 250 + 300, "the reward and the completion bonus were paid");
+        // The level's reward, the completion bonus and the three coins at the square's corner.
+        Assert.Equal(StoryLevels.All[0].Reward + GameplayButtonsHandler.CompletionBonus + 3 * Collector.CoinValue, Prefs.GetInt(GameConstants.TotalCoins));
         Assert.Equal(1, Prefs.GetInt("StartAnim"));
     }
 

@@ -72,6 +72,7 @@ public sealed class WorldActorsTests : PhysicsTest
         Assert.All(ctx.Manager.spawner.SpawnGroups, g => Assert.NotEmpty(g.SpawnPoints));
         var dragons = SceneObject.FindFirst<DragonSpawningController>()!;
         Assert.All(dragons.DragonsSpawned, d => Assert.True(d is not null && d.ActiveInHierarchy && d.Tag == "Enemy"));
+        Assert.All(dragons.DragonsSpawned, d => Assert.Same(dragons, d!.GetComponent<DragonSpawner>()!.spawner)); // its defeat is reported
         Assert.Empty(ErrorLines);
     }
 
@@ -132,6 +133,8 @@ public sealed class WorldActorsTests : PhysicsTest
     public void An_enemy_robot_of_a_later_wave_is_a_shattered_one_made_whole_and_it_pays_again()
     {
         var spawner = ctx.Manager.spawner!;
+        int madeAtLoad = spawner.Made;
+        Assert.True(madeAtLoad >= spawner.MaxAlive, "robots are made at load");
         spawner.StartAll();
         RunUntil(() => spawner.Spawned == spawner.FirstWaveSize, 30f);
         RunFrames(2);
@@ -142,7 +145,7 @@ public sealed class WorldActorsTests : PhysicsTest
         Assert.Equal(spawner.FirstWaveSize * WorldActors.EnemyRobotKillPoints, ctx.Manager.totalKillPoints);
         RunUntil(() => spawner.Spawned > spawner.FirstWaveSize, 40f);
         RunFrames(2);
-        Assert.Equal(spawner.FirstWaveSize, spawner.Made); // the next wave starts with the robots of the first
+        Assert.Equal(madeAtLoad, spawner.Made); // no robot made in play: the next wave starts with the robots of the first
         var back = firstWave.Find(e => e.SceneObject.ActiveInHierarchy)!;
         Assert.NotNull(back);
         Assert.False(back.IsDead);

@@ -177,9 +177,32 @@ public sealed class EnemySpawner : Component
         return null;
     }
 
-    private EnemyRobot? Make(Transform point)
+    /// <summary>
+    /// Makes <paramref name="count"/> robots ahead, switched off and waiting (at load time), so that no wave has to
+    /// make one: as many as can be alive at once and falling, <see cref="MaxAlive"/> twice over, is enough.
+    /// </summary>
+    public void Prewarm(int count)
     {
-        var copy = SceneObject.Instantiate(EnemyTemplate!, point.Position, point.Rotation);
+        if (EnemyTemplate is null || Ref.IsEmpty(EnemyTemplate)) return;
+        // Made under a switched-off holder so that no hook of the copy runs until it is sent out.
+        var nursery = new SceneObject("Enemy nursery");
+        nursery.SetActive(false);
+        while (retired.Count < count)
+        {
+            var copy = SceneObject.Instantiate(EnemyTemplate, nursery.Transform);
+            copy.SetActive(false);
+            copy.Transform.SetParent(null, false);
+            var enemy = Adopt(copy);
+            if (enemy is null) break;
+            retired.Push(enemy);
+        }
+        SceneObject.Destroy(nursery);
+    }
+
+    private EnemyRobot? Make(Transform point) => Adopt(SceneObject.Instantiate(EnemyTemplate!, point.Position, point.Rotation));
+
+    private EnemyRobot? Adopt(SceneObject copy)
+    {
         var enemy = copy.GetComponent<EnemyRobot>();
         if (enemy is null)
         {

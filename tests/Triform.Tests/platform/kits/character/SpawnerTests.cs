@@ -134,6 +134,22 @@ public sealed class SpawnerTests : CharacterTest
     }
 
     [Fact]
+    public void Robots_made_ahead_wait_switched_off_and_the_waves_send_them_out_without_making_more()
+    {
+        var s = Spawner(3, 3, 0);
+        s.Prewarm(3);
+        Assert.Equal(3, s.RetiredCount);
+        Assert.Empty(Alive().FindAll(e => e.SceneObject.ActiveInHierarchy));
+        s.StartAll();
+        RunSeconds(2f);
+        Assert.Equal(3, s.Spawned);
+        Assert.Equal(3, s.Made);
+        var sent = Alive();
+        Assert.Equal(3, sent.Count);
+        Assert.All(sent, e => Assert.True(e.SceneObject.ActiveInHierarchy && e.CurrentHealth == e.MaxHealth && e.Body is not null));
+    }
+
+    [Fact]
     public void Spawn_points_take_turns_across_groups_and_skip_points_next_to_the_player()
     {
         var s = Spawner(10, 6, 0);
