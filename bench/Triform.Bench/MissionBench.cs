@@ -11,8 +11,9 @@ using Engine = Triform.Platform.Engine.Engine;
 namespace Triform.Bench;
 
 /// <summary>
-/// A full mission at its busiest, in a window at 1280x720: the first level played by its input script (the robot
-/// firing while enemies, traffic and dragons move), measured from 20 s to 80 s of play: logic and physics per
+/// A full mission at its busiest, in a window at 1280x720: a fight in immortal mode played by its input script
+/// (bench/Triform.Bench/scripts/busy-mission.txt: the robot firing and walking while enemy waves, traffic and
+/// dragons move), measured from 20 s to 80 s of play: logic and physics per
 /// frame, drawing per frame, the median and 90th percentile of whole frames, bytes allocated per frame; ten frames
 /// held still and drawn again by us and by a bare raylib loop that draws the same objects, for the ratio; and the
 /// scene's load.
@@ -28,7 +29,12 @@ public static class MissionBench
             return;
         }
         string data = Path.Combine(Path.GetTempPath(), "triform-mission-bench-" + Environment.ProcessId);
-        string script = Path.Combine(BenchPaths.Repository(), "tests", "Triform.Tests", "fixtures", "scripts", "first-level.txt");
+        string script = Path.Combine(BenchPaths.Repository(), "bench", "Triform.Bench", "scripts", "busy-mission.txt");
+        Directory.CreateDirectory(data);
+        Prefs.Open(Path.Combine(data, Prefs.FileName));
+        Prefs.SetInt("SelectedMode", 2); // immortal: the fight never ends in the window measured
+        Prefs.Flush();
+        Prefs.Reset();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Triform mission benchmark");
         Raylib.SetTargetFPS(0);
@@ -42,7 +48,7 @@ public static class MissionBench
         var logic = new List<double>();
         var draw = new List<double>();
         var whole = new List<double>();
-        long drawCalls = 0, triangles = 0, frames = 0, bytes = 0, fightBytes = 0, fightFrames = 0;
+        long drawCalls = 0, triangles = 0, frames = 0, bytes = 0;
         var sw = new Stopwatch();
         var moments = new List<Moment>();
         var allocating = new List<(long bytes, double at)>();
@@ -63,11 +69,6 @@ public static class MissionBench
             {
                 long b = GC.GetAllocatedBytesForCurrentThread() - before;
                 bytes += b;
-                if (GameManager.Instance is { } gm && gm.totalKillPoints < gm.levelsInfo[gm.levelNo].KillPoints)
-                {
-                    fightBytes += b;
-                    fightFrames++;
-                }
                 if (b > 0) allocating.Add((b, Time.HostTime));
                 logic.Add(l);
                 draw.Add(all - l);
@@ -89,7 +90,7 @@ public static class MissionBench
             if (!more || Time.HostTime >= 80.0) break;
         }
         double load = Scenes.LastLoadSeconds;
-        bool won = GameManager.Instance?.totalKillPoints >= 40;
+        int kills = GameManager.Instance?.totalKillPoints ?? 0;
         WindowHost.RaiseClosingForTools();
         session.Stop();
         Log.ToConsole = true;
@@ -114,14 +115,14 @@ public static class MissionBench
         }
 
         double logicMedian = Percentile(logic, 0.5);
-        Console.WriteLine($"  mission from 20 s to 80 s of the first level ({frames} frames, {drawCalls / Math.Max(1, frames)} draw calls and {triangles / Math.Max(1, frames)} triangles a frame{(won ? ", level won" : "")}):");
+        Console.WriteLine($"  immortal-mode mission from 20 s to 80 s ({frames} frames, {drawCalls / Math.Max(1, frames)} draw calls and {triangles / Math.Max(1, frames)} triangles a frame, {kills} kill points scored):");
         Console.WriteLine($"  whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 16.7 ms)");
         Console.WriteLine($"  logic and physics median {logicMedian:F2} ms, 90th percentile {Percentile(logic, 0.9):F2} ms (target under 3 ms); drawing median {Percentile(draw, 0.5):F2} ms");
         Console.WriteLine($"  ten moments held still: we draw every layer (world, sky, particles, widgets) in {oursAll:F2} ms, the world alone in {oursWorld:F2} ms;");
         Console.WriteLine($"  drawing a held frame allocates {(double)heldBytes / Math.Max(1, heldFrames):F1} bytes");
         Console.WriteLine($"  a bare raylib loop draws the same {objects} objects one by one (their meshes and textures, the same shader and view) in {bare:F2} ms");
         Console.WriteLine($"  ratio, our frame (logic, physics and every layer) to the bare loop: {(logicMedian + oursAll) / Math.Max(0.01, bare):F2} (target at most 1.2); the world's drawing alone: {oursWorld / Math.Max(0.01, bare):F2}");
-        Console.WriteLine($"  bytes allocated per frame: {(double)bytes / Math.Max(1, frames):F0} (target 0), {(double)fightBytes / Math.Max(1, fightFrames):F1} in the {fightFrames} frames of fighting before the target is reached; scene load: {load * 1000:F0} ms of work (target under 500 ms)");
+        Console.WriteLine($"  bytes allocated per frame: {(double)bytes / Math.Max(1, frames):F0} (target 0); scene load: {load * 1000:F0} ms of work (target under 500 ms)");
         allocating.Sort((a, b) => b.bytes.CompareTo(a.bytes));
         var worst = new System.Text.StringBuilder();
         for (int i = 0; i < Math.Min(8, allocating.Count); i++) worst.Append($" {allocating[i].bytes} B at {allocating[i].at:F1} s;");
