@@ -84,6 +84,9 @@ public static class MissionBench
                 var moment = new Moment { Snapshot = Snapshot.Take(Renderer.Plan) };
                 moment.OursAll = Held(ScreenLayers.DrawAll);
                 moment.OursWorld = Held(Renderer.Render);
+                ScreenLayers.Remove(RenderSetup.LayerName);
+                moment.OursScreens = Held(ScreenLayers.DrawAll);
+                ScreenLayers.Set(RenderSetup.LayerName, ScreenLayers.World, Renderer.Render);
                 moments.Add(moment);
                 nextMoment += 5.5;
             }
@@ -95,13 +98,14 @@ public static class MissionBench
         session.Stop();
         Log.ToConsole = true;
 
-        double bare = 0, oursAll = 0, oursWorld = 0;
+        double bare = 0, oursAll = 0, oursWorld = 0, oursScreens = 0;
         int objects = 0;
         foreach (var m in moments)
         {
             bare += BareLoop(m.Snapshot) / moments.Count;
             oursAll += m.OursAll / moments.Count;
             oursWorld += m.OursWorld / moments.Count;
+            oursScreens += m.OursScreens / moments.Count;
             objects += m.Snapshot.Draws.Count;
         }
         objects /= Math.Max(1, moments.Count);
@@ -118,7 +122,7 @@ public static class MissionBench
         Console.WriteLine($"  immortal-mode mission from 20 s to 80 s ({frames} frames, {drawCalls / Math.Max(1, frames)} draw calls and {triangles / Math.Max(1, frames)} triangles a frame, {kills} kill points scored):");
         Console.WriteLine($"  whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 16.7 ms)");
         Console.WriteLine($"  logic and physics median {logicMedian:F2} ms, 90th percentile {Percentile(logic, 0.9):F2} ms (target under 3 ms); drawing median {Percentile(draw, 0.5):F2} ms");
-        Console.WriteLine($"  ten moments held still: we draw every layer (world, sky, particles, widgets) in {oursAll:F2} ms, the world alone in {oursWorld:F2} ms;");
+        Console.WriteLine($"  ten moments held still: we draw every layer (world, sky, particles, widgets) in {oursAll:F2} ms, the world alone in {oursWorld:F2} ms, the widgets and overlays alone in {oursScreens:F2} ms;");
         Console.WriteLine($"  drawing a held frame allocates {(double)heldBytes / Math.Max(1, heldFrames):F1} bytes");
         Console.WriteLine($"  a bare raylib loop draws the same {objects} objects one by one (their meshes and textures, the same shader and view) in {bare:F2} ms");
         Console.WriteLine($"  ratio, our frame (logic, physics and every layer) to the bare loop: {(logicMedian + oursAll) / Math.Max(0.01, bare):F2} (target at most 1.2); the world's drawing alone: {oursWorld / Math.Max(0.01, bare):F2}");
@@ -132,7 +136,7 @@ public static class MissionBench
     private sealed class Moment
     {
         public Snapshot Snapshot = null!;
-        public double OursAll, OursWorld;
+        public double OursAll, OursWorld, OursScreens;
     }
 
     /// <summary>The current frame drawn 30 times over without stepping the game: what drawing it costs us.</summary>

@@ -7,17 +7,49 @@ namespace Triform.Platform.Host.Ui;
 
 /// <summary>
 /// Draws widgets with raylib in screen pixels, after the 3D view. Text goes through a reusable UTF-8 buffer and the
-/// clip stack through scissor mode, so a frame of drawing allocates nothing. Pictures are raylib textures known by
+/// clip stack through scissor mode, so a frame of drawing allocates nothing. Rounded shapes are nine quads cut from
+/// one smooth-edged disc picture (corners from its quarters, edges and middle from its centre): eighteen triangles
+/// with soft edges where raylib's own rounded rectangles take up to a hundred and forty hard-edged ones, which a
+/// software renderer pays for triangle by triangle (about half a millisecond of the mission's display). Pictures are raylib textures known by
 /// the handles this painter issues (<see cref="CreateTexture"/>, <see cref="Register"/>).
 /// </summary>
 public sealed unsafe class RaylibUiPainter : IUiPainter
 {
+    /// <summary>Side of the disc picture, in pixels.</summary>
+    private const int Disc = 128;
+
     private readonly List<Texture2D> textures = new();
+    private Texture2D disc;
     private readonly Stack<UiRect> clips = new();
     private byte[] utf8 = new byte[1024];
 
     /// <summary>Creates the painter and the fonts (needs an open window).</summary>
-    public RaylibUiPainter() => UiFonts.Load();
+    public RaylibUiPainter()
+    {
+        UiFonts.Load();
+        disc = MakeDisc();
+    }
+
+    // A white disc filling the picture, its edge smoothed over one pixel.
+    private static Texture2D MakeDisc()
+    {
+        var image = Raylib.GenImageColor(Disc, Disc, new Color(255, 255, 255, 0));
+        var px = (Color*)image.Data;
+        float r = Disc / 2f;
+        for (int y = 0; y < Disc; y++)
+        {
+            for (int x = 0; x < Disc; x++)
+            {
+                float dx = x + 0.5f - r, dy = y + 0.5f - r;
+                float cover = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                px[y * Disc + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(cover * 255f));
+            }
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
 
     /// <summary>Makes an existing raylib texture (a render texture's colour, a generated picture) available to images.</summary>
     public UiTexture Register(Texture2D texture)
@@ -41,6 +73,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
     /// <summary>Frees the textures this painter created or was given.</summary>
     public void UnloadTextures()
     {
+        if (disc.Id != 0) Raylib.UnloadTexture(disc);
+        disc = default;
         foreach (var t in textures) Raylib.UnloadTexture(t);
         textures.Clear();
     }
@@ -57,14 +91,42 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
     public void FillRounded(UiRect r, float radius, UiColor color)
     {
         if (color.A == 0 || r.Width <= 0f || r.Height <= 0f) return;
-        float shortSide = MathF.Min(r.Width, r.Height);
-        float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
-        if (roundness <= 0f)
+        float c = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
+        if (c <= 0f || disc.Id == 0)
         {
             FillRect(r, color);
             return;
         }
-        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), roundness, Segments(radius), Rl(color));
+        float x0 = r.X, x1 = r.X + c, x2 = r.Right - c, x3 = r.Right;
+        float y0 = r.Y, y1 = r.Y + c, y2 = r.Bottom - c, y3 = r.Bottom;
+        Rlgl.SetTexture(disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Quad(x0, y0, x1, y1, 0f, 0f, 0.5f, 0.5f);
+        Quad(x1, y0, x2, y1, 0.5f, 0f, 0.5f, 0.5f);
+        Quad(x2, y0, x3, y1, 0.5f, 0f, 1f, 0.5f);
+        Quad(x0, y1, x1, y2, 0f, 0.5f, 0.5f, 0.5f);
+        Quad(x1, y1, x2, y2, 0.5f, 0.5f, 0.5f, 0.5f);
+        Quad(x2, y1, x3, y2, 0.5f, 0.5f, 1f, 0.5f);
+        Quad(x0, y2, x1, y3, 0f, 0.5f, 0.5f, 1f);
+        Quad(x1, y2, x2, y3, 0.5f, 0.5f, 0.5f, 1f);
+        Quad(x2, y2, x3, y3, 0.5f, 0.5f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // One quad of a rounded shape, with its place in the disc picture; empty ones (a side of a circle) are skipped.
+    private static void Quad(float xa, float ya, float xb, float yb, float ua, float va, float ub, float vb)
+    {
+        if (xb <= xa || yb <= ya) return;
+        Rlgl.TexCoord2f(ua, va);
+        Rlgl.Vertex2f(xa, ya);
+        Rlgl.TexCoord2f(ua, vb);
+        Rlgl.Vertex2f(xa, yb);
+        Rlgl.TexCoord2f(ub, vb);
+        Rlgl.Vertex2f(xb, yb);
+        Rlgl.TexCoord2f(ub, va);
+        Rlgl.Vertex2f(xb, ya);
     }
 
     public void OutlineRounded(UiRect r, float radius, float thickness, UiColor color)
@@ -143,7 +205,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
         return utf8;
     }
 
-    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.6f), 4, 16);
+    // Segments of an outline's quarter circle: enough to look round, few enough for a software renderer.
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.3f), 3, 8);
 
     private static Color Rl(UiColor c) => new(c.R, c.G, c.B, c.A);
 }
