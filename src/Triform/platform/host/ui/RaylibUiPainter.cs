@@ -18,7 +18,11 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
     /// <summary>Side of the disc picture, in pixels.</summary>
     private const int Disc = 128;
 
+    /// <summary>Outlines with larger corners than this go to raylib's own stroke.</summary>
+    private const int MaxRingRadius = 64;
+
     private readonly List<Texture2D> textures = new();
+    private readonly Dictionary<int, Texture2D> rings = new();
     private Texture2D disc;
     private readonly Stack<UiRect> clips = new();
     private byte[] utf8 = new byte[1024];
@@ -75,6 +79,8 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
     {
         if (disc.Id != 0) Raylib.UnloadTexture(disc);
         disc = default;
+        foreach (var ring in rings.Values) Raylib.UnloadTexture(ring);
+        rings.Clear();
         foreach (var t in textures) Raylib.UnloadTexture(t);
         textures.Clear();
     }
@@ -132,12 +138,60 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
     public void OutlineRounded(UiRect r, float radius, float thickness, UiColor color)
     {
         if (color.A == 0 || r.Width <= 0f || r.Height <= 0f) return;
-        // raylib strokes outside the rectangle: shrink it by the thickness so the line lies inside.
-        var inner = new Rectangle(r.X + thickness, r.Y + thickness, MathF.Max(1f, r.Width - 2f * thickness), MathF.Max(1f, r.Height - 2f * thickness));
-        float shortSide = MathF.Min(inner.Width, inner.Height);
-        float innerRadius = MathF.Max(0f, radius - thickness);
-        float roundness = Math.Clamp(2f * innerRadius / shortSide, 0f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, Segments(radius), thickness, Rl(color));
+        int c = (int)MathF.Round(MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f));
+        int t = Math.Max(1, (int)MathF.Round(thickness));
+        if (c < 1 || c > MaxRingRadius)
+        {
+            // raylib strokes outside the rectangle: shrink it by the thickness so the line lies inside.
+            var inner = new Rectangle(r.X + thickness, r.Y + thickness, MathF.Max(1f, r.Width - 2f * thickness), MathF.Max(1f, r.Height - 2f * thickness));
+            float shortSide = MathF.Min(inner.Width, inner.Height);
+            float roundness = Math.Clamp(2f * MathF.Max(0f, radius - thickness) / shortSide, 0f, 1f);
+            Raylib.DrawRectangleRoundedLinesEx(inner, roundness, Segments(radius), thickness, Rl(color));
+            return;
+        }
+        // Eight quads from a ring picture made once for this radius and thickness: the corners drawn pixel for pixel,
+        // the sides stretched from the ring's straight middle; the inside is left open.
+        var ring = Ring(c, t);
+        float x0 = r.X, x1 = r.X + c, x2 = r.Right - c, x3 = r.Right;
+        float y0 = r.Y, y1 = r.Y + c, y2 = r.Bottom - c, y3 = r.Bottom;
+        Rlgl.SetTexture(ring.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Quad(x0, y0, x1, y1, 0f, 0f, 0.5f, 0.5f);
+        Quad(x1, y0, x2, y1, 0.5f, 0f, 0.5f, 0.5f);
+        Quad(x2, y0, x3, y1, 0.5f, 0f, 1f, 0.5f);
+        Quad(x0, y1, x1, y2, 0f, 0.5f, 0.5f, 0.5f);
+        Quad(x2, y1, x3, y2, 0.5f, 0.5f, 1f, 0.5f);
+        Quad(x0, y2, x1, y3, 0f, 0.5f, 0.5f, 1f);
+        Quad(x1, y2, x2, y3, 0.5f, 0.5f, 0.5f, 1f);
+        Quad(x2, y2, x3, y3, 0.5f, 0.5f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // A ring of outer radius c and width t in a 2c-pixel picture, its edges smoothed over one pixel.
+    private Texture2D Ring(int c, int t)
+    {
+        int key = c * 256 + Math.Min(t, 255);
+        if (rings.TryGetValue(key, out var ring)) return ring;
+        int size = 2 * c;
+        var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        var px = (Color*)image.Data;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - c, dy = y + 0.5f - c;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float cover = Math.Clamp(c - d + 0.5f, 0f, 1f) * Math.Clamp(d - (c - t) + 0.5f, 0f, 1f);
+                px[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(cover * 255f));
+            }
+        }
+        ring = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(ring, TextureFilter.Bilinear);
+        rings[key] = ring;
+        return ring;
     }
 
     public void DrawTexture(UiTexture texture, UiRect source, UiRect dest, UiColor tint)
