@@ -10,8 +10,8 @@ public sealed partial class PhysicsSystem
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
     private readonly object rawLock = new();
-    private readonly List<RawContact> rawContacts = new();
-    private readonly List<ContactReport> contactReports = new();
+    private readonly List<RawContact> rawContacts = new(1024);
+    private readonly List<ContactReport> contactReports = new(1024);
 
     /// <summary>A contact as raised, with the bodies' motion before the solver acted on it.</summary>
     private readonly record struct RawContact(Arbiter Arbiter, ulong Key1, ulong Key2, bool Begin, Motion Body1, Motion Body2);

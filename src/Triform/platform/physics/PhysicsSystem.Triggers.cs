@@ -7,13 +7,13 @@ namespace Triform.Platform.Physics;
 public sealed partial class PhysicsSystem
 {
     private readonly List<ShapeCollider> triggers = new();
-    private readonly List<IDynamicTreeProxy> proxies = new();
-    private List<TriggerPair> currentPairs = new();
-    private List<TriggerPair> previousPairs = new();
-    private HashSet<long> currentKeys = new();
-    private HashSet<long> previousKeys = new();
-    private readonly List<TriggerPair> exits = new();
-    private readonly List<TriggerPair> enters = new();
+    private readonly List<IDynamicTreeProxy> proxies = new(256);
+    private List<TriggerPair> currentPairs = new(256);
+    private List<TriggerPair> previousPairs = new(256);
+    private HashSet<long> currentKeys = new(256);
+    private HashSet<long> previousKeys = new(256);
+    private readonly List<TriggerPair> exits = new(256);
+    private readonly List<TriggerPair> enters = new(256);
 
     private readonly record struct TriggerPair(long Key, ShapeCollider Trigger, ShapeCollider Other);
 

@@ -25,14 +25,15 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<PhysicsBody> bodies = new();
     private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new();
     private readonly List<ShapeCollider> colliders = new();
-    private readonly List<ShapeCollider> pending = new();
-    private readonly List<ShapeCollider> pendingScratch = new();
-    private readonly List<Rigidbody> pendingRigidbodies = new();
-    private readonly List<ShapeCollider> subtreeScratch = new();
-    private readonly List<PhysicsBody> bodyScratch = new();
+    // Working lists start large enough for a mission's busiest steps, so that a burst of fragments grows none of them.
+    private readonly List<ShapeCollider> pending = new(256);
+    private readonly List<ShapeCollider> pendingScratch = new(256);
+    private readonly List<Rigidbody> pendingRigidbodies = new(256);
+    private readonly List<ShapeCollider> subtreeScratch = new(256);
+    private readonly List<PhysicsBody> bodyScratch = new(512);
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
-    private readonly List<ulong> retiredShapes = new();
-    private readonly List<PhysicsBody> massDirty = new();
+    private readonly List<ulong> retiredShapes = new(256);
+    private readonly List<PhysicsBody> massDirty = new(512);
     private bool membershipChanged;
     private int nextColliderId;
     private int syncedLayerVersion;

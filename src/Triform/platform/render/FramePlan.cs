@@ -33,6 +33,8 @@ internal struct DrawBatch
 internal sealed class FramePlan
 {
     public const int MinInstances = 4;
+    /// <summary>Pieces the buffers hold before they first grow.</summary>
+    public const int Start = 2048;
     public const int MaxInstancedVertices = 1200;
     public const int MaxInstancesPerCall = 1024;
     /// <summary>Quads the GPU batch of particles takes before it must draw (raylib's default batch).</summary>
@@ -44,22 +46,24 @@ internal sealed class FramePlan
     public float DrawDistance;
     public Light? Sun;
 
-    public DrawItem[] Items = new DrawItem[256];
+    // Buffers sized for a busy battle from the start (a burst of fragments brings hundreds of pieces into view at
+    // once), so that growing them is rare and never happens in an ordinary fight.
+    public DrawItem[] Items = new DrawItem[Start];
     public int ItemCount;
-    public DrawBatch[] Batches = new DrawBatch[256];
+    public DrawBatch[] Batches = new DrawBatch[Start];
     public int BatchCount;
     /// <summary>Batches before this index are opaque; the see-through ones follow.</summary>
     public int OpaqueBatchCount;
     /// <summary>World matrices of instanced copies, transposed as the GPU takes them.</summary>
-    public Matrix4x4[] Instances = new Matrix4x4[1024];
+    public Matrix4x4[] Instances = new Matrix4x4[2 * Start];
     public int InstanceCount;
     public ParticleEmitter[] Emitters = new ParticleEmitter[32];
     public int EmitterCount;
 
-    private long[] keys = new long[256];
-    private int[] order = new int[256];
-    private long[] singleKeys = new long[256];
-    private int[] singles = new int[256];
+    private long[] keys = new long[Start];
+    private int[] order = new int[Start];
+    private long[] singleKeys = new long[Start];
+    private int[] singles = new int[Start];
     private int transparentStart;
 
     /// <summary>Nothing to draw (no camera).</summary>

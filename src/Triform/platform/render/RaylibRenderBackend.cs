@@ -48,8 +48,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly Texture greyTexture;
     private readonly Texture particleAtlas;
     private readonly Mesh skyMesh;
-    private readonly List<(WeakReference<MeshPart> owner, GpuPart gpu)> parts = new();
-    private readonly List<(WeakReference<Texture> owner, GpuTexture gpu)> textures = new();
+    // Room for a city's worth of pieces and pictures from the start: the first fragments or effects drawn in a fight
+    // then grow no list.
+    private readonly List<(WeakReference<MeshPart> owner, GpuPart gpu)> parts = new(4096);
+    private readonly List<(WeakReference<Texture> owner, GpuTexture gpu)> textures = new(1024);
     private long frames;
     private bool released;
 
