@@ -31,29 +31,9 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
     public RaylibUiPainter()
     {
         UiFonts.Load();
-        disc = MakeDisc();
+        disc = RoundPicture(Disc / 2, Disc / 2); // a ring as wide as its radius: a disc
     }
 
-    // A white disc filling the picture, its edge smoothed over one pixel.
-    private static Texture2D MakeDisc()
-    {
-        var image = Raylib.GenImageColor(Disc, Disc, new Color(255, 255, 255, 0));
-        var px = (Color*)image.Data;
-        float r = Disc / 2f;
-        for (int y = 0; y < Disc; y++)
-        {
-            for (int x = 0; x < Disc; x++)
-            {
-                float dx = x + 0.5f - r, dy = y + 0.5f - r;
-                float cover = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                px[y * Disc + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(cover * 255f));
-            }
-        }
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return texture;
-    }
 
     /// <summary>Makes an existing raylib texture (a render texture's colour, a generated picture) available to images.</summary>
     public UiTexture Register(Texture2D texture)
@@ -103,16 +83,23 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
             FillRect(r, color);
             return;
         }
+        Slices(disc, r, c, color, middle: true);
+    }
+
+    // A rounded shape as quads cut from a picture whose four quarters are its corners: corners c pixels square, the
+    // sides and (when asked) the middle stretched from the picture's centre lines.
+    private static void Slices(Texture2D picture, UiRect r, float c, UiColor color, bool middle)
+    {
         float x0 = r.X, x1 = r.X + c, x2 = r.Right - c, x3 = r.Right;
         float y0 = r.Y, y1 = r.Y + c, y2 = r.Bottom - c, y3 = r.Bottom;
-        Rlgl.SetTexture(disc.Id);
+        Rlgl.SetTexture(picture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Quad(x0, y0, x1, y1, 0f, 0f, 0.5f, 0.5f);
         Quad(x1, y0, x2, y1, 0.5f, 0f, 0.5f, 0.5f);
         Quad(x2, y0, x3, y1, 0.5f, 0f, 1f, 0.5f);
         Quad(x0, y1, x1, y2, 0f, 0.5f, 0.5f, 0.5f);
-        Quad(x1, y1, x2, y2, 0.5f, 0.5f, 0.5f, 0.5f);
+        if (middle) Quad(x1, y1, x2, y2, 0.5f, 0.5f, 0.5f, 0.5f);
         Quad(x2, y1, x3, y2, 0.5f, 0.5f, 1f, 0.5f);
         Quad(x0, y2, x1, y3, 0f, 0.5f, 0.5f, 1f);
         Quad(x1, y2, x2, y3, 0.5f, 0.5f, 0.5f, 1f);
@@ -151,29 +138,12 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
         }
         // Eight quads from a ring picture made once for this radius and thickness: the corners drawn pixel for pixel,
         // the sides stretched from the ring's straight middle; the inside is left open.
-        var ring = Ring(c, t);
-        float x0 = r.X, x1 = r.X + c, x2 = r.Right - c, x3 = r.Right;
-        float y0 = r.Y, y1 = r.Y + c, y2 = r.Bottom - c, y3 = r.Bottom;
-        Rlgl.SetTexture(ring.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Quad(x0, y0, x1, y1, 0f, 0f, 0.5f, 0.5f);
-        Quad(x1, y0, x2, y1, 0.5f, 0f, 0.5f, 0.5f);
-        Quad(x2, y0, x3, y1, 0.5f, 0f, 1f, 0.5f);
-        Quad(x0, y1, x1, y2, 0f, 0.5f, 0.5f, 0.5f);
-        Quad(x2, y1, x3, y2, 0.5f, 0.5f, 1f, 0.5f);
-        Quad(x0, y2, x1, y3, 0f, 0.5f, 0.5f, 1f);
-        Quad(x1, y2, x2, y3, 0.5f, 0.5f, 0.5f, 1f);
-        Quad(x2, y2, x3, y3, 0.5f, 0.5f, 1f, 1f);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Slices(Ring(c, t), r, c, color, middle: false);
     }
 
-    // A ring of outer radius c and width t in a 2c-pixel picture, its edges smoothed over one pixel.
-    private Texture2D Ring(int c, int t)
+    // A white ring of outer radius c and width t filling a 2c-pixel picture, its edges smoothed over one pixel.
+    private static Texture2D RoundPicture(int c, int t)
     {
-        int key = c * 256 + Math.Min(t, 255);
-        if (rings.TryGetValue(key, out var ring)) return ring;
         int size = 2 * c;
         var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
         var px = (Color*)image.Data;
@@ -187,9 +157,18 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
                 px[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(cover * 255f));
             }
         }
-        ring = Raylib.LoadTextureFromImage(image);
+        var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(ring, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    // The ring picture of an outline, made once per radius and thickness.
+    private Texture2D Ring(int c, int t)
+    {
+        int key = c * 256 + Math.Min(t, 255);
+        if (rings.TryGetValue(key, out var ring)) return ring;
+        ring = RoundPicture(c, t);
         rings[key] = ring;
         return ring;
     }
