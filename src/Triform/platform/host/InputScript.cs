@@ -30,8 +30,8 @@ public sealed class InputScript : IDisposable
     private const int MaxKeptLines = 20000;
     private readonly List<Step> steps;
     private readonly string name;
-    private readonly IDisposable logListener;
-    private readonly List<string> recentLines = new();
+    private readonly IDisposable? logListener;
+    private readonly List<string> recentLines;
     private int index;
     private double stepStarted = double.NaN;
     private int stepFrame;
@@ -45,6 +45,11 @@ public sealed class InputScript : IDisposable
     {
         this.name = name;
         this.steps = steps;
+        // The log's lines are kept only for a script that waits for one, in room made once (a replay's frames then
+        // allocate nothing for it).
+        bool waitsForLog = steps.Exists(static s => s.Kind == StepKind.WaitLog);
+        recentLines = new List<string>(waitsForLog ? MaxKeptLines : 0);
+        if (!waitsForLog) return;
         logListener = Log.Listen((line, _) =>
         {
             lock (recentLines)
@@ -290,7 +295,7 @@ public sealed class InputScript : IDisposable
     }
 
     /// <summary>Stops listening to the log.</summary>
-    public void Dispose() => logListener.Dispose();
+    public void Dispose() => logListener?.Dispose();
 
     private static Step ParseStep(List<string> w)
     {
