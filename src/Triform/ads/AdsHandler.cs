@@ -102,9 +102,7 @@ public sealed class AdsHandler : Component
     /// A rewarded video that pays coins: through the primary network its fixed 500, whatever <paramref name="Coins"/>
     /// says; else through the video network <paramref name="Coins"/>, when watched to the end. The fallback network is never asked.
     /// </summary>
-#pragma warning disable CA1707, IDE1006 // The parameter keeps its given name.
     public void GivesCoinsRewardVideoAd(int Coins)
-#pragma warning restore CA1707, IDE1006
     {
         if (Ref.IsSet(PrimaryAds.Instance) && PrimaryAds.Instance!.IsRewardedVideoLoaded())
         {

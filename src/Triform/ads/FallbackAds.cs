@@ -8,7 +8,6 @@ namespace Triform.Ads;
 /// configures the network, preloads an interstitial and a rewarded interstitial, and receives the network's event
 /// texts through <see cref="onFallbackEventReceived"/>. Lives across scene loads; callers reach it through <see cref="Instance"/>.
 /// </summary>
-#pragma warning disable CA1707, IDE1006 // Field and operation names are the scene editor's names.
 public sealed class FallbackAds : Component
 {
     /// <summary>The live client; never cleared.</summary>
@@ -94,4 +93,3 @@ public sealed class FallbackAds : Component
     /// <summary>Forgets the class-wide reference (tests start each case without a client).</summary>
     internal static void ForgetInstance() => Instance = null;
 }
-#pragma warning restore CA1707, IDE1006

@@ -7,7 +7,6 @@ namespace Triform.Ads;
 /// or makes it, the first copy created keeps itself, and a later copy removes itself at the end of the frame.
 /// </summary>
 /// <typeparam name="T">The derived component type.</typeparam>
-#pragma warning disable CA1000, IDE1006 // The class-wide accessor and field keep their given names on the generic base.
 public abstract class PersistentSingleton<T> : Component where T : Component, new()
 {
     /// <summary>The singleton of <typeparamref name="T"/>; empty at first.</summary>
@@ -48,4 +47,3 @@ public abstract class PersistentSingleton<T> : Component where T : Component, ne
     /// <summary>Forgets the singleton (tests start each case without one).</summary>
     internal static void ForgetInstance() => _instance = null;
 }
-#pragma warning restore CA1000, IDE1006

@@ -14,7 +14,6 @@ namespace Triform.Ads;
 /// Banner failures are retried after growing waits (2 s, 4 s, 8 s ... at most 60 s, on real time) rather than at
 /// once, and a banner view that is replaced or failed is destroyed, so a network with no fill cannot flood the game.
 /// </remarks>
-#pragma warning disable CA1707, IDE1006 // Field and operation names are the scene editor's names.
 public sealed class PrimaryAds : Component
 {
     /// <summary>Coins paid for each reward the network reports.</summary>
@@ -215,7 +214,7 @@ public sealed class PrimaryAds : Component
     }
 
     /// <summary>A reward: the callback if set (it stays set), the log line, 500 coins, and a new video.</summary>
-    public void HandleRewardBasedVideoRewarded(object? sender, PrimaryReward args)
+    public void HandleRewardBasedVideoRewarded(object? sender, PrimaryRewardEventArgs args)
     {
         onRewarded?.Invoke();
         Log.Info("Primary Reward Here!");
@@ -260,4 +259,3 @@ public sealed class PrimaryAds : Component
     /// <summary>Forgets the class-wide reference (tests start each case without a client).</summary>
     internal static void ForgetInstance() => Instance = null;
 }
-#pragma warning restore CA1707, IDE1006

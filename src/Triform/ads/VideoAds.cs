@@ -7,7 +7,6 @@ namespace Triform.Ads;
 /// A second, smaller client of the video network: an interstitial waterfall that starts with the video network
 /// (then the fallback network, then the primary network), and a rewarded video that only logs its result.
 /// </summary>
-#pragma warning disable CA1707, IDE1006 // Operation names are the scene editor's names.
 public sealed class VideoAds : Component
 {
     // The network's game identifier, a scene-editor value.
@@ -61,4 +60,3 @@ public sealed class VideoAds : Component
     /// <summary>Sets the game identifier, as the scene editor would.</summary>
     internal void SetVideoAdId(string id) => VideoAdId = id;
 }
-#pragma warning restore CA1707, IDE1006

@@ -8,7 +8,6 @@ namespace Triform.Ads;
 /// placement that runs the caller's callback only when watched to the end. One lives across scene loads; asking
 /// for <see cref="PersistentSingleton{T}.Instance"/> makes it when no scene holds one.
 /// </summary>
-#pragma warning disable CA1707, IDE1006 // Field names are the scene editor's names.
 public sealed class VideoAdsController : PersistentSingleton<VideoAdsController>
 {
     /// <summary>The network's game identifier.</summary>
@@ -94,4 +93,3 @@ public sealed class VideoAdsController : PersistentSingleton<VideoAdsController>
         ad.Show(finished);
     }
 }
-#pragma warning restore CA1707, IDE1006

@@ -8,7 +8,6 @@ namespace Triform.Ads;
 /// Initialises the video network's plain interface when it starts. Its routine <see cref="ShowBannerWhenInitialized"/>
 /// shows the banner placement at the bottom centre once the network is initialised; nothing starts it by itself.
 /// </summary>
-#pragma warning disable CA1707, IDE1006 // Field names are the scene editor's names.
 public sealed class VideoBannerAds : Component
 {
     /// <summary>The network's game identifier (a placeholder until set).</summary>
@@ -31,4 +30,3 @@ public sealed class VideoBannerAds : Component
         VideoNetwork.Banner.Show(placementId);
     }
 }
-#pragma warning restore CA1707, IDE1006

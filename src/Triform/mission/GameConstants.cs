@@ -11,12 +11,10 @@ public static class GameConstants
     public const string LevelSelection = "LevelSelection";
     public const string Gameplay = "Gameplay";
 
-#pragma warning disable CA2211 // Key names are static texts assigned on first use, not constants: callers may read them as fields.
     public static string Music = "Music";
     public static string Sound = "Sound";
     public static string TotalCoins = "TotalCoins";
     public static string TotalLevels = "TotalLevels";
     public static string SelectedLevel = "SelectedLevel";
     public static string UnlockedLevelsCount = "UnlockedLevelsCount";
-#pragma warning restore CA2211
 }

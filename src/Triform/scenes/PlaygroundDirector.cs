@@ -40,7 +40,7 @@ public sealed class PlaygroundDirector : Component
         if (Help is not null)
         {
             var names = new System.Text.StringBuilder();
-            for (int i = 0; i < ZoneNames.Count; i++) names.Append("F").Append(i + 1).Append(' ').Append(ZoneNames[i]).Append(i == index ? " (here)   " : "   ");
+            for (int i = 0; i < ZoneNames.Count; i++) names.Append('F').Append(i + 1).Append(' ').Append(ZoneNames[i]).Append(i == index ? " (here)   " : "   ");
             Help.Value = names + "click: look around   Esc: free the mouse\n" + (index < ZoneHelp.Count ? ZoneHelp[index] : "");
         }
     }

@@ -47,7 +47,7 @@ public sealed class PrimaryLoadFailedEventArgs(string message) : EventArgs
 }
 
 /// <summary>The reward a rewarded video reports: its type and amount.</summary>
-public sealed class PrimaryReward(string type, double amount) : EventArgs
+public sealed class PrimaryRewardEventArgs(string type, double amount) : EventArgs
 {
     public string Type { get; } = type;
 

@@ -28,13 +28,13 @@ public sealed class PrimaryRewardedVideo
     }
 
     /// <summary>The reward of a video watched to its end (the network's type and amount).</summary>
-    public event EventHandler<PrimaryReward>? Rewarded;
+    public event EventHandler<PrimaryRewardEventArgs>? Rewarded;
 
     /// <summary>The shown video was closed.</summary>
     public event EventHandler<EventArgs>? Closed;
 
     /// <summary>The reward the network reports for a watched video.</summary>
-    public static PrimaryReward RewardReported { get; } = new("coins", 10);
+    public static PrimaryRewardEventArgs RewardReported { get; } = new("coins", 10);
 
     /// <summary>The request and ad unit of the last load.</summary>
     public PrimaryAdRequest? LastRequest { get; private set; }

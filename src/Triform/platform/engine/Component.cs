@@ -135,6 +135,7 @@ public abstract class Component
     public RoutineHandle StartRoutine(IEnumerator routine) => Routine.Start(this, routine);
 
     /// <summary>Stops one routine of this component.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A script's own API, called on the component as StartRoutine is.")]
     public void StopRoutine(RoutineHandle? handle) => handle?.Stop();
 
     /// <summary>Stops every routine of this component.</summary>

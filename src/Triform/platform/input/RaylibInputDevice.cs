@@ -67,11 +67,11 @@ public sealed class RaylibInputDevice : IInputDevice
     }
 
     /// <summary>Captures the cursor for looking around, or gives it back.</summary>
-    public void SetCursorCaptured(bool value)
+    public void SetCursorCaptured(bool captured)
     {
-        if (captured == value) return;
-        captured = value;
-        if (value) Raylib.DisableCursor();
+        if (this.captured == captured) return;
+        this.captured = captured;
+        if (captured) Raylib.DisableCursor();
         else Raylib.EnableCursor();
     }
 

@@ -15,6 +15,7 @@ namespace Triform.Platform.Physics;
 /// bodies back to their objects, then reports contacts and trigger overlaps to the scripts, on the main thread.
 /// The first collider or rigid body creates the system when the host has not added one.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The engine's lifecycle owns the world: Shutdown disposes it when the engine stops the system.")]
 public sealed partial class PhysicsSystem : EngineSystem
 {
     /// <summary>Length of one simulation sub-step in seconds (two per engine physics step).</summary>

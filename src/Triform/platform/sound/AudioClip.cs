@@ -17,8 +17,8 @@ public sealed class AudioClip
 
     private AudioClip(string name, int sampleRate, int sampleCount, bool streamed)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        if (sampleCount < 0) throw new ArgumentOutOfRangeException(nameof(sampleCount));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
         Name = name;
         SampleRate = sampleRate;
         SampleCount = sampleCount;

@@ -75,6 +75,7 @@ public sealed class UiSystem : EngineSystem
     }
 
     /// <summary>Draws every active canvas in sort order, widgets in hierarchy order; allocates nothing.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Drawing belongs to the running UI system; hosts call it on the instance they run.")]
     public void Draw(IUiPainter painter)
     {
         LayoutGroup.ApplyAll();

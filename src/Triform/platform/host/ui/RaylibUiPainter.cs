@@ -65,25 +65,25 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
         textures.Clear();
     }
 
-    public void FillRect(UiRect r, UiColor color)
+    public void FillRect(UiRect rect, UiColor color)
     {
         if (color.A == 0) return;
-        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), Rl(color));
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Rl(color));
     }
 
-    public void FillGradient(UiRect r, UiColor top, UiColor bottom) =>
-        Raylib.DrawRectangleGradientV((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height), Rl(top), Rl(bottom));
+    public void FillGradient(UiRect rect, UiColor top, UiColor bottom) =>
+        Raylib.DrawRectangleGradientV((int)MathF.Round(rect.X), (int)MathF.Round(rect.Y), (int)MathF.Round(rect.Width), (int)MathF.Round(rect.Height), Rl(top), Rl(bottom));
 
-    public void FillRounded(UiRect r, float radius, UiColor color)
+    public void FillRounded(UiRect rect, float radius, UiColor color)
     {
-        if (color.A == 0 || r.Width <= 0f || r.Height <= 0f) return;
-        float c = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f);
+        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
+        float c = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
         if (c <= 0f || disc.Id == 0)
         {
-            FillRect(r, color);
+            FillRect(rect, color);
             return;
         }
-        Slices(disc, r, c, color, middle: true);
+        Slices(disc, rect, c, color, middle: true);
     }
 
     // A rounded shape as quads cut from a picture whose four quarters are its corners: corners c pixels square, the
@@ -122,15 +122,15 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
         Rlgl.Vertex2f(xb, ya);
     }
 
-    public void OutlineRounded(UiRect r, float radius, float thickness, UiColor color)
+    public void OutlineRounded(UiRect rect, float radius, float thickness, UiColor color)
     {
-        if (color.A == 0 || r.Width <= 0f || r.Height <= 0f) return;
-        int c = (int)MathF.Round(MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f));
+        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
+        int c = (int)MathF.Round(MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f));
         int t = Math.Max(1, (int)MathF.Round(thickness));
         if (c < 1 || c > MaxRingRadius)
         {
             // raylib strokes outside the rectangle: shrink it by the thickness so the line lies inside.
-            var inner = new Rectangle(r.X + thickness, r.Y + thickness, MathF.Max(1f, r.Width - 2f * thickness), MathF.Max(1f, r.Height - 2f * thickness));
+            var inner = new Rectangle(rect.X + thickness, rect.Y + thickness, MathF.Max(1f, rect.Width - 2f * thickness), MathF.Max(1f, rect.Height - 2f * thickness));
             float shortSide = MathF.Min(inner.Width, inner.Height);
             float roundness = Math.Clamp(2f * MathF.Max(0f, radius - thickness) / shortSide, 0f, 1f);
             Raylib.DrawRectangleRoundedLinesEx(inner, roundness, Segments(radius), thickness, Rl(color));
@@ -138,7 +138,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
         }
         // Eight quads from a ring picture made once for this radius and thickness: the corners drawn pixel for pixel,
         // the sides stretched from the ring's straight middle; the inside is left open.
-        Slices(Ring(c, t), r, c, color, middle: false);
+        Slices(Ring(c, t), rect, c, color, middle: false);
     }
 
     // A white ring of outer radius c and width t filling a 2c-pixel picture, its edges smoothed over one pixel.
