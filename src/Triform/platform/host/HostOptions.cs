@@ -62,6 +62,9 @@ public sealed class HostOptions
     /// <summary>Window: start with the F3 debug overlay shown.</summary>
     public bool DebugOverlay;
 
+    /// <summary>Show the daily-rewards panel's debug controls (advance the clock, reset, reload).</summary>
+    public bool DebugRewards;
+
     /// <summary>Ad network behaviour chosen on the command line ("normal", "nofill", "fallback-only", ...), or null.</summary>
     public string? Ads;
 
@@ -87,6 +90,7 @@ public sealed class HostOptions
         "  --size WxH             window size at start (default 1280x720)\n" +
         "  --mute                 no sound\n" +
         "  --debug-overlay        start with the F3 debug overlay shown\n" +
+        "  --debug-rewards        show the daily-rewards panel's debug controls\n" +
         "  --ads MODE             ad network behaviour: normal, nofill, fallback-only, primary-fails\n" +
         "  --help                 this text";
 
@@ -116,6 +120,7 @@ public sealed class HostOptions
                 case "--size": ParseSize(Value(args, ref i), o); break;
                 case "--mute": o.Mute = true; break;
                 case "--debug-overlay": o.DebugOverlay = true; break;
+                case "--debug-rewards": o.DebugRewards = true; break;
                 case "--ads": o.Ads = Value(args, ref i); break;
                 default: throw new FormatException("unknown option: " + a + " (try --help)");
             }
