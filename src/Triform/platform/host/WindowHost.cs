@@ -97,6 +97,7 @@ public static class WindowHost
             HostKeys(session, ref shotNumber, out bool shootNow);
             // A replay plays at the screen size it was recorded at (its frames set it), whatever the window's.
             if (!replaying) UpdateScreenSize();
+            WindowFocus.Report(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             float dt = options.FixedStep ? options.FrameTime : Raylib.GetFrameTime();
             // The first frames take the start-up work (shaders, uploads); they count as ordinary frames.
             if (warmUpFrames > 0 && !options.FixedStep) dt = Math.Min(dt, options.FrameTime);
