@@ -25,5 +25,6 @@ public static class SceneRegistry
         Scenes.Register(Gallery, GalleryScene.Build);
         Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);
         Scenes.Register(GameConstants.Gameplay, Gameplay.GameplayScene.Build);
+        Scenes.Register(GameConstants.LevelSelection, LevelSelection.LevelSelectionScene.Build);
     }
 }
