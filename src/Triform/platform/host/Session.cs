@@ -26,6 +26,7 @@ public sealed class Session
     private readonly HostOptions options;
     private InputScript? script;
     private long frames;
+    private bool scriptStarted;
 
     private Session(HostOptions options, string dataFolder)
     {
@@ -89,8 +90,10 @@ public sealed class Session
     public bool Step(float realSeconds)
     {
         // The script's clock starts once the first scene is up, so its first step meets the scene it was written for.
-        if (script is not null && Scenes.Loading is null)
+        // From then on it runs through later loads too: an ad shown over a load is closed by the script.
+        if (script is not null && (scriptStarted || Scenes.Loading is null))
         {
+            scriptStarted = true;
             script.Advance();
             if (script.Failure is not null)
             {
