@@ -27,5 +27,6 @@ public static class SceneRegistry
         Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);
         Scenes.Register(MenuPanelsScene.Name, MenuPanelsScene.Build);
         Scenes.Register(GameConstants.Gameplay, Gameplay.GameplayScene.Build);
+        Scenes.Register(GameConstants.LevelSelection, LevelSelection.LevelSelectionScene.Build);
     }
 }
