@@ -43,7 +43,7 @@ public abstract class MenuTest : EngineTest
     /// <summary>Starts a headless session at <paramref name="scene"/> and runs until it is active and has had a few frames.</summary>
     protected void Start(string scene = GameConstants.MainMenu, params string[] extra)
     {
-        var args = new List<string> { "--headless", "--data-dir", Folder, "--scene", scene, "--ads", "nofill" };
+        var args = new List<string> { "--headless", "--seconds", "600", "--data-dir", Folder, "--scene", scene, "--ads", "nofill" };
         args.AddRange(extra);
         Session = Session.Start(HostOptions.Parse(args), new NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
         Step(() => Scenes.ActiveName == scene);
