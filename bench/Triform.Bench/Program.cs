@@ -22,6 +22,7 @@ public static class Program
         ["frame"] = FrameBench.Run,
         ["mission"] = MissionBench.Run,
         ["menu"] = MenuBench.Run,
+        ["menupanels"] = MenuPanelsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -15,6 +15,9 @@ public sealed class NavScope : Component
     /// <summary>The control focused first when the scope comes on top (null: the first control in hierarchy order).</summary>
     public Selectable? First;
 
+    /// <summary>Left and right (keys, d-pad, stick) are the scope's own (a garage's arrows): they do not move the focus.</summary>
+    public bool SidewaysFree;
+
     [NotCopied] internal long EnabledSerial;
     private static long serial;
 

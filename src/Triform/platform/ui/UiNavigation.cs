@@ -73,6 +73,7 @@ public sealed class UiNavigation
         if (keyboardTaken) return;
 
         int dir = DirectionPressed();
+        if (dir >= 2 && scope.SidewaysFree) dir = -1;
         bool next = UserInput.GetActionDown(Next);
         bool press = UserInput.GetActionDown(Press);
         if (dir < 0 && !next && !press) return;
