@@ -373,6 +373,7 @@ public sealed class FractureService : Component
         var shard = new SceneObject("Shard");
         shard.Transform.SetParent(root.Transform, false);
         var renderer = shard.AddComponent<MeshRenderer>();
+        renderer.Mesh = FragmentMeshes.All[0]; // each break picks its chunk; a waiting fragment carries one too
         var collider = root.AddComponent<BoxCollider>();
         var body = root.AddComponent<Rigidbody>();
         body.Drag = 0.15f;
