@@ -215,8 +215,7 @@ public static class Effects
 
     private static ParticleEmitter Child(SceneObject root, string name, ParticleLook look, float scale)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(root.Transform, false);
+        var o = root.CreateChild(name);
         var e = new ParticleEmitter { Look = look, PlayOnEnable = true };
         _ = scale;
         return o.AddComponent(e);

@@ -263,23 +263,18 @@ public static class MissionScreens
 
     private static SceneObject VictoryObject(GameplayContext ctx, SceneObject banner)
     {
-        var root = new SceneObject("RobotVictory");
-        root.Transform.SetParent(ctx.Root.Transform, false);
+        var root = ctx.Root.CreateChild("RobotVictory");
         int robot = Math.Clamp(Prefs.GetInt("SelectedVehicle"), 0, RobotScheme.Player.Count - 1);
-        var holder = new SceneObject("Robot");
-        holder.Transform.SetParent(root.Transform, false);
+        var holder = root.CreateChild("Robot");
         var rig = RobotModel.Build(holder, RobotScheme.Player[robot], animate: false);
 
-        var pivot = new SceneObject("CameraPivot");
-        pivot.Transform.SetParent(root.Transform, false);
-        var arm = new SceneObject("VictoryCamera");
-        arm.Transform.SetParent(pivot.Transform, false);
+        var pivot = root.CreateChild("CameraPivot");
+        var arm = pivot.CreateChild("VictoryCamera");
         var camera = arm.AddComponent<Camera>();
         camera.Depth = 50f;
         camera.FieldOfView = 50f;
 
-        var fx = new SceneObject("Confetti");
-        fx.Transform.SetParent(root.Transform, false);
+        var fx = root.CreateChild("Confetti");
         fx.Transform.LocalPosition = new Vector3(0f, 4.2f, 0f);
         Confetti(fx, new Rgba(1f, 0.83f, 0.3f));
         Confetti(fx, new Rgba(1f, 0.3f, 0.38f));

@@ -39,7 +39,7 @@ public static class PlayerForms
         gm.CarMat = new Material("CarMat") { MainTexture = skins.Car[0] };
         gm.DragonTransformMat = new Material("DragonTransformMat") { MainTexture = skins.ChangeModel[0] };
 
-        var forms = Child(ctx.Root.Transform, "Player Forms");
+        var forms = ctx.Root.CreateChild("Player Forms").Transform;
         var robot = BuildRobot(gm, forms);
         var car = BuildCar(gm, forms);
         var dragon = BuildDragon(gm, forms, skins);
@@ -50,7 +50,7 @@ public static class PlayerForms
 
     private static ThirdPersonController BuildRobot(GameManager gm, Transform parent)
     {
-        var o = Child(parent, "PlayerCharacter").SceneObject;
+        var o = parent.SceneObject.CreateChild("PlayerCharacter");
         o.Tag = "Player";
         o.Layer = CharacterLayers.Player;
         var controller = o.AddComponent<ThirdPersonController>();
@@ -64,7 +64,7 @@ public static class PlayerForms
         o.AddComponent<WeaponSystem>().weapon = guns;
         gm.PlayerCharacter = o;
 
-        var camObject = Child(parent, "CharacterCamera").SceneObject;
+        var camObject = parent.SceneObject.CreateChild("CharacterCamera");
         var cam = camObject.AddComponent<ThirdPersonCamera>();
         cam.Target = o.Transform;
         cam.Locked = true; // the camera turns while its touch area is held (the look stick and mouse always turn it)
@@ -95,13 +95,13 @@ public static class PlayerForms
     // A rocket pod over the right shoulder: a slow, heavy second weapon the same fire button drives.
     private static Launcher RocketPod(Transform torso, SceneObject owner)
     {
-        var pod = Child(torso, "RocketPod");
+        var pod = torso.SceneObject.CreateChild("RocketPod").Transform;
         pod.LocalPosition = new Vector3(0.32f, 0.78f, 0.12f);
-        var look = Child(pod, "Tube");
+        var look = pod.SceneObject.CreateChild("Tube").Transform;
         look.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         look.LocalScale = new Vector3(0.16f, 0.42f, 0.16f);
         look.SceneObject.AddComponent<MeshRenderer>().Set(Primitives.Cylinder(10), RobotMaterials.For(RobotSkins.Schemes[0]).Glow);
-        var muzzle = Child(pod, "Muzzle");
+        var muzzle = pod.SceneObject.CreateChild("Muzzle").Transform;
         muzzle.LocalPosition = new Vector3(0f, 0f, -0.45f);
         var gun = pod.SceneObject.AddComponent<Launcher>().UsePreset(FireKind.Rocket);
         gun.Muzzle = muzzle;
@@ -228,14 +228,14 @@ public static class PlayerForms
         var bar = o.AddComponent<HealthSliderValue>();
         gm.PlayerCar = o;
 
-        var camObject = Child(parent, "CarCamera").SceneObject;
+        var camObject = parent.SceneObject.CreateChild("CarCamera");
         var view = camObject.AddComponent<Camera>();
         view.FarClip = 700f;
         camObject.AddComponent<ChaseCamera>().Target = car;
         camObject.SetActive(false);
         gm.CarCamera = camObject;
 
-        var control = Child(parent, "CarController").SceneObject;
+        var control = parent.SceneObject.CreateChild("CarController");
         control.AddComponent<CarControlSwitch>().Car = car;
         control.SetActive(false);
         gm.CarController = control;
@@ -288,7 +288,7 @@ public static class PlayerForms
         gm.Dragon = renderer;
         gm.PlayerDragon = o;
 
-        var camObject = Child(o.Transform, "DragonCamera").SceneObject;
+        var camObject = o.CreateChild("DragonCamera");
         var view = camObject.AddComponent<Camera>();
         view.FieldOfView = 62f;
         view.FarClip = 800f;
@@ -341,7 +341,7 @@ public static class PlayerForms
 
     private static FormChangeModel Model(Transform parent, string name, AudioClip sound, float stand, Transform from, Transform to, Transform fromView)
     {
-        var o = Child(parent, name).SceneObject;
+        var o = parent.SceneObject.CreateChild(name);
         var model = o.AddComponent<FormChangeModel>();
         model.Sound = sound;
         model.StandHeight = stand;
@@ -349,8 +349,8 @@ public static class PlayerForms
         model.To = to;
         model.FromView = fromView;
         model.GroundMask = CharacterLayers.World;
-        model.Pivot = Child(o.Transform, "Pivot");
-        var view = Child(o.Transform, "View");
+        model.Pivot = o.CreateChild("Pivot").Transform;
+        var view = o.CreateChild("View").Transform;
         var cam = view.SceneObject.AddComponent<Camera>();
         cam.FieldOfView = 62f;
         cam.FarClip = 700f;
@@ -369,7 +369,7 @@ public static class PlayerForms
         var parts = new List<FormChangePart>();
         void Add(string name, Mesh mesh, Material mat, Vector3 rp, Vector3 rs, Vector3 ra, Vector3 cp, Vector3 cs, Vector3 ca, float delay, float arc, float spin)
         {
-            var t = Child(model.Pivot!, name);
+            var t = model.Pivot!.SceneObject.CreateChild(name).Transform;
             t.SceneObject.AddComponent<MeshRenderer>().Set(mesh, mat);
             // Positions are relative to the model's root, which moves by carStand during the change.
             var robotPose = (rp - (toCar ? Vector3.Zero : new Vector3(0f, r, 0f)), rs, ra);
@@ -406,7 +406,7 @@ public static class PlayerForms
         var parts = new List<FormChangePart>();
         void Add(string name, Mesh mesh, Material mat, Vector3 rp, Vector3 rs, Vector3 ra, Vector3 dp, Vector3 ds, Vector3 da, float delay, float arc, float spin)
         {
-            var t = Child(model.Pivot!, name);
+            var t = model.Pivot!.SceneObject.CreateChild(name).Transform;
             t.SceneObject.AddComponent<MeshRenderer>().Set(mesh, mat);
             // Robot poses stand on the ground; dragon poses are given from the ground too, the root rises by `stand`.
             var robotPose = (rp - (toDragon ? Vector3.Zero : new Vector3(0f, stand, 0f)), rs, ra);
@@ -455,10 +455,4 @@ public static class PlayerForms
         return list;
     }
 
-    private static Transform Child(Transform parent, string name)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, false);
-        return o.Transform;
-    }
 }

@@ -48,7 +48,7 @@ public static class DragonBuilder
         Volume(root, "Attack Tail", AttackSlot.Tail, new Vector3(0f, 0f, 3.4f), 2.2f);
         Volume(root, "Attack Claws", AttackSlot.Claws, new Vector3(0f, -0.5f, -2.2f), 1.6f);
         // The flame leaves the mouth angled 18 degrees down and reaches 13 m.
-        var breath = Child(root.Transform, "Attack Breath", new Vector3(0f, -1.26f, -10.16f));
+        var breath = root.CreateChild("Attack Breath", new Vector3(0f, -1.26f, -10.16f)).Transform;
         breath.LocalRotation = Rotations.Euler(72f, 0f, 0f);
         var capsule = breath.SceneObject.AddComponent<CapsuleCollider>();
         capsule.Radius = 1.6f;
@@ -63,17 +63,10 @@ public static class DragonBuilder
         return dragon;
     }
 
-    private static Transform Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = localPosition;
-        return o.Transform;
-    }
 
     private static void Volume(SceneObject root, string name, AttackSlot slot, Vector3 at, float radius)
     {
-        var t = Child(root.Transform, name, at);
+        var t = root.CreateChild(name, at).Transform;
         var sphere = t.SceneObject.AddComponent<SphereCollider>();
         sphere.Radius = radius;
         sphere.IsTrigger = true;
@@ -83,7 +76,7 @@ public static class DragonBuilder
 
     private static DragonEffect Effect(Transform parent, int number, Vector3 at, AudioClip? clip, float volume = 1f, bool lasting = false)
     {
-        var t = Child(parent, "Effect " + number, at);
+        var t = parent.SceneObject.CreateChild("Effect " + number, at).Transform;
         var e = t.SceneObject.AddComponent<DragonEffect>();
         e.Number = number;
         e.Clip = clip;

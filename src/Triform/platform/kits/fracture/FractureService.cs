@@ -370,8 +370,7 @@ public sealed class FractureService : Component
     {
         var root = new SceneObject("Fragment");
         root.SetActive(false);
-        var shard = new SceneObject("Shard");
-        shard.Transform.SetParent(root.Transform, false);
+        var shard = root.CreateChild("Shard");
         var renderer = shard.AddComponent<MeshRenderer>();
         renderer.Mesh = FragmentMeshes.All[0]; // each break picks its chunk; a waiting fragment carries one too
         var collider = root.AddComponent<BoxCollider>();

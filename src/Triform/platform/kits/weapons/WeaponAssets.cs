@@ -65,8 +65,7 @@ public static class WeaponAssets
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Quaternion? rotation = null)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
+        var o = parent.CreateChild(name);
         o.Transform.LocalPosition = position;
         o.Transform.LocalScale = scale;
         if (rotation is { } r) o.Transform.LocalRotation = r;
@@ -101,8 +100,7 @@ public static class WeaponAssets
         tracerMaterial ??= Glow("Tracer", new Rgba(1f, 0.8f, 0.35f));
         Part(t, "Flame", Primitives.Sphere(8), tracerMaterial, new Vector3(0f, 0f, 0.36f), new Vector3(0.14f, 0.14f, 0.3f));
 
-        var smoke = new SceneObject("Smoke trail");
-        smoke.Transform.SetParent(t.Transform, false);
+        var smoke = t.CreateChild("Smoke trail");
         smoke.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
         var e = smoke.AddComponent<ParticleEmitter>();
         e.Look = ParticleLook.Smoke;
