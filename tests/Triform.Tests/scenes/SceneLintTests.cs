@@ -22,9 +22,11 @@ public sealed partial class SceneLintTests : IDisposable
     private const float SecondsRun = 1f;
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public;
     private readonly string folder = Directory.CreateTempSubdirectory("triform-lint-").FullName;
+    private Session? session;
 
     public void Dispose()
     {
+        session?.Stop();
         Engine.Reset();
         Input.Reset();
         Directory.Delete(folder, true);
@@ -130,8 +132,9 @@ public sealed partial class SceneLintTests : IDisposable
 
     private Scene[] Build(string scene)
     {
-        var options = HostOptions.Parse(["--headless", "--mute", "--data-dir", folder, "--scene", scene]);
-        var session = Session.Start(options, new NullInputDevice(), Triform.SceneContent.SceneRegistry.RegisterAll, scene);
+        var options = HostOptions.Parse(["--headless", "--mute", "--seconds", "5", "--data-dir", folder, "--scene", scene]);
+        session?.Stop();
+        session = Session.Start(options, new NullInputDevice(), Triform.SceneContent.SceneRegistry.RegisterAll, scene);
         for (int i = 0; i < SecondsRun / Frame && (session.Step(Frame) || Scenes.Loading is not null); i++)
         {
         }

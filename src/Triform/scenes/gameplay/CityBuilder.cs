@@ -25,6 +25,7 @@ public static class CityBuilder
         var looks = new Looks();
 
         BuildGround(root, city, looks);
+        CityEdge.Build(root, city);
         BuildStreetFurniture(root, city, looks);
         yield return 0.1f;
 
@@ -92,7 +93,8 @@ public static class CityBuilder
 
     private static void BuildGround(SceneObject root, CityLayout city, Looks looks)
     {
-        float size = city.Extent + 160f;
+        // The ground reaches the quay's parapet; past it is the harbour's water (CityEdge).
+        float size = 2f * CityEdge.GroundHalf(city);
         var ground = root.CreateChild("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
