@@ -1,5 +1,6 @@
 using Triform.Mission;
 using Triform.Platform.Engine;
+using Triform.SceneContent.Demo;
 
 namespace Triform.SceneContent;
 

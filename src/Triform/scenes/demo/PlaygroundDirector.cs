@@ -3,7 +3,7 @@ using Triform.Platform.Input;
 using Triform.Platform.Ui;
 using Input = Triform.Platform.Input.Input;
 
-namespace Triform.SceneContent;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>
 /// Runs the playground: F1, F2 and F3 switch between its zones (each with its own player and camera); a click in

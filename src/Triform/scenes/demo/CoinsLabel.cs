@@ -3,7 +3,7 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 
-namespace Triform.SceneContent;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>Shows the stored coin balance (for the gallery's ads page: rewarded videos pay into it).</summary>
 public sealed class CoinsLabel : Component

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Fracture;
+using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
 
-namespace Triform.Platform.Kits.Weapons;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>
 /// The weapons kit's part of the playground: a firing range (a ground patch, two cover walls, a row of practice

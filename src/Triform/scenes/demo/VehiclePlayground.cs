@@ -1,11 +1,12 @@
 using System.Numerics;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Traffic;
+using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
 
-namespace Triform.Platform.Kits.Vehicle;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>
 /// The vehicle kit's part of the playground: a small grid city (ground, kerbed pavements, building blocks as static
@@ -67,7 +68,7 @@ public static class VehiclePlayground
         float x = StreetCentre(1) + LaneOffset + 3.5f;
         float z = StreetCentre(Blocks) - StreetWidth * 0.5f - BlockSize * 0.5f;
         var car = PlayerCar.Build(top.Transform, new Vector3(x, 0f, z), 0f, colours ?? CarColors.Player);
-        MountGuns(car);
+        CarGuns.Mount(car);
 
         var camObject = new SceneObject("CarCamera");
         camObject.Transform.SetParent(top.Transform, false);
@@ -86,30 +87,6 @@ public static class VehiclePlayground
 
         foreach (var p in paths) p.Populate();
         return new Parts { Root = top, Car = car, Camera = chase, Canvas = canvas, Paths = paths };
-    }
-
-    /// <summary>Puts a rifle-type launcher on each of the car's gun mounts, with a short barrel to show where.</summary>
-    public static void MountGuns(CarController car)
-    {
-        ArgumentNullException.ThrowIfNull(car);
-        var barrel = Primitives.Cylinder(8);
-        var trim = car.BodyVisual?.GetComponent<MeshRenderer>()?.Materials[CarModel.TrimSlot] ?? Material.Default;
-        foreach (var mount in PlayerCar.GunMounts(car))
-        {
-            var gun = new SceneObject("Gun");
-            gun.Transform.SetParent(mount, false);
-            var launcher = gun.AddComponent<Launcher>().UsePreset(FireKind.Projectile);
-            launcher.DamagePerShot = 6;
-            launcher.FireRate = 9f;
-            launcher.MagazineSize = 60;
-            car.Mount(launcher);
-            var look = new SceneObject("Barrel");
-            look.Transform.SetParent(gun.Transform, false);
-            look.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
-            look.Transform.LocalScale = new Vector3(0.09f, 0.28f, 0.09f);
-            look.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
-            look.AddComponent<MeshRenderer>().Set(barrel, trim);
-        }
     }
 
     private static void BuildCity(Transform parent)

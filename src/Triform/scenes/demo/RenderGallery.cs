@@ -1,7 +1,8 @@
 using System.Numerics;
 using Triform.Platform.Engine;
+using Triform.Platform.Render;
 
-namespace Triform.Platform.Render;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>
 /// A scene to look at after every visual change: a camera circling a street corner in afternoon light, a ground of

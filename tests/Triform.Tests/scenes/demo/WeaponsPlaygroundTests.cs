@@ -3,11 +3,12 @@ using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
+using Triform.SceneContent.Demo;
 using Triform.Tests.Platform.Physics;
 
-namespace Triform.Tests.Platform.Kits.Weapons;
+namespace Triform.Tests.SceneContent.Demo;
 
-public sealed class PlaygroundTests : PhysicsTest
+public sealed class WeaponsPlaygroundTests : PhysicsTest
 {
     [Fact]
     public void An_armed_robot_switches_launchers_breaks_a_target_with_fire_and_the_range_stands_it_up_again()

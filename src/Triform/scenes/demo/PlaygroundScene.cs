@@ -7,7 +7,7 @@ using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Ui;
 
-namespace Triform.SceneContent;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>
 /// The kits' playground: a robot in a small city facing waves of enemy robots, with every kind of launcher and a
@@ -23,7 +23,7 @@ public static class PlaygroundScene
         var director = new SceneObject("PlaygroundDirector").AddComponent<PlaygroundDirector>();
 
         var robotZone = new SceneObject("RobotZone");
-        int robotRoots = World.CreationTarget.Roots.Count;
+        int robotRoots = robotZone.Scene!.RootCount;
         var robot = CharacterPlayground.Build(robotZone);
         // The forearm guns fire with the fire button through the game's weapon system; the carried launchers
         // (rifle, rockets, ray) are switched with 1, 2, 3 or Tab and fire with the second fire button.
@@ -40,7 +40,7 @@ public static class PlaygroundScene
         yield return 0.4f;
 
         var carZone = new SceneObject("CarZone");
-        int carRoots = World.CreationTarget.Roots.Count;
+        int carRoots = carZone.Scene!.RootCount;
         VehiclePlayground.Build(carZone);
         AdoptNewRoots(carZone, carRoots);
         director.Zones.Add(carZone);
@@ -49,7 +49,7 @@ public static class PlaygroundScene
         yield return 0.6f;
 
         var dragonZone = new SceneObject("DragonZone");
-        int rootsBefore = World.CreationTarget.Roots.Count;
+        int rootsBefore = dragonZone.Scene!.RootCount;
         CreaturePlayground.Build(dragonZone);
         AdoptNewRoots(dragonZone, rootsBefore); // its on-screen controls are a canvas of their own
         director.Zones.Add(dragonZone);
@@ -66,11 +66,17 @@ public static class PlaygroundScene
         director.Help = help;
     }
 
-    /// <summary>Moves the objects a zone's builder made at the root under the zone, so that they switch with it.</summary>
+    /// <summary>
+    /// Moves the objects a zone's builder made at the root of the zone's scene (the scene being built) under the
+    /// zone, so that they switch with it.
+    /// </summary>
     private static void AdoptNewRoots(SceneObject zone, int rootsBefore)
     {
-        var roots = World.CreationTarget.Roots;
-        for (int i = roots.Count - 1; i >= rootsBefore; i--)
-            if (roots[i] != zone) roots[i].Transform.SetParent(zone.Transform, true);
+        var scene = zone.Scene!;
+        for (int i = scene.RootCount - 1; i >= rootsBefore; i--)
+        {
+            var root = scene.GetRoot(i);
+            if (root != zone) root.Transform.SetParent(zone.Transform, true);
+        }
     }
 }

@@ -1,7 +1,7 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Weapons;
 
-namespace Triform.SceneContent;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>Fires the carried launcher while the second fire button is held.</summary>
 public sealed class SecondFire : Component

@@ -1,10 +1,12 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Weapons;
+using Triform.SceneContent.Demo;
+using Triform.Tests.Platform.Kits.Character;
 
-namespace Triform.Tests.Platform.Kits.Character;
+namespace Triform.Tests.SceneContent.Demo;
 
-public sealed class PlaygroundTests : CharacterTest
+public sealed class CharacterPlaygroundTests : CharacterTest
 {
     [Fact]
     public void Enemy_waves_come_down_the_streets_and_shoot_the_player()

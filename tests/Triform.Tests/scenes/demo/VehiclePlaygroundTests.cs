@@ -6,9 +6,10 @@ using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Ui;
+using Triform.SceneContent.Demo;
 using EngineLoop = Triform.Platform.Engine.Engine;
 
-namespace Triform.Tests.Platform.Kits.Vehicle;
+namespace Triform.Tests.SceneContent.Demo;
 
 /// <summary>The whole playground part: city, traffic network, the player's car with camera and canvas.</summary>
 public sealed class VehiclePlaygroundTests : EngineTest

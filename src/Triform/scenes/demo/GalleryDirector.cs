@@ -1,7 +1,8 @@
 using System.Numerics;
 using Triform.Platform.Engine;
+using Triform.Platform.Render;
 
-namespace Triform.Platform.Render;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>Runs the render gallery: turns the camera slowly round the middle and replays the one-shot effects.</summary>
 public sealed class GalleryDirector : Component

@@ -5,7 +5,7 @@ using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
 
-namespace Triform.SceneContent;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>
 /// The gallery, to look at after every visual change: a tab bar switches between the widget page (every widget

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui.Anim;
+using Triform.Platform.Ui;
 
-namespace Triform.Platform.Ui;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>
 /// Builds a canvas that shows every widget in the game's look: buttons, toggles and switches, a toggle group, sliders,

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Triform.Platform.Engine;
+using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
 
-namespace Triform.Platform.Kits.Character;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>
 /// The character kit's part of the playground: a small city of three by three blocks with streets between them, a
@@ -59,7 +60,7 @@ public sealed class CharacterPlayground
         var cameraObject = Child(root, "CharacterCamera");
         var camera = cameraObject.AddComponent<ThirdPersonCamera>();
         camera.Target = playerObject.Transform;
-        var view = cameraObject.AddComponent<Render.Camera>();
+        var view = cameraObject.AddComponent<Camera>();
         view.FieldOfView = 62f;
         player.Camera = camera;
 
@@ -88,7 +89,7 @@ public sealed class CharacterPlayground
         gun.DamagePerShot = 12;
         gun.FireRate = 7f;
         gun.MagazineSize = 40;
-        gun.HitMask = ~Physics.Physics.LayerBit(CharacterLayers.Player);
+        gun.HitMask = ~Triform.Platform.Physics.Physics.LayerBit(CharacterLayers.Player);
         return gun;
     }
 

@@ -1,8 +1,9 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Fracture;
+using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
 
-namespace Triform.Platform.Kits.Weapons;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>
 /// A practice target for the weapons playground: counts hits down from <see cref="HitPoints"/>, flashes its renderers

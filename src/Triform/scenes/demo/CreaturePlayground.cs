@@ -1,9 +1,10 @@
 using System.Numerics;
 using Triform.Platform.Engine;
+using Triform.Platform.Kits.Creature;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
 
-namespace Triform.Platform.Kits.Creature;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>
 /// The creature kit's part of the playground: a small test city ("Creature City": ground, streets, blocks of

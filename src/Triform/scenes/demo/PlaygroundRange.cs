@@ -1,9 +1,10 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Kits.Fracture;
+using Triform.Platform.Kits.Weapons;
 using InputState = Triform.Platform.Input.Input;
 
-namespace Triform.Platform.Kits.Weapons;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>
 /// Keeps the weapons playground going: stands broken targets up again after their delay, and breaks the target
