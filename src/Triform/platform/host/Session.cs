@@ -107,8 +107,6 @@ public sealed class Session
         if (header?.Ads is { } ads && Array.IndexOf(HostOptions.AdsModes, ads) < 0)
             throw new FormatException("the recording's ads mode \"" + ads + "\" is not one of " + string.Join(", ", HostOptions.AdsModes));
         plan.Scene = scene;
-        if (options.Headless && options.Seconds <= 0 && options.Frames <= 0 && plan.Script is null)
-            throw new FormatException("a headless run needs --seconds, --frames or an --input-script that ends with quit");
 
         plan.Folder = DataFolder.Resolve(options.DataDir);
         switch (DataFolderLock.TryTake(plan.Folder, TimeSpan.FromSeconds(1), out plan.Lock, out string problem))
