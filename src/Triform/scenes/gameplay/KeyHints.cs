@@ -15,9 +15,9 @@ public static class KeyHints
     /// <summary>The hints of each form, in the order robot, car, dragon.</summary>
     public static readonly string[] Texts =
     [
-        "WASD move   Mouse look   Click / Ctrl fire   K rockets   Space jump   Shift run   V car   F dragon   P pause",
-        "W / S drive   A / D steer   Space drift   Ctrl fire   Shift boost   R robot   P pause",
-        "W forward   A / D turn   Space up   C down   1 bite   2 flame   Shift boost   R robot   P pause",
+        "WASD move  Mouse look  Click fire  K rockets  Space jump  Shift run  V car  F dragon  P pause",
+        "W/S drive  A/D steer  Space drift  Ctrl fire  Shift boost  R robot  P pause",
+        "W forward  A/D turn  Space up  C down  1 bite  2 flame  Shift boost  R robot  P pause",
     ];
 
     /// <summary>Adds the keys and the hints; returns the touch controls' switch (the mouse capture asks it about the 3D view).</summary>
@@ -80,7 +80,11 @@ public static class KeyHints
     private static RectLayout Strip(Transform canvas, string text)
     {
         var strip = UiBuilder.Box(canvas, "KeyHints", Vector2.Zero, UiColor.Rgba(0x0A102299), 10f);
-        strip.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(1180f, 36f));
+        strip.Layout.AnchorMin = new Vector2(0f, 1f);
+        strip.Layout.AnchorMax = Vector2.One;
+        strip.Layout.Pivot = new Vector2(0.5f, 1f);
+        strip.Layout.SizeDelta = new Vector2(-48f, 34f);
+        strip.Layout.AnchoredPosition = new Vector2(0f, -12f);
         strip.RaycastTarget = false;
         var label = UiBuilder.Label(strip.Transform, "Text", text, 17f, Vector2.Zero, TextAnchor.MiddleCenter);
         label.Layout.Stretch(new UiPadding(12f, 0f, 12f, 0f));

@@ -15,8 +15,8 @@ public static class TimerDisplay
 {
     public static void Build(GameplayContext ctx, Transform display)
     {
-        var panel = UiBuilder.Panel(display, "TimerPanel", new Vector2(150f, 60f));
-        panel.Layout.Place(new Vector2(0.5f, 0f), new Vector2(220f, 16f), new Vector2(150f, 60f));
+        var panel = UiBuilder.Panel(display, "TimerPanel", new Vector2(164f, 60f));
+        panel.Layout.Place(new Vector2(0.5f, 0f), new Vector2(220f, 16f), new Vector2(164f, 60f));
         var icon = UiBuilder.Box(panel.Transform, "Clock", new Vector2(26f, 26f), UiColor.Transparent, 13f);
         icon.Layout.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(26f, 26f));
         icon.OutlineColor = UiTheme.Gold;
@@ -26,7 +26,7 @@ public static class TimerDisplay
         hand.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -4f), new Vector2(3f, 9f));
         hand.RaycastTarget = false;
         var time = UiBuilder.Label(panel.Transform, "Time", "00:00", 30f, Vector2.Zero, TextAnchor.MiddleRight, UiFont.Heading);
-        time.Layout.Stretch(new UiPadding(44f, 0f, 14f, 0f));
+        time.Layout.Stretch(new UiPadding(46f, 0f, 12f, 0f));
         time.Color = UiTheme.TextBright;
 
         var hurry = UiBuilder.Label(panel.Transform, "Hurry", "HURRY UP!", 26f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);

@@ -161,35 +161,35 @@ public static class OpeningStory
     private static void BuildBriefing(GameplayContext ctx, OpeningStoryFlow flow)
     {
         var canvas = UiBuilder.Canvas("Briefing", BriefingOrder);
-        var panel = UiBuilder.Panel(canvas.Transform, "Panel", new Vector2(720f, 178f));
-        panel.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 116f), new Vector2(720f, 178f));
+        var panel = UiBuilder.Panel(canvas.Transform, "Panel", new Vector2(700f, 148f));
+        panel.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 154f), new Vector2(700f, 148f));
         panel.Color = UiColor.Rgba(0x141C33F8);
         panel.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
         var pop = panel.SceneObject.AddComponent<UiAnimation>();
         pop.In = UiMotion.PopIn(0.3f);
 
-        var frame = UiBuilder.Box(panel.Transform, "Frame", new Vector2(138f, 138f), UiTheme.Well, 69f);
-        frame.Layout.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(138f, 138f));
+        var frame = UiBuilder.Box(panel.Transform, "Frame", new Vector2(120f, 120f), UiTheme.Well, 60f);
+        frame.Layout.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(120f, 120f));
         frame.OutlineColor = UiTheme.Accent;
         frame.OutlineWidth = 3f;
         frame.RaycastTarget = false;
-        var portrait = UiBuilder.Box(frame.Transform, "Portrait", Vector2.Zero, UiColor.White, 64f);
+        var portrait = UiBuilder.Box(frame.Transform, "Portrait", Vector2.Zero, UiColor.White, 55f);
         portrait.Layout.Stretch(new UiPadding(5f, 5f, 5f, 5f));
         portrait.RaycastTarget = false;
 
         var speaker = UiBuilder.Label(panel.Transform, "Speaker", "", 20f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);
-        speaker.Layout.Place(Vector2.Zero, new Vector2(176f, 12f), new Vector2(420f, 28f));
+        speaker.Layout.Place(Vector2.Zero, new Vector2(152f, 10f), new Vector2(400f, 26f));
         speaker.Color = UiTheme.Accent;
         var line = UiBuilder.Label(panel.Transform, "Line", "", 20f, Vector2.Zero, TextAnchor.UpperLeft);
-        line.Layout.Stretch(new UiPadding(176f, 44f, 22f, 54f));
+        line.Layout.Stretch(new UiPadding(152f, 38f, 20f, 50f));
         line.Wrap = true;
         line.BestFit = true;
         line.MinFontSize = 15f;
 
-        var next = UiBuilder.Button(panel.Transform, "Next", "NEXT", new Vector2(130f, 44f), flow.NextPressed, UiTheme.Good);
-        next.Layout.Place(Vector2.One, new Vector2(-16f, -10f), new Vector2(130f, 44f));
+        var next = UiBuilder.Button(panel.Transform, "Next", "NEXT", new Vector2(120f, 40f), flow.NextPressed, UiTheme.Good);
+        next.Layout.Place(Vector2.One, new Vector2(-14f, -8f), new Vector2(120f, 40f));
         var hint = UiBuilder.Label(panel.Transform, "Hint", "Enter / Space", 15f, Vector2.Zero, TextAnchor.MiddleRight);
-        hint.Layout.Place(Vector2.One, new Vector2(-156f, -10f), new Vector2(160f, 44f));
+        hint.Layout.Place(Vector2.One, new Vector2(-144f, -8f), new Vector2(150f, 40f));
         hint.Color = UiTheme.TextDim;
         var keys = next.SceneObject.AddComponent<KeyPress>();
         keys.Button = next;
