@@ -109,6 +109,37 @@ public sealed class Text : Graphic
         fittedSize = size;
     }
 
+    /// <summary>
+    /// The box, in screen pixels, that the laid-out lines cover as drawn (lines wider or taller than the rectangle
+    /// reach outside it); an empty box at the rectangle's corner for an empty text.
+    /// </summary>
+    public UiRect InkRect(IUiPainter painter)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        LayOut(painter);
+        var r = Rect;
+        if (value.Length == 0 || lines.Count == 0) return new UiRect(r.X, r.Y, 0f, 0f);
+        float px = fittedSize * Layout.UnitScale;
+        float total = px + px * lineSpacing * (lines.Count - 1);
+        // The face may draw at another size than asked (the heading face keeps whole multiples of its base).
+        float drawn = painter.MeasureText(ReadOnlySpan<char>.Empty, px, font).Y;
+        float y = ((int)alignment / 3) switch
+        {
+            0 => r.Y,
+            1 => r.Y + (r.Height - total) * 0.5f,
+            _ => r.Bottom - total,
+        };
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float x = LineX(r, lines[i].width) - ScrollX;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + lines[i].width);
+        }
+        float grow = MathF.Max(0f, drawn - px);
+        return new UiRect(left, y - grow * 0.5f, right - left, total + grow);
+    }
+
     /// <summary>Width in pixels of the first <paramref name="count"/> characters of the value (caret placement).</summary>
     internal float PrefixWidth(IUiPainter painter, int count) =>
         painter.MeasureText(value.AsSpan(0, Math.Clamp(count, 0, value.Length)), fittedSize * Layout.UnitScale, font).X;

@@ -40,6 +40,11 @@ public static class MissionScreens
         screens.timeUpScreen = ResultScreen(overlay.Transform, "TimeUpScreen", "TIME UP",
             "The clock ran out before the area was cleared.", UiTheme.Gold, screens);
         BlockPauseKey(gm, screens);
+        var fade = overlay.AddComponent<DisplayFade>();
+        fade.Manager = gm;
+        fade.Screens = screens;
+        foreach (var canvas in new[] { gm.GamePlayCanvas, gm.CharacterCanvas, gm.CharacterControls, gm.CarHudCanvas, gm.DragonControls })
+            if (canvas?.GetComponent<RectLayout>() is { } layout) fade.Faded.Add(layout);
         gm.BlackOut = BlackOut();
         gm.RobotVictoryObj = VictoryObject(ctx, VictoryBanner());
     }
@@ -64,14 +69,7 @@ public static class MissionScreens
         // Gems, top right: a gem badge and the balance; the pop-up under it.
         var gems = UiBuilder.Panel(root, "GemsPanel", new Vector2(200f, 60f));
         gems.Layout.Place(new Vector2(1f, 0f), new Vector2(-20f, 20f), new Vector2(200f, 60f));
-        var badge = UiBuilder.Box(gems.Transform, "Gem", new Vector2(34f, 34f), UiTheme.Good, 9f);
-        badge.Layout.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(34f, 34f));
-        badge.OutlineColor = UiColor.Rgba(0xD8FFF0FF);
-        badge.GradientBottom = UiBuilder.Darken(UiTheme.Good, 0.5f);
-        badge.RaycastTarget = false;
-        var facet = UiBuilder.Box(badge.Transform, "Facet", Vector2.Zero, UiColor.Rgba(0xFFFFFF66), 4f);
-        facet.Layout.Stretch(new UiPadding(8f, 7f, 14f, 15f));
-        facet.RaycastTarget = false;
+        GemBadge(gems.Transform, new Vector2(14f, 0f), 34f);
         var coins = UiBuilder.Label(gems.Transform, "Count", "0", 30f, Vector2.Zero, TextAnchor.MiddleRight, UiFont.Heading);
         coins.Layout.Stretch(new UiPadding(56f, 0f, 16f, 0f));
         coins.Color = UiTheme.Gold;
@@ -82,6 +80,21 @@ public static class MissionScreens
         var pause = UiBuilder.Button(root, "Pause", "II", new Vector2(72f, 72f), screens.PauseButtonPressed, UiTheme.Secondary);
         pause.Layout.Place(Vector2.Zero, new Vector2(20f, 16f), new Vector2(72f, 72f));
         canvas.SceneObject.AddComponent<KeyPress>().Button = pause;
+    }
+
+    /// <summary>The gem badge of the game's look: a green rounded gem with a light rim and a facet, <paramref name="size"/> units wide.</summary>
+    private static Image GemBadge(Transform parent, Vector2 fromLeftMiddle, float size)
+    {
+        var badge = UiBuilder.Box(parent, "Gem", new Vector2(size, size), UiTheme.Good, size * 0.26f);
+        badge.Layout.Place(new Vector2(0f, 0.5f), fromLeftMiddle, new Vector2(size, size));
+        badge.OutlineColor = UiColor.Rgba(0xD8FFF0FF);
+        badge.GradientBottom = UiBuilder.Darken(UiTheme.Good, 0.5f);
+        badge.RaycastTarget = false;
+        float k = size / 34f;
+        var facet = UiBuilder.Box(badge.Transform, "Facet", Vector2.Zero, UiColor.Rgba(0xFFFFFF66), 4f * k);
+        facet.Layout.Stretch(new UiPadding(8f * k, 7f * k, 14f * k, 15f * k));
+        facet.RaycastTarget = false;
+        return badge;
     }
 
     /// <summary>The pause key works only while no screen is open over the mission.</summary>
@@ -144,9 +157,17 @@ public static class MissionScreens
     private static SceneObject LevelCompleteScreen(Transform overlay, GameManager gm, GameplayButtonsHandler screens)
     {
         var panel = Screen(overlay, "LevelCompleteScreen", "LEVEL COMPLETE!", UiTheme.Gold, new Vector2(700f, 420f), out var screen);
-        Stars(panel);
-        var reward = UiBuilder.Label(panel, "Reward", "Reward: 0", 34f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
-        reward.Layout.Stretch(new UiPadding(40f, 176f, 40f, 190f));
+        var stars = overlay.SceneObject.AddComponent<ResultStars>();
+        stars.Manager = gm;
+        stars.Screens = screens;
+        stars.Stars = Stars(panel);
+        // The reward's text as the rules write it, a gem badge just before it; the pair stands about the middle.
+        var line = UiBuilder.Rect(panel, "RewardLine", new Vector2(360f, 54f));
+        line.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(360f, 54f));
+        line.Pivot = new Vector2(0.5f, 0f);
+        GemBadge(line.Transform, Vector2.Zero, 40f);
+        var reward = UiBuilder.Label(line.Transform, "Reward", "Reward: 0", 34f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);
+        reward.Layout.Stretch(new UiPadding(54f, 0f, 0f, 0f));
         reward.Color = UiTheme.Gold;
         gm.LevelCompleteReward = reward;
         var bonus = UiBuilder.Label(panel, "Bonus", "+ " + GameplayButtonsHandler.CompletionBonus + " gems completion bonus", 22f, Vector2.Zero);
@@ -213,22 +234,26 @@ public static class MissionScreens
         }
     }
 
-    private static void Stars(Transform panel)
+    /// <summary>Three star shapes over the reward, the middle one larger; <see cref="ResultStars"/> colours them.</summary>
+    private static Image[] Stars(Transform panel)
     {
+        var picture = StarPicture.For(UiSystem.Current?.Painter ?? new NullUiPainter());
+        var stars = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            float s = i == 1 ? 70f : 56f;
-            var star = UiBuilder.Box(panel, "Star" + i, new Vector2(s, s), UiTheme.Gold, s * 0.5f);
-            star.Layout.Place(new Vector2(0.5f, 0f), new Vector2((i - 1) * 90f, i == 1 ? 92f : 102f), new Vector2(s, s));
+            float s = i == 1 ? 80f : 64f;
+            var star = UiBuilder.Box(panel, "Star" + i, new Vector2(s, s), UiTheme.Gold);
+            star.Layout.Place(new Vector2(0.5f, 0f), new Vector2((i - 1) * 96f, i == 1 ? 88f : 100f), new Vector2(s, s));
             star.Layout.Pivot = new Vector2(0.5f, 0f);
-            star.GradientBottom = UiTheme.AccentDark;
-            star.OutlineColor = UiColor.Rgba(0xFFF2B0FF);
-            star.OutlineWidth = 3f;
+            star.Texture = picture;
+            star.Source = picture.Bounds;
             star.RaycastTarget = false;
             var pop = star.SceneObject.AddComponent<UiAnimation>();
             pop.In = UiMotion.PopIn(0.35f, 0.3f + i * 0.15f);
             pop.In.Scale = new Vector2(0.2f, 0.2f);
+            stars[i] = star;
         }
+        return stars;
     }
 
     private static SceneObject BlackOut()

@@ -25,6 +25,11 @@ public static class PlayerForms
     /// <summary>Sort order of the forms' canvases (under the mission display's screens).</summary>
     public const int ControlsSortOrder = 10;
 
+    // Every form's health bar stands in one place, top left under the pause button; the form buttons stand on the
+    // right edge under the gem counter and its pop-up.
+    private static readonly Vector2 HealthBarPlace = new(24f, 100f), HealthBarSize = new(330f, 46f);
+    private const float FormButtonsTop = 150f, FormButtonStep = 74f;
+
     /// <summary>Builds the player's forms under <paramref name="ctx"/>'s root (canvases at the scene root).</summary>
     public static void Build(GameplayContext ctx)
     {
@@ -116,8 +121,8 @@ public static class PlayerForms
     {
         var canvas = UiBuilder.Canvas("CharacterCanvas", ControlsSortOrder - 1);
         var root = canvas.Transform;
-        var frame = UiBuilder.Panel(root, "Health", new Vector2(330f, 46f), UiTheme.Dim);
-        frame.Layout.Place(new Vector2(0f, 0f), new Vector2(24f, 84f), new Vector2(330f, 46f));
+        var frame = UiBuilder.Panel(root, "Health", HealthBarSize, UiTheme.Dim);
+        frame.Layout.Place(Vector2.Zero, HealthBarPlace, HealthBarSize);
         frame.RaycastTarget = false;
         var icon = UiBuilder.Label(frame.Transform, "Icon", "HP", 20f, new Vector2(50f, 46f), TextAnchor.MiddleCenter, UiFont.Heading);
         icon.Layout.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(50f, 46f));
@@ -187,9 +192,9 @@ public static class PlayerForms
 
         // Form changes, right edge above the buttons.
         var toCar = UiBuilder.Button(root, "ToCar", "CAR", new Vector2(120f, 64f), gm.TransformRobotToCar, UiTheme.Accent);
-        toCar.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, 110f), new Vector2(120f, 64f));
+        toCar.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(120f, 64f));
         var toDragon = UiBuilder.Button(root, "ToDragon", "DRAGON", new Vector2(120f, 64f), gm.TransformRobotToDragon, UiTheme.Accent);
-        toDragon.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, 184f), new Vector2(120f, 64f));
+        toDragon.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop + FormButtonStep), new Vector2(120f, 64f));
         return canvas;
     }
 
@@ -213,7 +218,7 @@ public static class PlayerForms
         var slots = (Material[])body.Materials.Clone();
         slots[CarModel.PaintSlot] = gm.CarMat!;
         body.Materials = slots;
-        VehiclePlayground.MountGuns(car);
+        CarGuns.Mount(car);
         foreach (var launcher in Under<Launcher>(o))
             launcher.HitMask = ~PhysicsQuery.LayerBit(CharacterLayers.Player);
 
@@ -242,8 +247,11 @@ public static class PlayerForms
 
         var hud = DrivingCanvas.Build(car, ControlsSortOrder, "CarHudCanvas");
         bar.HealthSlider = HealthBar(hud.Transform, "CarHealth");
+        // The speedometer has its own place under the health bar, clear of the gem counter at the top right.
+        var speed = hud.Transform.Find("Speedometer")!.SceneObject.GetComponent<RectLayout>()!;
+        speed.Place(Vector2.Zero, HealthBarPlace + new Vector2(0f, HealthBarSize.Y + 12f), speed.SizeDelta);
         var back = UiBuilder.Button(hud.Transform, "ToRobot", "ROBOT", new Vector2(130f, 64f), gm.TransformCarToRobot, UiTheme.Accent);
-        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, 110f), new Vector2(130f, 64f));
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(130f, 64f));
         hud.SceneObject.SetActive(false);
         gm.CarHudCanvas = hud.SceneObject;
         o.SetActive(false);
@@ -254,18 +262,24 @@ public static class PlayerForms
     // its hand-over never reads as beaten.
     private static Slider HealthBar(Transform parent, string name)
     {
-        var frame = UiBuilder.Panel(parent, name, new Vector2(330f, 46f), UiTheme.Dim);
-        frame.Layout.Place(new Vector2(0f, 0f), new Vector2(24f, 84f), new Vector2(330f, 46f));
+        var frame = UiBuilder.Panel(parent, name, HealthBarSize, UiTheme.Dim);
+        frame.Layout.Place(Vector2.Zero, HealthBarPlace, HealthBarSize);
         frame.RaycastTarget = false;
         var icon = UiBuilder.Label(frame.Transform, "Icon", "HP", 20f, new Vector2(50f, 46f), TextAnchor.MiddleCenter, UiFont.Heading);
         icon.Layout.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(50f, 46f));
         icon.Color = UiTheme.Gold;
-        var slider = UiBuilder.Slider(frame.Transform, "Bar", new Vector2(250f, 26f), 0f, Health.DefaultMaximum, Health.DefaultMaximum);
-        slider.Layout.Place(new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(250f, 26f));
+        var slider = UiBuilder.Slider(frame.Transform, "Bar", new Vector2(200f, 26f), 0f, Health.DefaultMaximum, Health.DefaultMaximum);
+        slider.Layout.Place(new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(200f, 26f));
         slider.Interactable = false;
         slider.Transform.Find("Handle Area")!.SceneObject.SetActive(false);
         slider.Fill!.SceneObject.GetComponent<Image>()!.Color = UiTheme.Good;
         foreach (var img in Under<Image>(slider.SceneObject)) img.RaycastTarget = false;
+        // The form's health as a number, where the robot's bar shows its own.
+        var number = UiBuilder.Label(frame.Transform, "Value", "100", 20f, new Vector2(60f, 46f), TextAnchor.MiddleRight, UiFont.Heading);
+        number.Layout.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(60f, 46f));
+        var shown = frame.SceneObject.AddComponent<FormHealthNumber>();
+        shown.Bar = slider;
+        shown.Number = number;
         return slider;
     }
 
@@ -298,7 +312,7 @@ public static class PlayerForms
         controls.SceneObject.AddComponent<DragonControls>().DragonInputs = input;
         bar.HealthSlider = HealthBar(controls.Transform, "DragonHealth");
         var back = UiBuilder.Button(controls.Transform, "ToRobot", "ROBOT", new Vector2(130f, 64f), gm.TransformDragonToRobot, UiTheme.Accent);
-        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, 110f), new Vector2(130f, 64f));
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(130f, 64f));
         controls.SceneObject.SetActive(false);
         gm.DragonControls = controls.SceneObject;
         return dragon;

@@ -45,6 +45,8 @@ public static class DragonControlsCanvas
     {
         var b = UiBuilder.Button(parent, name, label, new Vector2(100f, 100f), null, color ?? Glass);
         b.Layout.Place(new Vector2(0f, 0f), at, new Vector2(100f, 100f));
+        // Five capitals fit the square face at every window size without shrinking, with a narrow margin.
+        b.Transform.Find("Face/Label")!.SceneObject.GetComponent<RectLayout>()!.Stretch(new UiPadding(3f, 0f));
         return b;
     }
 
