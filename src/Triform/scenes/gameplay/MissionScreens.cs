@@ -31,6 +31,7 @@ public static class MissionScreens
         var gm = ctx.Manager;
         var screens = ctx.Buttons;
         BuildDisplay(gm, screens);
+        FightDisplay.Build(gm);
         var overlay = UiBuilder.Canvas("MissionScreens", ScreensOrder).SceneObject;
         screens.levelObjectiveScreen = ObjectiveScreen(overlay.Transform, gm, screens);
         screens.gamePauseScreen = PauseScreen(overlay.Transform, screens);
@@ -44,7 +45,7 @@ public static class MissionScreens
         fade.Manager = gm;
         fade.Screens = screens;
         foreach (var canvas in new[] { gm.GamePlayCanvas, gm.CharacterCanvas, gm.CharacterControls, gm.CarHudCanvas, gm.DragonControls })
-            if (canvas?.GetComponent<RectLayout>() is { } layout) fade.Faded.Add(layout);
+            if (canvas is not null) fade.Faded.Add(canvas.GetComponent<RectLayout>() ?? canvas.AddComponent<RectLayout>());
         gm.BlackOut = BlackOut();
         gm.RobotVictoryObj = VictoryObject(ctx, VictoryBanner());
     }

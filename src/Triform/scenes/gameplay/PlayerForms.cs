@@ -60,6 +60,7 @@ public static class PlayerForms
         o.Layer = CharacterLayers.Player;
         var controller = o.AddComponent<ThirdPersonController>();
         o.AddComponent<DamageManager>();
+        DressForHits(o);
         var rig = RobotModel.Build(o, RobotSkins.Schemes[0]);
         UseBodyMaterial(o, gm.RobotMat!);
         var guns = new ILauncher[]
@@ -230,6 +231,7 @@ public static class PlayerForms
         shell.Center = chassis.Center;
         foreach (var t in AllUnder(o.Transform)) t.SceneObject.Layer = CharacterLayers.Player;
         o.AddComponent<DamageManager>();
+        DressForHits(o);
         var bar = o.AddComponent<HealthSliderValue>();
         gm.PlayerCar = o;
 
@@ -293,6 +295,7 @@ public static class PlayerForms
         o.Layer = CharacterLayers.Player;
         var input = o.AddComponent<DragonInput>();
         o.AddComponent<DamageManager>();
+        DressForHits(o);
         var bar = o.AddComponent<HealthSliderValue>();
         var renderer = o.GetComponentInChildren<DragonSkin>(includeInactive: true)!.BodyRenderer!;
         var mats = (Material[])renderer.Materials.Clone();
@@ -444,6 +447,13 @@ public static class PlayerForms
     }
 
     // ---- Helpers ----
+
+    // A form flashes when hit and tells the fight display about the hits it takes and deals; its bar is its own.
+    private static void DressForHits(SceneObject form)
+    {
+        form.AddComponent<PlayerHitFeed>();
+        form.AddComponent<HitFlash>().Bar = false;
+    }
 
     private static void UseBodyMaterial(SceneObject robot, Material body)
     {
