@@ -163,8 +163,8 @@ public static class MissionScreens
         stars.Screens = screens;
         stars.Stars = Stars(panel);
         // The reward's text as the rules write it, a gem badge just before it; the pair stands about the middle.
-        var line = UiBuilder.Rect(panel, "RewardLine", new Vector2(360f, 54f));
-        line.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(360f, 54f));
+        var line = UiBuilder.Rect(panel, "RewardLine", new Vector2(330f, 54f));
+        line.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(330f, 54f));
         line.Pivot = new Vector2(0.5f, 0f);
         GemBadge(line.Transform, Vector2.Zero, 40f);
         var reward = UiBuilder.Label(line.Transform, "Reward", "Reward: 0", 34f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);

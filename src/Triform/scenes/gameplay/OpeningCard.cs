@@ -49,17 +49,17 @@ public sealed class OpeningCard : Component
         var shade = UiBuilder.Box(canvas.Transform, "Shade", Vector2.Zero, UiColor.Rgba(0x05070FDD), 0f);
         shade.Layout.Stretch();
         var title = UiBuilder.Label(shade.Transform, "Title", "THE CITY IS FALLING", 64f, new Vector2(1100f, 90f), TextAnchor.MiddleCenter, UiFont.Heading);
-        title.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(1100f, 90f));
+        title.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(1100f, 90f));
         title.ShadowOffset = 4f;
         var story = UiBuilder.Label(shade.Transform, "Story",
             "Enemy robots have taken the streets and their dragons circle the towers. You are the last of the guardians: " +
             "a robot that drives as a car and flies as a dragon. Break their hold, block by block.",
-            26f, new Vector2(900f, 140f));
-        story.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(900f, 140f));
+            26f, new Vector2(900f, 180f));
+        story.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(900f, 180f));
         story.Wrap = true;
         story.Color = UiTheme.TextDim;
         var begin = UiBuilder.Button(shade.Transform, "Begin", "BEGIN", new Vector2(260f, 64f), card.Begin);
-        begin.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(260f, 64f));
+        begin.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 165f), new Vector2(260f, 64f));
         var anim = canvas.SceneObject.AddComponent<UiAnimation>();
         anim.PlayOnEnable = true;
         canvas.SceneObject.SetActive(false);

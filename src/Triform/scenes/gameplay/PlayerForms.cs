@@ -30,6 +30,9 @@ public static class PlayerForms
     private static readonly Vector2 HealthBarPlace = new(24f, 100f), HealthBarSize = new(330f, 46f);
     private const float FormButtonsTop = 150f, FormButtonStep = 74f;
 
+    // Wide enough for DRAGON at full size at every window size.
+    private static readonly Vector2 FormButtonSize = new(140f, 64f);
+
     /// <summary>Builds the player's forms under <paramref name="ctx"/>'s root (canvases at the scene root).</summary>
     public static void Build(GameplayContext ctx)
     {
@@ -192,10 +195,10 @@ public static class PlayerForms
         jump.SceneObject.AddComponent<PointerEvents>().HoldAction = "Jump";
 
         // Form changes, right edge above the buttons.
-        var toCar = UiBuilder.Button(root, "ToCar", "CAR", new Vector2(120f, 64f), gm.TransformRobotToCar, UiTheme.Accent);
-        toCar.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(120f, 64f));
-        var toDragon = UiBuilder.Button(root, "ToDragon", "DRAGON", new Vector2(120f, 64f), gm.TransformRobotToDragon, UiTheme.Accent);
-        toDragon.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop + FormButtonStep), new Vector2(120f, 64f));
+        var toCar = UiBuilder.Button(root, "ToCar", "CAR", FormButtonSize, gm.TransformRobotToCar, UiTheme.Accent);
+        toCar.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
+        var toDragon = UiBuilder.Button(root, "ToDragon", "DRAGON", FormButtonSize, gm.TransformRobotToDragon, UiTheme.Accent);
+        toDragon.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop + FormButtonStep), FormButtonSize);
         return canvas;
     }
 
@@ -252,8 +255,8 @@ public static class PlayerForms
         // The speedometer has its own place under the health bar, clear of the gem counter at the top right.
         var speed = hud.Transform.Find("Speedometer")!.SceneObject.GetComponent<RectLayout>()!;
         speed.Place(Vector2.Zero, HealthBarPlace + new Vector2(0f, HealthBarSize.Y + 12f), speed.SizeDelta);
-        var back = UiBuilder.Button(hud.Transform, "ToRobot", "ROBOT", new Vector2(130f, 64f), gm.TransformCarToRobot, UiTheme.Accent);
-        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(130f, 64f));
+        var back = UiBuilder.Button(hud.Transform, "ToRobot", "ROBOT", FormButtonSize, gm.TransformCarToRobot, UiTheme.Accent);
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
         hud.SceneObject.SetActive(false);
         gm.CarHudCanvas = hud.SceneObject;
         o.SetActive(false);
@@ -314,8 +317,8 @@ public static class PlayerForms
         var controls = DragonControlsCanvas.Build(input, "DragonControls", ControlsSortOrder);
         controls.SceneObject.AddComponent<DragonControls>().DragonInputs = input;
         bar.HealthSlider = HealthBar(controls.Transform, "DragonHealth");
-        var back = UiBuilder.Button(controls.Transform, "ToRobot", "ROBOT", new Vector2(130f, 64f), gm.TransformDragonToRobot, UiTheme.Accent);
-        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(130f, 64f));
+        var back = UiBuilder.Button(controls.Transform, "ToRobot", "ROBOT", FormButtonSize, gm.TransformDragonToRobot, UiTheme.Accent);
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
         controls.SceneObject.SetActive(false);
         gm.DragonControls = controls.SceneObject;
         return dragon;

@@ -30,14 +30,17 @@ public static partial class WorldActors
     /// </summary>
     public sealed record TargetKindSpec(TargetKind Kind, int Hp, int KillPoints, bool Explodes, float AimHeight, TargetSolid[] Solids)
     {
-        /// <summary>Height of the health bar shown while it is under attack: over the top of its solid boxes.</summary>
+        /// <summary>
+        /// Height of the health bar shown while it is under attack: just over its top, or for a tall one a little
+        /// over its aim point, so the bar stays in view of a player fighting close by.
+        /// </summary>
         public float BarHeight
         {
             get
             {
                 float top = 0f;
                 foreach (var s in Solids) top = MathF.Max(top, s.Centre.Y + s.Size.Y * 0.5f);
-                return top + 0.8f;
+                return MathF.Min(top + 0.8f, AimHeight + 2.5f);
             }
         }
     }
