@@ -68,6 +68,16 @@ public sealed class FightDisplay : Component
         SceneObject.FindAll(all);
         foreach (var h in all) Track(h);
         for (int i = 0; i < edgeHit.Length; i++) edgeHit[i] = -1000f;
+        // The targets' own fireballs, made ready now so that a blast in play makes none.
+        var sizes = new List<float>();
+        foreach (var h in all)
+            if (h.BlastScale > 0f && !sizes.Contains(h.BlastScale)) sizes.Add(h.BlastScale);
+        foreach (float size in sizes)
+        {
+            var made = new ParticleEffect[BlastsReady];
+            for (int i = 0; i < made.Length; i++) made[i] = Effects.Play(EffectKind.Explosion, new Vector3(0f, -1000f, 0f), Quaternion.Identity, size);
+            foreach (var fx in made) fx.SceneObject.SetActive(false);
+        }
     }
 
     /// <summary>Starts showing <paramref name="h"/>'s bar when it qualifies.</summary>
@@ -195,6 +205,9 @@ public sealed class FightDisplay : Component
         float max = gm.PlayerCharacter?.GetComponent<ThirdPersonController>()?.MaxHealth ?? h.MaxHealth;
         return max > 0f ? h.CurrentHealth / max : 1f;
     }
+
+    /// <summary>Fireballs of each size made ready at the start.</summary>
+    public const int BlastsReady = 3;
 
     /// <summary>Bars shown at most at once.</summary>
     public const int MaxBars = 10;

@@ -29,6 +29,15 @@ public sealed class HitFlash : Component, IHitListener, IReusable
     /// <summary>Height of the bar over the object's origin, in metres.</summary>
     public float BarHeight = 3f;
 
+    /// <summary>
+    /// Size of the fireball that goes up from <see cref="BlastCentre"/> when a blast finishes it (0: none beyond the
+    /// receiver's own effect at its feet): a tall tank bursts where the tank is, as big as the tank.
+    /// </summary>
+    public float BlastScale;
+
+    /// <summary>Where that fireball goes up, in the object's own space.</summary>
+    public Vector3 BlastCentre;
+
     /// <summary>Switched on once the receiver is at half its hit points or less (optional).</summary>
     public SceneObject? Smoke;
 
@@ -37,6 +46,7 @@ public sealed class HitFlash : Component, IHitListener, IReusable
     [NotCopied] private bool flashing;
     [NotCopied] private float flashStart;
     [NotCopied] internal bool Tracked;
+    [NotCopied] private bool blown;
 
     /// <summary>Hit points the receiver started with.</summary>
     public int MaxHP { get; private set; }
@@ -81,6 +91,7 @@ public sealed class HitFlash : Component, IHitListener, IReusable
     {
         Smoke?.SetActive(false);
         LastHit = -1000f;
+        blown = false;
     }
 
     public void OnHitTaken(in DamagePack pack)
@@ -91,8 +102,12 @@ public sealed class HitFlash : Component, IHitListener, IReusable
             // Broken or burnt out: no flash (the fragments take the meshes' own colours), a shake for a blast nearby.
             EndFlash();
             Smoke?.SetActive(false);
-            if (Receiver?.Effect is { } effect && ReferenceEquals(effect, WeaponAssets.Explosion))
+            if (Receiver?.Effect is { } effect && ReferenceEquals(effect, WeaponAssets.Explosion) && !blown)
+            {
+                blown = true;
+                if (BlastScale > 0f) Effects.Play(EffectKind.Explosion, Transform.TransformPoint(BlastCentre), Quaternion.Identity, BlastScale);
                 FightDisplay.Instance?.Kick(Transform.Position, 1f);
+            }
             return;
         }
         if (Smoke is not null && !Smoke.ActiveSelf && Share <= 0.5f) Smoke.SetActive(true);

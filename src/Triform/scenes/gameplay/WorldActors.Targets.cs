@@ -125,6 +125,11 @@ public static partial class WorldActors
         look.Receiver = receiver;
         look.BarHeight = spec.BarHeight;
         look.Smoke = DamageSmoke(o, new Vector3(0f, spec.AimHeight * 1.3f, 0f));
+        if (spec.Explodes)
+        {
+            look.BlastScale = 1.2f + spec.AimHeight / 5f;
+            look.BlastCentre = new Vector3(0f, spec.AimHeight, 0f);
+        }
         return o;
     }
 }
