@@ -4,6 +4,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
+using Triform.SceneContent.Demo;
 
 namespace Triform.Bench;
 

@@ -6,6 +6,7 @@ using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
+using Triform.SceneContent.Demo;
 
 namespace Triform.Bench;
 

@@ -1,5 +1,6 @@
 using Triform.Mission;
 using Triform.Platform.Engine;
+using Triform.SceneContent.Demo;
 
 namespace Triform.SceneContent;
 
@@ -24,6 +25,8 @@ public static class SceneRegistry
         Scenes.Register(Empty, static () => _ = new SceneObject("Root"));
         Scenes.Register(Gallery, GalleryScene.Build);
         Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);
+        Scenes.Register(MenuPanelsScene.Name, MenuPanelsScene.Build);
         Scenes.Register(GameConstants.Gameplay, Gameplay.GameplayScene.Build);
+        Scenes.Register(GameConstants.LevelSelection, LevelSelection.LevelSelectionScene.Build);
     }
 }

@@ -1,21 +1,32 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
 namespace Triform.Platform.Engine;
 
 /// <summary>
 /// The persistent key-value store: 32-bit integers, 32-bit floats and texts under case-sensitive keys.
 /// Writes are visible at once; the file is written at the end of a frame in which something changed, on
-/// <see cref="Flush"/> and at exit, atomically (a temporary file, flushed to disk, then renamed over the old one),
-/// so a crash at any moment leaves the old or the new file whole. A damaged file is moved aside with one error
-/// line and the game starts from defaults. A value read as the wrong type reads as the reader's default.
-/// Without <see cref="Open"/> the store lives in memory only (tests).
+/// <see cref="Flush"/> and at exit, atomically (a temporary file of its own name, flushed to disk, renamed over
+/// the old one, then the folder synced), so a crash at any moment leaves the old or the new file whole.
+/// Reading keeps every good value: a line that cannot be read is reported with its line number and the original
+/// file is kept aside as a numbered copy; a value that does not fit its section is kept as its text; a value read
+/// as another type converts where nothing is lost, else reads as the reader's default, with one log line.
+/// Without <see cref="Open"/> the store lives in memory only (tests, replays).
 /// </summary>
-public static class Prefs
+public static partial class Prefs
 {
     /// <summary>The store file's name inside the data folder.</summary>
     public const string FileName = "prefs.ini";
 
+    /// <summary>Problem lines of one file logged one by one; the rest are counted in one more line.</summary>
+    private const int MaxProblemLines = 10;
+
     private static readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
+    private static readonly HashSet<(string, PrefKind)> ReportedReads = new();
     private static string? path;
     private static bool dirty;
+    private static bool savingOff;
+    private static bool saveFailureReported;
 
     /// <summary>The file behind the store, or null when it lives in memory only.</summary>
     public static string? FilePath => path;
@@ -23,60 +34,161 @@ public static class Prefs
     /// <summary>True when a write has not reached the disk yet.</summary>
     public static bool HasUnsavedChanges => dirty;
 
+    /// <summary>False when the store cannot be saved (its file could not be read or written); the game plays on.</summary>
+    public static bool SavingEnabled => !savingOff;
+
     /// <summary>Every entry, for the prefs command and the debug overlay.</summary>
     public static IReadOnlyDictionary<string, PrefValue> All => Values;
 
-    /// <summary>Loads the store from <paramref name="file"/> (creating nothing until the first write).</summary>
-    public static void Open(string file)
+    /// <summary>
+    /// Loads the store from <paramref name="file"/> (creating nothing until the first write). A file with damaged
+    /// lines is copied aside and written back whole at the end of the first frame; <paramref name="readOnly"/>
+    /// (the prefs command's list and get) reports the same problems and touches nothing.
+    /// </summary>
+    public static void Open(string file, bool readOnly = false)
     {
         Values.Clear();
+        ReportedReads.Clear();
         dirty = false;
+        savingOff = readOnly;
+        saveFailureReported = false;
         path = file;
-        if (!File.Exists(file)) return;
-        string text;
-        try
+        if (!File.Exists(file))
         {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            MoveAside(file, "it cannot be read (" + e.Message + ")");
+            if (Directory.Exists(file))
+            {
+                Log.Error("store", "the saved progress " + Path.GetFileName(file) + " is a folder, not a file; starting from defaults with saving off");
+                savingOff = true;
+            }
             return;
         }
+        byte[] bytes;
         try
         {
-            foreach (var kv in PrefsFile.Parse(text)) Values[kv.Key] = kv.Value;
-        }
-        catch (FormatException e)
-        {
-            Values.Clear();
-            MoveAside(file, "it is damaged (" + e.Message + ")");
-        }
-    }
-
-    private static void MoveAside(string file, string why)
-    {
-        string aside = file + ".damaged";
-        for (int n = 1; File.Exists(aside); n++) aside = file + ".damaged-" + n;
-        try
-        {
-            File.Move(file, aside);
-            Log.Error("store", "the saved progress file " + Path.GetFileName(file) + " was set aside as " + Path.GetFileName(aside) + " because " + why + "; starting from defaults");
+            bytes = File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("store", "the saved progress file " + Path.GetFileName(file) + " " + why + " and could not be set aside (" + e.Message + "); starting from defaults");
+            Log.Error("store", "the saved progress file " + Path.GetFileName(file) + " cannot be read (" + e.Message + "); starting from defaults with saving off, so that it is not overwritten");
+            savingOff = true;
+            return;
+        }
+        var text = PrefsFile.Decode(bytes, out var encodingNote);
+        var reading = PrefsFile.Read(text);
+        if (encodingNote is not null) reading.Notes.Insert(0, encodingNote);
+        foreach (var kv in reading.Values) Values[kv.Key] = kv.Value;
+        if (!reading.HasProblems) return;
+
+        string name = Path.GetFileName(file);
+        int shown = 0;
+        foreach (var line in reading.Errors)
+            if (shown++ < MaxProblemLines) Log.Error("store", name + " " + line);
+        foreach (var line in reading.Notes)
+            if (shown++ < MaxProblemLines) Log.Info("store", name + " " + line);
+        if (shown > MaxProblemLines) Log.Error("store", name + ": " + (shown - MaxProblemLines) + " more lines with problems");
+        if (readOnly) return;
+        string? aside = KeepCopy(file, bytes);
+        Log.Info("store", name + ": " + Values.Count + " values kept" + (aside is null ? "" : "; the file as it was is kept as " + aside));
+        // Written back whole at the end of the first frame, so the next start reads a clean file.
+        dirty = true;
+    }
+
+    /// <summary>Opens the store in memory only, holding <paramref name="values"/> (a replay plays on a copy of the recorded store).</summary>
+    public static void OpenInMemory(IReadOnlyDictionary<string, PrefValue> values)
+    {
+        Reset();
+        foreach (var kv in values) Values[kv.Key] = kv.Value;
+    }
+
+    /// <summary>Copies the file's bytes beside it as prefs.ini.damaged, then -1, -2, ...; never over an earlier copy.</summary>
+    private static string? KeepCopy(string file, byte[] bytes)
+    {
+        for (int n = 0; n < 1000; n++)
+        {
+            string aside = file + (n == 0 ? ".damaged" : ".damaged-" + n.ToString(CultureInfo.InvariantCulture));
+            try
+            {
+                using var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+                return Path.GetFileName(aside);
+            }
+            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
+            {
+                // An earlier copy: try the next number.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("store", "could not keep a copy of the damaged " + Path.GetFileName(file) + " (" + e.Message + "); saving is off, so that it is not overwritten");
+                savingOff = true;
+                return null;
+            }
+        }
+        savingOff = true;
+        return null;
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        switch (v.Kind)
+        {
+            case PrefKind.Int:
+                return v.Int;
+            case PrefKind.Float when v.Float == MathF.Round(v.Float) && v.Float >= int.MinValue && v.Float < 2147483648f:
+                ReportRead(key, PrefKind.Int, v, true);
+                return (int)v.Float;
+            case PrefKind.Text when int.TryParse(v.Text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int i):
+                ReportRead(key, PrefKind.Int, v, true);
+                return i;
+            default:
+                ReportRead(key, PrefKind.Int, v, false);
+                return defaultValue;
         }
     }
 
-    public static int GetInt(string key, int defaultValue = 0) =>
-        Values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        switch (v.Kind)
+        {
+            case PrefKind.Float:
+                return v.Float;
+            case PrefKind.Int when (int)(float)v.Int == v.Int && v.Int != int.MaxValue:
+                ReportRead(key, PrefKind.Float, v, true);
+                return v.Int;
+            case PrefKind.Text when float.TryParse(v.Text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f):
+                ReportRead(key, PrefKind.Float, v, true);
+                return f;
+            default:
+                ReportRead(key, PrefKind.Float, v, false);
+                return defaultValue;
+        }
+    }
 
-    public static float GetFloat(string key, float defaultValue = 0f) =>
-        Values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+    public static string GetString(string key, string defaultValue = "")
+    {
+        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind == PrefKind.Text) return v.Text;
+        ReportRead(key, PrefKind.Text, v, true);
+        return v.ToString();
+    }
 
-    public static string GetString(string key, string defaultValue = "") =>
-        Values.TryGetValue(key, out var v) && v.Kind == PrefKind.Text ? v.Text : defaultValue;
+    /// <summary>One log line per key and type read across types in a run (a read every frame says it once).</summary>
+    private static void ReportRead(string key, PrefKind asked, PrefValue v, bool converted)
+    {
+        if (!ReportedReads.Add((key, asked))) return;
+        string held = v.Kind switch { PrefKind.Int => "an integer", PrefKind.Float => "a number", _ => "a text" };
+        string wanted = asked switch { PrefKind.Int => "an integer", PrefKind.Float => "a number", _ => "a text" };
+        if (converted) Log.Info("store", "\"" + key + "\" holds " + held + " (" + Short(v) + "), read as " + wanted);
+        else Log.Error("store", "\"" + key + "\" holds " + held + " (" + Short(v) + ") that does not read as " + wanted + "; using the default");
+    }
+
+    private static string Short(PrefValue v)
+    {
+        var s = v.ToString();
+        return s.Length > 40 ? s[..40] + "..." : s;
+    }
 
     public static void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
 
@@ -84,7 +196,7 @@ public static class Prefs
 
     public static void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? ""));
 
-    /// <summary>True when the key holds a value of any type.</summary>
+    /// <summary>True when the key holds a value of any type (one that cannot be read as its section's type too).</summary>
     public static bool HasKey(string key) => Values.ContainsKey(key);
 
     public static void DeleteKey(string key)
@@ -92,27 +204,36 @@ public static class Prefs
         if (Values.Remove(key)) dirty = true;
     }
 
-    /// <summary>Writes the store to disk now; false (with one error line) when the file cannot be written.</summary>
+    /// <summary>
+    /// Writes the store to disk now; false when it cannot be (saving off, or the write failed: the first failure is
+    /// one error line, later ones are quiet).
+    /// </summary>
     public static bool Flush()
     {
         if (path is null) { dirty = false; return true; }
+        if (savingOff) return false;
         try
         {
             WriteAtomically(path, PrefsFile.Write(Values));
             dirty = false;
+            saveFailureReported = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("store", "could not save progress: " + e.Message);
+            if (!saveFailureReported) Log.Error("store", "could not save progress (" + e.Message + "); the game plays on and tries again at the end");
+            saveFailureReported = true;
             return false;
         }
     }
 
-    /// <summary>End of frame: writes the file when something changed.</summary>
+    /// <summary>Turns saving off for the run (the data folder cannot be written); the values stay readable.</summary>
+    public static void TurnSavingOff() => savingOff = true;
+
+    /// <summary>End of frame: writes the file when something changed (after a failed write, only at the end).</summary>
     internal static void WriteBackIfChanged()
     {
-        if (dirty) _ = Flush();
+        if (dirty && !savingOff && !saveFailureReported) _ = Flush();
     }
 
     internal static void Set(string key, PrefValue value)
@@ -123,26 +244,63 @@ public static class Prefs
         dirty = true;
     }
 
-    /// <summary>Writes <paramref name="text"/> to a temporary file beside <paramref name="file"/>, flushes it to disk, then renames it over the file.</summary>
+    /// <summary>
+    /// Writes <paramref name="text"/> to a temporary file of its own name beside <paramref name="file"/>, flushes
+    /// it to disk, renames it over the file and syncs the folder, so the rename itself survives a power cut.
+    /// </summary>
     public static void WriteAtomically(string file, string text)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
         Directory.CreateDirectory(dir);
-        string tmp = file + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string tmp = file + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        try
         {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, file, overwrite: true);
         }
-        File.Move(tmp, file, overwrite: true);
+        catch
+        {
+            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+        SyncFolder(dir);
+    }
+
+    /// <summary>Flushes a folder's entries to disk (POSIX; elsewhere the rename is already durable).</summary>
+    private static void SyncFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        int fd = Posix.Open(dir, 0); // O_RDONLY
+        if (fd < 0) return;
+        _ = Posix.FSync(fd);
+        _ = Posix.Close(fd);
+    }
+
+    private static partial class Posix
+    {
+        [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial int Open(string path, int flags);
+
+        [LibraryImport("libc", EntryPoint = "fsync")]
+        internal static partial int FSync(int fd);
+
+        [LibraryImport("libc", EntryPoint = "close")]
+        internal static partial int Close(int fd);
     }
 
     /// <summary>Forgets every value and the file (the file itself is untouched).</summary>
     internal static void Reset()
     {
         Values.Clear();
+        ReportedReads.Clear();
         path = null;
         dirty = false;
+        savingOff = false;
+        saveFailureReported = false;
     }
 }

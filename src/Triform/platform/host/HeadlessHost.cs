@@ -19,22 +19,17 @@ public static class HeadlessHost
         Screen.HasWindow = false;
         Screen.Width = Screen.ReferenceWidth;
         Screen.Height = Screen.ReferenceHeight;
-        if (options.Seconds <= 0 && options.Frames <= 0 && options.InputScript is null)
-        {
-            Log.Error("host", "a headless run needs --seconds, --frames or an --input-script that ends with quit");
-            return Session.ExitBadInput;
-        }
-        Session session;
+        Session.Plan plan;
         try
         {
-            session = Session.Start(options, new NullInputDevice(), registerScenes, defaultScene);
+            plan = Session.Prepare(options, registerScenes, defaultScene);
         }
         catch (FormatException e)
         {
             Log.Error("host", e.Message);
-            Log.CloseFile();
             return Session.ExitBadInput;
         }
+        var session = Session.Start(plan, new NullInputDevice());
         while (session.Step(options.FrameTime))
         {
             if (session.Script is { Finished: true } && options.Seconds <= 0 && options.Frames <= 0) break;

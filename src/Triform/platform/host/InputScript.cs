@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 
@@ -28,8 +27,9 @@ public sealed class InputScript : IDisposable
     public static Func<string, bool>? WidgetReady { get; set; }
 
     private const int MaxKeptLines = 20000;
-    private readonly List<Step> steps;
+    private readonly List<ScriptStep> steps;
     private readonly string name;
+    private readonly RecordingHeader? header;
     private readonly IDisposable? logListener;
     private readonly List<string> recentLines;
     private int index;
@@ -38,16 +38,17 @@ public sealed class InputScript : IDisposable
     private long frames;
     // The key, action or pointer a step let go of, and in which frame: pressing it again in that same frame would
     // hide both the release and the new press from the game, so the pressing step waits a frame.
-    private Step? released;
+    private ScriptStep? released;
     private long releasedFrame = -1;
 
-    private InputScript(string name, List<Step> steps)
+    private InputScript(string name, List<ScriptStep> steps, RecordingHeader? header)
     {
         this.name = name;
         this.steps = steps;
+        this.header = header;
         // The log's lines are kept only for a script that waits for one, in room made once (a replay's frames then
         // allocate nothing for it).
-        bool waitsForLog = steps.Exists(static s => s.Kind == StepKind.WaitLog);
+        bool waitsForLog = steps.Exists(static s => s.Kind == ScriptStepKind.WaitLog);
         recentLines = new List<string>(waitsForLog ? MaxKeptLines : 0);
         if (!waitsForLog) return;
         logListener = Log.Listen((line, _) =>
@@ -87,64 +88,34 @@ public sealed class InputScript : IDisposable
         return Parse(text, Path.GetFileName(path));
     }
 
-    /// <summary>
-    /// Parses script text; throws <see cref="FormatException"/> naming the line of the first error. A
-    /// <c>repeat N</c> ... <c>end</c> block (blocks nest) is unrolled here into N copies of its steps, so the
-    /// script runs exactly as if they had been written out.
-    /// </summary>
+    /// <summary>Parses script text; throws <see cref="FormatException"/> naming the line of the first error.</summary>
     public static InputScript Parse(string text, string name = "script")
     {
-        var steps = new List<Step>();
-        // The blocks still open: the steps gathered before each, its count and the line it opened on.
-        var open = new Stack<(List<Step> outer, int count, int line)>();
-        var lines = text.Replace("\r\n", "\n").Split('\n');
-        for (int i = 0; i < lines.Length; i++)
-        {
-            var words = Words(lines[i], name, i + 1);
-            if (words.Count == 0) continue;
-            try
-            {
-                string verb = words[0].ToLowerInvariant();
-                if (verb == "repeat")
-                {
-                    Expect(words, 2);
-                    open.Push((steps, Count(words[1]), i + 1));
-                    steps = new List<Step>();
-                }
-                else if (verb == "end")
-                {
-                    Expect(words, 1);
-                    if (open.Count == 0) throw new FormatException("\"end\" without a \"repeat\" before it");
-                    var (outer, count, _) = open.Pop();
-                    if ((long)steps.Count * count + outer.Count > MaxSteps)
-                        throw new FormatException("the repeats make more than " + MaxSteps.ToString(CultureInfo.InvariantCulture) + " steps");
-                    for (int k = 0; k < count; k++) outer.AddRange(steps);
-                    steps = outer;
-                }
-                else
-                {
-                    steps.Add(ParseStep(words));
-                }
-            }
-            catch (FormatException e)
-            {
-                throw new FormatException(name + " line " + (i + 1) + ": " + e.Message);
-            }
-        }
-        if (open.Count > 0)
-            throw new FormatException(name + " line " + open.Peek().line + ": \"repeat\" is not closed by an \"end\"");
-        return new InputScript(name, steps);
+        var steps = InputScriptParser.Parse(text, name, out var header);
+        return new InputScript(name, steps, header);
     }
 
-    /// <summary>Steps a script may unroll to: a guard against a typo like <c>repeat 100000</c> nested twice.</summary>
-    private const int MaxSteps = 1_000_000;
+    /// <summary>True for a recording: its frames drive the device and the clock from the first frame on.</summary>
+    public bool IsRecording => header is not null || (steps.Count > 0 && steps[0].Kind == ScriptStepKind.Frame);
 
-    private static int Count(string text)
+    /// <summary>The options a recording was made with (null for a hand-written script).</summary>
+    internal RecordingHeader? Header => header;
+
+    /// <summary>The screen size a recording's first frame gives, if any.</summary>
+    internal (int width, int height)? RecordedScreenSize
     {
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-            throw new FormatException("\"" + text + "\" is not a count of repeats (a whole number, 1 or more)");
-        return n;
+        get
+        {
+            foreach (var s in steps)
+                if (s.Frame is { } f)
+                    foreach (var c in f.Changes)
+                        if (c.Kind == FrameChangeKind.Size) return ((int)c.Value.X, (int)c.Value.Y);
+            return null;
+        }
     }
+
+    /// <summary>A recording's next frame, or null when it has played every frame.</summary>
+    internal RecordedFrame? NextFrame() => index < steps.Count ? steps[index++].Frame : null;
 
     /// <summary>Runs the steps that are due; call once a frame before the engine frame.</summary>
     public void Advance()
@@ -167,19 +138,19 @@ public sealed class InputScript : IDisposable
         }
     }
 
-    private bool Run(Step s, double elapsed, int frame)
+    private bool Run(ScriptStep s, double elapsed, int frame)
     {
         switch (s.Kind)
         {
-            case StepKind.Wait:
+            case ScriptStepKind.Wait:
                 return elapsed >= s.Seconds - 1e-6;
-            case StepKind.Down:
+            case ScriptStepKind.Down:
                 SetHeld(s, true);
                 return true;
-            case StepKind.Up:
+            case ScriptStepKind.Up:
                 SetHeld(s, false);
                 return true;
-            case StepKind.Press:
+            case ScriptStepKind.Press:
                 if (frame == 0)
                 {
                     SetHeld(s, true);
@@ -187,22 +158,22 @@ public sealed class InputScript : IDisposable
                 }
                 SetHeld(s, false);
                 return true;
-            case StepKind.Hold:
+            case ScriptStepKind.Hold:
                 if (frame == 0) SetHeld(s, true);
                 if (elapsed < s.Seconds - 1e-6 || frame == 0) return false;
                 SetHeld(s, false);
                 return true;
-            case StepKind.Move:
+            case ScriptStepKind.Move:
                 Input.ScriptPointerMove(s.Point);
                 return true;
-            case StepKind.Click:
-            case StepKind.PointerDown:
-            case StepKind.PointerUp:
+            case ScriptStepKind.Click:
+            case ScriptStepKind.PointerDown:
+            case ScriptStepKind.PointerUp:
                 return RunWidgetStep(s, frame);
-            case StepKind.Type:
+            case ScriptStepKind.Type:
                 Input.ScriptType(s.Text);
                 return true;
-            case StepKind.WaitLog:
+            case ScriptStepKind.WaitLog:
                 if (SawLine(s.Text)) return true;
                 if (elapsed >= s.Seconds)
                 {
@@ -210,7 +181,7 @@ public sealed class InputScript : IDisposable
                     Log.Error("input", Failure);
                 }
                 return false;
-            case StepKind.WaitWidget:
+            case ScriptStepKind.WaitWidget:
                 if (WidgetReady is { } ready ? ready(s.Text) : LocateWidget?.Invoke(s.Text) is not null) return true;
                 if (elapsed >= s.Seconds)
                 {
@@ -218,10 +189,10 @@ public sealed class InputScript : IDisposable
                     Log.Error("input", Failure);
                 }
                 return false;
-            case StepKind.Screenshot:
+            case ScriptStepKind.Screenshot:
                 ScreenshotRequest = s.Text;
                 return true;
-            case StepKind.Quit:
+            case ScriptStepKind.Quit:
                 QuitRequested = true;
                 return true;
             default:
@@ -230,22 +201,22 @@ public sealed class InputScript : IDisposable
     }
 
     /// <summary>True when <paramref name="next"/> starts by pressing the key, action or pointer that <paramref name="let"/> just let go of.</summary>
-    private static bool PressesAgain(Step next, Step let)
+    private static bool PressesAgain(ScriptStep next, ScriptStep let)
     {
-        bool pointer = next.Kind is StepKind.Click or StepKind.PointerDown;
-        if (pointer) return let.Kind is StepKind.Click or StepKind.PointerUp;
-        if (next.Kind is not (StepKind.Press or StepKind.Hold or StepKind.Down) || next.AxisSign != 0) return false;
-        if (let.Kind is not (StepKind.Press or StepKind.Hold or StepKind.Up)) return false;
+        bool pointer = next.Kind is ScriptStepKind.Click or ScriptStepKind.PointerDown;
+        if (pointer) return let.Kind is ScriptStepKind.Click or ScriptStepKind.PointerUp;
+        if (next.Kind is not (ScriptStepKind.Press or ScriptStepKind.Hold or ScriptStepKind.Down) || next.AxisSign != 0) return false;
+        if (let.Kind is not (ScriptStepKind.Press or ScriptStepKind.Hold or ScriptStepKind.Up)) return false;
         return next.Key != Key.None ? next.Key == let.Key : let.Key == Key.None && next.Text == let.Text;
     }
 
-    private void Released(Step s)
+    private void Released(ScriptStep s)
     {
         released = s;
         releasedFrame = frames;
     }
 
-    private bool RunWidgetStep(Step s, int frame)
+    private bool RunWidgetStep(ScriptStep s, int frame)
     {
         if (frame == 0)
         {
@@ -257,14 +228,14 @@ public sealed class InputScript : IDisposable
                 return false;
             }
             Input.ScriptPointerMove(at.Value);
-            if (s.Kind == StepKind.PointerUp)
+            if (s.Kind == ScriptStepKind.PointerUp)
             {
                 Input.ScriptPointerButton(PointerButton.Left, false);
                 Released(s);
                 return true;
             }
             Input.ScriptPointerButton(PointerButton.Left, true);
-            return s.Kind == StepKind.PointerDown;
+            return s.Kind == ScriptStepKind.PointerDown;
         }
         Input.ScriptPointerButton(PointerButton.Left, false);
         Released(s);
@@ -286,7 +257,7 @@ public sealed class InputScript : IDisposable
         }
     }
 
-    private void SetHeld(Step s, bool held)
+    private void SetHeld(ScriptStep s, bool held)
     {
         if (!held) Released(s);
         if (s.Key != Key.None) Input.ScriptKey(s.Key, held);
@@ -296,133 +267,4 @@ public sealed class InputScript : IDisposable
 
     /// <summary>Stops listening to the log.</summary>
     public void Dispose() => logListener?.Dispose();
-
-    private static Step ParseStep(List<string> w)
-    {
-        string verb = w[0].ToLowerInvariant();
-        switch (verb)
-        {
-            case "wait":
-                Expect(w, 2);
-                return new Step(StepKind.Wait) { Seconds = Seconds(w[1]) };
-            case "press":
-            case "down":
-            case "up":
-                Expect(w, 2);
-                return Target(verb == "press" ? StepKind.Press : verb == "down" ? StepKind.Down : StepKind.Up, w[1]);
-            case "hold":
-                Expect(w, 3);
-                var hold = Target(StepKind.Hold, w[1]);
-                hold.Seconds = Seconds(w[2]);
-                return hold;
-            case "move":
-                Expect(w, 3);
-                return new Step(StepKind.Move) { Point = new Vector2(Number(w[1]), Number(w[2])) };
-            case "click":
-                Expect(w, 2);
-                return new Step(StepKind.Click) { Text = w[1] };
-            case "pointer-down":
-                Expect(w, 2);
-                return new Step(StepKind.PointerDown) { Text = w[1] };
-            case "pointer-up":
-                Expect(w, 2);
-                return new Step(StepKind.PointerUp) { Text = w[1] };
-            case "type":
-                Expect(w, 2);
-                return new Step(StepKind.Type) { Text = w[1] };
-            case "wait-log":
-                Expect(w, 3);
-                return new Step(StepKind.WaitLog) { Text = w[1], Seconds = Seconds(w[2]) };
-            case "wait-widget":
-                Expect(w, 3);
-                return new Step(StepKind.WaitWidget) { Text = w[1], Seconds = Seconds(w[2]) };
-            case "screenshot":
-                Expect(w, 2);
-                return new Step(StepKind.Screenshot) { Text = w[1] };
-            case "quit":
-                Expect(w, 1);
-                return new Step(StepKind.Quit);
-            default:
-                throw new FormatException("unknown step \"" + w[0] + "\"");
-        }
-    }
-
-    private static Step Target(StepKind kind, string target)
-    {
-        if (Enum.TryParse<Key>(target, true, out var key) && key != Key.None && !int.TryParse(target, out _))
-            return new Step(kind) { Key = key, Text = target };
-        if (Input.Map.Actions.ContainsKey(target))
-            return new Step(kind) { Text = target };
-        // An axis is pushed all the way: "Vertical" forward, "-Vertical" back.
-        bool negative = target.StartsWith('-');
-        string axis = negative ? target[1..] : target;
-        if (Input.Map.Axes.ContainsKey(axis))
-            return new Step(kind) { Text = axis, AxisSign = negative ? -1f : 1f };
-        throw new FormatException("\"" + target + "\" is neither a key nor an action");
-    }
-
-    private static void Expect(List<string> w, int count)
-    {
-        if (w.Count != count)
-            throw new FormatException("\"" + w[0] + "\" takes " + (count - 1) + " argument" + (count == 2 ? "" : "s") + ", not " + (w.Count - 1));
-    }
-
-    private static double Seconds(string text)
-    {
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || v < 0 || double.IsInfinity(v) || double.IsNaN(v))
-            throw new FormatException("\"" + text + "\" is not a number of seconds");
-        return v;
-    }
-
-    private static float Number(string text)
-    {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-            throw new FormatException("\"" + text + "\" is not a number");
-        return v;
-    }
-
-    /// <summary>Splits a line into words; double quotes group words, a backslash escapes a quote, # starts a comment.</summary>
-    private static List<string> Words(string line, string name, int number)
-    {
-        var words = new List<string>();
-        var word = new StringBuilder();
-        bool inWord = false, quoted = false;
-        for (int i = 0; i < line.Length; i++)
-        {
-            char c = line[i];
-            if (quoted)
-            {
-                if (c == '\\' && i + 1 < line.Length && (line[i + 1] == '"' || line[i + 1] == '\\')) word.Append(line[++i]);
-                else if (c == '"') quoted = false;
-                else word.Append(c);
-                continue;
-            }
-            if (c == '#' && !inWord) break;
-            if (char.IsWhiteSpace(c))
-            {
-                if (inWord) words.Add(word.ToString());
-                word.Clear();
-                inWord = false;
-                continue;
-            }
-            inWord = true;
-            if (c == '"') quoted = true;
-            else word.Append(c);
-        }
-        if (quoted) throw new FormatException(name + " line " + number + ": a quote is not closed");
-        if (inWord) words.Add(word.ToString());
-        return words;
-    }
-
-    private enum StepKind { Wait, Press, Down, Up, Hold, Move, Click, PointerDown, PointerUp, Type, WaitLog, WaitWidget, Screenshot, Quit }
-
-    private sealed class Step(StepKind kind)
-    {
-        public readonly StepKind Kind = kind;
-        public Key Key = Key.None;
-        public string Text = "";
-        public double Seconds;
-        public Vector2 Point;
-        public float AxisSign;
-    }
 }

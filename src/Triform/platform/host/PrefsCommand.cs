@@ -6,7 +6,9 @@ namespace Triform.Platform.Host;
 /// <summary>
 /// <c>prefs list | get KEY | set KEY int|float|text VALUE | delete KEY [--data-dir DIR]</c>: reads and edits the
 /// store of a data folder from the command line. Bad input gets one line on the error output and exit code 2, and
-/// nothing is written; <c>get</c> and <c>delete</c> of a key that is not there exit with 1.
+/// nothing is written; <c>get</c> and <c>delete</c> of a key that is not there exit with 1. <c>list</c> and
+/// <c>get</c> only read: they never write, move or repair the store. <c>set</c> and <c>delete</c> take the data
+/// folder's lock and refuse (exit 2) while a game holds it, so the game's save cannot undo them.
 /// </summary>
 public static class PrefsCommand
 {
@@ -42,8 +44,22 @@ public static class PrefsCommand
 
         string folder = DataFolder.Resolve(dataDir);
         string file = Path.Combine(folder, Prefs.FileName);
+        bool readOnly = verb is "list" or "get";
+        DataFolderLock? held = null;
+        if (!readOnly)
+        {
+            // Another prefs command holds the lock for a moment only; a game holds it as long as it runs.
+            switch (DataFolderLock.TryTake(folder, TimeSpan.FromSeconds(3), out held, out string problem))
+            {
+                case DataFolderLock.Outcome.InUse:
+                    return Bad(error, "the data folder " + folder + " is in use by a running Triform; quit it first (nothing was written)");
+                case DataFolderLock.Outcome.NotWritable:
+                    error.WriteLine("prefs: cannot write in " + folder + ": " + problem);
+                    return 1;
+            }
+        }
         Prefs.Reset();
-        Prefs.Open(file);
+        Prefs.Open(file, readOnly);
         try
         {
             switch (verb)
@@ -52,7 +68,7 @@ public static class PrefsCommand
                     foreach (var key in Prefs.All.Keys.Order(StringComparer.Ordinal))
                     {
                         var v = Prefs.All[key];
-                        output.WriteLine(key + "\t" + KindName(v.Kind) + "\t" + Shown(v));
+                        output.WriteLine(PrefsFile.EscapeForDisplay(key) + "\t" + KindName(v.Kind) + "\t" + Shown(v));
                     }
                     return 0;
                 case "get":
@@ -61,7 +77,8 @@ public static class PrefsCommand
                         error.WriteLine("no key \"" + words[1] + "\" in " + file);
                         return 1;
                     }
-                    output.WriteLine(Shown(found));
+                    // The value itself, as stored: it is the whole output.
+                    output.WriteLine(found.ToString());
                     return 0;
                 case "delete":
                     if (!Prefs.HasKey(words[1]))
@@ -72,11 +89,12 @@ public static class PrefsCommand
                     Prefs.DeleteKey(words[1]);
                     break;
                 default:
-                    Directory.CreateDirectory(folder);
                     Prefs.Set(words[1], value);
                     break;
             }
-            return Prefs.Flush() ? 0 : 1;
+            if (Prefs.Flush()) return 0;
+            error.WriteLine("prefs: " + file + " was not written (see the line above)");
+            return 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -86,6 +104,7 @@ public static class PrefsCommand
         finally
         {
             Prefs.Reset();
+            held?.Dispose();
         }
     }
 
@@ -106,6 +125,11 @@ public static class PrefsCommand
             case "float":
                 if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f))
                 {
+                    if (f == 0f && !IsZero(text))
+                    {
+                        problem = "\"" + text + "\" is too close to 0 for a 32-bit float (it would be stored as 0)";
+                        return false;
+                    }
                     value = PrefValue.Of(f);
                     return true;
                 }
@@ -120,6 +144,17 @@ public static class PrefsCommand
         }
     }
 
+    /// <summary>True when a number's text is zero itself (all its digits before the exponent are 0).</summary>
+    private static bool IsZero(string text)
+    {
+        foreach (char c in text)
+        {
+            if (c is 'e' or 'E') break;
+            if (c is >= '1' and <= '9') return false;
+        }
+        return true;
+    }
+
     private static string KindName(PrefKind kind) => kind switch
     {
         PrefKind.Int => "int",
@@ -128,8 +163,7 @@ public static class PrefsCommand
     };
 
     /// <summary>A value as printed: texts with their line breaks and tabs escaped so that one entry is one line.</summary>
-    private static string Shown(PrefValue v) =>
-        v.Kind == PrefKind.Text ? v.Text.Replace("\\", "\\\\").Replace("\n", "\\n").Replace("\r", "\\r").Replace("\t", "\\t") : v.ToString();
+    private static string Shown(PrefValue v) => v.Kind == PrefKind.Text ? PrefsFile.EscapeForDisplay(v.Text) : v.ToString();
 
     private static int Bad(TextWriter error, string message)
     {

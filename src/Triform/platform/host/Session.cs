@@ -1,3 +1,4 @@
+using System.Globalization;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 
@@ -8,10 +9,11 @@ using Engine = Triform.Platform.Engine.Engine;
 using Input = Triform.Platform.Input.Input;
 
 /// <summary>
-/// One play session, the part the window host and the headless host share: the data folder, the store and the log
-/// file, the seed, the start scene, the input script, the stop conditions and the exit code. A host calls
-/// <see cref="Start"/>, then <see cref="Step"/> once a frame (and draws after it) until it returns false, then
-/// <see cref="Stop"/>.
+/// One play session, the part the window host and the headless host share: the data folder and its lock, the
+/// store and the log file, the seed, the start scene, the input script or recording, the recording of this run,
+/// the stop conditions and the exit code. A host calls <see cref="Prepare"/> (which checks everything and opens
+/// nothing but the folder's lock), then <see cref="Start"/>, then <see cref="Step"/> once a frame (and draws after
+/// it) until it returns false, then <see cref="Stop"/>.
 /// </summary>
 public sealed class Session
 {
@@ -21,23 +23,45 @@ public sealed class Session
     /// <summary>Name of the log file in the data folder.</summary>
     public const string LogFileName = "triform.log";
 
+    /// <summary>The folder of the recordings inside the data folder, and how many are kept.</summary>
+    public const string RecordingsFolder = "recordings";
+
+    public const int RecordingsKept = 5;
+
     private const long MaxLogBytes = 2 * 1024 * 1024;
 
-    private readonly HostOptions options;
-    private InputScript? script;
+    private readonly Plan plan;
+    private RecordingDevice? recorder;
+    private ReplayDevice? replay;
     private long frames;
+    private bool scriptStarted;
 
-    private Session(HostOptions options, string dataFolder)
+    private Session(Plan plan) => this.plan = plan;
+
+    /// <summary>What <see cref="Prepare"/> checked and holds: everything a start needs, nothing opened but the lock.</summary>
+    public sealed class Plan
     {
-        this.options = options;
-        DataFolderPath = dataFolder;
+        internal HostOptions Options = new();
+        internal string Scene = "";
+        internal InputScript? Script;
+        internal string Folder = "";
+        internal DataFolderLock? Lock;
+        internal string? SavingOffReason;
+
+        /// <summary>Lets go of the data folder's lock of a plan that never started.</summary>
+        public void Abandon()
+        {
+            Script?.Dispose();
+            Lock?.Dispose();
+            Lock = null;
+        }
     }
 
     /// <summary>The folder of the store, the log and screenshots.</summary>
-    public string DataFolderPath { get; }
+    public string DataFolderPath => plan.Folder;
 
     /// <summary>The input script being replayed, if any.</summary>
-    public InputScript? Script => script;
+    public InputScript? Script => plan.Script;
 
     /// <summary>Frames run so far.</summary>
     public long Frames => frames;
@@ -45,52 +69,143 @@ public sealed class Session
     /// <summary>The exit code the run ends with (set when a script step fails).</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>The file this run's inputs are being recorded to, if any (a crash names it in the log).</summary>
+    public static string? RecordingPath { get; private set; }
+
     /// <summary>
-    /// Prepares the engine for a run: opens the data folder, the store and the log file, seeds the random numbers,
-    /// registers the scenes and starts loading the first one. Throws <see cref="FormatException"/> with a one-line
-    /// message for bad input (an unknown scene, a broken input script, a data folder that cannot be made).
+    /// Checks the whole start before anything is made: the scene, the input script, a headless run's end, then the
+    /// data folder and its lock. Throws <see cref="FormatException"/> with a one-line message (exit code 2) for bad
+    /// input or a folder another game holds. A folder that cannot be written is no error: the run plays with saving
+    /// off and says so once.
     /// </summary>
-    public static Session Start(HostOptions options, IInputDevice device, Action registerScenes, string defaultScene)
+    public static Plan Prepare(HostOptions options, Action registerScenes, string defaultScene)
     {
-        string folder = DataFolder.Resolve(options.DataDir);
+        var plan = new Plan { Options = options };
+        Engine.Reset();
+        Input.Reset();
+        registerScenes();
+        if (options.InputScript is not null) plan.Script = InputScript.Load(options.InputScript);
+        var header = plan.Script?.Header;
+        string scene = header?.Scene ?? options.Scene ?? defaultScene;
+        if (!Scenes.IsRegistered(scene))
+            throw new FormatException("no scene named \"" + scene + "\"; known scenes: " + string.Join(", ", Scenes.Names.Order(StringComparer.Ordinal)));
+        if (header?.Ads is { } ads && Array.IndexOf(HostOptions.AdsModes, ads) < 0)
+            throw new FormatException("the recording's ads mode \"" + ads + "\" is not one of " + string.Join(", ", HostOptions.AdsModes));
+        plan.Scene = scene;
+        if (options.Headless && options.Seconds <= 0 && options.Frames <= 0 && plan.Script is null)
+            throw new FormatException("a headless run needs --seconds, --frames or an --input-script that ends with quit");
+
+        plan.Folder = DataFolder.Resolve(options.DataDir);
+        switch (DataFolderLock.TryTake(plan.Folder, TimeSpan.FromSeconds(1), out plan.Lock, out string problem))
+        {
+            case DataFolderLock.Outcome.InUse:
+                plan.Script?.Dispose();
+                throw new FormatException("the data folder " + plan.Folder + " is in use by another Triform; quit it first or pick another folder with --data-dir");
+            case DataFolderLock.Outcome.NotWritable:
+                plan.SavingOffReason = "the data folder " + plan.Folder + " cannot be written (" + problem + "); the game plays on with saving off";
+                break;
+        }
+        return plan;
+    }
+
+    /// <summary>Prepares and starts in one go (tests and tools); see <see cref="Prepare"/>.</summary>
+    public static Session Start(HostOptions options, IInputDevice device, Action registerScenes, string defaultScene) =>
+        Start(Prepare(options, registerScenes, defaultScene), device);
+
+    /// <summary>
+    /// Starts a prepared run: opens the log file and the store, seeds the random numbers, starts this run's
+    /// recording (a window run, or --record) and starts loading the first scene. A recording replays on a copy of
+    /// the store it was made with, in memory; the data folder's store is not touched.
+    /// </summary>
+    public static Session Start(Plan plan, IInputDevice device)
+    {
+        var session = new Session(plan);
+        var options = plan.Options;
+        var header = plan.Script?.Header;
+        bool replaying = plan.Script is { IsRecording: true };
+        if (replaying)
+        {
+            session.replay = new ReplayDevice();
+            device = session.replay;
+        }
+
+        if (plan.SavingOffReason is null)
+        {
+            string logPath = Path.Combine(plan.Folder, LogFileName);
+            RotateLog(logPath);
+            Log.OpenFile(logPath);
+        }
+        else
+        {
+            Log.Error("host", plan.SavingOffReason);
+        }
+        Input.Device = device;
+        Engine.AddSystem(new InputSystem());
+        int seed = header?.Seed ?? options.Seed;
+        Log.Info("host", "session start: seed " + seed + (options.Headless ? ", headless" : ", window") + (replaying ? ", replaying " + Path.GetFileName(options.InputScript) : ""));
+        PlatformSetup.InstallSystems(!options.Headless, options.Mute, header?.Ads ?? options.Ads);
+        if (replaying) Prefs.OpenInMemory(header?.Store ?? new Dictionary<string, PrefValue>());
+        else
+        {
+            Prefs.Open(Path.Combine(plan.Folder, Prefs.FileName));
+            if (plan.SavingOffReason is not null) Prefs.TurnSavingOff();
+        }
+        GameRandom.Reseed(seed);
+
+        if (!replaying && (options.Record || !options.Headless) && plan.SavingOffReason is null)
+            session.recorder = StartRecording(plan, device, seed, header?.Ads ?? options.Ads);
+        if (session.recorder is not null) Input.Device = session.recorder;
+        Scenes.LoadAsync(plan.Scene);
+        return session;
+    }
+
+    /// <summary>Opens recordings/DATE.txt for this run, keeping the last five recordings; null (with a line) when it cannot.</summary>
+    private static RecordingDevice? StartRecording(Plan plan, IInputDevice device, int seed, string? ads)
+    {
+        var now = Clock.RealNow;
         try
         {
+            string folder = Path.Combine(plan.Folder, RecordingsFolder);
             Directory.CreateDirectory(folder);
+            var old = Directory.GetFiles(folder, "*.txt");
+            Array.Sort(old, StringComparer.Ordinal);
+            for (int i = 0; i <= old.Length - RecordingsKept; i++) File.Delete(old[i]);
+            string stem = now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+            string path = Path.Combine(folder, stem + ".txt");
+            for (int n = 1; File.Exists(path); n++) path = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");
+            // The store as the run starts: the replay plays on a copy of it.
+            var store = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+            foreach (var kv in Prefs.All) store[kv.Key] = kv.Value;
+            var header = RecordingFormat.Header(seed, plan.Scene, ads, store, now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+            var recorder = new RecordingDevice(device, path, header);
+            RecordingPath = path;
+            Log.Info("host", "recording this run's input to " + RecordingsFolder + "/" + Path.GetFileName(path));
+            return recorder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new FormatException("cannot use the data folder " + folder + ": " + e.Message);
+            Log.Error("host", "cannot record this run's input: " + e.Message);
+            return null;
         }
-        var session = new Session(options, folder);
-
-        Engine.Reset();
-        Input.Reset();
-        Input.Device = device;
-        Engine.AddSystem(new InputSystem());
-
-        string logPath = Path.Combine(folder, LogFileName);
-        RotateLog(logPath);
-        Log.OpenFile(logPath);
-        Log.Info("host", "session start: seed " + options.Seed + (options.Headless ? ", headless" : ", window"));
-        PlatformSetup.InstallSystems(!options.Headless, options.Mute, options.Ads);
-        Prefs.Open(Path.Combine(folder, Prefs.FileName));
-        GameRandom.Reseed(options.Seed);
-
-        registerScenes();
-        string scene = options.Scene ?? defaultScene;
-        if (!Scenes.IsRegistered(scene))
-            throw new FormatException("no scene named \"" + scene + "\"; known scenes: " + string.Join(", ", Scenes.Names.Order(StringComparer.Ordinal)));
-        if (options.InputScript is not null) session.script = InputScript.Load(options.InputScript);
-        Scenes.LoadAsync(scene);
-        return session;
     }
 
     /// <summary>Runs one frame of <paramref name="realSeconds"/>; false when the run should end.</summary>
     public bool Step(float realSeconds)
     {
-        // The script's clock starts once the first scene is up, so its first step meets the scene it was written for.
-        if (script is not null && Scenes.Loading is null)
+        var script = plan.Script;
+        if (replay is not null)
         {
+            // A recording drives the device and the clock from the very first frame, as the run it was made of.
+            var next = script!.NextFrame();
+            if (next is null) return false;
+            replay.Next = next;
+            realSeconds = next.FrameTime;
+        }
+        // The script's clock starts once the first scene is up, so its first step meets the scene it was written for.
+        // From then on it runs through later loads too: an ad shown over a load is closed by the script.
+        else if (script is not null && (scriptStarted || Scenes.Loading is null))
+        {
+            scriptStarted = true;
             script.Advance();
             if (script.Failure is not null)
             {
@@ -100,23 +215,29 @@ public sealed class Session
             if (script.QuitRequested) Engine.Quit();
         }
         Engine.RunFrame(realSeconds);
+        recorder?.EndFrame(realSeconds);
         frames++;
         if (Engine.QuitRequested) return false;
+        if (replay is not null && script!.Finished) return false;
+        var options = plan.Options;
         if (options.Frames > 0 && frames >= options.Frames) return false;
         if (options.Seconds > 0 && Time.HostTime >= options.Seconds - 1e-9) return false;
         return true;
     }
 
-    /// <summary>Writes the store, closes the log file and shuts the engine's systems down; returns the exit code.</summary>
+    /// <summary>Writes the store, closes the recording, the log file and the lock, shuts the engine's systems down; returns the exit code.</summary>
     public int Stop()
     {
         _ = Prefs.Flush();
         var (hash, objects) = WorldState.Fingerprint();
-        Log.Info("host", "session end after " + frames + " frames, " + Time.HostTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
-        Log.Info("host", "world state at the end: " + hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + " (" + objects + " objects)");
-        script?.Dispose();
-        Log.CloseFile();
+        Log.Info("host", "session end after " + frames + " frames, " + Time.HostTime.ToString("0.00", CultureInfo.InvariantCulture) + " s");
+        Log.Info("host", "world state at the end: " + hash.ToString("x16", CultureInfo.InvariantCulture) + " (" + objects + " objects)");
+        recorder?.Dispose();
+        recorder = null;
+        RecordingPath = null;
         Engine.Reset(keepSceneRegistry: true);
+        Log.CloseFile();
+        plan.Abandon();
         return ExitCode;
     }
 

@@ -39,11 +39,24 @@ public static class WindowHost
     /// <summary>Runs a session in a window; returns the exit code.</summary>
     public static int Run(HostOptions options, Action registerScenes, string defaultScene)
     {
-        if (!DisplayAvailable(out string why))
+        // Everything is checked before the window opens: the command line, the scene, the script, the data folder.
+        Session.Plan plan;
+        try
         {
-            Console.Error.WriteLine("Triform needs a display to open its window (" + why + "); use --headless to run without one.");
+            plan = Session.Prepare(options, registerScenes, defaultScene);
+        }
+        catch (FormatException e)
+        {
+            Log.Error("host", e.Message);
+            return Session.ExitBadInput;
+        }
+        if (!DisplayCheck.Available(out string why))
+        {
+            plan.Abandon();
+            Console.Error.WriteLine("Triform cannot open its window: " + why + "; use --headless to run without one.");
             return Session.ExitNoDisplay;
         }
+        bool replaying = plan.Script is { IsRecording: true } recording && RecordedSize(recording, out options.Width, out options.Height);
 
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling is a choice: on a software renderer it adds about 100 ms to opening the window.
@@ -52,26 +65,21 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Triform");
+        if (!Raylib.IsWindowReady())
+        {
+            plan.Abandon();
+            Console.Error.WriteLine("Triform cannot open its window: the display refused it; use --headless to run without one.");
+            return Session.ExitNoDisplay;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(options.VSync ? (refresh >= 30 ? refresh : 60) : 0);
         if (options.Fullscreen) ToggleFullscreen();
         Screen.HasWindow = true;
         UpdateScreenSize();
 
-        Session session;
-        try
-        {
-            session = Session.Start(options, new RaylibInputDevice(), registerScenes, defaultScene);
-        }
-        catch (FormatException e)
-        {
-            Log.Error("host", e.Message);
-            Log.CloseFile();
-            Raylib.CloseWindow();
-            return Session.ExitBadInput;
-        }
+        var session = Session.Start(plan, new RaylibInputDevice());
         DebugOverlay.Install();
         DebugOverlay.Visible = options.DebugOverlay;
         Opened?.Invoke();
@@ -87,7 +95,9 @@ public static class WindowHost
                 break;
             }
             HostKeys(session, ref shotNumber, out bool shootNow);
-            UpdateScreenSize();
+            // A replay plays at the screen size it was recorded at (its frames set it), whatever the window's.
+            if (!replaying) UpdateScreenSize();
+            WindowFocus.Report(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             float dt = options.FixedStep ? options.FrameTime : Raylib.GetFrameTime();
             // The first frames take the start-up work (shaders, uploads); they count as ordinary frames.
             if (warmUpFrames > 0 && !options.FixedStep) dt = Math.Min(dt, options.FrameTime);
@@ -105,7 +115,8 @@ public static class WindowHost
             }
             if (session.Script?.ScreenshotRequest is { } requested)
             {
-                Capture(Path.IsPathRooted(requested) ? requested : Path.Combine(session.DataFolderPath, requested));
+                // The script's reader allows only .png files inside the data folder.
+                Capture(Path.Combine(session.DataFolderPath, requested));
                 session.Script.ScreenshotRequest = null;
             }
             if (shootNow) Capture(Path.Combine(session.DataFolderPath, "screenshots", "triform-" + shotNumber.ToString("0000", CultureInfo.InvariantCulture) + ".png"));
@@ -133,15 +144,13 @@ public static class WindowHost
         Log.Info("host", "first frame presented " + ms.ToString("0", CultureInfo.InvariantCulture) + " ms after the process started");
     }
 
-    /// <summary>On Linux and the BSDs a window needs an X11 or Wayland display; elsewhere there always is one.</summary>
-    private static bool DisplayAvailable(out string why)
+    /// <summary>The screen size a recording starts at (its first frame's size).</summary>
+    private static bool RecordedSize(InputScript recording, out int width, out int height)
     {
-        why = "";
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        why = "neither DISPLAY nor WAYLAND_DISPLAY is set";
-        return false;
+        (width, height) = recording.RecordedScreenSize ?? (1280, 720);
+        width = Math.Clamp(width, HostOptions.MinWidth, HostOptions.MaxSide);
+        height = Math.Clamp(height, HostOptions.MinHeight, HostOptions.MaxSide);
+        return true;
     }
 
     private static void HostKeys(Session session, ref int shotNumber, out bool shootNow)

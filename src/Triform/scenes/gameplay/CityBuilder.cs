@@ -26,6 +26,7 @@ public static class CityBuilder
         var looks = new Looks();
 
         BuildGround(root, city, looks);
+        CityEdge.Build(root, city);
         BuildStreetFurniture(root, city, looks);
         yield return 0.1f;
 
@@ -93,7 +94,8 @@ public static class CityBuilder
 
     private static void BuildGround(SceneObject root, CityLayout city, Looks looks)
     {
-        float size = city.Extent + 160f;
+        // The ground reaches the quay's parapet; past it is the harbour's water (CityEdge).
+        float size = 2f * CityEdge.GroundHalf(city);
         var ground = new SceneObject("Ground");
         ground.Transform.SetParent(root.Transform, false);
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);

@@ -40,6 +40,7 @@ public static class GameplayScene
         BuildLevels(ctx);
         yield return 0.55f;
         PlayerForms.Build(ctx);
+        CityEdge.AddBounds(ctx);
         yield return 0.7f;
         MissionScreens.Build(ctx);
         yield return 0.8f;

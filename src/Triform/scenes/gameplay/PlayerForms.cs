@@ -222,7 +222,7 @@ public static class PlayerForms
         var slots = (Material[])body.Materials.Clone();
         slots[CarModel.PaintSlot] = gm.CarMat!;
         body.Materials = slots;
-        VehiclePlayground.MountGuns(car);
+        CarGuns.Mount(car);
         foreach (var launcher in Under<Launcher>(o))
             launcher.HitMask = ~PhysicsQuery.LayerBit(CharacterLayers.Player);
 

@@ -35,29 +35,35 @@ public sealed class StoreTests : EngineTest
         Assert.Equal(" Zoë = #1 [x]\nline two\\ ", Prefs.GetString("AvatarName"));
         Assert.Equal(-7, Prefs.GetInt("[weird key]"));
         Assert.Equal(1, Prefs.GetInt("Music", 1)); // absent: the reader's default
-        Assert.Equal(0, Prefs.GetInt("AvatarName")); // wrong type: the default
-        Assert.Empty(ErrorLines);
+        Assert.Equal(0, Prefs.GetInt("AvatarName")); // a text that is no number: the default, said once
+        Assert.Equal(0, Prefs.GetInt("AvatarName"));
+        Assert.Single(ErrorLines, l => l.Contains("\"AvatarName\" holds a text", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_hand_edited_file_is_read_and_a_damaged_one_is_set_aside_once()
+    public void A_hand_edited_file_is_read_and_a_damaged_one_keeps_its_good_values_and_a_numbered_copy()
     {
         File.WriteAllText(File_, "# edited by hand\n[int]\nremove_ads = 1\n  TotalCoins=40\n");
         Prefs.Open(File_);
         Assert.Equal(1, Prefs.GetInt("remove_ads"));
         Assert.Equal(40, Prefs.GetInt("TotalCoins"));
+        Assert.False(Prefs.HasUnsavedChanges);
 
-        File.WriteAllText(File_, "[int]\nTotalCoins = lots\n");
+        File.WriteAllText(File_, "[int]\nTotalCoins = lots\nLevel = 3\n");
         Prefs.Open(File_);
         Assert.Equal(0, Prefs.GetInt("TotalCoins"));
-        Assert.False(File.Exists(File_));
-        Assert.Equal("[int]\nTotalCoins = lots\n", File.ReadAllText(File_ + ".damaged"));
-        Assert.Single(ErrorLines, l => l.Contains("line 2", StringComparison.Ordinal));
+        Assert.Equal(3, Prefs.GetInt("Level"));
+        Assert.Equal("[int]\nTotalCoins = lots\nLevel = 3\n", File.ReadAllText(File_ + ".damaged"));
+        Assert.Contains(ErrorLines, l => l.Contains("line 2", StringComparison.Ordinal));
+        RunFrames(1); // the repaired file is written back at the end of the first frame
+        Assert.Contains("Level = 3", File.ReadAllText(File_), StringComparison.Ordinal);
+        Assert.Contains("TotalCoins = lots", File.ReadAllText(File_), StringComparison.Ordinal); // kept, as a text
 
-        File.WriteAllText(File_, "TotalCoins = 3\n"); // damaged again: a second file aside, the first kept
+        File.WriteAllText(File_, "TotalCoins = 3\n"); // damaged again: a second copy, the first kept
         Prefs.Open(File_);
-        Assert.True(File.Exists(File_ + ".damaged-1"));
-        Assert.Equal(2, ErrorLines.Count);
+        Assert.Equal("[int]\nTotalCoins = lots\nLevel = 3\n", File.ReadAllText(File_ + ".damaged"));
+        Assert.Equal("TotalCoins = 3\n", File.ReadAllText(File_ + ".damaged-1"));
+        Assert.Equal(3, Prefs.GetInt("TotalCoins"));
     }
 
     [Fact]

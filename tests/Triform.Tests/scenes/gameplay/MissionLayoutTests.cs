@@ -46,7 +46,7 @@ public sealed class MissionLayoutTests : EngineTest
     [InlineData(3840, 2160)]
     public void The_mission_display_each_form_and_every_screen_keep_clear_of_each_other_at(int width, int height)
     {
-        var options = HostOptions.Parse(["--headless", "--data-dir", folder, "--scene", GameConstants.Gameplay]);
+        var options = HostOptions.Parse(["--headless", "--frames", "100000", "--data-dir", folder, "--scene", GameConstants.Gameplay]);
         var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, GameConstants.Gameplay);
         Screen.Width = width;
         Screen.Height = height;

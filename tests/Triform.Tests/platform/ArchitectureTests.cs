@@ -1,0 +1,323 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Text.RegularExpressions;
+using Triform.Platform.Engine;
+
+namespace Triform.Tests.Platform;
+
+/// <summary>
+/// The layer rules of docs/layers.md, held against the code: every source file's imports and fully named types
+/// against its folder's row, and the compiled game's scene and game types against the platform's internal members.
+/// </summary>
+public sealed partial class ArchitectureTests
+{
+    private static readonly Lazy<Layers> Table = new(Layers.Load);
+
+    [Fact]
+    public void Every_source_file_uses_only_what_its_folder_may_use()
+    {
+        var table = Table.Value;
+        var faults = new List<string>();
+        foreach (var file in table.Files)
+        {
+            var row = table.RowFor(file.Path);
+            if (row is null)
+            {
+                faults.Add($"src/Triform/{file.Path}: no row of docs/layers.md covers its folder; add one");
+                continue;
+            }
+            foreach (var used in file.Uses)
+            {
+                if (used.Library is { } library)
+                {
+                    if (!row.Libraries.Contains(library))
+                        faults.Add($"src/Triform/{file.Path}: uses {used.Name} ({library}), but the row `{row.Folder}` of docs/layers.md allows only the libraries: {Show(row.Libraries)}");
+                    continue;
+                }
+                var folder = table.FolderOf(used.Name);
+                if (folder is null || row.Allows(folder)) continue;
+                faults.Add($"src/Triform/{file.Path}: uses {used.Name} (src/Triform/{folder}), but the row `{row.Folder}` of docs/layers.md allows only: {Show(row.MayUse)}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Game_and_scene_code_reaches_no_internal_member_of_the_platform()
+    {
+        var table = Table.Value;
+        var faults = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in typeof(World).Assembly.GetTypes())
+        {
+            var folder = type.Namespace is null ? null : table.FolderOf(type.Namespace);
+            if (folder is null || IsPlatform(folder)) continue;
+            var where = $"src/Triform/{table.FileOf(type) ?? folder} ({Outermost(type).Name})";
+            foreach (var reached in Reached(type))
+                if (IsInternalPlatformMember(reached, table))
+                    faults.Add($"{where} reaches the internal {Describe(reached)}; use or add a public API meant for it");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_layer_table_covers_every_folder_of_the_game()
+    {
+        var table = Table.Value;
+        var uncovered = table.Files.Select(f => f.Path).Where(p => table.RowFor(p) is null).ToList();
+        Assert.True(uncovered.Count == 0, "no row of docs/layers.md covers: " + string.Join(", ", uncovered));
+        var unknown = table.Rows.SelectMany(r => r.MayUse.Append(r.Folder))
+            .Where(f => !table.Files.Any(file => Layers.Under(file.Path, f)) && !Layers.FutureFolders.Contains(f))
+            .Distinct().ToList();
+        Assert.True(unknown.Count == 0, "docs/layers.md names folders that hold no source: " + string.Join(", ", unknown));
+    }
+
+    private static bool IsPlatform(string folder) => Layers.Under(folder, "platform");
+
+    private static string Show(List<string> items) => items.Count == 0 ? "nothing" : string.Join(", ", items);
+
+    private static Type Outermost(Type t)
+    {
+        while (t.DeclaringType is { } d) t = d;
+        return t;
+    }
+
+    private static string Describe(MemberInfo m) => m is Type t ? "type " + t.FullName : $"member {m.DeclaringType?.Name}.{m.Name}";
+
+    private static bool IsInternalPlatformMember(MemberInfo member, Layers table)
+    {
+        var type = member as Type ?? member.DeclaringType;
+        if (type is null || type.Assembly != typeof(World).Assembly) return false;
+        if (type.IsGenericType && !type.IsGenericTypeDefinition) type = type.GetGenericTypeDefinition();
+        var folder = Outermost(type).Namespace is { } ns ? table.FolderOf(ns) : null;
+        if (folder is null || !IsPlatform(folder)) return false;
+        if (!type.IsVisible) return true;
+        return member switch
+        {
+            MethodBase m => m.IsAssembly || m.IsFamilyAndAssembly,
+            FieldInfo f => f.IsAssembly || f.IsFamilyAndAssembly,
+            _ => false,
+        };
+    }
+
+    /// <summary>Every type and member a type's declarations and method bodies name.</summary>
+    private static IEnumerable<MemberInfo> Reached(Type type)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        if (type.BaseType is { } b) yield return b;
+        foreach (var i in type.GetInterfaces()) yield return i;
+        foreach (var f in type.GetFields(all)) yield return f.FieldType;
+        foreach (var m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+        {
+            if (m is MethodInfo mi) yield return mi.ReturnType;
+            foreach (var p in m.GetParameters()) yield return p.ParameterType;
+            foreach (var r in BodyReferences(m)) yield return r;
+        }
+    }
+
+    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (OpCode)f.GetValue(null)!)
+        .ToDictionary(o => o.Value);
+
+    /// <summary>The members and types a method's IL names (calls, field reads and writes, type tokens).</summary>
+    private static IEnumerable<MemberInfo> BodyReferences(MethodBase method)
+    {
+        var il = method.GetMethodBody()?.GetILAsByteArray();
+        if (il is null) yield break;
+        var typeArgs = method.DeclaringType is { IsGenericType: true } dt ? dt.GetGenericArguments() : null;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        int pos = 0;
+        while (pos < il.Length)
+        {
+            short value = il[pos++];
+            if (value == 0xFE) value = (short)(0xFE00 | il[pos++]);
+            var op = OpCodesByValue[value];
+            switch (op.OperandType)
+            {
+                case OperandType.InlineMethod:
+                case OperandType.InlineField:
+                case OperandType.InlineType:
+                case OperandType.InlineTok:
+                    int token = BitConverter.ToInt32(il, pos);
+                    pos += 4;
+                    MemberInfo? member;
+                    try { member = method.Module.ResolveMember(token, typeArgs, methodArgs); }
+                    catch (ArgumentException) { member = null; }
+                    if (member is not null) yield return member;
+                    break;
+                case OperandType.InlineSwitch:
+                    pos += 4 + 4 * BitConverter.ToInt32(il, pos);
+                    break;
+                case OperandType.InlineI8:
+                case OperandType.InlineR:
+                    pos += 8;
+                    break;
+                case OperandType.InlineNone:
+                    break;
+                case OperandType.ShortInlineBrTarget:
+                case OperandType.ShortInlineI:
+                case OperandType.ShortInlineVar:
+                    pos += 1;
+                    break;
+                case OperandType.InlineVar:
+                    pos += 2;
+                    break;
+                default:
+                    pos += 4;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>docs/layers.md's table and the source files it rules.</summary>
+    private sealed partial class Layers
+    {
+        /// <summary>Folders the table names before their first file lands (other work in progress adds them).</summary>
+        public static readonly HashSet<string> FutureFolders = new(StringComparer.Ordinal) { "frontend", "story" };
+
+        public required List<Row> Rows { get; init; }
+        public required List<SourceFile> Files { get; init; }
+        private readonly Dictionary<string, string> folderByNamespace = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, string> fileByType = new(StringComparer.Ordinal);
+
+        public static bool Under(string path, string folder) =>
+            path == folder || path.StartsWith(folder + "/", StringComparison.Ordinal);
+
+        public static Layers Load()
+        {
+            var root = RepositoryRoot();
+            var rows = ReadTable(File.ReadAllLines(Path.Combine(root, "docs", "layers.md")));
+            var src = Path.Combine(root, "src", "Triform");
+            var files = new List<SourceFile>();
+            foreach (var path in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(src, path).Replace('\\', '/');
+                if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal)) continue;
+                files.Add(SourceFile.Read(relative, File.ReadAllText(path)));
+            }
+            files.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path));
+            var layers = new Layers { Rows = rows, Files = files };
+            foreach (var f in files)
+            {
+                if (f.Namespace is null) continue;
+                var folder = f.Path.Contains('/') ? f.Path[..f.Path.LastIndexOf('/')] : "";
+                layers.folderByNamespace.TryAdd(f.Namespace, folder);
+                foreach (var t in f.Types) layers.fileByType.TryAdd(f.Namespace + "." + t, f.Path);
+            }
+            return layers;
+        }
+
+        /// <summary>The folder holding a namespace (the longest declared namespace that starts the name), or null for outside names.</summary>
+        public string? FolderOf(string name)
+        {
+            for (var n = name; ; n = n[..n.LastIndexOf('.')])
+            {
+                if (folderByNamespace.TryGetValue(n, out var folder)) return folder;
+                if (!n.Contains('.')) return null;
+            }
+        }
+
+        public string? FileOf(Type type)
+        {
+            var top = Outermost(type);
+            var name = top.Name.Contains('`') ? top.Name[..top.Name.IndexOf('`')] : top.Name;
+            return fileByType.TryGetValue(top.Namespace + "." + name, out var file) ? file : null;
+        }
+
+        /// <summary>The most specific row covering a path.</summary>
+        public Row? RowFor(string path) =>
+            Rows.Where(r => Under(path, r.Folder)).OrderByDescending(r => r.Folder.Length).FirstOrDefault();
+
+        private static List<Row> ReadTable(string[] lines)
+        {
+            var rows = new List<Row>();
+            bool inTable = false;
+            foreach (var line in lines)
+            {
+                var t = line.Trim();
+                if (!t.StartsWith('|'))
+                {
+                    if (inTable) break;
+                    continue;
+                }
+                var cells = t.Trim('|').Split('|').Select(c => c.Trim()).ToArray();
+                if (!inTable)
+                {
+                    Assert.True(cells.Length == 3 && cells[0] == "Folder" && cells[1] == "May use" && cells[2] == "Libraries",
+                        "docs/layers.md: the layer table starts with | Folder | May use | Libraries |");
+                    inTable = true;
+                    continue;
+                }
+                if (cells[0].StartsWith("---", StringComparison.Ordinal)) continue;
+                rows.Add(new Row(Unquote(cells[0]), List(cells[1]), List(cells[2])));
+            }
+            Assert.True(rows.Count > 0, "docs/layers.md holds no layer table");
+            return rows;
+        }
+
+        private static string Unquote(string cell) => cell.Trim('`', ' ');
+
+        private static List<string> List(string cell) => cell == "-"
+            ? new List<string>()
+            : cell.Split(',').Select(Unquote).Where(s => s.Length > 0).ToList();
+
+        private static string RepositoryRoot()
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Triform.sln"))) return dir.FullName;
+            throw new InvalidOperationException("the repository root (Triform.sln) is not above " + AppContext.BaseDirectory);
+        }
+    }
+
+    private sealed record Row(string Folder, List<string> MayUse, List<string> Libraries)
+    {
+        public bool Allows(string folder) => Layers.Under(folder, Folder) || MayUse.Any(m => Layers.Under(folder, m));
+    }
+
+    private sealed record Use(string Name, string? Library);
+
+    /// <summary>A source file's namespace, top-level types, imports and fully named references (comments and strings left out).</summary>
+    private sealed partial record SourceFile(string Path, string? Namespace, List<string> Types, List<Use> Uses)
+    {
+        public static SourceFile Read(string path, string text)
+        {
+            var code = CommentsAndStrings().Replace(text, m => m.Value.StartsWith('/') ? " " : "\"\"");
+            var ns = NamespaceLine().Match(code) is { Success: true } n ? n.Groups[1].Value : null;
+            var types = TypeDeclaration().Matches(code).Select(m => m.Groups[1].Value).Distinct().ToList();
+            var uses = new List<Use>();
+            foreach (Match m in UsingLine().Matches(code)) uses.Add(Classify(m.Groups[1].Value));
+            foreach (Match m in QualifiedName().Matches(code))
+            {
+                // using lines and the file's own namespace line were counted above
+                var lineStart = code.LastIndexOf('\n', m.Index) + 1;
+                var line = code[lineStart..m.Index].TrimStart();
+                if (line.StartsWith("using ", StringComparison.Ordinal) || line.StartsWith("namespace ", StringComparison.Ordinal)) continue;
+                uses.Add(Classify(m.Value));
+            }
+            return new SourceFile(path, ns, types, uses.Distinct().ToList());
+        }
+
+        private static Use Classify(string written)
+        {
+            var name = written.Replace("global::", "", StringComparison.Ordinal);
+            if (name == "Raylib_cs" || name.StartsWith("Raylib_cs.", StringComparison.Ordinal)) return new Use(name, "Raylib-cs");
+            if (name == "Jitter2" || name.StartsWith("Jitter2.", StringComparison.Ordinal)) return new Use(name, "Jitter2");
+            return new Use(name, null);
+        }
+
+        [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|\$?""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])'", RegexOptions.Singleline)]
+        private static partial Regex CommentsAndStrings();
+
+        [GeneratedRegex(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline)]
+        private static partial Regex NamespaceLine();
+
+        [GeneratedRegex(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?(?:global::)?([\w.]+)\s*;", RegexOptions.Multiline)]
+        private static partial Regex UsingLine();
+
+        [GeneratedRegex(@"(?<![\w.])(?:global::)?(?:Triform|Raylib_cs|Jitter2)(?:\.[A-Za-z_]\w*)+")]
+        private static partial Regex QualifiedName();
+
+        [GeneratedRegex(@"\b(?:class|struct|interface|enum|record|delegate\s+[\w<>\[\],.?]+)\s+([A-Za-z_]\w*)")]
+        private static partial Regex TypeDeclaration();
+    }
+}
