@@ -19,7 +19,7 @@ public sealed class FightDisplayTests : EngineTest
 
     public FightDisplayTests()
     {
-        var options = HostOptions.Parse(["--headless", "--data-dir", folder, "--scene", GameConstants.Gameplay]);
+        var options = HostOptions.Parse(["--headless", "--data-dir", folder, "--scene", GameConstants.Gameplay, "--seconds", "600"]);
         session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, GameConstants.Gameplay);
         for (int i = 0; i < 900 && GameplayButtonsHandler.Instance?.levelObjectiveScreen is not { ActiveInHierarchy: true }; i++) session.Step(Frame);
         GameplayButtonsHandler.Instance!.LevelObjectiveOKButtonPressed();
