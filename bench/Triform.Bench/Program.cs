@@ -23,6 +23,7 @@ public static class Program
         ["mission"] = MissionBench.Run,
         ["menu"] = MenuBench.Run,
         ["menupanels"] = MenuPanelsBench.Run,
+        ["levelselection"] = LevelSelectionBench.Run,
     };
 
     public static int Main(string[] args)
