@@ -21,7 +21,7 @@ public sealed class MainMenuSceneTests : MenuTest
     {
         Start(GameConstants.Splash);
         Assert.Equal(GameConstants.Splash, SceneRegistry.FirstScene);
-        Assert.True(Shown("SplashCanvas/Card/Title"));
+        Assert.True(Shown("SplashCanvas/Card/Glow/Title"));
         var loader = LoadingManager.Instance!;
         Assert.False(loader.loadingScreen!.ActiveSelf);
         Step(() => loader.loadingScreen.ActiveSelf, 1.2f);
