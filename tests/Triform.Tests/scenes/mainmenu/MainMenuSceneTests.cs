@@ -210,3 +210,25 @@ public sealed class MenuStackingTests : MenuTest
         Assert.True(UiSystem.Raycast(centre)!.Transform.IsChildOf(Object("DailyRewardsCanvas").Transform));
     }
 }
+
+public sealed class MenuStoreTests : MenuTest
+{
+    [Fact]
+    public void The_stores_video_pays_500_gems_once_watched_and_every_counter_shows_them()
+    {
+        Store((AvatarSelection.StorySeenKey, 1), (GameConstants.TotalCoins, 20));
+        Start(GameConstants.MainMenu, "--ads", "normal");
+        Frames(300); // the video networks load
+        Click("Menu/MainMenu/Store");
+        Frames(60);
+        Click("Menu/Store/Window/VideoOffer/WatchVideo");
+        // A headless run watches the video to its end and closes it by itself.
+        Step(() => Prefs.GetInt(GameConstants.TotalCoins) != 20, 60f);
+        Step(() => !ScreenCover.IsUp, 30f);
+        Frames(1); // the game runs again once the ad is gone, and the counters follow within a frame
+        Assert.Equal(520, Prefs.GetInt(GameConstants.TotalCoins));
+        var handler = Object("MainMenuControllers").GetComponent<MainMenuButtonsHandler>()!;
+        Assert.All(handler.CoinsText, t => Assert.Equal("520", t.Value));
+        Assert.False(Prefs.HasKey("remove_ads"));
+    }
+}
