@@ -232,3 +232,26 @@ public sealed class MenuStoreTests : MenuTest
         Assert.False(Prefs.HasKey("remove_ads"));
     }
 }
+
+public sealed class MenuFromMissionTests : MenuTest
+{
+    [Fact]
+    public void Home_from_the_pause_screen_arrives_at_the_main_menu_at_normal_time_with_a_free_cursor_and_the_overlay_hidden()
+    {
+        Store((AvatarSelection.StorySeenKey, 1));
+        Start(GameConstants.Gameplay);
+        var screens = GameplayButtonsHandler.Instance!;
+        screens.PauseButtonPressed();
+        Frames(2);
+        Triform.Platform.Input.Input.CursorCaptured = true;
+        screens.HomeButtonPressed();
+        Step(() => Scenes.ActiveName == GameConstants.MainMenu, 20f);
+        Frames(45);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Triform.Platform.Input.Input.CursorCaptured);
+        Assert.False(LoadingManager.Instance!.loadingScreen!.ActiveSelf);
+        Assert.True(UiLocator.IsReachable("Menu/MainMenu/Start"));
+        var audio = SoundAndMusicController.Instance!;
+        Assert.Same(audio.mainMenuMusic, audio.Music!.Clip);
+    }
+}
