@@ -5,6 +5,7 @@ using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
 using Triform.SceneContent.City;
+using Triform.SceneContent.Story;
 
 namespace Triform.SceneContent.Gameplay;
 
@@ -45,8 +46,10 @@ public static class GameplayScene
         MissionScreens.Build(ctx);
         yield return 0.8f;
         WorldActors.Build(ctx);
-        manager.StartingStory = OpeningCard.Build(manager);
-        new SceneObject("CursorCapture").AddComponent<CursorCapture>();
+        OpeningStory.Build(ctx);
+        var capture = new SceneObject("CursorCapture");
+        capture.AddComponent<CursorCapture>().Touch = KeyHints.Build(ctx);
+        capture.AddComponent<LookSettings>();
         yield return 0.95f;
     }
 

@@ -31,6 +31,7 @@ public static class MissionScreens
         var gm = ctx.Manager;
         var screens = ctx.Buttons;
         BuildDisplay(gm, screens);
+        TimerDisplay.Build(ctx, gm.GamePlayCanvas!.Transform);
         var overlay = UiBuilder.Canvas("MissionScreens", ScreensOrder).SceneObject;
         screens.levelObjectiveScreen = ObjectiveScreen(overlay.Transform, gm, screens);
         screens.gamePauseScreen = PauseScreen(overlay.Transform, screens);

@@ -328,14 +328,27 @@ public static class PlayerForms
         var carCam = gm.CarCamera!.Transform;
         var dragonCam = dragon.Transform.Find("DragonCamera")!;
 
+        // Each form's solid footprint, from its origin: the robot's capsule, the car's chassis, the dragon's body.
+        var robotHalf = new Vector3(robot.Radius, robot.Height / 2f, robot.Radius);
+        var robotCentre = new Vector3(0f, robot.Height / 2f, 0f);
+        var chassisObject = car.Transform.FindDeep(Platform.Kits.Vehicle.PlayerCar.ColliderName)!;
+        var chassis = chassisObject.SceneObject.GetComponent<BoxCollider>()!;
+        var carHalf = chassis.Size / 2f;
+        var carCentre = chassisObject.LocalPosition + chassis.Center;
+        var dragonHalf = new Vector3(dragon.BodyRadius);
+
         var toCar = Model(parent, "RobotToCar", SoundLibrary.TransformToCar, carStand, robot.Transform, car.Transform, robotCam);
         CarParts(toCar, gm, carStand, toCar: true);
+        Fits(toCar, carHalf, carCentre, () => gm.CarCamera!.GetComponent<ChaseCamera>()?.Snap());
         var fromCar = Model(parent, "CarToRobot", SoundLibrary.TransformToRobot, 0f, car.Transform, robot.Transform, carCam);
         CarParts(fromCar, gm, carStand, toCar: false);
+        Fits(fromCar, robotHalf, robotCentre, () => gm.CharacterCamera!.GetComponent<ThirdPersonCamera>()?.SnapBehindTarget());
         var toDragon = Model(parent, "RobotToDragon", SoundLibrary.TransformToDragon, DragonModel.FeetDepth + 0.05f, robot.Transform, dragon.Transform, robotCam);
         DragonParts(toDragon, gm, toDragon: true);
+        Fits(toDragon, dragonHalf, Vector3.Zero, () => dragonCam.SceneObject.GetComponent<FlightCamera>()?.Snap());
         var fromDragon = Model(parent, "DragonToRobot", SoundLibrary.TransformToRobot, 0f, dragon.Transform, robot.Transform, dragonCam);
         DragonParts(fromDragon, gm, toDragon: false);
+        Fits(fromDragon, robotHalf, robotCentre, () => gm.CharacterCamera!.GetComponent<ThirdPersonCamera>()?.SnapBehindTarget());
 
         var c1 = toCar.SceneObject.AddComponent<TransformationController>();
         toCar.Finished = c1.RobotToCar;
@@ -369,7 +382,72 @@ public static class PlayerForms
         cam.FieldOfView = 62f;
         cam.FarClip = 700f;
         model.View = view;
+        StartBurst(model);
         return model;
+    }
+
+    private static void Fits(FormChangeModel model, Vector3 half, Vector3 centre, Action snapView)
+    {
+        model.FootprintHalf = half + new Vector3(0.05f, 0f, 0.05f);
+        model.FootprintCentre = centre;
+        model.SnapView = snapView;
+    }
+
+    // The change's start: a white-hot flash, a blue ring running out along the ground, and sparks flying out in a
+    // ring (eight emitters, each throwing a few along the ground its own way). Each model has its own, with its own
+    // materials, since the model fades them.
+    private static void StartBurst(FormChangeModel model)
+    {
+        var flash = Child(model.Transform, "Flash");
+        flash.SceneObject.AddComponent<MeshRenderer>().Set(Primitives.Sphere(), new Material("Change flash") { Blend = BlendMode.Additive, Unlit = true });
+        flash.SceneObject.SetActive(false);
+        model.Flash = flash;
+
+        var ringMesh = new MeshBuilder();
+        const int segments = 32;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            ringMesh.AddVertex(d * 0.82f, Vector3.UnitY, new Vector2(0f, 0f), Rgba.White);
+            ringMesh.AddVertex(d, Vector3.UnitY, new Vector2(1f, 0f), Rgba.White);
+            if (i == 0) continue;
+            int k = i * 2;
+            ringMesh.AddQuad(k - 2, k, k + 1, k - 1);
+        }
+        var ring = Child(model.Transform, "Ring");
+        ring.SceneObject.AddComponent<MeshRenderer>().Set(ringMesh.ToMesh("Change ring"), new Material("Change ring") { Blend = BlendMode.Additive, Unlit = true, DoubleSided = true });
+        ring.SceneObject.SetActive(false);
+        model.Ring = ring;
+
+        var sparks = new ParticleEmitter[8];
+        for (int i = 0; i < sparks.Length; i++)
+        {
+            float a = i * MathF.Tau / sparks.Length;
+            var e = Child(model.Transform, "Ring sparks " + i).SceneObject.AddComponent<ParticleEmitter>();
+            e.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+            e.Look = ParticleLook.Spark;
+            e.PlayOnEnable = false;
+            e.Loop = false;
+            e.Rate = 0f;
+            e.Burst = 6;
+            e.MaxParticles = 8;
+            e.Direction = new Vector3(MathF.Cos(a), 0.12f, MathF.Sin(a));
+            e.Spread = 14f;
+            e.SpeedMin = 7f;
+            e.SpeedMax = 11f;
+            e.LifetimeMin = 0.35f;
+            e.LifetimeMax = 0.6f;
+            e.Drag = 2.5f;
+            e.Stretch = 0.06f;
+            e.SizeStart = 0.3f;
+            e.SizeEnd = 0.05f;
+            e.ColorStart = new Rgba(0.85f, 0.95f, 1f);
+            e.ColorMid = new Rgba(0.45f, 0.8f, 1f, 0.9f);
+            e.ColorEnd = new Rgba(0.2f, 0.4f, 1f, 0f);
+            sparks[i] = e;
+        }
+        model.RingSparks = sparks;
     }
 
     // Robot pose (feet at the origin) and car pose (the car's origin at the model's end height) of each part.

@@ -60,11 +60,13 @@ public sealed class MissionLayoutTests : EngineTest
         LayoutCheck.Holds(painter, screens!.levelObjectiveScreen!.Transform);
         screens.LevelObjectiveOKButtonPressed();
         Step(session, 0.9f);
-        var story = Root("StartingStory");
+        var story = Root("StoryCanvas");
         Assert.True(story.ActiveInHierarchy);
         LayoutCheck.Holds(painter, story.Transform);
-        story.GetComponent<Triform.SceneContent.Gameplay.OpeningCard>()!.Begin();
-        Step(session, 0.5f);
+        gm.EndOfTheStory();
+        Step(session, 0.9f);
+        // The briefing over the display at the first seconds of play.
+        LayoutCheck.Holds(painter, gm.GamePlayCanvas!.Transform, gm.CharacterCanvas!.Transform, Root("Briefing").Transform);
 
         // The display with its pop-ups up, over each form's own canvases in turn.
         var display = gm.GamePlayCanvas!.Transform;

@@ -42,6 +42,9 @@ public sealed class EnemySpawner : Component
     /// <summary>Spawn points nearer than this to the player are skipped (when another is free).</summary>
     public float MinPlayerDistance = 12f;
 
+    /// <summary>While on, the first wave waits: its delay counts from the moment the hold is let go.</summary>
+    public bool HoldFirstWave;
+
     /// <summary>Called once when spawning first starts (before the first enemy appears).</summary>
     public readonly List<Action> OnStartSpawning = new();
 
@@ -131,6 +134,7 @@ public sealed class EnemySpawner : Component
     protected internal override void OnUpdate()
     {
         TakeBackFallen();
+        if (started && HoldFirstWave && Spawned == 0) nextSpawnAt = Time.GameTime + FirstWaveDelay;
         if (!started || Time.GameTime < nextSpawnAt) return;
         for (int i = alive.Count - 1; i >= 0; i--)
             if (Ref.IsEmpty(alive[i])) alive.RemoveAt(i);
