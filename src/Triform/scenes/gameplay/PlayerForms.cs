@@ -30,6 +30,9 @@ public static class PlayerForms
     private static readonly Vector2 HealthBarPlace = new(24f, 100f), HealthBarSize = new(330f, 46f);
     private const float FormButtonsTop = 150f, FormButtonStep = 74f;
 
+    // Wide enough for DRAGON at full size at every window size.
+    private static readonly Vector2 FormButtonSize = new(140f, 64f);
+
     /// <summary>Builds the player's forms under <paramref name="ctx"/>'s root (canvases at the scene root).</summary>
     public static void Build(GameplayContext ctx)
     {
@@ -60,6 +63,7 @@ public static class PlayerForms
         o.Layer = CharacterLayers.Player;
         var controller = o.AddComponent<ThirdPersonController>();
         o.AddComponent<DamageManager>();
+        DressForHits(o);
         var rig = RobotModel.Build(o, RobotSkins.Schemes[0]);
         UseBodyMaterial(o, gm.RobotMat!);
         var guns = new ILauncher[]
@@ -191,10 +195,10 @@ public static class PlayerForms
         jump.SceneObject.AddComponent<PointerEvents>().HoldAction = "Jump";
 
         // Form changes, right edge above the buttons.
-        var toCar = UiBuilder.Button(root, "ToCar", "CAR", new Vector2(120f, 64f), gm.TransformRobotToCar, UiTheme.Accent);
-        toCar.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(120f, 64f));
-        var toDragon = UiBuilder.Button(root, "ToDragon", "DRAGON", new Vector2(120f, 64f), gm.TransformRobotToDragon, UiTheme.Accent);
-        toDragon.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop + FormButtonStep), new Vector2(120f, 64f));
+        var toCar = UiBuilder.Button(root, "ToCar", "CAR", FormButtonSize, gm.TransformRobotToCar, UiTheme.Accent);
+        toCar.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
+        var toDragon = UiBuilder.Button(root, "ToDragon", "DRAGON", FormButtonSize, gm.TransformRobotToDragon, UiTheme.Accent);
+        toDragon.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop + FormButtonStep), FormButtonSize);
         return canvas;
     }
 
@@ -230,6 +234,7 @@ public static class PlayerForms
         shell.Center = chassis.Center;
         foreach (var t in AllUnder(o.Transform)) t.SceneObject.Layer = CharacterLayers.Player;
         o.AddComponent<DamageManager>();
+        DressForHits(o);
         var bar = o.AddComponent<HealthSliderValue>();
         gm.PlayerCar = o;
 
@@ -250,8 +255,8 @@ public static class PlayerForms
         // The speedometer has its own place under the health bar, clear of the gem counter at the top right.
         var speed = hud.Transform.Find("Speedometer")!.SceneObject.GetComponent<RectLayout>()!;
         speed.Place(Vector2.Zero, HealthBarPlace + new Vector2(0f, HealthBarSize.Y + 12f), speed.SizeDelta);
-        var back = UiBuilder.Button(hud.Transform, "ToRobot", "ROBOT", new Vector2(130f, 64f), gm.TransformCarToRobot, UiTheme.Accent);
-        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(130f, 64f));
+        var back = UiBuilder.Button(hud.Transform, "ToRobot", "ROBOT", FormButtonSize, gm.TransformCarToRobot, UiTheme.Accent);
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
         hud.SceneObject.SetActive(false);
         gm.CarHudCanvas = hud.SceneObject;
         o.SetActive(false);
@@ -293,6 +298,7 @@ public static class PlayerForms
         o.Layer = CharacterLayers.Player;
         var input = o.AddComponent<DragonInput>();
         o.AddComponent<DamageManager>();
+        DressForHits(o);
         var bar = o.AddComponent<HealthSliderValue>();
         var renderer = o.GetComponentInChildren<DragonSkin>(includeInactive: true)!.BodyRenderer!;
         var mats = (Material[])renderer.Materials.Clone();
@@ -311,8 +317,8 @@ public static class PlayerForms
         var controls = DragonControlsCanvas.Build(input, "DragonControls", ControlsSortOrder);
         controls.SceneObject.AddComponent<DragonControls>().DragonInputs = input;
         bar.HealthSlider = HealthBar(controls.Transform, "DragonHealth");
-        var back = UiBuilder.Button(controls.Transform, "ToRobot", "ROBOT", new Vector2(130f, 64f), gm.TransformDragonToRobot, UiTheme.Accent);
-        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(130f, 64f));
+        var back = UiBuilder.Button(controls.Transform, "ToRobot", "ROBOT", FormButtonSize, gm.TransformDragonToRobot, UiTheme.Accent);
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
         controls.SceneObject.SetActive(false);
         gm.DragonControls = controls.SceneObject;
         return dragon;
@@ -398,7 +404,7 @@ public static class PlayerForms
     // materials, since the model fades them.
     private static void StartBurst(FormChangeModel model)
     {
-        var flash = Child(model.Transform, "Flash");
+        var flash = model.SceneObject.CreateChild("Flash").Transform;
         flash.SceneObject.AddComponent<MeshRenderer>().Set(Primitives.Sphere(), new Material("Change flash") { Blend = BlendMode.Additive, Unlit = true });
         flash.SceneObject.SetActive(false);
         model.Flash = flash;
@@ -415,7 +421,7 @@ public static class PlayerForms
             int k = i * 2;
             ringMesh.AddQuad(k - 2, k, k + 1, k - 1);
         }
-        var ring = Child(model.Transform, "Ring");
+        var ring = model.SceneObject.CreateChild("Ring").Transform;
         ring.SceneObject.AddComponent<MeshRenderer>().Set(ringMesh.ToMesh("Change ring"), new Material("Change ring") { Blend = BlendMode.Additive, Unlit = true, DoubleSided = true });
         ring.SceneObject.SetActive(false);
         model.Ring = ring;
@@ -424,7 +430,7 @@ public static class PlayerForms
         for (int i = 0; i < sparks.Length; i++)
         {
             float a = i * MathF.Tau / sparks.Length;
-            var e = Child(model.Transform, "Ring sparks " + i).SceneObject.AddComponent<ParticleEmitter>();
+            var e = model.SceneObject.CreateChild("Ring sparks " + i).Transform.SceneObject.AddComponent<ParticleEmitter>();
             e.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
             e.Look = ParticleLook.Spark;
             e.PlayOnEnable = false;
@@ -522,6 +528,13 @@ public static class PlayerForms
     }
 
     // ---- Helpers ----
+
+    // A form flashes when hit and tells the fight display about the hits it takes and deals; its bar is its own.
+    private static void DressForHits(SceneObject form)
+    {
+        form.AddComponent<PlayerHitFeed>();
+        form.AddComponent<HitFlash>().Bar = false;
+    }
 
     private static void UseBodyMaterial(SceneObject robot, Material body)
     {

@@ -37,7 +37,7 @@ public static class WeaponAssets
     public static SceneObject ImpactSparks => Live(ref sparks) ?? (sparks = Prewarmed(BuildFlash("Impact sparks", EffectKind.HitSparks, 0.7f, WeaponSounds.Impact, 0.25f), 16));
 
     /// <summary>Flash, fireball, smoke, sparks and debris, and a boom.</summary>
-    public static SceneObject Explosion => Live(ref explosion) ?? (explosion = BuildFlash("Explosion", EffectKind.Explosion, 0.7f, WeaponSounds.Explosion, 1f));
+    public static SceneObject Explosion => Live(ref explosion) ?? (explosion = BuildFlash("Explosion", EffectKind.Explosion, 1.15f, WeaponSounds.Explosion, 1f));
 
     /// <summary>Builds every template now (at scene load, so that the first shot does not).</summary>
     public static void Warm()
