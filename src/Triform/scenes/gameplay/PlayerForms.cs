@@ -399,6 +399,14 @@ public static class PlayerForms
         model.SnapView = snapView;
     }
 
+    /// <summary>One of the change's eight spark emitters; each throws its few along the ground its own way.</summary>
+    private static readonly ParticlePreset RingSparks = new()
+    {
+        Look = ParticleLook.Spark, PlayOnEnable = false, Loop = false, Rate = 0f, Burst = 6, MaxParticles = 8, Spread = 14f,
+        SpeedMin = 7f, SpeedMax = 11f, LifetimeMin = 0.35f, LifetimeMax = 0.6f, Drag = 2.5f, Stretch = 0.06f, SizeStart = 0.3f, SizeEnd = 0.05f,
+        ColorStart = new Rgba(0.85f, 0.95f, 1f), ColorMid = new Rgba(0.45f, 0.8f, 1f, 0.9f), ColorEnd = new Rgba(0.2f, 0.4f, 1f, 0f),
+    };
+
     // The change's start: a white-hot flash, a blue ring running out along the ground, and sparks flying out in a
     // ring (eight emitters, each throwing a few along the ground its own way). Each model has its own, with its own
     // materials, since the model fades them.
@@ -430,28 +438,8 @@ public static class PlayerForms
         for (int i = 0; i < sparks.Length; i++)
         {
             float a = i * MathF.Tau / sparks.Length;
-            var e = model.SceneObject.CreateChild("Ring sparks " + i).Transform.SceneObject.AddComponent<ParticleEmitter>();
-            e.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-            e.Look = ParticleLook.Spark;
-            e.PlayOnEnable = false;
-            e.Loop = false;
-            e.Rate = 0f;
-            e.Burst = 6;
-            e.MaxParticles = 8;
-            e.Direction = new Vector3(MathF.Cos(a), 0.12f, MathF.Sin(a));
-            e.Spread = 14f;
-            e.SpeedMin = 7f;
-            e.SpeedMax = 11f;
-            e.LifetimeMin = 0.35f;
-            e.LifetimeMax = 0.6f;
-            e.Drag = 2.5f;
-            e.Stretch = 0.06f;
-            e.SizeStart = 0.3f;
-            e.SizeEnd = 0.05f;
-            e.ColorStart = new Rgba(0.85f, 0.95f, 1f);
-            e.ColorMid = new Rgba(0.45f, 0.8f, 1f, 0.9f);
-            e.ColorEnd = new Rgba(0.2f, 0.4f, 1f, 0f);
-            sparks[i] = e;
+            sparks[i] = (RingSparks with { Direction = new Vector3(MathF.Cos(a), 0.12f, MathF.Sin(a)) })
+                .AddTo(model.SceneObject.CreateChild("Ring sparks " + i, new Vector3(0f, 0.3f, 0f)));
         }
         model.RingSparks = sparks;
     }
