@@ -25,6 +25,7 @@ public static class Program
             Console.Out.WriteLine(HostOptions.Help);
             return 0;
         }
+        Triform.SceneContent.MainMenu.DailyRewardsContent.ShowDebug = options.DebugRewards;
         try
         {
             if (options.Headless) return HeadlessHost.Run(options, SceneRegistry.RegisterAll, SceneRegistry.FirstScene);

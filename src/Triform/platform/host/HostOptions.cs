@@ -62,6 +62,9 @@ public sealed class HostOptions
     /// <summary>Window: start with the F3 debug overlay shown.</summary>
     public bool DebugOverlay;
 
+    /// <summary>Show the daily-rewards panel's debug controls (advance the clock, reset, reload).</summary>
+    public bool DebugRewards;
+
     /// <summary>Ad network behaviour chosen on the command line ("normal", "nofill", "fallback-only", ...), or null.</summary>
     public string? Ads;
 
@@ -103,6 +106,7 @@ public sealed class HostOptions
         "  --mute                 no sound\n" +
         "  --record               record the input of a headless run too (a window run always does)\n" +
         "  --debug-overlay        start with the F3 debug overlay shown\n" +
+        "  --debug-rewards        show the daily-rewards panel's debug controls\n" +
         "  --ads MODE             ad network behaviour: normal, nofill, fallback-only, primary-fails\n" +
         "  --help                 this text";
 
@@ -133,6 +137,7 @@ public sealed class HostOptions
                 case "--mute": o.Mute = true; break;
                 case "--record": o.Record = true; break;
                 case "--debug-overlay": o.DebugOverlay = true; break;
+                case "--debug-rewards": o.DebugRewards = true; break;
                 case "--ads": o.Ads = AdsMode(Value(args, ref i)); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new FormatException("unknown option: " + a + " (try --help)");

@@ -34,6 +34,7 @@ public sealed class Session
     private RecordingDevice? recorder;
     private ReplayDevice? replay;
     private long frames;
+    private bool scriptStarted;
 
     private Session(Plan plan) => this.plan = plan;
 
@@ -220,8 +221,10 @@ public sealed class Session
             realSeconds = next.FrameTime;
         }
         // The script's clock starts once the first scene is up, so its first step meets the scene it was written for.
-        else if (script is not null && Scenes.Loading is null)
+        // From then on it runs through later loads too: an ad shown over a load is closed by the script.
+        else if (script is not null && (scriptStarted || Scenes.Loading is null))
         {
+            scriptStarted = true;
             script.Advance();
             if (script.Failure is not null)
             {

@@ -78,6 +78,8 @@ public static class WindowHost
         if (options.Fullscreen) ToggleFullscreen();
         Screen.HasWindow = true;
         UpdateScreenSize();
+        // A player's run opens web pages in the browser; a scripted replay only logs them.
+        WebPages.OpensBrowser = options.InputScript is null;
 
         var session = Session.Start(plan, new RaylibInputDevice());
         DebugOverlay.Install();
@@ -97,6 +99,7 @@ public static class WindowHost
             HostKeys(session, ref shotNumber, out bool shootNow);
             // A replay plays at the screen size it was recorded at (its frames set it), whatever the window's.
             if (!replaying) UpdateScreenSize();
+            WindowFocus.Report(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             float dt = options.FixedStep ? options.FrameTime : Raylib.GetFrameTime();
             // The first frames take the start-up work (shaders, uploads); they count as ordinary frames.
             if (warmUpFrames > 0 && !options.FixedStep) dt = Math.Min(dt, options.FrameTime);

@@ -13,7 +13,8 @@ public abstract class LayoutGroup : Component
     /// <summary>Places the children now if anything changed.</summary>
     public abstract void Apply();
 
-    internal static void ApplyAll()
+    /// <summary>Places every enabled group's children now: for a script that reads its widgets' places in the frame it changed them.</summary>
+    public static void ApplyAll()
     {
         for (int i = 0; i < EnabledGroups.Count; i++)
         {

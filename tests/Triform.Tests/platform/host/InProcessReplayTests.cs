@@ -22,7 +22,7 @@ public sealed class InProcessReplayTests : EngineTest
     {
         string data = Path.Combine(folder, Guid.NewGuid().ToString("N"));
         string script = Path.Combine(AppContext.BaseDirectory, "fixtures", "scripts", "first-level.txt");
-        var session = Session.Start(HostOptions.Parse(["--headless", "--scene", "Gameplay", "--seconds", "45", "--data-dir", data, "--input-script", script]),
+        var session = Session.Start(HostOptions.Parse(["--headless", "--scene", "Gameplay", "--seconds", "75", "--data-dir", data, "--input-script", script]),
             new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
         while (session.Step(Frame)) { }
         var (hash, objects) = WorldState.Fingerprint();

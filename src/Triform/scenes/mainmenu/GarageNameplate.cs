@@ -1,0 +1,40 @@
+using System.Globalization;
+using Triform.Frontend;
+using Triform.Platform.Engine;
+using Triform.Platform.Ui;
+
+namespace Triform.SceneContent.MainMenu;
+
+/// <summary>Names the robot on show and its place in the line-up ("2 / 5"); the texts change only when the robot does.</summary>
+public sealed class GarageNameplate : Component
+{
+    public VehicleSelection? Garage;
+    public Text? RobotName;
+    public Text? Place;
+
+    [NotCopied] private string[] names = [];
+    [NotCopied] private string[] places = [];
+    private int shown = -1;
+
+    protected internal override void OnStart()
+    {
+        int n = GarageRobots.All.Count;
+        names = new string[n];
+        places = new string[n];
+        for (int i = 0; i < n; i++)
+        {
+            names[i] = GarageRobots.All[i].Name.ToUpperInvariant();
+            places[i] = (i + 1).ToString(CultureInfo.InvariantCulture) + " / " + n.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected internal override void OnLateUpdate()
+    {
+        if (Garage is null || names.Length == 0) return;
+        int i = Garage.SelectedIndex;
+        if (i == shown || i < 0 || i >= names.Length) return;
+        shown = i;
+        RobotName!.Value = names[i];
+        Place!.Value = places[i];
+    }
+}
