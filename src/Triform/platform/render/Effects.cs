@@ -23,6 +23,9 @@ public static class Effects
 {
     private static readonly Dictionary<EffectKind, List<ParticleEffect>> Pools = new();
 
+    // A new run starts with empty pools (the last run's effects died with its objects).
+    static Effects() => RunState.Register(nameof(Effects), static () => Pools.Clear());
+
     /// <summary>
     /// Plays a one-shot effect of <paramref name="kind"/> at a position, turned by <paramref name="rotation"/>
     /// (muzzle flashes fire along the rotation's forward, -Z; hit sparks fly along its up, +Y: the surface normal).
