@@ -36,7 +36,9 @@ public static class MissionBench
         Prefs.Flush();
         Prefs.Reset();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Triform mission benchmark");
+        // TRIFORM_BENCH_SIZE=1920x1080 measures another window size (1280x720 by default).
+        var (width, height) = WindowSize(Environment.GetEnvironmentVariable("TRIFORM_BENCH_SIZE"));
+        Raylib.InitWindow(width, height, "Triform mission benchmark");
         Raylib.SetTargetFPS(0);
         Screen.HasWindow = true;
         Log.ToConsole = false;
@@ -119,7 +121,7 @@ public static class MissionBench
         }
 
         double logicMedian = Percentile(logic, 0.5);
-        Console.WriteLine($"  immortal-mode mission from 20 s to 80 s ({frames} frames, {drawCalls / Math.Max(1, frames)} draw calls and {triangles / Math.Max(1, frames)} triangles a frame, {kills} kill points scored):");
+        Console.WriteLine($"  {width}x{height}, quality {Quality.Current.Name}: immortal-mode mission from 20 s to 80 s ({frames} frames, {drawCalls / Math.Max(1, frames)} draw calls and {triangles / Math.Max(1, frames)} triangles a frame, {kills} kill points scored):");
         Console.WriteLine($"  whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 16.7 ms)");
         Console.WriteLine($"  logic and physics median {logicMedian:F2} ms, 90th percentile {Percentile(logic, 0.9):F2} ms (target under 3 ms); drawing median {Percentile(draw, 0.5):F2} ms");
         Console.WriteLine($"  ten moments held still: we draw every layer (world, sky, particles, widgets) in {oursAll:F2} ms, the world alone in {oursWorld:F2} ms, the widgets and overlays alone in {oursScreens:F2} ms;");
@@ -131,6 +133,13 @@ public static class MissionBench
         var worst = new System.Text.StringBuilder();
         for (int i = 0; i < Math.Min(8, allocating.Count); i++) worst.Append($" {allocating[i].bytes} B at {allocating[i].at:F1} s;");
         Console.WriteLine($"  frames that allocated: {allocating.Count} of {frames}; the largest:{worst}");
+    }
+
+    private static (int width, int height) WindowSize(string? text)
+    {
+        var parts = (text ?? "").Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 320 && h >= 240) return (w, h);
+        return (1280, 720);
     }
 
     private sealed class Moment

@@ -22,6 +22,7 @@ public static class Program
         ["frame"] = FrameBench.Run,
         ["mission"] = MissionBench.Run,
         ["menupanels"] = MenuPanelsBench.Run,
+        ["levelselection"] = LevelSelectionBench.Run,
     };
 
     public static int Main(string[] args)

@@ -29,5 +29,6 @@ public static class SceneRegistry
         Scenes.Register(GameConstants.Gameplay, Gameplay.GameplayScene.Build);
         Scenes.Register(GameConstants.Splash, MainMenu.SplashScene.Build);
         Scenes.Register(GameConstants.MainMenu, MainMenu.MainMenuScene.Build);
+        Scenes.Register(GameConstants.LevelSelection, LevelSelection.LevelSelectionScene.Build);
     }
 }

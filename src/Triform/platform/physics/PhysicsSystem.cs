@@ -96,6 +96,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Bodies in the world (static ones included).</summary>
     public int BodyCount => bodies.Count;
 
+    /// <summary>
+    /// The rigid body of the world's body at <paramref name="index"/> (0 to <see cref="BodyCount"/> - 1), or null for
+    /// a static one: a walk over every moving thing without a list (a safety net, a debug view).
+    /// </summary>
+    public Rigidbody? RigidbodyAt(int index) => bodies[index].Rigidbody;
+
     /// <summary>Bodies that are awake (simulated this step).</summary>
     public int AwakeBodyCount => world.RigidBodies.ActiveCount;
 

@@ -43,7 +43,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly LitProgram[] programs = new LitProgram[4];
     private readonly Shader skyShader;
     private Raylib_cs.Material skyMaterial;
-    private readonly int skySunDirection, skySunColor, skyViewPosition, skyZenith, skyHorizon, skyGround;
+    private readonly int skySunDirection, skySunColor, skyViewPosition, skyZenith, skyHorizon, skyGround, skyBand;
+    private readonly Texture clearTexture;
     private readonly Texture whiteTexture;
     private readonly Texture greyTexture;
     private readonly Texture particleAtlas;
@@ -68,6 +69,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         skyZenith = Raylib.GetShaderLocation(skyShader, "skyZenith");
         skyHorizon = Raylib.GetShaderLocation(skyShader, "skyHorizon");
         skyGround = Raylib.GetShaderLocation(skyShader, "skyGround");
+        skyBand = Raylib.GetShaderLocation(skyShader, "skylineBand");
+        skyShader.Locs[(int)ShaderLocationIndex.MapAlbedo + MapEmission] = Raylib.GetShaderLocation(skyShader, "clouds");
+        clearTexture = new Texture(1, 1, "Clear", new Rgba(0f, 0f, 0f, 0f)) { Filter = TextureFilter.Point };
         whiteTexture = Texture.White;
         greyTexture = new Texture(1, 1, "Grey", new Rgba(0.5f, 0.5f, 0.5f)) { Filter = TextureFilter.Point };
         particleAtlas = ParticleAtlas.Make();
@@ -149,6 +153,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib.SetShaderValue(skyShader, skyZenith, RenderSettings.SkyZenith.Rgb, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, skyHorizon, RenderSettings.SkyHorizon.Rgb, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, skyGround, RenderSettings.SkyGround.Rgb, ShaderUniformDataType.Vec3);
+        var band = RenderSettings.Skyline is not null
+            ? new Vector3(RenderSettings.SkylineBottom, RenderSettings.SkylineTop, RenderSettings.Clouds is not null ? 1f : 0f)
+            : new Vector3(-1f, -0.5f, RenderSettings.Clouds is not null ? 1f : 0f);
+        Raylib.SetShaderValue(skyShader, skyBand, band, ShaderUniformDataType.Vec3);
     }
 
     private void DrawSky(FramePlan plan)
@@ -156,6 +164,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         var cam = plan.Camera!;
         float radius = Math.Clamp((cam.NearClip + cam.FarClip) * 0.5f, cam.NearClip * 4f, 2000f);
         var gpu = Gpu(skyMesh.Parts[0], false);
+        skyMaterial.Maps[0].Texture = Tex(RenderSettings.Skyline ?? clearTexture);
+        skyMaterial.Maps[MapEmission].Texture = Tex(RenderSettings.Clouds ?? clearTexture);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(plan.CameraPosition)));

@@ -32,6 +32,18 @@ public static class RenderSettings
     /// <summary>Colour below the horizon.</summary>
     public static Rgba SkyGround { get; set; }
 
+    /// <summary>
+    /// A band of far buildings painted round the horizon (columns once round, rows from <see cref="SkylineTop"/>
+    /// down to <see cref="SkylineBottom"/> in direction height; alpha is the buildings), or null for an open horizon.
+    /// </summary>
+    public static Texture? Skyline { get; set; }
+
+    /// <summary>A tiling sheet of clouds (alpha is cover) spread over the sky above the horizon, or null for none.</summary>
+    public static Texture? Clouds { get; set; }
+
+    /// <summary>Direction heights (the y of a unit direction) the skyline band spans.</summary>
+    public const float SkylineTop = 0.09f, SkylineBottom = -0.02f;
+
     /// <summary>The light used as the sun; null: the brightest enabled <see cref="Light"/>.</summary>
     public static Light? Sun { get; set; }
 
@@ -80,5 +92,7 @@ public static class RenderSettings
         FogStart = 60f;
         FogEnd = 420f;
         Sun = null;
+        Skyline = null;
+        Clouds = null;
     }
 }

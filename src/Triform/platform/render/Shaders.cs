@@ -123,6 +123,9 @@ internal static class Shaders
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
+        uniform sampler2D texture0;
+        uniform sampler2D clouds;
+        uniform vec3 skylineBand;
         out vec4 finalColor;
         void main()
         {
@@ -130,7 +133,21 @@ internal static class Shaders
             float up = d.y;
             vec3 sky = up >= 0.0 ? mix(skyHorizon, skyZenith, pow(up, 0.6)) : mix(skyHorizon, skyGround, min(1.0, -up * 6.0));
             float s = max(dot(d, -sunDirection), 0.0);
-            sky += sunColor * (pow(s, 900.0) * 4.0 + pow(s, 24.0) * 0.22);
+            // Clouds on a sheet high over the world, thinning towards the horizon; lit warm on the sun's side.
+            if (up > 0.0)
+            {
+                vec4 c = texture(clouds, d.xz / (up + 0.12) * 0.11 + vec2(0.31, 0.17));
+                vec3 cloud = c.rgb * (skyHorizon * 0.55 + sunColor * (0.55 + 0.5 * pow(s, 6.0)));
+                sky = mix(sky, cloud, c.a * smoothstep(0.0, 0.18, up) * skylineBand.z);
+            }
+            sky += sunColor * (pow(s, 900.0) * 4.0 + pow(s, 24.0) * 0.28 + pow(s, 4.0) * 0.06);
+            // The far shore's buildings round the horizon, in the haze.
+            float v = (skylineBand.y - up) / (skylineBand.y - skylineBand.x);
+            if (v > 0.0 && v < 1.0)
+            {
+                vec4 b = texture(texture0, vec2(atan(d.x, d.z) * 0.15915494 + 0.5, v));
+                sky = mix(sky, mix(b.rgb, skyHorizon, 0.25), b.a);
+            }
             finalColor = vec4(sky, 1.0);
         }
         """;

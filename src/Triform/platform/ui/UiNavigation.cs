@@ -68,6 +68,8 @@ public sealed class UiNavigation
             return;
         }
         if (Current is not null && !IsUsable(Current, scope)) Current = null;
+        // In keyboard use the focus lands on the panel's first control as soon as it can be pressed (a dialog pops in).
+        if (Current is null && RingShown) Current = DefaultOf(scope);
         if (keyboardTaken) return;
 
         int dir = DirectionPressed();
@@ -76,13 +78,13 @@ public sealed class UiNavigation
         bool press = UserInput.GetActionDown(Press);
         if (dir < 0 && !next && !press) return;
 
-        if (Current is null)
+        if (Current is null || !RingShown)
         {
-            Current = DefaultOf(scope);
+            // The first key only shows where the focus is.
+            Current ??= DefaultOf(scope);
             RingShown = Current is not null;
             return;
         }
-        RingShown = true;
         if (press)
         {
             Current.Submit();
