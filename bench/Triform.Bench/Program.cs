@@ -23,6 +23,7 @@ public static class Program
         ["mission"] = MissionBench.Run,
         ["menupanels"] = MenuPanelsBench.Run,
         ["levelselection"] = LevelSelectionBench.Run,
+        ["menu"] = MenuBench.Run,
     };
 
     public static int Main(string[] args)
