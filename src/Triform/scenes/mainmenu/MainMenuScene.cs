@@ -52,12 +52,13 @@ public static class MainMenuScene
         yield return 0.9f;
     }
 
-    // The keys move over a panel built elsewhere and over its dialog, which comes on top while it is shown.
+    // The keys move over a panel built elsewhere and over its dialog, which comes on top while it is shown (the
+    // garage and the daily-rewards panel bring their own scopes; a panel without one gets it here).
     private static void Navigable(SceneObject panel, string dialog)
     {
-        panel.AddComponent<NavScope>();
+        if (panel.GetComponent<NavScope>() is null) panel.AddComponent<NavScope>();
         var inner = panel.Transform.Find(dialog);
-        if (inner is not null) inner.SceneObject.AddComponent<NavScope>();
-        else Log.Error("menu", "the panel '" + panel.Name + "' has no '" + dialog + "' for the keys");
+        if (inner is null) Log.Error("menu", "the panel '" + panel.Name + "' has no '" + dialog + "' for the keys");
+        else if (inner.SceneObject.GetComponent<NavScope>() is null) inner.SceneObject.AddComponent<NavScope>();
     }
 }
