@@ -3,7 +3,6 @@ using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
-using Triform.SceneContent.Gameplay;
 
 namespace Triform.SceneContent.LevelSelection;
 
@@ -34,6 +33,8 @@ public static class ModeScreen
             modes.Modes.Add(card.SceneObject);
             modes.SelectedModesHover.Add(hover);
         }
+        // Keys and the pad move over the cards and Next, starting on the story card.
+        screen.SceneObject.AddComponent<NavScope>().First = modes.Modes[0].GetComponent<Button>();
         var next = UiBuilder.Button(screen.Transform, "Next", "NEXT", new Vector2(240f, 72f), modes.NextScene, UiTheme.Good);
         next.Layout.Place(new Vector2(1f, 1f), new Vector2(-36f, -30f), new Vector2(240f, 72f));
         modes.NextButton = next.SceneObject;
@@ -209,7 +210,9 @@ public static class ModeScreen
         var buttonSize = new Vector2(250f, 68f);
         var close = UiBuilder.Button(p, "Close", "CLOSE", buttonSize, modes.CloseClick, UiTheme.Secondary);
         close.Layout.Place(new Vector2(0.5f, 1f), new Vector2(-140f, -28f), buttonSize);
-        dim.SceneObject.AddComponent<KeyPress>().Button = close;
+        dim.SceneObject.AddComponent<BackButton>().Button = close;
+        // Keys and the pad move over the dialog's buttons; the focus starts on Close, so Enter never buys by accident.
+        dim.SceneObject.AddComponent<NavScope>().First = close;
 
         var purchase = UiBuilder.Rect(p, "PurchaseDialog", Vector2.Zero);
         purchase.Stretch();
