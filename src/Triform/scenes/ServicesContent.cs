@@ -68,8 +68,7 @@ public static class ServicesContent
 
     private static AudioSource Player(SceneObject owner, string name, AudioClip? clip, bool loop = false, float volume = 0.9f)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(owner.Transform, false);
+        var o = owner.CreateChild(name);
         var source = o.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Loop = loop;

@@ -52,7 +52,7 @@ public sealed class ModeSelectionTests : LevelSelectionFixture
         for (int k = 0; k < Cards.Length; k++)
         {
             var scale = SceneObject.Find(ModeCard(k))!.GetComponent<RectLayout>()!.Scale;
-            Assert.Equal(k == mode ? ModeSelection.PickedScale : 1f, scale.X);
+            Assert.Equal(k == mode ? 1.1f : 1f, scale.X);
             Assert.Equal(k == mode, Shown(ModeCard(k) + "/Highlight"));
         }
     }

@@ -13,6 +13,7 @@ public sealed class NavScope : Component
     internal static readonly List<NavScope> Live = new();
 
     /// <summary>The control focused first when the scope comes on top (null: the first control in hierarchy order).</summary>
+    [MayStayEmpty("empty focuses the first control in hierarchy order")]
     public Selectable? First;
 
     [NotCopied] internal long EnabledSerial;

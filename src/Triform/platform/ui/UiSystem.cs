@@ -289,7 +289,7 @@ public sealed class UiSystem : EngineSystem
     private static void DrawNode(RectLayout layout, IUiPainter painter, float alpha)
     {
         var obj = layout.SceneObject;
-        if (!obj.ActiveInHierarchy) return;
+        if (!obj.ActiveInHierarchy || layout.Hidden) return;
         alpha *= layout.Alpha;
         if (alpha <= 0.002f) return;
         var widgets = layout.Widgets;

@@ -26,10 +26,20 @@ public static class MainMenuScene
 
         var canvas = UiBuilder.Canvas("Menu", MenuSettings.MenuOrder);
         handler.MainMenu = MainPanel.Build(canvas.Transform, handler, motion, out var badge);
+        yield return 0.3f;
+        var garage = GarageContent.Build(canvas.Transform, handler.BackButtonPressed);
+        handler.VehicleSelection = garage.Panel;
+        Navigable(garage.Panel, "NoCoinsDialog");
         yield return 0.45f;
         handler.Store = StorePanel.Build(canvas.Transform, handler, motion);
         SettingsPanel.Build(canvas.Transform, handler, motion);
         yield return 0.6f;
+
+        var rewardsCanvas = UiBuilder.Canvas("DailyRewardsCanvas", MenuSettings.DailyRewardsOrder);
+        var rewards = DailyRewardsContent.Build(rewardsCanvas.Transform);
+        handler.DailyRewards = rewards.Panel;
+        Navigable(rewards.Panel, "RewardPopup");
+        yield return 0.75f;
 
         rateUs.RateUsPrefeb = MenuDialogs.RateUsTemplate();
         var avatar = AvatarScreen.Build(motion, handler);
@@ -40,5 +50,14 @@ public static class MainMenuScene
         handler.ExitDialog = MenuDialogs.ExitDialog();
         handler.BlackOut = MenuDialogs.BlackOut();
         yield return 0.9f;
+    }
+
+    // The keys move over a panel built elsewhere and over its dialog, which comes on top while it is shown.
+    private static void Navigable(SceneObject panel, string dialog)
+    {
+        panel.AddComponent<NavScope>();
+        var inner = panel.Transform.Find(dialog);
+        if (inner is not null) inner.SceneObject.AddComponent<NavScope>();
+        else Log.Error("menu", "the panel '" + panel.Name + "' has no '" + dialog + "' for the keys");
     }
 }

@@ -186,3 +186,27 @@ public sealed class MainMenuSceneTests : MenuTest
         Assert.Equal(GameConstants.MainMenu, Scenes.ActiveName);
     }
 }
+
+public sealed class MenuStackingTests : MenuTest
+{
+    [Fact]
+    public void The_avatar_screen_stacks_over_the_rate_us_dialog_which_stacks_over_the_daily_reward_that_opened_by_itself()
+    {
+        RewardTakenToday = false;
+        Store((MainMenuRateUsHandler.CountKey, 2));
+        Start();
+        Assert.True(Shown("DailyRewardsCanvas/DailyRewards/DailyRewardsPanel"));
+        Assert.True(Shown("RateUsCanvas/RateUsDialog"));
+        Assert.True(Shown("AvatarCanvas/AvatarSelection"));
+        var centre = new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        Assert.True(UiSystem.Raycast(centre)!.Transform.IsChildOf(Object("AvatarCanvas").Transform));
+        Assert.Same(Object("AvatarCanvas/AvatarSelection").GetComponent<NavScope>(), UiSystem.Current!.Navigation.Scope);
+
+        Click("AvatarCanvas/AvatarSelection/Window/Save");
+        Frames(30);
+        Assert.True(UiLocator.IsReachable("RateUsCanvas/RateUsDialog/Window/No"));
+        Click("RateUsCanvas/RateUsDialog/Window/No");
+        Frames(2);
+        Assert.True(UiSystem.Raycast(centre)!.Transform.IsChildOf(Object("DailyRewardsCanvas").Transform));
+    }
+}

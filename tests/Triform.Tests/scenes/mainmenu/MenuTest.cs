@@ -17,11 +17,18 @@ public abstract class MenuTest : EngineTest
     protected readonly string Folder = Directory.CreateTempSubdirectory("triform-menu-").FullName;
     protected Session? Session;
 
+    /// <summary>The menu's clock (the daily rewards read it).</summary>
+    protected static readonly DateTime Today = new(2026, 3, 14, 10, 0, 0);
+
+    /// <summary>True (the default): today's reward was already taken, so its panel does not open by itself over the menu.</summary>
+    protected bool RewardTakenToday = true;
+
     public override void Dispose()
     {
         Session?.Stop();
         base.Dispose();
         WebPages.Reset();
+        Clock.Override = null;
         Triform.Platform.Kits.Vehicle.SteeringSettings.Reset();
         Directory.Delete(Folder, true);
     }
@@ -43,6 +50,18 @@ public abstract class MenuTest : EngineTest
     /// <summary>Starts a headless session at <paramref name="scene"/> and runs until it is active and has had a few frames.</summary>
     protected void Start(string scene = GameConstants.MainMenu, params string[] extra)
     {
+        Clock.Override = Today;
+        if (RewardTakenToday)
+        {
+            Prefs.Open(Path.Combine(Folder, Prefs.FileName));
+            if (!Prefs.HasKey("LastRewardTime"))
+            {
+                Prefs.SetString("LastRewardTime", Today.AddHours(-1).ToString("O", CultureInfo.InvariantCulture));
+                Prefs.SetInt("LastReward", 1);
+            }
+            Prefs.Flush();
+            Prefs.Reset();
+        }
         var args = new List<string> { "--headless", "--seconds", "600", "--data-dir", Folder, "--scene", scene, "--ads", "nofill" };
         args.AddRange(extra);
         Session = Session.Start(HostOptions.Parse(args), new NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
