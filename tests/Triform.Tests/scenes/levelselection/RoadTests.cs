@@ -36,8 +36,9 @@ public sealed class RoadTests : EngineTest
     [Fact]
     public void The_story_road_runs_from_the_main_menu_through_a_won_level_and_the_next_one_back_to_the_main_menu()
     {
-        const int gems = 100;
-        StorePrefs(("StartAnim", 1), (GameConstants.UnlockedLevelsCount, 2), (GameConstants.TotalCoins, gems), (GameConstants.SelectedLevel, 9));
+        // The day's reward claimed on the main menu comes on top of the gems stored.
+        int gems = 100 + Triform.SceneContent.MainMenu.DailyRewardsContent.Amounts[0];
+        StorePrefs(("StartAnim", 1), (GameConstants.UnlockedLevelsCount, 2), (GameConstants.TotalCoins, 100), (GameConstants.SelectedLevel, 9));
         var session = Start(GameConstants.MainMenu, "road-story.txt");
         var arrivals = new List<string>();
         string? scene = null;
