@@ -44,7 +44,7 @@ public sealed class LevelSelectionTests : LevelSelectionFixture
             Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TextAt(Level(i) + "/Number").Value);
             // An open level tells its target from the mission's own level table.
             Assert.Equal(i < open, Shown(Level(i) + "/Target"));
-            Assert.StartsWith(StoryLevels.All[i].KillPoints + " ", TextAt(Level(i) + "/Target").Value, StringComparison.Ordinal);
+            Assert.Equal("TARGET " + StoryLevels.All[i].KillPoints, TextAt(Level(i) + "/Target").Value);
         }
     }
 

@@ -75,7 +75,7 @@ public static class LevelScreen
         var number = UiBuilder.Label(face, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 50f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         number.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(CellSize.X - 16f, 56f));
         number.ShadowOffset = 3f;
-        var target = UiBuilder.Label(face, "Target", StoryLevels.All[level].KillPoints.ToString(CultureInfo.InvariantCulture) + " KILL POINTS", 18f, Vector2.Zero);
+        var target = UiBuilder.Label(face, "Target", "TARGET " + StoryLevels.All[level].KillPoints.ToString(CultureInfo.InvariantCulture), 20f, Vector2.Zero);
         target.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(CellSize.X - 16f, 26f));
         target.Color = UiTheme.Gold;
         target.ShadowColor = UiColor.Transparent;

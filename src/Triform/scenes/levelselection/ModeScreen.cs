@@ -60,8 +60,10 @@ public static class ModeScreen
         title.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 214f), new Vector2(CardSize.X - 24f, 50f));
         title.ShadowOffset = 3f;
         var blurb = UiBuilder.Label(look, "Blurb", entry.Blurb, 20f, Vector2.Zero);
-        blurb.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 266f), new Vector2(CardSize.X - 40f, 76f));
+        blurb.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 264f), new Vector2(CardSize.X - 32f, 94f));
         blurb.Wrap = true;
+        blurb.BestFit = true;
+        blurb.MinFontSize = 16f;
         blurb.Color = UiTheme.TextDim;
         blurb.ShadowColor = UiColor.Transparent;
         var ready = UiBuilder.Label(look, "Ready", "TAP TO CHOOSE", 20f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
@@ -222,7 +224,7 @@ public static class ModeScreen
 
         var noCoins = UiBuilder.Rect(p, "NoCoinsDialog", Vector2.Zero);
         noCoins.Stretch();
-        var video = UiBuilder.Button(noCoins.Transform, "WatchVideo", "WATCH VIDEO +" + ModeSelection.VideoCoins, buttonSize, modes.WatchVideoAd, UiTheme.Accent);
+        var video = UiBuilder.Button(noCoins.Transform, "WatchVideo", "VIDEO +" + ModeSelection.VideoCoins, buttonSize, modes.WatchVideoAd, UiTheme.Accent);
         video.Layout.Place(new Vector2(0.5f, 1f), new Vector2(140f, -28f), buttonSize);
         modes.NoCoinsDialog = noCoins.SceneObject;
         noCoins.SceneObject.SetActive(false);
