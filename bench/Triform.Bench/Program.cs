@@ -21,6 +21,7 @@ public static class Program
         ["vehicle"] = VehicleBench.Run,
         ["frame"] = FrameBench.Run,
         ["mission"] = MissionBench.Run,
+        ["levelselection"] = LevelSelectionBench.Run,
     };
 
     public static int Main(string[] args)

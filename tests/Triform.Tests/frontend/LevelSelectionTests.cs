@@ -37,14 +37,14 @@ public sealed class LevelSelectionTests : LevelSelectionFixture
         for (int i = 0; i < 15; i++)
         {
             var button = At(Level(i)).GetComponent<Button>()!;
-            var label = TextAt(Level(i) + "/Face/Lock");
+            var label = TextAt(Level(i) + "/Lock");
             Assert.Equal(i < open, button.Interactable);
             Assert.Equal(i < open ? "UnLock" : "Locked", label.Value);
             Assert.Equal(i < open ? UiColor.White : LevelSelectionButton.LockedColor, label.Color);
-            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TextAt(Level(i) + "/Face/Number").Value);
+            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TextAt(Level(i) + "/Number").Value);
             // An open level tells its target from the mission's own level table.
-            Assert.Equal(i < open, Shown(Level(i) + "/Face/Target"));
-            Assert.StartsWith(StoryLevels.All[i].KillPoints + " ", TextAt(Level(i) + "/Face/Target").Value, StringComparison.Ordinal);
+            Assert.Equal(i < open, Shown(Level(i) + "/Target"));
+            Assert.StartsWith(StoryLevels.All[i].KillPoints + " ", TextAt(Level(i) + "/Target").Value, StringComparison.Ordinal);
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class ModeSelectionTests : LevelSelectionFixture
         for (int k = 0; k < Cards.Length; k++)
         {
             var scale = SceneObject.Find(ModeCard(k))!.GetComponent<RectLayout>()!.Scale;
-            Assert.Equal(k == mode ? ModeSelection.PickedScale : 1f, scale.X);
+            Assert.Equal(k == mode ? 1.1f : 1f, scale.X);
             Assert.Equal(k == mode, Shown(ModeCard(k) + "/Highlight"));
         }
     }
@@ -63,10 +63,10 @@ public sealed class ModeSelectionTests : LevelSelectionFixture
         OpenScene((GameConstants.TotalCoins, 0));
         Assert.Equal(1, Prefs.GetInt(Key(0))); // the free card records itself as unlocked
         Assert.Equal(0, Prefs.GetInt(Key(1)));
-        Assert.Equal("0", TextAt(ModeCard(0) + "/Face/Lock/Price").Value);
-        Assert.False(Shown(ModeCard(0) + "/Face/Lock"));
-        Assert.True(Shown(ModeCard(1) + "/Face/Lock"));
-        Assert.Equal(ModeCards.All[1].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), TextAt(ModeCard(1) + "/Face/Lock/Price").Value);
+        Assert.Equal("0", TextAt(ModeCard(0) + "/Lock/Price").Value);
+        Assert.False(Shown(ModeCard(0) + "/Lock"));
+        Assert.True(Shown(ModeCard(1) + "/Lock"));
+        Assert.Equal(ModeCards.All[1].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), TextAt(ModeCard(1) + "/Lock/Price").Value);
         Click(ModeCard(0));
         Click(ModeCard(2));
         Click(DialogPanel + "Close");
@@ -100,7 +100,7 @@ public sealed class ModeSelectionTests : LevelSelectionFixture
         Assert.Equal("0", gems.Value); // the counter follows the stored total at once
         RunSeconds(0.5f);
         Assert.False(Shown(ModeScreen + "Dialog"));
-        Assert.False(Shown(ModeCard(1) + "/Face/Lock"));
+        Assert.False(Shown(ModeCard(1) + "/Lock"));
         Assert.False(Shown(ModeScreen + "Next"));
         Assert.Equal(0, Prefs.GetInt("SelectedMode"));
         // Tapped again, the bought card is picked.

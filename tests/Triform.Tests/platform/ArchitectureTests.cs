@@ -185,7 +185,7 @@ public sealed partial class ArchitectureTests
 
         public static Layers Load()
         {
-            var root = RepositoryRoot();
+            var root = Repository.Root;
             var rows = ReadTable(File.ReadAllLines(Path.Combine(root, "docs", "layers.md")));
             var src = Path.Combine(root, "src", "Triform");
             var files = new List<SourceFile>();
@@ -260,13 +260,6 @@ public sealed partial class ArchitectureTests
         private static List<string> List(string cell) => cell == "-"
             ? new List<string>()
             : cell.Split(',').Select(Unquote).Where(s => s.Length > 0).ToList();
-
-        private static string RepositoryRoot()
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Triform.sln"))) return dir.FullName;
-            throw new InvalidOperationException("the repository root (Triform.sln) is not above " + AppContext.BaseDirectory);
-        }
     }
 
     private sealed record Row(string Folder, List<string> MayUse, List<string> Libraries)

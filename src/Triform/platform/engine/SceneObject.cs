@@ -55,6 +55,18 @@ public sealed class SceneObject
     /// <summary>True once the object has been destroyed.</summary>
     public bool IsDestroyedObject => IsDestroyed;
 
+    /// <summary>
+    /// A new active object named <paramref name="name"/> under this one, at <paramref name="localPosition"/> in this
+    /// object's space (the builders' one way of making a child object).
+    /// </summary>
+    public SceneObject CreateChild(string name, Vector3 localPosition = default)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(Transform, false);
+        child.Transform.LocalPosition = localPosition;
+        return child;
+    }
+
     /// <summary>Switches the object on or off; enable, disable and creation hooks run at once for the subtree.</summary>
     public void SetActive(bool value)
     {

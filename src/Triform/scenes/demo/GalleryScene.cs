@@ -104,12 +104,10 @@ public static class GalleryScene
         var title = UiBuilder.Label(root, "Title", "SOUND BOARD", UiTheme.TitleSize, new Vector2(600f, 60f), TextAnchor.MiddleLeft, UiFont.Heading);
         title.Layout.Place(new Vector2(0f, 0f), new Vector2(40f, 80f), new Vector2(600f, 60f));
 
-        var speaker = new SceneObject("Speaker");
-        speaker.Transform.SetParent(root, false);
+        var speaker = root.SceneObject.CreateChild("Speaker");
         var effects = speaker.AddComponent<AudioSource>();
         effects.PlayOnAwake = false;
-        var music = new SceneObject("MusicPlayer");
-        music.Transform.SetParent(root, false);
+        var music = root.SceneObject.CreateChild("MusicPlayer");
         var player = music.AddComponent<AudioSource>();
         player.PlayOnAwake = false;
         player.Loop = true;

@@ -20,8 +20,7 @@ public static class CityBuilder
     public static IEnumerable<float> Build(GameplayContext ctx)
     {
         var city = ctx.City;
-        var root = new SceneObject("City");
-        root.Transform.SetParent(ctx.Root.Transform, false);
+        var root = ctx.Root.CreateChild("City");
         ctx.CityRoot = root;
         var looks = new Looks();
 
@@ -96,13 +95,12 @@ public static class CityBuilder
     {
         // The ground reaches the quay's parapet; past it is the harbour's water (CityEdge).
         float size = 2f * CityEdge.GroundHalf(city);
-        var ground = new SceneObject("Ground");
-        ground.Transform.SetParent(root.Transform, false);
+        var ground = root.CreateChild("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
         var road = new MeshBuilder();
         road.AddBox(new Vector3(0f, -0.01f, 0f), new Vector3(size, 0.02f, size), Rgba.White, 1f / 12f);
-        Child(root, "Road").AddComponent<MeshRenderer>().Set(road.ToMesh("Road"), looks.Asphalt).IsStatic = true;
+        root.CreateChild("Road").AddComponent<MeshRenderer>().Set(road.ToMesh("Road"), looks.Asphalt).IsStatic = true;
 
         // Dashed centre lines on every street, and zebra crossings at the crossings.
         var marks = new MeshBuilder();
@@ -126,7 +124,7 @@ public static class CityBuilder
                 }
             }
         }
-        Child(root, "Lane markings").AddComponent<MeshRenderer>().Set(marks.ToMesh("Lane markings"), looks.Paint).IsStatic = true;
+        root.CreateChild("Lane markings").AddComponent<MeshRenderer>().Set(marks.ToMesh("Lane markings"), looks.Paint).IsStatic = true;
     }
 
     /// <summary>
@@ -135,7 +133,7 @@ public static class CityBuilder
     /// </summary>
     private static void BuildStreetFurniture(SceneObject root, CityLayout city, Looks looks)
     {
-        var furniture = Child(root, "Street furniture");
+        var furniture = root.CreateChild("Street furniture");
         var lamp = new MeshBuilder();
         lamp.AddCylinder(0.09f, 0.07f, 5.2f, new Rgba(0.25f, 0.27f, 0.3f), Matrix4x4.CreateTranslation(0f, 2.6f, 0f), 6);
         lamp.AddBox(new Vector3(0f, 5.25f, 0.55f), new Vector3(0.18f, 0.12f, 1.2f), new Rgba(0.25f, 0.27f, 0.3f));
@@ -165,7 +163,7 @@ public static class CityBuilder
                             _ => (new Vector2(-edge, t), 270f),
                         };
                         var p = centre + offset;
-                        var post = Child(furniture, "Lamp");
+                        var post = furniture.CreateChild("Lamp");
                         post.Transform.Position = new Vector3(p.X, 0.15f, p.Y);
                         post.Transform.Rotation = Rotations.Euler(new Vector3(0f, yaw, 0f));
                         post.AddComponent<MeshRenderer>().Set(lampMesh, metal).IsStatic = true;
@@ -179,7 +177,7 @@ public static class CityBuilder
                 {
                     float a = i / 6f * MathF.Tau + 0.4f;
                     var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (city.BlockSize * 0.36f);
-                    var t = Child(furniture, "Tree");
+                    var t = furniture.CreateChild("Tree");
                     t.Transform.Position = new Vector3(p.X, 0.15f, p.Y);
                     t.Transform.Rotation = Rotations.Euler(new Vector3(0f, i * 47f, 0f));
                     t.AddComponent<MeshRenderer>().Set(treeMesh, leaves).IsStatic = true;
@@ -201,12 +199,12 @@ public static class CityBuilder
     private static void BuildBlock(SceneObject root, CityLayout city, int row, int col, List<BuildingLot> lots, Looks looks)
     {
         var centre = city.BlockCentre(row, col);
-        var block = Child(root, "Block " + row + "-" + col);
+        var block = root.CreateChild("Block " + row + "-" + col);
         block.Transform.Position = new Vector3(centre.X, 0f, centre.Y);
         bool square = city.Squares.Contains(row * city.Blocks + col);
 
         // The block's slab: pavement round the edge (a kerb 15 cm high), a tiled plaza where the block is a square.
-        var slab = Child(block, "Pavement");
+        var slab = block.CreateChild("Pavement");
         slab.Transform.LocalPosition = new Vector3(0f, 0.075f, 0f);
         slab.AddComponent<BoxCollider>().Size = new Vector3(city.BlockSize, 0.15f, city.BlockSize);
         var slabMesh = new MeshBuilder();
@@ -228,20 +226,14 @@ public static class CityBuilder
             roofs.AddBox(local + new Vector3(0f, size.Y + 0.4f, 0f), new Vector3(size.X + 0.6f, 0.8f, size.Z + 0.6f), colour * 0.8f);
             if (lot.Height > 20f)
                 roofs.AddBox(local + new Vector3(size.X * 0.15f, size.Y + 1.8f, -size.Z * 0.1f), new Vector3(size.X * 0.35f, 2.8f, size.Z * 0.3f), new Rgba(0.7f, 0.7f, 0.72f));
-            var body = Child(block, "Building " + n++);
+            var body = block.CreateChild("Building " + n++);
             body.Transform.LocalPosition = local + new Vector3(0f, size.Y / 2f, 0f);
             body.AddComponent<BoxCollider>().Size = size + new Vector3(0.6f, 0.8f, 0.6f);
         }
         for (int s = 0; s < styles.Length; s++)
             if (styles[s] is { } mesh)
-                Child(block, "Facades " + s).AddComponent<MeshRenderer>().Set(mesh.ToMesh("Facades " + row + "-" + col + "-" + s), looks.Facades[s]).IsStatic = true;
-        Child(block, "Roofs").AddComponent<MeshRenderer>().Set(roofs.ToMesh("Roofs " + row + "-" + col), looks.Roof).IsStatic = true;
+                block.CreateChild("Facades " + s).AddComponent<MeshRenderer>().Set(mesh.ToMesh("Facades " + row + "-" + col + "-" + s), looks.Facades[s]).IsStatic = true;
+        block.CreateChild("Roofs").AddComponent<MeshRenderer>().Set(roofs.ToMesh("Roofs " + row + "-" + col), looks.Roof).IsStatic = true;
     }
 
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        return o;
-    }
 }

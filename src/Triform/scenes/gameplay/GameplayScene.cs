@@ -71,15 +71,13 @@ public static class GameplayScene
     /// <summary>The story levels, each with a start-point object on a spot of the city plan.</summary>
     private static void BuildLevels(GameplayContext ctx)
     {
-        var starts = new SceneObject("LevelStartPoints");
-        starts.Transform.SetParent(ctx.Root.Transform, false);
+        var starts = ctx.Root.CreateChild("LevelStartPoints");
         var spots = ctx.City.Spots;
         for (int i = 0; i < StoryLevels.All.Length; i++)
         {
             var entry = StoryLevels.All[i];
             var (position, facing) = spots[entry.StartSpot % spots.Count];
-            var point = new SceneObject("Level " + (i + 1) + " start");
-            point.Transform.SetParent(starts.Transform, false);
+            var point = starts.CreateChild("Level " + (i + 1) + " start");
             point.Transform.Position = position + new Vector3(0f, 0.2f, 0f);
             // The robot faces the street from its spot, turned by the level's own angle.
             point.Transform.Rotation = Rotations.Euler(new Vector3(0f, facing + entry.Yaw, 0f));

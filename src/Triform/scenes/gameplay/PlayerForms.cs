@@ -44,7 +44,7 @@ public static class PlayerForms
         gm.CarMat = new Material("CarMat") { MainTexture = skins.Car[0] };
         gm.DragonTransformMat = new Material("DragonTransformMat") { MainTexture = skins.ChangeModel[0] };
 
-        var forms = Child(ctx.Root.Transform, "Player Forms");
+        var forms = ctx.Root.CreateChild("Player Forms").Transform;
         var robot = BuildRobot(gm, forms);
         var car = BuildCar(gm, forms);
         var dragon = BuildDragon(gm, forms, skins);
@@ -55,7 +55,7 @@ public static class PlayerForms
 
     private static ThirdPersonController BuildRobot(GameManager gm, Transform parent)
     {
-        var o = Child(parent, "PlayerCharacter").SceneObject;
+        var o = parent.SceneObject.CreateChild("PlayerCharacter");
         o.Tag = "Player";
         o.Layer = CharacterLayers.Player;
         var controller = o.AddComponent<ThirdPersonController>();
@@ -69,7 +69,7 @@ public static class PlayerForms
         o.AddComponent<WeaponSystem>().weapon = guns;
         gm.PlayerCharacter = o;
 
-        var camObject = Child(parent, "CharacterCamera").SceneObject;
+        var camObject = parent.SceneObject.CreateChild("CharacterCamera");
         var cam = camObject.AddComponent<ThirdPersonCamera>();
         cam.Target = o.Transform;
         cam.Locked = true; // the camera turns while its touch area is held (the look stick and mouse always turn it)
@@ -100,13 +100,13 @@ public static class PlayerForms
     // A rocket pod over the right shoulder: a slow, heavy second weapon the same fire button drives.
     private static Launcher RocketPod(Transform torso, SceneObject owner)
     {
-        var pod = Child(torso, "RocketPod");
+        var pod = torso.SceneObject.CreateChild("RocketPod").Transform;
         pod.LocalPosition = new Vector3(0.32f, 0.78f, 0.12f);
-        var look = Child(pod, "Tube");
+        var look = pod.SceneObject.CreateChild("Tube").Transform;
         look.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         look.LocalScale = new Vector3(0.16f, 0.42f, 0.16f);
         look.SceneObject.AddComponent<MeshRenderer>().Set(Primitives.Cylinder(10), RobotMaterials.For(RobotSkins.Schemes[0]).Glow);
-        var muzzle = Child(pod, "Muzzle");
+        var muzzle = pod.SceneObject.CreateChild("Muzzle").Transform;
         muzzle.LocalPosition = new Vector3(0f, 0f, -0.45f);
         var gun = pod.SceneObject.AddComponent<Launcher>().UsePreset(FireKind.Rocket);
         gun.Muzzle = muzzle;
@@ -233,14 +233,14 @@ public static class PlayerForms
         var bar = o.AddComponent<HealthSliderValue>();
         gm.PlayerCar = o;
 
-        var camObject = Child(parent, "CarCamera").SceneObject;
+        var camObject = parent.SceneObject.CreateChild("CarCamera");
         var view = camObject.AddComponent<Camera>();
         view.FarClip = 700f;
         camObject.AddComponent<ChaseCamera>().Target = car;
         camObject.SetActive(false);
         gm.CarCamera = camObject;
 
-        var control = Child(parent, "CarController").SceneObject;
+        var control = parent.SceneObject.CreateChild("CarController");
         control.AddComponent<CarControlSwitch>().Car = car;
         control.SetActive(false);
         gm.CarController = control;
@@ -302,7 +302,7 @@ public static class PlayerForms
         gm.Dragon = renderer;
         gm.PlayerDragon = o;
 
-        var camObject = Child(o.Transform, "DragonCamera").SceneObject;
+        var camObject = o.CreateChild("DragonCamera");
         var view = camObject.AddComponent<Camera>();
         view.FieldOfView = 62f;
         view.FarClip = 800f;
@@ -328,14 +328,27 @@ public static class PlayerForms
         var carCam = gm.CarCamera!.Transform;
         var dragonCam = dragon.Transform.Find("DragonCamera")!;
 
+        // Each form's solid footprint, from its origin: the robot's capsule, the car's chassis, the dragon's body.
+        var robotHalf = new Vector3(robot.Radius, robot.Height / 2f, robot.Radius);
+        var robotCentre = new Vector3(0f, robot.Height / 2f, 0f);
+        var chassisObject = car.Transform.FindDeep(Platform.Kits.Vehicle.PlayerCar.ColliderName)!;
+        var chassis = chassisObject.SceneObject.GetComponent<BoxCollider>()!;
+        var carHalf = chassis.Size / 2f;
+        var carCentre = chassisObject.LocalPosition + chassis.Center;
+        var dragonHalf = new Vector3(dragon.BodyRadius);
+
         var toCar = Model(parent, "RobotToCar", SoundLibrary.TransformToCar, carStand, robot.Transform, car.Transform, robotCam);
         CarParts(toCar, gm, carStand, toCar: true);
+        Fits(toCar, carHalf, carCentre, () => gm.CarCamera!.GetComponent<ChaseCamera>()?.Snap());
         var fromCar = Model(parent, "CarToRobot", SoundLibrary.TransformToRobot, 0f, car.Transform, robot.Transform, carCam);
         CarParts(fromCar, gm, carStand, toCar: false);
+        Fits(fromCar, robotHalf, robotCentre, () => gm.CharacterCamera!.GetComponent<ThirdPersonCamera>()?.SnapBehindTarget());
         var toDragon = Model(parent, "RobotToDragon", SoundLibrary.TransformToDragon, DragonModel.FeetDepth + 0.05f, robot.Transform, dragon.Transform, robotCam);
         DragonParts(toDragon, gm, toDragon: true);
+        Fits(toDragon, dragonHalf, Vector3.Zero, () => dragonCam.SceneObject.GetComponent<FlightCamera>()?.Snap());
         var fromDragon = Model(parent, "DragonToRobot", SoundLibrary.TransformToRobot, 0f, dragon.Transform, robot.Transform, dragonCam);
         DragonParts(fromDragon, gm, toDragon: false);
+        Fits(fromDragon, robotHalf, robotCentre, () => gm.CharacterCamera!.GetComponent<ThirdPersonCamera>()?.SnapBehindTarget());
 
         var c1 = toCar.SceneObject.AddComponent<TransformationController>();
         toCar.Finished = c1.RobotToCar;
@@ -355,7 +368,7 @@ public static class PlayerForms
 
     private static FormChangeModel Model(Transform parent, string name, AudioClip sound, float stand, Transform from, Transform to, Transform fromView)
     {
-        var o = Child(parent, name).SceneObject;
+        var o = parent.SceneObject.CreateChild(name);
         var model = o.AddComponent<FormChangeModel>();
         model.Sound = sound;
         model.StandHeight = stand;
@@ -363,13 +376,78 @@ public static class PlayerForms
         model.To = to;
         model.FromView = fromView;
         model.GroundMask = CharacterLayers.World;
-        model.Pivot = Child(o.Transform, "Pivot");
-        var view = Child(o.Transform, "View");
+        model.Pivot = o.CreateChild("Pivot").Transform;
+        var view = o.CreateChild("View").Transform;
         var cam = view.SceneObject.AddComponent<Camera>();
         cam.FieldOfView = 62f;
         cam.FarClip = 700f;
         model.View = view;
+        StartBurst(model);
         return model;
+    }
+
+    private static void Fits(FormChangeModel model, Vector3 half, Vector3 centre, Action snapView)
+    {
+        model.FootprintHalf = half + new Vector3(0.05f, 0f, 0.05f);
+        model.FootprintCentre = centre;
+        model.SnapView = snapView;
+    }
+
+    // The change's start: a white-hot flash, a blue ring running out along the ground, and sparks flying out in a
+    // ring (eight emitters, each throwing a few along the ground its own way). Each model has its own, with its own
+    // materials, since the model fades them.
+    private static void StartBurst(FormChangeModel model)
+    {
+        var flash = Child(model.Transform, "Flash");
+        flash.SceneObject.AddComponent<MeshRenderer>().Set(Primitives.Sphere(), new Material("Change flash") { Blend = BlendMode.Additive, Unlit = true });
+        flash.SceneObject.SetActive(false);
+        model.Flash = flash;
+
+        var ringMesh = new MeshBuilder();
+        const int segments = 32;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            ringMesh.AddVertex(d * 0.82f, Vector3.UnitY, new Vector2(0f, 0f), Rgba.White);
+            ringMesh.AddVertex(d, Vector3.UnitY, new Vector2(1f, 0f), Rgba.White);
+            if (i == 0) continue;
+            int k = i * 2;
+            ringMesh.AddQuad(k - 2, k, k + 1, k - 1);
+        }
+        var ring = Child(model.Transform, "Ring");
+        ring.SceneObject.AddComponent<MeshRenderer>().Set(ringMesh.ToMesh("Change ring"), new Material("Change ring") { Blend = BlendMode.Additive, Unlit = true, DoubleSided = true });
+        ring.SceneObject.SetActive(false);
+        model.Ring = ring;
+
+        var sparks = new ParticleEmitter[8];
+        for (int i = 0; i < sparks.Length; i++)
+        {
+            float a = i * MathF.Tau / sparks.Length;
+            var e = Child(model.Transform, "Ring sparks " + i).SceneObject.AddComponent<ParticleEmitter>();
+            e.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+            e.Look = ParticleLook.Spark;
+            e.PlayOnEnable = false;
+            e.Loop = false;
+            e.Rate = 0f;
+            e.Burst = 6;
+            e.MaxParticles = 8;
+            e.Direction = new Vector3(MathF.Cos(a), 0.12f, MathF.Sin(a));
+            e.Spread = 14f;
+            e.SpeedMin = 7f;
+            e.SpeedMax = 11f;
+            e.LifetimeMin = 0.35f;
+            e.LifetimeMax = 0.6f;
+            e.Drag = 2.5f;
+            e.Stretch = 0.06f;
+            e.SizeStart = 0.3f;
+            e.SizeEnd = 0.05f;
+            e.ColorStart = new Rgba(0.85f, 0.95f, 1f);
+            e.ColorMid = new Rgba(0.45f, 0.8f, 1f, 0.9f);
+            e.ColorEnd = new Rgba(0.2f, 0.4f, 1f, 0f);
+            sparks[i] = e;
+        }
+        model.RingSparks = sparks;
     }
 
     // Robot pose (feet at the origin) and car pose (the car's origin at the model's end height) of each part.
@@ -383,7 +461,7 @@ public static class PlayerForms
         var parts = new List<FormChangePart>();
         void Add(string name, Mesh mesh, Material mat, Vector3 rp, Vector3 rs, Vector3 ra, Vector3 cp, Vector3 cs, Vector3 ca, float delay, float arc, float spin)
         {
-            var t = Child(model.Pivot!, name);
+            var t = model.Pivot!.SceneObject.CreateChild(name).Transform;
             t.SceneObject.AddComponent<MeshRenderer>().Set(mesh, mat);
             // Positions are relative to the model's root, which moves by carStand during the change.
             var robotPose = (rp - (toCar ? Vector3.Zero : new Vector3(0f, r, 0f)), rs, ra);
@@ -420,7 +498,7 @@ public static class PlayerForms
         var parts = new List<FormChangePart>();
         void Add(string name, Mesh mesh, Material mat, Vector3 rp, Vector3 rs, Vector3 ra, Vector3 dp, Vector3 ds, Vector3 da, float delay, float arc, float spin)
         {
-            var t = Child(model.Pivot!, name);
+            var t = model.Pivot!.SceneObject.CreateChild(name).Transform;
             t.SceneObject.AddComponent<MeshRenderer>().Set(mesh, mat);
             // Robot poses stand on the ground; dragon poses are given from the ground too, the root rises by `stand`.
             var robotPose = (rp - (toDragon ? Vector3.Zero : new Vector3(0f, stand, 0f)), rs, ra);
@@ -469,10 +547,4 @@ public static class PlayerForms
         return list;
     }
 
-    private static Transform Child(Transform parent, string name)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, false);
-        return o.Transform;
-    }
 }

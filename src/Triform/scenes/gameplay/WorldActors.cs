@@ -66,13 +66,7 @@ public static partial class WorldActors
         }
     }
 
-    private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = localPosition;
-        return o;
-    }
+    private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default) => parent.CreateChild(name, localPosition);
 
     private static MeshRenderer Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition = default)
     {

@@ -45,6 +45,7 @@ public static class LevelScreen
         caption.Wrap = true;
         caption.BestFit = true;
         caption.MinFontSize = 16f;
+        caption.ShadowColor = UiColor.Transparent;
         marker.Caption = caption;
 
         var buttonSize = new Vector2(220f, 72f);
@@ -59,9 +60,14 @@ public static class LevelScreen
 
     private static SceneObject LevelButton(Transform parent, int level, LevelSelectionButtonsHandler handler)
     {
+        // A flat face with a gradient: on a software renderer each rounded layer of a button costs fill, and fifteen
+        // buttons are on screen at once.
         var button = UiBuilder.Button(parent, "Level " + (level + 1).ToString(CultureInfo.InvariantCulture), "", CellSize,
-            () => handler.LevelDidSelected(level), UiTheme.Secondary);
-        var face = button.Transform.Find("Face")!;
+            () => handler.LevelDidSelected(level), UiTheme.Secondary, flat: true);
+        var faceImage = (Image)button.Target!;
+        faceImage.CornerRadius = UiTheme.ButtonRadius;
+        faceImage.GradientBottom = UiTheme.SecondaryDark;
+        var face = button.Transform;
         face.Find("Label")!.SceneObject.SetActive(false);
         var number = UiBuilder.Label(face, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 50f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         number.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(CellSize.X - 16f, 56f));
@@ -69,8 +75,10 @@ public static class LevelScreen
         var target = UiBuilder.Label(face, "Target", StoryLevels.All[level].KillPoints.ToString(CultureInfo.InvariantCulture) + " KILL POINTS", 18f, Vector2.Zero);
         target.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(CellSize.X - 16f, 26f));
         target.Color = UiTheme.Gold;
+        target.ShadowColor = UiColor.Transparent;
         var lockLabel = UiBuilder.Label(face, "Lock", "", 20f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         lockLabel.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(CellSize.X - 16f, 28f));
+        lockLabel.ShadowColor = UiColor.Transparent;
         var look = button.SceneObject.AddComponent<LevelSelectionButton>();
         look.Lock = lockLabel.SceneObject;
         look.KillPointsTarget = target.SceneObject;

@@ -43,18 +43,17 @@ public static class ModeScreen
 
     private static RectLayout Card(Transform parent, ModeCards.Entry entry, int index, ModeSelection modes, out SceneObject hover)
     {
-        var button = UiBuilder.Button(parent, entry.Name, "", CardSize, () => modes.SelectMode(index), UiTheme.Panel);
-        var face = button.Target as Image;
+        // A flat face with a gradient and a rim: on a software renderer every card-sized layer costs fill.
+        var button = UiBuilder.Button(parent, entry.Name, "", CardSize, () => modes.SelectMode(index), UiTheme.Panel, flat: true);
+        var face = (Image)button.Target!;
         var root = button.Transform;
-        button.Transform.Find("Face/Label")?.SceneObject.SetActive(false);
-        if (face is not null)
-        {
-            face.Color = UiBuilder.Darken(entry.Color, 0.42f);
-            face.GradientBottom = UiColor.Rgb(0x0C1124);
-            face.OutlineColor = UiBuilder.Darken(entry.Color, 0.9f);
-            face.OutlineWidth = 2f;
-        }
-        var look = root.Find("Face")!;
+        root.Find("Label")!.SceneObject.SetActive(false);
+        face.Color = UiBuilder.Darken(entry.Color, 0.42f);
+        face.GradientBottom = UiColor.Rgb(0x0C1124);
+        face.CornerRadius = UiTheme.ButtonRadius;
+        face.OutlineColor = UiBuilder.Darken(entry.Color, 0.9f);
+        face.OutlineWidth = 2f;
+        var look = root;
         Picture(look, entry, index);
         var title = UiBuilder.Label(look, "Name", entry.Title, 40f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         title.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 214f), new Vector2(CardSize.X - 24f, 50f));
@@ -63,6 +62,7 @@ public static class ModeScreen
         blurb.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 266f), new Vector2(CardSize.X - 40f, 76f));
         blurb.Wrap = true;
         blurb.Color = UiTheme.TextDim;
+        blurb.ShadowColor = UiColor.Transparent;
         var ready = UiBuilder.Label(look, "Ready", "TAP TO CHOOSE", 20f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         ready.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(CardSize.X - 40f, 40f));
         ready.Color = UiTheme.Good;
@@ -108,7 +108,7 @@ public static class ModeScreen
     /// <summary>The card's picture, made of shapes: a skyline with a flag (story), rings of waves round a core (survival), a shield (immortal).</summary>
     private static void Picture(Transform card, ModeCards.Entry entry, int index)
     {
-        var frame = UiBuilder.Box(card, "Picture", Vector2.Zero, UiColor.Rgba(0x00000055), UiTheme.ButtonRadius);
+        var frame = UiBuilder.Box(card, "Picture", Vector2.Zero, UiBuilder.Darken(entry.Color, 0.25f), UiTheme.ButtonRadius);
         frame.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(CardSize.X - 36f, 180f));
         frame.RaycastTarget = false;
         var c = entry.Color;
@@ -199,6 +199,7 @@ public static class ModeScreen
         desc.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(600f, 110f));
         desc.Wrap = true;
         desc.Color = UiTheme.TextDim;
+        desc.ShadowColor = UiColor.Transparent;
         modes.ModeDesc = desc;
         var alert = UiBuilder.Label(p, "Alert", "", 26f, Vector2.Zero);
         alert.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 214f), new Vector2(600f, 80f));

@@ -51,7 +51,7 @@ public sealed class GameplaySceneTests : EngineTest
         Prefs.Open(Path.Combine(folder, Prefs.FileName));
         Assert.Equal(2, Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1));
         // The level's reward, the completion bonus and the three coins at the square's corner.
-        Assert.Equal(StoryLevels.All[0].Reward + GameplayButtonsHandler.CompletionBonus + 3 * Collector.CoinValue, Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal(250 + 300 + 3 * 20, Prefs.GetInt(GameConstants.TotalCoins));
         Assert.Equal(1, Prefs.GetInt("StartAnim"));
     }
 
@@ -73,7 +73,7 @@ public sealed class GameplaySceneTests : EngineTest
         Prefs.Open(Path.Combine(folder, Prefs.FileName));
         Assert.Equal(3, Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1));
         // The level's reward, the completion bonus and the six coins picked up on the way.
-        Assert.Equal(StoryLevels.All[1].Reward + GameplayButtonsHandler.CompletionBonus + 6 * Collector.CoinValue, Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal(300 + 300 + 6 * 20, Prefs.GetInt(GameConstants.TotalCoins));
     }
 
     [Fact]

@@ -20,9 +20,11 @@ public sealed class EnemySpawner : Component
     public SceneObject? EnemyTemplate;
 
     /// <summary>Whom the enemies hunt (handed to each); the object tagged "Player" when empty.</summary>
+    [MayStayEmpty("its enemies hunt the object tagged \"Player\"")]
     public Transform? Target;
 
     /// <summary>The street graph handed to each enemy; the scene's first one when empty.</summary>
+    [MayStayEmpty("its enemies walk the scene's first street graph")]
     public NavGraph? Nav;
 
     /// <summary>Most enemies alive at once.</summary>

@@ -204,6 +204,9 @@ public sealed class DragonController : Component
         Enter(StartFlying ? DragonState.Flying : DragonState.Grounded);
     }
 
+    // A dragon switched on again takes the heading its object was given while it was off (a form change turns it).
+    protected internal override void OnEnable() => yaw = Rotations.ToEuler(Transform.Rotation).Y;
+
     protected internal override void OnDestroy()
     {
         if (health is not null) health.Died -= OnHealthDied;

@@ -380,8 +380,7 @@ public sealed class TrafficCar : Component
     {
         ArgumentNullException.ThrowIfNull(container);
         ArgumentNullException.ThrowIfNull(path);
-        var o = new SceneObject("Traffic " + style);
-        o.Transform.SetParent(container, false);
+        var o = container.SceneObject.CreateChild("Traffic " + style);
         var parts = CarModel.Build(o.Transform, colours, style, separateWheels: false);
         var box = o.AddComponent<BoxCollider>();
         box.Size = parts.ColliderSize;

@@ -65,8 +65,7 @@ public static class WeaponAssets
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Quaternion? rotation = null)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
+        var o = parent.CreateChild(name);
         o.Transform.LocalPosition = position;
         o.Transform.LocalScale = scale;
         if (rotation is { } r) o.Transform.LocalRotation = r;
@@ -101,26 +100,9 @@ public static class WeaponAssets
         tracerMaterial ??= Glow("Tracer", new Rgba(1f, 0.8f, 0.35f));
         Part(t, "Flame", Primitives.Sphere(8), tracerMaterial, new Vector3(0f, 0f, 0.36f), new Vector3(0.14f, 0.14f, 0.3f));
 
-        var smoke = new SceneObject("Smoke trail");
-        smoke.Transform.SetParent(t.Transform, false);
+        var smoke = t.CreateChild("Smoke trail");
         smoke.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
-        var e = smoke.AddComponent<ParticleEmitter>();
-        e.Look = ParticleLook.Smoke;
-        e.Rate = 70f;
-        e.MaxParticles = 90;
-        e.LifetimeMin = 0.6f;
-        e.LifetimeMax = 1.1f;
-        e.SpeedMin = 0.3f;
-        e.SpeedMax = 1.2f;
-        e.Direction = Vector3.UnitZ;
-        e.Spread = 30f;
-        e.Acceleration = new Vector3(0f, 0.6f, 0f);
-        e.Drag = 1.5f;
-        e.ColorStart = new Rgba(1f, 0.75f, 0.4f, 0.9f);
-        e.ColorMid = new Rgba(0.55f, 0.55f, 0.55f, 0.5f);
-        e.ColorEnd = new Rgba(0.4f, 0.4f, 0.4f, 0f);
-        e.SizeStart = 0.25f;
-        e.SizeEnd = 0.9f;
+        ParticlePresets.RocketTrail.AddTo(smoke);
         return t;
     }
 
