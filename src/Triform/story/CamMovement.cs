@@ -19,7 +19,9 @@ public sealed class CamMovement : Component
 #pragma warning disable CS0169 // part of the rig's given fields; no operation reads or writes it
     private bool SlowMoAnimation;
 #pragma warning restore CS0169
+    [MayStayEmpty("no operation reads it: the rig's given field, kept for the scene")]
     public SceneObject? ConversationObj;
+    [MayStayEmpty("no operation reads it: the cutscene mutes no music of its own")]
     public AudioSource? Music;
     public GameManager? GM;
 

@@ -398,7 +398,7 @@ public static class PlayerForms
     // materials, since the model fades them.
     private static void StartBurst(FormChangeModel model)
     {
-        var flash = Child(model.Transform, "Flash");
+        var flash = model.SceneObject.CreateChild("Flash").Transform;
         flash.SceneObject.AddComponent<MeshRenderer>().Set(Primitives.Sphere(), new Material("Change flash") { Blend = BlendMode.Additive, Unlit = true });
         flash.SceneObject.SetActive(false);
         model.Flash = flash;
@@ -415,7 +415,7 @@ public static class PlayerForms
             int k = i * 2;
             ringMesh.AddQuad(k - 2, k, k + 1, k - 1);
         }
-        var ring = Child(model.Transform, "Ring");
+        var ring = model.SceneObject.CreateChild("Ring").Transform;
         ring.SceneObject.AddComponent<MeshRenderer>().Set(ringMesh.ToMesh("Change ring"), new Material("Change ring") { Blend = BlendMode.Additive, Unlit = true, DoubleSided = true });
         ring.SceneObject.SetActive(false);
         model.Ring = ring;
@@ -424,7 +424,7 @@ public static class PlayerForms
         for (int i = 0; i < sparks.Length; i++)
         {
             float a = i * MathF.Tau / sparks.Length;
-            var e = Child(model.Transform, "Ring sparks " + i).SceneObject.AddComponent<ParticleEmitter>();
+            var e = model.SceneObject.CreateChild("Ring sparks " + i).Transform.SceneObject.AddComponent<ParticleEmitter>();
             e.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
             e.Look = ParticleLook.Spark;
             e.PlayOnEnable = false;
