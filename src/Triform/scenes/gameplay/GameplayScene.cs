@@ -47,6 +47,7 @@ public static class GameplayScene
         WorldActors.Build(ctx);
         manager.StartingStory = OpeningCard.Build(manager);
         new SceneObject("CursorCapture").AddComponent<CursorCapture>();
+        new SceneObject("ContactShadows").AddComponent<ContactShadows>();
         yield return 0.95f;
     }
 
