@@ -120,8 +120,8 @@ public static class DragonBuilder
         flame.SpeedMax = 23f;
         flame.LifetimeMin = 0.42f;
         flame.LifetimeMax = 0.62f;
-        flame.SizeStart = 0.35f;
-        flame.SizeEnd = 2.1f;
+        flame.SizeStart = 0.6f;   // a stream that reads from across a square, not a faint glow
+        flame.SizeEnd = 3.2f;
         flame.Drag = 0.6f;
         flame.ColorStart = new Rgba(1f, 0.95f, 0.6f);
         flame.ColorMid = new Rgba(1f, 0.45f, 0.08f, 0.85f);
