@@ -93,8 +93,9 @@ public static class GarageContent
         top.Layout.SizeDelta = new Vector2(0f, 110f);
         var backButton = UiBuilder.Button(top.Transform, "Back", "BACK", new Vector2(160f, 64f), back, UiTheme.Secondary);
         backButton.Layout.Place(new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(160f, 64f));
-        var title = UiBuilder.Label(top.Transform, "Title", "GARAGE", UiTheme.TitleSize, new Vector2(420f, 64f), TextAnchor.MiddleCenter, UiFont.Heading);
-        title.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(420f, 64f));
+        // The title sits beside the back button: the main menu's banner takes the top centre.
+        var title = UiBuilder.Label(top.Transform, "Title", "GARAGE", UiTheme.TitleSize, new Vector2(260f, 64f), TextAnchor.MiddleLeft, UiFont.Heading);
+        title.Layout.Place(new Vector2(0f, 0f), new Vector2(204f, 20f), new Vector2(260f, 64f));
         title.ShadowOffset = 3f;
         garage.TotalCoinsText = GemCounter(top.Transform, "Gems", new Vector2(1f, 0f), new Vector2(-24f, 22f), new Vector2(220f, 60f), 30f);
 
@@ -182,17 +183,15 @@ public static class GarageContent
         return count;
     }
 
-    /// <summary>The game's gem: a green cut stone with a light facet (as on the mission display).</summary>
+    /// <summary>The game's gem: the cut stone painted for the daily rewards, shown a little larger than its box.</summary>
     internal static Image GemBadge(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
     {
-        var badge = UiBuilder.Box(parent, name, new Vector2(size, size), UiTheme.Good, size * 0.26f);
+        var badge = UiBuilder.Box(parent, name, new Vector2(size, size), UiColor.White);
         badge.Layout.Place(anchor, position, new Vector2(size, size));
-        badge.OutlineColor = UiColor.Rgba(0xD8FFF0FF);
-        badge.GradientBottom = UiBuilder.Darken(UiTheme.Good, 0.5f);
+        badge.Layout.Scale = new Vector2(1.5f, 1.5f);
+        badge.Texture = DailyRewardsPictures.Gem(UiSystem.Current?.Painter ?? new NullUiPainter());
+        badge.Source = badge.Texture.Bounds;
         badge.RaycastTarget = false;
-        var facet = UiBuilder.Box(badge.Transform, "Facet", Vector2.Zero, UiColor.Rgba(0xFFFFFF66), size * 0.12f);
-        facet.Layout.Stretch(new UiPadding(size * 0.24f, size * 0.2f, size * 0.4f, size * 0.44f));
-        facet.RaycastTarget = false;
         return badge;
     }
 
