@@ -40,6 +40,8 @@ public sealed class Camera : Component, ISlotted
     [NotCopied] private long order;
     private static long nextOrder;
 
+    static Camera() => RunState.Register(nameof(Camera), static () => nextOrder = 0);
+
     int ISlotted.Slot { get => slot; set => slot = value; }
 
     /// <summary>The camera that draws the world now, or null.</summary>

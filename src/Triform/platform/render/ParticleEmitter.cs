@@ -79,7 +79,11 @@ public sealed class ParticleEmitter : Component, ISlotted
     [NotCopied] private float emitCarry;
     [NotCopied] private uint rng;
     [NotCopied] private Bounds bounds;
-    private static uint nextSeed = 0x9E3779B9u;
+    private const uint FirstSeed = 0x9E3779B9u;
+    private static uint nextSeed = FirstSeed;
+
+    // Each emitter takes the next seed in turn: a new run starts the sequence again, so it plays as the last one did.
+    static ParticleEmitter() => RunState.Register(nameof(ParticleEmitter), static () => nextSeed = FirstSeed);
 
     int ISlotted.Slot { get => slot; set => slot = value; }
 

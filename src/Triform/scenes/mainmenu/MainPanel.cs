@@ -25,8 +25,8 @@ public static class MainPanel
         Backdrop(panel.Transform);
 
         // Top bar: pilot badge left, title centre, gems right.
-        var pilot = UiBuilder.Button(panel.Transform, "Pilot", "", new Vector2(300f, 84f), null, UiTheme.SecondaryDark);
-        pilot.Layout.Place(Vector2.Zero, new Vector2(24f, 20f), new Vector2(300f, 84f));
+        var pilot = UiBuilder.Button(panel.Transform, "Pilot", "", new Vector2(360f, 84f), null, UiTheme.SecondaryDark);
+        pilot.Layout.Place(Vector2.Zero, new Vector2(24f, 20f), new Vector2(360f, 84f));
         var face = pilot.Transform.Find("Face")!;
         var portrait = UiBuilder.Box(face, "Portrait", Vector2.Zero, UiColor.White);
         portrait.Layout.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(68f, 68f));
@@ -37,7 +37,7 @@ public static class MainPanel
         var pilotName = UiBuilder.Label(face, "Name", "", 26f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);
         pilotName.Layout.Stretch(new UiPadding(88f, 32f, 10f, 6f));
         pilotName.BestFit = true;
-        pilotName.MinFontSize = 12f;
+        pilotName.MinFontSize = 16f;
         badge = o.AddComponent<PilotBadge>();
         badge.Portrait = portrait;
         badge.PilotName = pilotName;

@@ -38,7 +38,7 @@ public static class StorePanel
 
         Card(window, "Robots", "ROBOTS", "New robots wait in the garage, each in its own colours. Buy one there with your gems.", -200f);
         Card(window, "Modes", "MODES", "Survival and immortal mode open on the mode screen after START, paid in gems.", 200f);
-        var garage = UiBuilder.Button(window, "Garage", "TO THE GARAGE", new Vector2(250f, 56f), null, UiTheme.Secondary);
+        var garage = UiBuilder.Button(window, "Garage", "GARAGE", new Vector2(250f, 56f), null, UiTheme.Secondary);
         garage.Layout.Place(new Vector2(0.5f, 0f), new Vector2(-200f, 446f), new Vector2(250f, 56f));
 
         var close = UiBuilder.Button(window, "Close", "CLOSE", new Vector2(200f, 56f), motion.Store_OutAnim, UiTheme.Secondary);

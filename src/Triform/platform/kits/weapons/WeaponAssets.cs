@@ -75,7 +75,7 @@ public static class WeaponAssets
 
     private static SceneObject BuildBullet()
     {
-        var t = SceneObject.CreateTemplate("Bullet");
+        var t = SceneObject.CreateSharedTemplate("Bullet");
         t.AddComponent<PoolMarker>().Prewarm = 32;
         t.AddComponent<Projectile>();
         tracerMaterial ??= Glow("Tracer", new Rgba(1f, 0.8f, 0.35f));
@@ -86,7 +86,7 @@ public static class WeaponAssets
 
     private static SceneObject BuildRocket()
     {
-        var t = SceneObject.CreateTemplate("Rocket");
+        var t = SceneObject.CreateSharedTemplate("Rocket");
         t.AddComponent<PoolMarker>().Prewarm = 8;
         var p = t.AddComponent<Projectile>();
         p.Acceleration = 60f;
@@ -108,7 +108,7 @@ public static class WeaponAssets
 
     private static SceneObject BuildBeam()
     {
-        var t = SceneObject.CreateTemplate("Beam");
+        var t = SceneObject.CreateSharedTemplate("Beam");
         t.AddComponent<PoolMarker>().Lifetime = 0.14f;
         t.AddComponent<Beam>();
         beamMaterial ??= Glow("Beam", new Rgba(0.35f, 0.85f, 1f));
@@ -118,7 +118,7 @@ public static class WeaponAssets
 
     private static SceneObject BuildFlash(string name, EffectKind kind, float scale, AudioClip sound, float volume)
     {
-        var t = SceneObject.CreateTemplate(name);
+        var t = SceneObject.CreateSharedTemplate(name);
         t.AddComponent<PoolMarker>().Lifetime = MathF.Max(0.3f, sound.Length);
         var fx = t.AddComponent<EffectPlayer>();
         fx.Kind = kind;
