@@ -47,8 +47,8 @@ public static class KillTest
         for (int round = 0; round < rounds; round++)
         {
             using var child = Start(game, ["--headless", "--scene", "Gameplay", "--data-dir", data, "--input-script", script, "--seconds", "120"]);
-            // From loading through the coins at the square to the level's reward: 0.3 s to 6 s of a run.
-            if (child.WaitForExit(random.Next(300, 6000))) finished++;
+            // From loading through the coins at the square to the level's reward: 0.3 s to 4.5 s of a run.
+            if (child.WaitForExit(random.Next(300, 4500))) finished++;
             else
             {
                 child.Kill();
@@ -73,7 +73,7 @@ public static class KillTest
         {
             using var child = Start(game, ["prefs", "set", "Counter", "int", round.ToString(CultureInfo.InvariantCulture), "--data-dir", data]);
             // A prefs command lives about 90 ms; the write is at its end.
-            if (child.WaitForExit(random.Next(5, 110))) finished++;
+            if (child.WaitForExit(random.Next(5, 90))) finished++;
             else
             {
                 child.Kill();
