@@ -22,7 +22,9 @@ public static class Program
         ["frame"] = FrameBench.Run,
         ["mission"] = MissionBench.Run,
         ["restart"] = RestartBench.Run,
+        ["menupanels"] = MenuPanelsBench.Run,
         ["levelselection"] = LevelSelectionBench.Run,
+        ["menu"] = MenuBench.Run,
     };
 
     public static int Main(string[] args)

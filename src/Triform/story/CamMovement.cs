@@ -19,9 +19,9 @@ public sealed class CamMovement : Component
 #pragma warning disable CS0169 // part of the rig's given fields; no operation reads or writes it
     private bool SlowMoAnimation;
 #pragma warning restore CS0169
-    [MayStayEmpty("kept for the scene content to point at the story's dialogue; nothing reads it")]
+    [MayStayEmpty("no operation reads it: the rig's given field, kept for the scene")]
     public SceneObject? ConversationObj;
-    [MayStayEmpty("kept for the scene content to point at the story's music; nothing reads it")]
+    [MayStayEmpty("no operation reads it: the cutscene mutes no music of its own")]
     public AudioSource? Music;
     public GameManager? GM;
 

@@ -14,7 +14,7 @@ public static class Quality
 {
     private static readonly QualityLevel[] Levels =
     {
-        new("Low", 160f, 45f, 0.35f, false),
+        new("Low", 340f, 60f, 0.35f, false),
         new("Medium", 260f, 80f, 0.6f, true),
         new("High", 400f, 130f, 1f, true),
         new("Ultra", 650f, 220f, 1.5f, true),

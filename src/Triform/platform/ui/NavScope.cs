@@ -16,6 +16,9 @@ public sealed class NavScope : Component
     [MayStayEmpty("empty focuses the first control in hierarchy order")]
     public Selectable? First;
 
+    /// <summary>Left and right (keys, d-pad, stick) are the scope's own (a garage's arrows): they do not move the focus.</summary>
+    public bool SidewaysFree;
+
     [NotCopied] internal long EnabledSerial;
     private static long serial;
 

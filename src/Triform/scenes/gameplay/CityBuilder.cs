@@ -78,7 +78,8 @@ public static class CityBuilder
             Roof = new Material("Roofs") { Color = new Rgba(0.42f, 0.42f, 0.44f) };
             var tiles = new Texture(128, 128, "Plaza tiles", new Rgba(0.72f, 0.66f, 0.56f)).Checker(16, new Rgba(0.72f, 0.66f, 0.56f), new Rgba(0.64f, 0.58f, 0.5f));
             Plaza = new Material("Plaza") { MainTexture = tiles };
-            // Three facade styles: offices with wide windows, glass towers, brick houses. Lit windows glow at dusk.
+            // Three facade styles: offices with wide windows, glass towers, brick houses. Lit windows glow: the glow is
+            // painted into the facade's own alpha, so they shine at every quality level from one texture.
             Facades = new Material[3];
             Rgba[] glass = [new(0.16f, 0.2f, 0.28f), new(0.22f, 0.36f, 0.5f), new(0.14f, 0.16f, 0.2f)];
             float[] lit = [0.3f, 0.18f, 0.4f];
@@ -86,9 +87,22 @@ public static class CityBuilder
             {
                 var glow = new Texture(128, 128, "Facade glow " + s, Rgba.Black);
                 var facade = new Texture(128, 128, "Facade " + s, Rgba.White).WindowGrid(4, 4, glass[s], new Rgba(1f, 0.86f, 0.55f), lit[s], 31 + s, glow, s == 1 ? 0.08f : 0.22f);
-                Facades[s] = new Material("Facade " + s) { MainTexture = facade, EmissionMap = glow, EmissionColor = new Rgba(0.95f, 0.82f, 0.6f) };
+                GlowIntoAlpha(facade, glow);
+                Facades[s] = new Material("Facade " + s) { MainTexture = facade, GlowFromAlpha = true, EmissionColor = new Rgba(0.95f, 0.82f, 0.6f) };
             }
         }
+    }
+
+    // Each texel's glow (its brightness in the glow picture) becomes the facade's alpha: 1 - glow.
+    private static void GlowIntoAlpha(Texture facade, Texture glow)
+    {
+        for (int y = 0; y < facade.Height; y++)
+            for (int x = 0; x < facade.Width; x++)
+            {
+                var g = glow.GetPixel(x, y);
+                float shine = MathF.Max(g.R, MathF.Max(g.G, g.B));
+                if (shine > 0f) facade.SetPixel(x, y, facade.GetPixel(x, y).WithAlpha(1f - shine * 0.55f));
+            }
     }
 
     private static void BuildGround(SceneObject root, CityLayout city, Looks looks)

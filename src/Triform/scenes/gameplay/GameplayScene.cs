@@ -50,6 +50,7 @@ public static class GameplayScene
         var capture = new SceneObject("CursorCapture");
         capture.AddComponent<CursorCapture>().Touch = KeyHints.Build(ctx);
         capture.AddComponent<LookSettings>();
+        new SceneObject("ContactShadows").AddComponent<ContactShadows>();
         yield return 0.95f;
     }
 

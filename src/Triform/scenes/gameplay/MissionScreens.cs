@@ -132,6 +132,7 @@ public static class MissionScreens
     private static SceneObject ObjectiveScreen(Transform overlay, GameManager gm, GameplayButtonsHandler screens)
     {
         var panel = Screen(overlay, "ObjectiveScreen", "MISSION OBJECTIVE", UiTheme.Accent, new Vector2(700f, 380f), out var screen);
+        panel.GetComponent<Image>()!.Color = UiColor.Rgba(0x141C33FF); // opaque: it opens over the running opening story
         var text = UiBuilder.Label(panel, "Objective", "", 26f, Vector2.Zero, TextAnchor.MiddleCenter);
         text.Layout.Stretch(new UiPadding(48f, 96f, 48f, 118f));
         text.Wrap = true;

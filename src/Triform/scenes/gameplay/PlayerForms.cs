@@ -76,6 +76,10 @@ public static class PlayerForms
         var camObject = parent.SceneObject.CreateChild("CharacterCamera");
         var cam = camObject.AddComponent<ThirdPersonCamera>();
         cam.Target = o.Transform;
+        // Over the right shoulder and a little higher than the kit's default: the robot to one side of the crosshair.
+        cam.ShoulderOffset = 0.7f;
+        cam.PivotHeight = 1.95f;
+        cam.Distance = 4.6f;
         cam.Locked = true; // the camera turns while its touch area is held (the look stick and mouse always turn it)
         var view = camObject.AddComponent<Camera>();
         view.FieldOfView = 62f;
@@ -241,7 +245,13 @@ public static class PlayerForms
         var camObject = parent.SceneObject.CreateChild("CarCamera");
         var view = camObject.AddComponent<Camera>();
         view.FarClip = 700f;
-        camObject.AddComponent<ChaseCamera>().Target = car;
+        var chase = camObject.AddComponent<ChaseCamera>();
+        chase.Target = car;
+        // Close behind at speed (the kit's default pulls back), low enough to see the road ahead over the roof.
+        chase.Distance = 6.4f;
+        chase.SpeedDistance = -1.6f;
+        chase.Height = 2.1f;
+        chase.BlockingLayers = CharacterLayers.World;
         camObject.SetActive(false);
         gm.CarCamera = camObject;
 
@@ -313,6 +323,7 @@ public static class PlayerForms
         view.FieldOfView = 62f;
         view.FarClip = 800f;
         camObject.AddComponent<FlightCamera>().Target = dragon;
+        camObject.AddComponent<HighFog>();
 
         var controls = DragonControlsCanvas.Build(input, "DragonControls", ControlsSortOrder);
         controls.SceneObject.AddComponent<DragonControls>().DragonInputs = input;
@@ -399,6 +410,14 @@ public static class PlayerForms
         model.SnapView = snapView;
     }
 
+    /// <summary>One of the change's eight spark emitters; each throws its few along the ground its own way.</summary>
+    private static readonly ParticlePreset RingSparks = new()
+    {
+        Look = ParticleLook.Spark, PlayOnEnable = false, Loop = false, Rate = 0f, Burst = 6, MaxParticles = 8, Spread = 14f,
+        SpeedMin = 7f, SpeedMax = 11f, LifetimeMin = 0.35f, LifetimeMax = 0.6f, Drag = 2.5f, Stretch = 0.06f, SizeStart = 0.3f, SizeEnd = 0.05f,
+        ColorStart = new Rgba(0.85f, 0.95f, 1f), ColorMid = new Rgba(0.45f, 0.8f, 1f, 0.9f), ColorEnd = new Rgba(0.2f, 0.4f, 1f, 0f),
+    };
+
     // The change's start: a white-hot flash, a blue ring running out along the ground, and sparks flying out in a
     // ring (eight emitters, each throwing a few along the ground its own way). Each model has its own, with its own
     // materials, since the model fades them.
@@ -430,28 +449,8 @@ public static class PlayerForms
         for (int i = 0; i < sparks.Length; i++)
         {
             float a = i * MathF.Tau / sparks.Length;
-            var e = model.SceneObject.CreateChild("Ring sparks " + i).Transform.SceneObject.AddComponent<ParticleEmitter>();
-            e.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-            e.Look = ParticleLook.Spark;
-            e.PlayOnEnable = false;
-            e.Loop = false;
-            e.Rate = 0f;
-            e.Burst = 6;
-            e.MaxParticles = 8;
-            e.Direction = new Vector3(MathF.Cos(a), 0.12f, MathF.Sin(a));
-            e.Spread = 14f;
-            e.SpeedMin = 7f;
-            e.SpeedMax = 11f;
-            e.LifetimeMin = 0.35f;
-            e.LifetimeMax = 0.6f;
-            e.Drag = 2.5f;
-            e.Stretch = 0.06f;
-            e.SizeStart = 0.3f;
-            e.SizeEnd = 0.05f;
-            e.ColorStart = new Rgba(0.85f, 0.95f, 1f);
-            e.ColorMid = new Rgba(0.45f, 0.8f, 1f, 0.9f);
-            e.ColorEnd = new Rgba(0.2f, 0.4f, 1f, 0f);
-            sparks[i] = e;
+            sparks[i] = (RingSparks with { Direction = new Vector3(MathF.Cos(a), 0.12f, MathF.Sin(a)) })
+                .AddTo(model.SceneObject.CreateChild("Ring sparks " + i, new Vector3(0f, 0.3f, 0f)));
         }
         model.RingSparks = sparks;
     }

@@ -51,7 +51,7 @@ public static partial class WorldActors
         spawner.MaxAlive = 3;
         spawner.FirstWaveSize = 3;
         spawner.WaveGrowth = 1;
-        spawner.FirstWaveDelay = 6f;
+        spawner.FirstWaveDelay = 10f;
         spawner.WavePause = 12f;
         spawner.MinPlayerDistance = 40f;
         // Robots made at load: the waves send these out and take them back, and make none in play.

@@ -75,7 +75,7 @@ public sealed class GameplaySceneTests : EngineTest
         var gm = GameManager.Instance!;
         Assert.True(GameplayButtonsHandler.Instance!.gameCompleteScreen!.ActiveInHierarchy);
         Assert.InRange(gm.totalKillPoints, StoryLevels.All[1].KillPoints, int.MaxValue);
-        Assert.Equal(2, gm.spawner!.Killed); // the enemy robots of the first wave that reached the player
+        Assert.Equal(1, gm.spawner!.Killed); // the first wave comes 10 s in: one of its robots reaches the player before the win
         Assert.False(gm.isPlayerDead);
         Assert.Equal(0, session.Stop());
         Prefs.Open(Path.Combine(folder, Prefs.FileName));
