@@ -22,6 +22,7 @@ public static class Program
         ["frame"] = FrameBench.Run,
         ["mission"] = MissionBench.Run,
         ["levelselection"] = LevelSelectionBench.Run,
+        ["story"] = StoryBench.Run,
     };
 
     public static int Main(string[] args)
