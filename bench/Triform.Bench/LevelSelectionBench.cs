@@ -74,22 +74,11 @@ public static class LevelSelectionBench
         Console.WriteLine("  scene changes, from the press to the first drawn frame of the new scene (target under 500 ms each):");
         Change(session, "level screen play -> mission", "LevelSelection/LevelSelectionScreen/Play", GameConstants.Gameplay);
         Change(session, "result screen next -> mission", () => GameplayButtonsHandler.Instance!.NextButtonPressed(), GameConstants.Gameplay);
-        if (Scenes.IsRegistered(GameConstants.MainMenu))
-        {
-            Change(session, "pause screen home -> main menu", () => GameplayButtonsHandler.Instance!.HomeButtonPressed(), GameConstants.MainMenu);
-            Change(session, "main menu start -> level selection", () => LoadingManager.Instance!.LoadScene(GameConstants.LevelSelection), GameConstants.LevelSelection);
-            Change(session, "level screen back -> main menu", () =>
-            {
-                Press("LevelSelection/ModeSelectionScreen/Next");
-                Press("LevelSelection/LevelSelectionScreen/Back");
-            }, GameConstants.MainMenu);
-            Change(session, "main menu start -> level selection", () => LoadingManager.Instance!.LoadScene(GameConstants.LevelSelection), GameConstants.LevelSelection);
-        }
-        else
-        {
-            Console.WriteLine("    (no main menu registered: the changes to and from it are left out)");
-            Change(session, "mission restart -> level selection (stands in for home and start)", () => LoadingManager.Instance!.LoadScene(GameConstants.LevelSelection), GameConstants.LevelSelection);
-        }
+        Change(session, "pause screen home -> main menu", () => GameplayButtonsHandler.Instance!.HomeButtonPressed(), GameConstants.MainMenu);
+        Change(session, "main menu start -> level selection", "Menu/MainMenu/Start", GameConstants.LevelSelection);
+        Press("LevelSelection/ModeSelectionScreen/Next");
+        Change(session, "level screen back -> main menu", "LevelSelection/LevelSelectionScreen/Back", GameConstants.MainMenu);
+        Change(session, "main menu start -> level selection", "Menu/MainMenu/Start", GameConstants.LevelSelection);
         Prefs.SetInt("SelectedMode", 1);
         Prefs.SetInt("ModeUnlocked1", 1);
         Change(session, "mode screen next (survival) -> mission", "LevelSelection/ModeSelectionScreen/Next", GameConstants.Gameplay);

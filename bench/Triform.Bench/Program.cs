@@ -21,7 +21,10 @@ public static class Program
         ["vehicle"] = VehicleBench.Run,
         ["frame"] = FrameBench.Run,
         ["mission"] = MissionBench.Run,
+        ["restart"] = RestartBench.Run,
+        ["menupanels"] = MenuPanelsBench.Run,
         ["levelselection"] = LevelSelectionBench.Run,
+        ["menu"] = MenuBench.Run,
         ["story"] = StoryBench.Run,
     };
 

@@ -219,8 +219,7 @@ public sealed class PrimaryAds : Component
     {
         onRewarded?.Invoke();
         Log.Info("Primary Reward Here!");
-        int total = Prefs.GetInt(GameConstants.TotalCoins);
-        Prefs.SetInt(GameConstants.TotalCoins, total + RewardCoins);
+        Frontend.Coins.AddStored(RewardCoins);
         RequestRewardBasedVideo();
     }
 

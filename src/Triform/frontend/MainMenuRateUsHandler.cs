@@ -12,6 +12,7 @@ public sealed class MainMenuRateUsHandler : Component
     public const string CountKey = "MainmenuRateusCount";
 
     public SceneObject? RateUsPrefeb;
+    [MayStayEmpty("made from the template on every third arrival")]
     public SceneObject? Rateusdialogue;
     public int mainmenurateuscount;
 

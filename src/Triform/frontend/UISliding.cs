@@ -23,6 +23,7 @@ public sealed class UISliding : Component
 {
     public SlideType slideType;
     public float smooth = 0.2f;
+    [MayStayEmpty("found on its own object when it is created")]
     public RectLayout? rectObject;
     public Vector2 anchoredPosition;
     public Vector2 startingPosition;

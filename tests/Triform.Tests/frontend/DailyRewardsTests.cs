@@ -126,10 +126,10 @@ public sealed class DailyRewardsTests : MenuPanelsFixture
     public void The_countdown_shows_two_digit_hours_and_the_next_day_comes_when_it_runs_out()
     {
         StoreClaim(T0.AddHours(-24).AddSeconds(58));
-        Arrive(); // two frames have ticked the clock
+        Arrive();
         Assert.Equal(0, Rules.availableReward);
+        Click("MenuCanvas/Hub/DailyRewards"); // the clock has ticked four frames
         Assert.Equal("Come back in 00:00:57 for your next reward", Panel.textTimeDue!.Value);
-        Click("MenuCanvas/Hub/DailyRewards");
         RunSeconds(56.5f, 0.25f);
         Assert.Equal("Come back in 00:00:01 for your next reward", Panel.textTimeDue.Value);
         RunSeconds(1.5f, 0.25f);

@@ -1,6 +1,7 @@
 using Triform.Audio;
 using Triform.Frontend;
 using Triform.Mission;
+using Triform.Platform.Ads;
 using Triform.Platform.Engine;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
@@ -27,6 +28,7 @@ public abstract class MenuPanelsFixture : AdsTestBase
         Clock.Override = T0;
         DailyRewards.ForgetInstance();
         DailyRewardsContent.ShowDebug = false;
+        AdNetworks.SetAll(0f, Load); // no network fills: a scene change shows no interstitial over the test
         EngineLoop.AddSystem(new UiSystem(new NullUiPainter()));
         EngineLoop.AddSystem(SoundSystem.Open(wantDevice: false));
         SceneRegistry.RegisterAll();

@@ -162,4 +162,39 @@ public sealed class ModeSelectionTests : LevelSelectionFixture
         Assert.False(Shown(ModeScreen + "Dialog"));
         Assert.Equal(GameConstants.LevelSelection, Scenes.ActiveName);
     }
+
+    [Fact]
+    public void Keys_alone_pick_a_card_buy_it_and_go_on()
+    {
+        OpenScene((GameConstants.TotalCoins, 2000));
+        var nav = UiSystem.Current!.Navigation;
+        Press(Triform.Platform.Input.Key.Right); // the first key shows the focus on the story card
+        Assert.Same(At(ModeCard(0)).GetComponent<Button>(), nav.Current);
+        Press(Triform.Platform.Input.Key.Right);
+        Assert.Same(At(ModeCard(1)).GetComponent<Button>(), nav.Current);
+        Press(Triform.Platform.Input.Key.Enter);
+        Assert.True(Shown(ModeScreen + "Dialog"));
+        RunSeconds(0.3f);
+        // In the dialog the focus starts on Close; right goes to the offer.
+        Assert.Same(At(DialogPanel + "Close").GetComponent<Button>(), nav.Current);
+        Press(Triform.Platform.Input.Key.Right);
+        Assert.Same(At(DialogPanel + "PurchaseDialog/Yes").GetComponent<Button>(), nav.Current);
+        Press(Triform.Platform.Input.Key.Space);
+        Assert.Equal(1, Prefs.GetInt(Key(1)));
+        Assert.Equal(2000 - ModeCards.All[1].Price, Prefs.GetInt(GameConstants.TotalCoins));
+        RunSeconds(0.5f);
+        Assert.False(Shown(ModeScreen + "Dialog"));
+        // Back on the cards (the focus on the first card again): the pad's submit picks the bought card, down reaches Next.
+        Press(Triform.Platform.Input.Key.Left);
+        Triform.Platform.Input.Input.ScriptActionTap("NavigateRight");
+        RunFrames(2);
+        Assert.Same(At(ModeCard(1)).GetComponent<Button>(), nav.Current);
+        Triform.Platform.Input.Input.ScriptActionTap("NavigateSubmit");
+        RunFrames(2);
+        Assert.Equal(1, Prefs.GetInt("SelectedMode"));
+        Press(Triform.Platform.Input.Key.Down);
+        Assert.Same(At(ModeScreen + "Next").GetComponent<Button>(), nav.Current);
+        Press(Triform.Platform.Input.Key.Enter);
+        Assert.Equal(GameConstants.Gameplay, LoadingManager.Instance!.SceneToLoad);
+    }
 }

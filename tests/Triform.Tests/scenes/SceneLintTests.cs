@@ -237,8 +237,12 @@ public sealed partial class SceneLintTests : IDisposable
         {
             foreach (Match m in SceneMention().Matches(lines[i]))
                 if (!scenes.Contains(m.Groups[1].Value)) scenes.Add(m.Groups[1].Value);
-            var step = lines[i].Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (step.Length >= 2 && step[0] is "click" or "pointer-down" or "pointer-up" or "wait-widget") widgets.Add((firstLine + i, step[1]));
+            string text = lines[i].Split('#')[0].Trim();
+            int space = text.IndexOf(' ', StringComparison.Ordinal);
+            if (space < 0 || text[..space] is not ("click" or "pointer-down" or "pointer-up" or "wait-widget")) continue;
+            string rest = text[(space + 1)..].TrimStart();
+            int close = rest.StartsWith('"') ? rest.IndexOf('"', 1) : -1;
+            widgets.Add((firstLine + i, close > 0 ? rest[1..close] : rest.Split(' ')[0]));
         }
         if (scenes.Count == 0) scenes.Add(Triform.SceneContent.SceneRegistry.FirstScene);
         return new Script(name, scenes, widgets);

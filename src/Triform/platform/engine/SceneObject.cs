@@ -202,8 +202,18 @@ public sealed class SceneObject
         return (T)map[template];
     }
 
-    /// <summary>A template: an object kept outside every scene, whose hooks never run; copy it with Instantiate.</summary>
-    public static SceneObject CreateTemplate(string name) => new(name, World.Templates);
+    /// <summary>
+    /// A template: an object kept outside every scene, whose hooks never run; copy it with Instantiate. It belongs to
+    /// the scene being built (else the active scene) and is destroyed when that scene is replaced, with everything it
+    /// holds on to, so a scene's templates cannot keep the scene alive.
+    /// </summary>
+    public static SceneObject CreateTemplate(string name) => World.CreateTemplate(name, shared: false);
+
+    /// <summary>
+    /// A template shared by every scene (a kit's ready-made asset, cached by the kit): it stays until the engine is
+    /// reset. It must reference no object of any scene.
+    /// </summary>
+    public static SceneObject CreateSharedTemplate(string name) => World.CreateTemplate(name, shared: true);
 
     /// <summary>Destroys the object (and its subtree) at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
     public static void Destroy(SceneObject? obj, float delay = 0f) => World.QueueDestroy(obj, delay);

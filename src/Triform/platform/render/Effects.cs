@@ -23,6 +23,9 @@ public static class Effects
 {
     private static readonly Dictionary<EffectKind, List<ParticleEffect>> Pools = new();
 
+    // A new run starts with empty pools (the last run's effects died with its objects).
+    static Effects() => RunState.Register(nameof(Effects), static () => Pools.Clear());
+
     /// <summary>
     /// Plays a one-shot effect of <paramref name="kind"/> at a position, turned by <paramref name="rotation"/>
     /// (muzzle flashes fire along the rotation's forward, -Z; hit sparks fly along its up, +Y: the surface normal).
@@ -79,71 +82,52 @@ public static class Effects
     /// <summary>An explosion: a white flash, an orange fireball, dark smoke rising, sparks and debris thrown out. One shot; destroys itself when done.</summary>
     public static ParticleEffect CreateExplosion(Vector3 position, float scale = 1f)
     {
-        var root = Root("Explosion", position, scale, out var fx);
+        var fx = Compose("Explosion", ExplosionParts, position, scale);
         fx.WhenDone = ParticleEffect.Finish.Destroy;
-        Emitter(root, "Flash", ParticlePresets.ExplosionFlash, scale);
-        Emitter(root, "Fireball", ParticlePresets.ExplosionFireball, scale);
-        Emitter(root, "Smoke", ParticlePresets.ExplosionSmoke, scale);
-        Emitter(root, "Sparks", ParticlePresets.ExplosionSparks, scale);
-        Emitter(root, "Debris", ParticlePresets.ExplosionDebris, scale);
-        fx.Play();
         return fx;
     }
 
     /// <summary>A steady fire: flames licking upwards with embers. Loops until stopped.</summary>
-    public static ParticleEffect CreateFire(Vector3 position, float scale = 1f)
-    {
-        var root = Root("Fire", position, scale, out var fx);
-        Emitter(root, "Flames", ParticlePresets.FireFlames, scale);
-        Emitter(root, "Embers", ParticlePresets.FireEmbers, scale);
-        Emitter(root, "Smoke", ParticlePresets.FireSmoke, scale).Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        fx.Play();
-        return fx;
-    }
+    public static ParticleEffect CreateFire(Vector3 position, float scale = 1f) => Compose("Fire", FireParts, position, scale);
 
     /// <summary>A column of grey smoke drifting up (burning wrecks, chimneys). Loops until stopped.</summary>
-    public static ParticleEffect CreateSmoke(Vector3 position, float scale = 1f) => Single("Smoke", ParticlePresets.Smoke, position, scale);
+    public static ParticleEffect CreateSmoke(Vector3 position, float scale = 1f) => Compose("Smoke", SmokeParts, position, scale);
 
     /// <summary>A shower of sparks (a cut cable, a grinding wreck). Loops until stopped.</summary>
-    public static ParticleEffect CreateSparks(Vector3 position, float scale = 1f) => Single("Sparks", ParticlePresets.Sparks, position, scale);
+    public static ParticleEffect CreateSparks(Vector3 position, float scale = 1f) => Compose("Sparks", SparksParts, position, scale);
 
     /// <summary>A muzzle flash along the forward axis (-Z): a bright bloom and a short cone of fire. One shot.</summary>
-    public static ParticleEffect CreateMuzzleFlash(Vector3 position, float scale = 1f)
-    {
-        var root = Root("MuzzleFlash", position, scale, out var fx);
-        Emitter(root, "Bloom", ParticlePresets.MuzzleBloom, scale);
-        Emitter(root, "Cone", ParticlePresets.MuzzleCone, scale);
-        fx.Play();
-        return fx;
-    }
+    public static ParticleEffect CreateMuzzleFlash(Vector3 position, float scale = 1f) => Compose("MuzzleFlash", MuzzleFlashParts, position, scale);
 
     /// <summary>Sparks off a hit surface, thrown along the up axis (+Y: point it along the surface normal). One shot.</summary>
-    public static ParticleEffect CreateHitSparks(Vector3 position, float scale = 1f)
-    {
-        var root = Root("HitSparks", position, scale, out var fx);
-        Emitter(root, "Flash", ParticlePresets.HitFlash, scale);
-        Emitter(root, "Sparks", ParticlePresets.HitSparks, scale);
-        fx.Play();
-        return fx;
-    }
+    public static ParticleEffect CreateHitSparks(Vector3 position, float scale = 1f) => Compose("HitSparks", HitSparksParts, position, scale);
 
-    private static ParticleEffect Single(string name, ParticlePreset preset, Vector3 position, float scale)
-    {
-        var root = Root(name, position, scale, out var fx);
-        Emitter(root, name, preset, scale);
-        fx.Play();
-        return fx;
-    }
+    /// <summary>One emitter of an effect: its object's name, its preset and where it sits in the effect (at scale 1).</summary>
+    private readonly record struct Part(string Name, ParticlePreset Preset, Vector3 At = default);
 
-    private static SceneObject Root(string name, Vector3 position, float scale, out ParticleEffect fx)
+    private static readonly Part[] ExplosionParts =
+    [
+        new("Flash", ParticlePresets.ExplosionFlash), new("Fireball", ParticlePresets.ExplosionFireball),
+        new("Smoke", ParticlePresets.ExplosionSmoke), new("Sparks", ParticlePresets.ExplosionSparks), new("Debris", ParticlePresets.ExplosionDebris),
+    ];
+
+    private static readonly Part[] FireParts =
+        [new("Flames", ParticlePresets.FireFlames), new("Embers", ParticlePresets.FireEmbers), new("Smoke", ParticlePresets.FireSmoke, new Vector3(0f, 1.2f, 0f))];
+
+    private static readonly Part[] SmokeParts = [new("Smoke", ParticlePresets.Smoke)];
+    private static readonly Part[] SparksParts = [new("Sparks", ParticlePresets.Sparks)];
+    private static readonly Part[] MuzzleFlashParts = [new("Bloom", ParticlePresets.MuzzleBloom), new("Cone", ParticlePresets.MuzzleCone)];
+    private static readonly Part[] HitSparksParts = [new("Flash", ParticlePresets.HitFlash), new("Sparks", ParticlePresets.HitSparks)];
+
+    /// <summary>An effect object named <paramref name="name"/> at a position and scale with an emitter child per part, playing.</summary>
+    private static ParticleEffect Compose(string name, Part[] parts, Vector3 position, float scale)
     {
         var root = new SceneObject(name);
         root.Transform.Position = position;
         root.Transform.LocalScale = new Vector3(scale);
-        fx = root.AddComponent<ParticleEffect>();
-        return root;
+        var fx = root.AddComponent<ParticleEffect>();
+        foreach (var part in parts) part.Preset.AddTo(root.CreateChild(part.Name, part.At), scale);
+        fx.Play();
+        return fx;
     }
-
-    private static ParticleEmitter Emitter(SceneObject root, string name, ParticlePreset preset, float scale) =>
-        preset.AddTo(root.CreateChild(name), scale);
 }

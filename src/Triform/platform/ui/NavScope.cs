@@ -13,7 +13,11 @@ public sealed class NavScope : Component
     internal static readonly List<NavScope> Live = new();
 
     /// <summary>The control focused first when the scope comes on top (null: the first control in hierarchy order).</summary>
+    [MayStayEmpty("empty focuses the first control in hierarchy order")]
     public Selectable? First;
+
+    /// <summary>Left and right (keys, d-pad, stick) are the scope's own (a garage's arrows): they do not move the focus.</summary>
+    public bool SidewaysFree;
 
     [NotCopied] internal long EnabledSerial;
     private static long serial;

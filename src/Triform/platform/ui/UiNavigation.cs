@@ -73,6 +73,7 @@ public sealed class UiNavigation
         if (keyboardTaken) return;
 
         int dir = DirectionPressed();
+        if (dir >= 2 && scope.SidewaysFree) dir = -1;
         bool next = UserInput.GetActionDown(Next);
         bool press = UserInput.GetActionDown(Press);
         if (dir < 0 && !next && !press) return;
@@ -111,9 +112,9 @@ public sealed class UiNavigation
         if (!RingShown || Current is null || !Current.IsActiveAndEnabled) return;
         var layout = Current.Layout;
         float unit = layout.UnitScale;
-        var r = layout.Rect.Grow(MathF.Max(3f, 5f * unit));
-        float pulse = 0.75f + 0.25f * MathF.Sin((float)Time.RealTime * 6f);
-        painter.OutlineRounded(r, UiTheme.ControlRadius * unit + 5f * unit, MathF.Max(2f, 3f * unit), UiTheme.Gold.Fade(pulse));
+        var r = layout.Rect.Grow(MathF.Max(4f, 7f * unit));
+        float pulse = 0.8f + 0.2f * MathF.Sin((float)Time.RealTime * 6f);
+        painter.OutlineRounded(r, UiTheme.ButtonRadius * unit + 7f * unit, MathF.Max(3f, 5f * unit), UiTheme.Gold.Fade(pulse));
     }
 
     // 0 up, 1 down, 2 left, 3 right; -1 none. A held direction repeats after a delay.

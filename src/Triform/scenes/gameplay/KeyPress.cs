@@ -26,6 +26,8 @@ public sealed class KeyPress : Component
 
     private static long lastPressFrame = -1;
 
+    // The frame count starts at 0 again in a new run: a stamp left by the last run must not swallow its presses.
+    static KeyPress() => RunState.Register(nameof(KeyPress), static () => lastPressFrame = -1);
     // A new scene's frame count can meet the old one's: the last press belongs to the scene that made it.
     protected internal override void OnCreate() => lastPressFrame = -1;
 

@@ -32,6 +32,7 @@ public static class MissionScreens
         var screens = ctx.Buttons;
         BuildDisplay(gm, screens);
         TimerDisplay.Build(ctx, gm.GamePlayCanvas!.Transform);
+        FightDisplay.Build(gm);
         var overlay = UiBuilder.Canvas("MissionScreens", ScreensOrder).SceneObject;
         screens.levelObjectiveScreen = ObjectiveScreen(overlay.Transform, gm, screens);
         screens.gamePauseScreen = PauseScreen(overlay.Transform, screens);
@@ -45,7 +46,7 @@ public static class MissionScreens
         fade.Manager = gm;
         fade.Screens = screens;
         foreach (var canvas in new[] { gm.GamePlayCanvas, gm.CharacterCanvas, gm.CharacterControls, gm.CarHudCanvas, gm.DragonControls })
-            if (canvas?.GetComponent<RectLayout>() is { } layout) fade.Faded.Add(layout);
+            if (canvas is not null) fade.Faded.Add(canvas.GetComponent<RectLayout>() ?? canvas.AddComponent<RectLayout>());
         gm.BlackOut = BlackOut();
         gm.RobotVictoryObj = VictoryObject(ctx, VictoryBanner());
     }
@@ -164,8 +165,8 @@ public static class MissionScreens
         stars.Screens = screens;
         stars.Stars = Stars(panel);
         // The reward's text as the rules write it, a gem badge just before it; the pair stands about the middle.
-        var line = UiBuilder.Rect(panel, "RewardLine", new Vector2(360f, 54f));
-        line.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(360f, 54f));
+        var line = UiBuilder.Rect(panel, "RewardLine", new Vector2(330f, 54f));
+        line.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(330f, 54f));
         line.Pivot = new Vector2(0.5f, 0f);
         GemBadge(line.Transform, Vector2.Zero, 40f);
         var reward = UiBuilder.Label(line.Transform, "Reward", "Reward: 0", 34f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);

@@ -30,6 +30,9 @@ public static class PlayerForms
     private static readonly Vector2 HealthBarPlace = new(24f, 100f), HealthBarSize = new(330f, 46f);
     private const float FormButtonsTop = 150f, FormButtonStep = 74f;
 
+    // Wide enough for DRAGON at full size at every window size.
+    private static readonly Vector2 FormButtonSize = new(140f, 64f);
+
     /// <summary>Builds the player's forms under <paramref name="ctx"/>'s root (canvases at the scene root).</summary>
     public static void Build(GameplayContext ctx)
     {
@@ -60,6 +63,7 @@ public static class PlayerForms
         o.Layer = CharacterLayers.Player;
         var controller = o.AddComponent<ThirdPersonController>();
         o.AddComponent<DamageManager>();
+        DressForHits(o);
         var rig = RobotModel.Build(o, RobotSkins.Schemes[0]);
         UseBodyMaterial(o, gm.RobotMat!);
         var guns = new ILauncher[]
@@ -191,10 +195,10 @@ public static class PlayerForms
         jump.SceneObject.AddComponent<PointerEvents>().HoldAction = "Jump";
 
         // Form changes, right edge above the buttons.
-        var toCar = UiBuilder.Button(root, "ToCar", "CAR", new Vector2(120f, 64f), gm.TransformRobotToCar, UiTheme.Accent);
-        toCar.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(120f, 64f));
-        var toDragon = UiBuilder.Button(root, "ToDragon", "DRAGON", new Vector2(120f, 64f), gm.TransformRobotToDragon, UiTheme.Accent);
-        toDragon.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop + FormButtonStep), new Vector2(120f, 64f));
+        var toCar = UiBuilder.Button(root, "ToCar", "CAR", FormButtonSize, gm.TransformRobotToCar, UiTheme.Accent);
+        toCar.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
+        var toDragon = UiBuilder.Button(root, "ToDragon", "DRAGON", FormButtonSize, gm.TransformRobotToDragon, UiTheme.Accent);
+        toDragon.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop + FormButtonStep), FormButtonSize);
         return canvas;
     }
 
@@ -230,6 +234,7 @@ public static class PlayerForms
         shell.Center = chassis.Center;
         foreach (var t in AllUnder(o.Transform)) t.SceneObject.Layer = CharacterLayers.Player;
         o.AddComponent<DamageManager>();
+        DressForHits(o);
         var bar = o.AddComponent<HealthSliderValue>();
         gm.PlayerCar = o;
 
@@ -250,8 +255,8 @@ public static class PlayerForms
         // The speedometer has its own place under the health bar, clear of the gem counter at the top right.
         var speed = hud.Transform.Find("Speedometer")!.SceneObject.GetComponent<RectLayout>()!;
         speed.Place(Vector2.Zero, HealthBarPlace + new Vector2(0f, HealthBarSize.Y + 12f), speed.SizeDelta);
-        var back = UiBuilder.Button(hud.Transform, "ToRobot", "ROBOT", new Vector2(130f, 64f), gm.TransformCarToRobot, UiTheme.Accent);
-        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(130f, 64f));
+        var back = UiBuilder.Button(hud.Transform, "ToRobot", "ROBOT", FormButtonSize, gm.TransformCarToRobot, UiTheme.Accent);
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
         hud.SceneObject.SetActive(false);
         gm.CarHudCanvas = hud.SceneObject;
         o.SetActive(false);
@@ -293,6 +298,7 @@ public static class PlayerForms
         o.Layer = CharacterLayers.Player;
         var input = o.AddComponent<DragonInput>();
         o.AddComponent<DamageManager>();
+        DressForHits(o);
         var bar = o.AddComponent<HealthSliderValue>();
         var renderer = o.GetComponentInChildren<DragonSkin>(includeInactive: true)!.BodyRenderer!;
         var mats = (Material[])renderer.Materials.Clone();
@@ -311,8 +317,8 @@ public static class PlayerForms
         var controls = DragonControlsCanvas.Build(input, "DragonControls", ControlsSortOrder);
         controls.SceneObject.AddComponent<DragonControls>().DragonInputs = input;
         bar.HealthSlider = HealthBar(controls.Transform, "DragonHealth");
-        var back = UiBuilder.Button(controls.Transform, "ToRobot", "ROBOT", new Vector2(130f, 64f), gm.TransformDragonToRobot, UiTheme.Accent);
-        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(130f, 64f));
+        var back = UiBuilder.Button(controls.Transform, "ToRobot", "ROBOT", FormButtonSize, gm.TransformDragonToRobot, UiTheme.Accent);
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
         controls.SceneObject.SetActive(false);
         gm.DragonControls = controls.SceneObject;
         return dragon;
@@ -393,6 +399,14 @@ public static class PlayerForms
         model.SnapView = snapView;
     }
 
+    /// <summary>One of the change's eight spark emitters; each throws its few along the ground its own way.</summary>
+    private static readonly ParticlePreset RingSparks = new()
+    {
+        Look = ParticleLook.Spark, PlayOnEnable = false, Loop = false, Rate = 0f, Burst = 6, MaxParticles = 8, Spread = 14f,
+        SpeedMin = 7f, SpeedMax = 11f, LifetimeMin = 0.35f, LifetimeMax = 0.6f, Drag = 2.5f, Stretch = 0.06f, SizeStart = 0.3f, SizeEnd = 0.05f,
+        ColorStart = new Rgba(0.85f, 0.95f, 1f), ColorMid = new Rgba(0.45f, 0.8f, 1f, 0.9f), ColorEnd = new Rgba(0.2f, 0.4f, 1f, 0f),
+    };
+
     // The change's start: a white-hot flash, a blue ring running out along the ground, and sparks flying out in a
     // ring (eight emitters, each throwing a few along the ground its own way). Each model has its own, with its own
     // materials, since the model fades them.
@@ -424,28 +438,8 @@ public static class PlayerForms
         for (int i = 0; i < sparks.Length; i++)
         {
             float a = i * MathF.Tau / sparks.Length;
-            var e = model.SceneObject.CreateChild("Ring sparks " + i).Transform.SceneObject.AddComponent<ParticleEmitter>();
-            e.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-            e.Look = ParticleLook.Spark;
-            e.PlayOnEnable = false;
-            e.Loop = false;
-            e.Rate = 0f;
-            e.Burst = 6;
-            e.MaxParticles = 8;
-            e.Direction = new Vector3(MathF.Cos(a), 0.12f, MathF.Sin(a));
-            e.Spread = 14f;
-            e.SpeedMin = 7f;
-            e.SpeedMax = 11f;
-            e.LifetimeMin = 0.35f;
-            e.LifetimeMax = 0.6f;
-            e.Drag = 2.5f;
-            e.Stretch = 0.06f;
-            e.SizeStart = 0.3f;
-            e.SizeEnd = 0.05f;
-            e.ColorStart = new Rgba(0.85f, 0.95f, 1f);
-            e.ColorMid = new Rgba(0.45f, 0.8f, 1f, 0.9f);
-            e.ColorEnd = new Rgba(0.2f, 0.4f, 1f, 0f);
-            sparks[i] = e;
+            sparks[i] = (RingSparks with { Direction = new Vector3(MathF.Cos(a), 0.12f, MathF.Sin(a)) })
+                .AddTo(model.SceneObject.CreateChild("Ring sparks " + i, new Vector3(0f, 0.3f, 0f)));
         }
         model.RingSparks = sparks;
     }
@@ -522,6 +516,13 @@ public static class PlayerForms
     }
 
     // ---- Helpers ----
+
+    // A form flashes when hit and tells the fight display about the hits it takes and deals; its bar is its own.
+    private static void DressForHits(SceneObject form)
+    {
+        form.AddComponent<PlayerHitFeed>();
+        form.AddComponent<HitFlash>().Bar = false;
+    }
 
     private static void UseBodyMaterial(SceneObject robot, Material body)
     {

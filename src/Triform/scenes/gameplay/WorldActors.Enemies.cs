@@ -1,3 +1,4 @@
+using System.Numerics;
 using Triform.Actors;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
@@ -37,6 +38,11 @@ public static partial class WorldActors
         var breaker = template.AddComponent<MeshBreaker>();
         breaker.KillPoints = EnemyRobotKillPoints;
         breaker.GM = ctx.Manager;
+        var look = template.AddComponent<HitFlash>();
+        look.Receiver = receiver;
+        look.AlwaysShowBar = true;
+        look.BarHeight = 2.7f;
+        look.Smoke = DamageSmoke(template, new Vector3(0f, 1.6f, 0f));
 
         var spawnerObject = Child(root, "EnemySpawner");
         var spawner = spawnerObject.AddComponent<EnemySpawner>();

@@ -29,7 +29,6 @@ public static class MainMenuScene
         yield return 0.3f;
         var garage = GarageContent.Build(canvas.Transform, handler.BackButtonPressed);
         handler.VehicleSelection = garage.Panel;
-        Navigable(garage.Panel, "NoCoinsDialog");
         yield return 0.45f;
         handler.Store = StorePanel.Build(canvas.Transform, handler, motion);
         SettingsPanel.Build(canvas.Transform, handler, motion);
@@ -38,7 +37,6 @@ public static class MainMenuScene
         var rewardsCanvas = UiBuilder.Canvas("DailyRewardsCanvas", MenuSettings.DailyRewardsOrder);
         var rewards = DailyRewardsContent.Build(rewardsCanvas.Transform);
         handler.DailyRewards = rewards.Panel;
-        Navigable(rewards.Panel, "RewardPopup");
         yield return 0.75f;
 
         rateUs.RateUsPrefeb = MenuDialogs.RateUsTemplate();
@@ -50,14 +48,5 @@ public static class MainMenuScene
         handler.ExitDialog = MenuDialogs.ExitDialog();
         handler.BlackOut = MenuDialogs.BlackOut();
         yield return 0.9f;
-    }
-
-    // The keys move over a panel built elsewhere and over its dialog, which comes on top while it is shown.
-    private static void Navigable(SceneObject panel, string dialog)
-    {
-        panel.AddComponent<NavScope>();
-        var inner = panel.Transform.Find(dialog);
-        if (inner is not null) inner.SceneObject.AddComponent<NavScope>();
-        else Log.Error("menu", "the panel '" + panel.Name + "' has no '" + dialog + "' for the keys");
     }
 }

@@ -25,8 +25,8 @@ public static class MainPanel
         Backdrop(panel.Transform);
 
         // Top bar: pilot badge left, title centre, gems right.
-        var pilot = UiBuilder.Button(panel.Transform, "Pilot", "", new Vector2(300f, 84f), null, UiTheme.SecondaryDark);
-        pilot.Layout.Place(Vector2.Zero, new Vector2(24f, 20f), new Vector2(300f, 84f));
+        var pilot = UiBuilder.Button(panel.Transform, "Pilot", "", new Vector2(360f, 84f), null, UiTheme.SecondaryDark);
+        pilot.Layout.Place(Vector2.Zero, new Vector2(24f, 20f), new Vector2(360f, 84f));
         var face = pilot.Transform.Find("Face")!;
         var portrait = UiBuilder.Box(face, "Portrait", Vector2.Zero, UiColor.White);
         portrait.Layout.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(68f, 68f));
@@ -37,7 +37,7 @@ public static class MainPanel
         var pilotName = UiBuilder.Label(face, "Name", "", 26f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);
         pilotName.Layout.Stretch(new UiPadding(88f, 32f, 10f, 6f));
         pilotName.BestFit = true;
-        pilotName.MinFontSize = 12f;
+        pilotName.MinFontSize = 16f;
         badge = o.AddComponent<PilotBadge>();
         badge.Portrait = portrait;
         badge.PilotName = pilotName;
@@ -101,55 +101,12 @@ public static class MainPanel
         b.Layout.Place(Vector2.Zero, new Vector2(x, 0f), new Vector2(220f, 52f));
     }
 
-    // A night sky over the city's skyline: a gradient, a glow behind the title and rows of towers with lit windows.
+    // A night sky over the city's skyline, painted once into one picture.
     private static void Backdrop(Transform panel)
     {
-        var sky = UiBuilder.Box(panel, "Backdrop", Vector2.Zero, UiColor.Rgb(0x1A2A5A));
-        sky.GradientBottom = UiColor.Rgb(0x070A18);
+        var sky = UiBuilder.Box(panel, "Backdrop", Vector2.Zero, UiColor.White);
+        sky.Texture = MenuPictures.Skyline();
         sky.Layout.Stretch();
         sky.RaycastTarget = false;
-        var glow = UiBuilder.Box(sky.Transform, "Glow", Vector2.Zero, UiColor.Rgba(0xFFB05A50));
-        glow.Texture = MenuPictures.Glow();
-        glow.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1100f, 420f));
-        glow.RaycastTarget = false;
-        var rng = new Random(11);
-        for (int layer = 0; layer < 2; layer++)
-        {
-            var shade = layer == 0 ? UiColor.Rgb(0x16204A) : UiColor.Rgb(0x0B1130);
-            float x = -20f;
-            int n = 0;
-            while (x < 1300f)
-            {
-                float w = 50f + (float)rng.NextDouble() * 70f;
-                float h = (layer == 0 ? 190f : 110f) + (float)rng.NextDouble() * (layer == 0 ? 170f : 120f);
-                var tower = UiBuilder.Box(sky.Transform, "Tower " + layer + "." + n++, Vector2.Zero, shade);
-                tower.Layout.AnchorMin = new Vector2(x / 1280f, 1f);
-                tower.Layout.AnchorMax = new Vector2((x + w) / 1280f, 1f);
-                tower.Layout.Pivot = new Vector2(0.5f, 1f);
-                tower.Layout.SizeDelta = new Vector2(0f, h);
-                tower.RaycastTarget = false;
-                if (layer == 1) Windows(tower, w, h, rng);
-                x += w + (layer == 0 ? 10f : 4f);
-            }
-        }
-    }
-
-    private static void Windows(Image tower, float w, float h, Random rng)
-    {
-        int cols = Math.Max(1, (int)(w / 18f)), rows = Math.Max(1, (int)((h - 16f) / 22f));
-        for (int r = 0; r < rows; r++)
-        {
-            for (int c = 0; c < cols; c++)
-            {
-                if (rng.NextDouble() > 0.3) continue;
-                var lit = UiBuilder.Box(tower.Transform, "Window", Vector2.Zero, UiColor.Rgba(0xFFD86A90));
-                lit.Layout.AnchorMin = new Vector2((c + 0.3f) / cols, 0f);
-                lit.Layout.AnchorMax = new Vector2((c + 0.7f) / cols, 0f);
-                lit.Layout.Pivot = new Vector2(0.5f, 0f);
-                lit.Layout.SizeDelta = new Vector2(0f, 10f);
-                lit.Layout.AnchoredPosition = new Vector2(0f, 12f + r * 22f);
-                lit.RaycastTarget = false;
-            }
-        }
     }
 }

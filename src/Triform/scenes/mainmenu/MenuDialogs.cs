@@ -35,9 +35,9 @@ public static class MenuDialogs
     public static SceneObject RateUsTemplate()
     {
         var canvas = UiBuilder.Canvas("RateUsCanvas", MenuSettings.RateUsOrder);
-        var window = MenuWidgets.Window(canvas.Transform, "RateUsTemplate", "ENJOYING TRIFORM?", UiTheme.Gold, new Vector2(680f, 360f), out var screen, out _);
+        var window = MenuWidgets.Window(canvas.Transform, "RateUsTemplate", "ENJOYING TRIFORM?", UiTheme.Gold, new Vector2(700f, 420f), out var screen, out _);
         var handler = screen.AddComponent<RateUsButtonsHandler>();
-        MenuWidgets.Body(window, "Message", "If the city's battles keep you coming back, a rating in the store helps other pilots find the game.", 24f, new UiPadding(44f, 96f, 44f, 118f));
+        MenuWidgets.Body(window, "Message", "If the city's battles keep you coming back, a rating in the store helps other pilots find the game.", 24f, new UiPadding(44f, 92f, 44f, 190f));
         Stars(window);
         MenuWidgets.ButtonRow(window, 30f,
             ("No", "LATER", [handler.RateUsNoPressed], UiTheme.Secondary),
@@ -66,9 +66,9 @@ public static class MenuDialogs
     {
         for (int i = 0; i < 5; i++)
         {
-            var star = UiBuilder.Box(window, "Star " + (i + 1), new Vector2(34f, 34f), UiTheme.Gold, 9f);
-            star.Layout.Place(new Vector2(0.5f, 1f), new Vector2((i - 2) * 48f, -112f), new Vector2(34f, 34f));
-            star.GradientBottom = UiTheme.AccentDark;
+            var star = UiBuilder.Box(window, "Star " + (i + 1), new Vector2(52f, 52f), UiColor.White);
+            star.Texture = MenuPictures.Star();
+            star.Layout.Place(new Vector2(0.5f, 1f), new Vector2((i - 2) * 62f, -116f), new Vector2(52f, 52f));
             star.RaycastTarget = false;
         }
     }

@@ -18,8 +18,8 @@ public static class MenuWidgets
     {
         var dim = UiBuilder.Box(parent, name, Vector2.Zero, UiTheme.Dim);
         dim.Layout.Stretch();
-        var panel = UiBuilder.Panel(dim.Transform, "Window", size);
-        panel.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
+        var panel = UiBuilder.Panel(dim.Transform, "Window", size, UiColor.Rgb(0x1A2440));
+        panel.GradientBottom = UiColor.Rgb(0x0C1224);
         windowAnim = panel.SceneObject.AddComponent<UiAnimation>();
         windowAnim.In = UiMotion.PopIn(0.3f, 0.03f);
         windowAnim.DeactivateAfterOut = false;

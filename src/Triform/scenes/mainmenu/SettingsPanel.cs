@@ -56,9 +56,9 @@ public static class SettingsPanel
 
         // Steering of the car.
         var steering = Section(window, "Steering", "CAR STEERING", 388f, 112f, motion.ControlSetting, 0.2f);
-        settings.Arrow = SteeringButton(steering, "Arrows", "ARROWS", -230f, settings.ArrowController);
-        settings.Steering = SteeringButton(steering, "Wheel", "WHEEL", 40f, settings.SteeringWheel);
-        settings.tilt = SteeringButton(steering, "Tilt", "TILT", 310f, settings.Tilt);
+        settings.Arrow = SteeringButton(steering, "Arrows", "ARROWS", -270f, settings.ArrowController);
+        settings.Steering = SteeringButton(steering, "Wheel", "WHEEL", 0f, settings.SteeringWheel);
+        settings.tilt = SteeringButton(steering, "Tilt", "TILT", 270f, settings.Tilt);
 
         var close = UiBuilder.Button(window, "Close", "CLOSE", new Vector2(200f, 56f), settings.CloseSettings, UiTheme.Secondary);
         close.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(200f, 56f));
@@ -95,7 +95,7 @@ public static class SettingsPanel
     private static Image SteeringButton(Transform section, string name, string label, float x, Action press)
     {
         var b = UiBuilder.Button(section, name, "", new Vector2(230f, 64f), press, UiTheme.SecondaryDark);
-        b.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(x - 140f, 14f), new Vector2(230f, 64f));
+        b.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 14f), new Vector2(230f, 64f));
         var picture = UiBuilder.Box(b.Transform.Find("Face")!, "Picture", Vector2.Zero, UiColor.White, UiTheme.ControlRadius);
         picture.Layout.Stretch(new UiPadding(8f, 8f, 8f, 8f));
         picture.RaycastTarget = false;

@@ -16,7 +16,7 @@ public static class StorePanel
 {
     public static SceneObject Build(Transform canvas, MainMenuButtonsHandler handler, PanelMotionHandler motion)
     {
-        var window = MenuWidgets.Window(canvas, "Store", "GEM STORE", UiTheme.Good, new Vector2(860f, 560f), out var screen, out var windowAnim);
+        var window = MenuWidgets.Window(canvas, "Store", "GEM STORE", UiTheme.Good, new Vector2(860f, 610f), out var screen, out var windowAnim);
         windowAnim.In = UiMotion.FadeOnly(0.2f);
         var slide = window.SceneObject.AddComponent<UISliding>();
         slide.slideType = SlideType.FromBottom;
@@ -25,7 +25,7 @@ public static class StorePanel
 
         var video = UiBuilder.Box(window, "VideoOffer", Vector2.Zero, UiTheme.Well, UiTheme.ControlRadius);
         video.OutlineColor = UiTheme.Good;
-        video.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(780f, 130f));
+        video.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 156f), new Vector2(780f, 124f));
         video.RaycastTarget = false;
         var offer = UiBuilder.Label(video.Transform, "Offer", "+500 GEMS", 40f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);
         offer.Layout.Stretch(new UiPadding(28f, 14f, 300f, 56f));
@@ -34,15 +34,15 @@ public static class StorePanel
         note.Layout.Stretch(new UiPadding(28f, 72f, 300f, 14f));
         note.Color = UiTheme.TextDim;
         var watch = UiBuilder.Button(window, "WatchVideo", "WATCH VIDEO", new Vector2(250f, 70f), handler.WatchVideoAd, UiTheme.Good);
-        watch.Layout.Place(new Vector2(0.5f, 0f), new Vector2(245f, 190f), new Vector2(250f, 70f));
+        watch.Layout.Place(new Vector2(0.5f, 0f), new Vector2(245f, 183f), new Vector2(250f, 70f));
 
         Card(window, "Robots", "ROBOTS", "New robots wait in the garage, each in its own colours. Buy one there with your gems.", -200f);
         Card(window, "Modes", "MODES", "Survival and immortal mode open on the mode screen after START, paid in gems.", 200f);
-        var garage = UiBuilder.Button(window, "Garage", "TO THE GARAGE", new Vector2(250f, 56f), null, UiTheme.Secondary);
-        garage.Layout.Place(new Vector2(0.5f, 0f), new Vector2(-200f, 424f), new Vector2(250f, 56f));
+        var garage = UiBuilder.Button(window, "Garage", "GARAGE", new Vector2(250f, 56f), null, UiTheme.Secondary);
+        garage.Layout.Place(new Vector2(0.5f, 0f), new Vector2(-200f, 446f), new Vector2(250f, 56f));
 
         var close = UiBuilder.Button(window, "Close", "CLOSE", new Vector2(200f, 56f), motion.Store_OutAnim, UiTheme.Secondary);
-        close.Layout.Place(new Vector2(0.5f, 1f), new Vector2(200f, -26f), new Vector2(200f, 56f));
+        close.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(200f, 56f));
         garage.OnClick.Add(motion.Store_OutAnim);
         garage.OnClick.Add(handler.GarageButtonPressed);
 
@@ -59,10 +59,10 @@ public static class StorePanel
     {
         var card = UiBuilder.Box(window, name, Vector2.Zero, UiTheme.Well, UiTheme.ControlRadius);
         card.OutlineColor = UiTheme.WellRim;
-        card.Layout.Place(new Vector2(0.5f, 0f), new Vector2(x, 310f), new Vector2(370f, 104f));
+        card.Layout.Place(new Vector2(0.5f, 0f), new Vector2(x, 296f), new Vector2(370f, 136f));
         card.RaycastTarget = false;
         var head = UiBuilder.Label(card.Transform, "Title", title, 24f, Vector2.Zero, TextAnchor.UpperLeft, UiFont.Heading);
-        head.Layout.Stretch(new UiPadding(18f, 12f, 18f, 60f));
+        head.Layout.Stretch(new UiPadding(18f, 12f, 18f, 92f));
         head.Color = UiTheme.Accent;
         var body = UiBuilder.Label(card.Transform, "Text", text, 18f, Vector2.Zero, TextAnchor.UpperLeft);
         body.Layout.Stretch(new UiPadding(18f, 44f, 18f, 8f));

@@ -56,14 +56,20 @@ public class ParticleTests : RenderTest
     }
 
     [Theory]
-    [InlineData(0, 35)]
-    [InlineData(1, 60)]
-    [InlineData(2, 100)]
-    [InlineData(3, 150)]
-    public void Quality_scales_pools_and_bursts(int level, int expected)
+    [InlineData(0, ParticleLook.Spark, 35)]
+    [InlineData(1, ParticleLook.Smoke, 60)]
+    [InlineData(2, ParticleLook.Spark, 100)]
+    [InlineData(3, ParticleLook.Debris, 150)]
+    // Glowing fire and flashes are thinned to four fifths at most, so a blast stays big at the lower levels.
+    [InlineData(0, ParticleLook.Glow, 80)]
+    [InlineData(1, ParticleLook.Glow, 80)]
+    [InlineData(2, ParticleLook.Glow, 100)]
+    [InlineData(3, ParticleLook.Glow, 150)]
+    public void Quality_scales_pools_and_bursts(int level, ParticleLook look, int expected)
     {
         Quality.SetLevel(level);
         var e = new SceneObject("Burst").AddComponent<ParticleEmitter>();
+        e.Look = look;
         e.Rate = 0f;
         e.Loop = false;
         e.Burst = 100;

@@ -47,6 +47,14 @@ public sealed class GameplaySceneTests : EngineTest
         Assert.InRange(gm.totalKillPoints, StoryLevels.All[0].KillPoints, int.MaxValue);
         Assert.Equal(2, gm.spawner!.Killed); // the two enemy robots of the first wave that came along the street
         Assert.False(gm.isPlayerDead);
+        // The result is drawn alone: the crosshair's canvas is faded out, though the rules left it on.
+        Assert.True(gm.CharacterCanvas!.ActiveSelf);
+        Assert.Equal(0f, gm.CharacterCanvas.GetComponent<Triform.Platform.Ui.RectLayout>()!.Alpha);
+        // About 36 s of play out of 180 with the robot hardly touched: all three stars, drawn in gold.
+        var stars = SceneObject.FindFirst<Triform.SceneContent.Gameplay.ResultStars>()!;
+        Assert.InRange(stars.PlayedSeconds, 30f, 60f);
+        Assert.Equal(3, stars.Count);
+        Assert.All(stars.Stars, s => Assert.Equal(stars.Earned, s.Color));
         Assert.Equal(0, session.Stop());
         Prefs.Open(Path.Combine(folder, Prefs.FileName));
         Assert.Equal(2, Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1));

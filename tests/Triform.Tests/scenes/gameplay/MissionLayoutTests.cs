@@ -43,6 +43,7 @@ public sealed class MissionLayoutTests : EngineTest
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
+    [InlineData(3840, 2160)]
     public void The_mission_display_each_form_and_every_screen_keep_clear_of_each_other_at(int width, int height)
     {
         var options = HostOptions.Parse(["--headless", "--frames", "100000", "--data-dir", folder, "--scene", GameConstants.Gameplay]);

@@ -155,4 +155,33 @@ public sealed class WorldActorsTests : PhysicsTest
         Assert.Equal((spawner.FirstWaveSize + 1) * 5, ctx.Manager.totalKillPoints);
         Assert.Empty(ErrorLines);
     }
+
+    [Fact]
+    public void A_hit_target_flashes_for_a_moment_smokes_from_half_its_hit_points_and_breaks_in_its_own_colours()
+    {
+        var kiosk = All<MeshBreaker>().Find(t => t.Name.StartsWith("Kiosk", StringComparison.Ordinal))!.SceneObject;
+        var look = kiosk.GetComponent<HitFlash>()!;
+        var renderers = new List<Triform.Platform.Render.MeshRenderer>();
+        kiosk.GetComponentsInChildren(renderers);
+        var own = renderers.ConvertAll(r => r.Material);
+        var smoke = kiosk.Transform.Find("Damage smoke")!.SceneObject;
+
+        Damage.Deliver(kiosk, new DamagePack(10, null)); // 40 hit points: 30 left
+        Assert.All(renderers, r => Assert.Equal("Hit flash", r.Material.Name));
+        Assert.False(smoke.ActiveSelf);
+        RunSeconds(0.15f);
+        Assert.Equal(own, renderers.ConvertAll(r => r.Material));
+
+        Damage.Deliver(kiosk, new DamagePack(10, null)); // 20 left: half
+        Assert.True(smoke.ActiveSelf);
+        Assert.Equal(0.5f, look.Share);
+
+        Damage.Deliver(kiosk, new DamagePack(15, null));
+        Damage.Deliver(kiosk, new DamagePack(15, null)); // the breaking hit: no flash is left on what the fragments copy
+        Assert.Equal(own, renderers.ConvertAll(r => r.Material));
+        RunFrames(3);
+        var fragments = All<Triform.Platform.Render.MeshRenderer>().FindAll(r => r.SceneObject.Name == "Shard" && r.SceneObject.ActiveInHierarchy);
+        Assert.NotEmpty(fragments);
+        Assert.All(fragments, f => Assert.Contains(f.Material, own));
+    }
 }

@@ -73,6 +73,9 @@ public sealed class TrafficCar : Component
     /// <summary>The enabled traffic cars.</summary>
     public static readonly List<TrafficCar> All = new();
 
+    // An engine reset runs no hooks: the last run's cars leave the list with it.
+    static TrafficCar() => RunState.Register(nameof(TrafficCar), static () => All.Clear());
+
     /// <summary>Current speed in m/s.</summary>
     public float Speed { get; private set; }
 

@@ -37,7 +37,7 @@ public static class WeaponAssets
     public static SceneObject ImpactSparks => Live(ref sparks) ?? (sparks = Prewarmed(BuildFlash("Impact sparks", EffectKind.HitSparks, 0.7f, WeaponSounds.Impact, 0.25f), 16));
 
     /// <summary>Flash, fireball, smoke, sparks and debris, and a boom.</summary>
-    public static SceneObject Explosion => Live(ref explosion) ?? (explosion = BuildFlash("Explosion", EffectKind.Explosion, 0.7f, WeaponSounds.Explosion, 1f));
+    public static SceneObject Explosion => Live(ref explosion) ?? (explosion = BuildFlash("Explosion", EffectKind.Explosion, 1.15f, WeaponSounds.Explosion, 1f));
 
     /// <summary>Builds every template now (at scene load, so that the first shot does not).</summary>
     public static void Warm()
@@ -75,7 +75,7 @@ public static class WeaponAssets
 
     private static SceneObject BuildBullet()
     {
-        var t = SceneObject.CreateTemplate("Bullet");
+        var t = SceneObject.CreateSharedTemplate("Bullet");
         t.AddComponent<PoolMarker>().Prewarm = 32;
         t.AddComponent<Projectile>();
         tracerMaterial ??= Glow("Tracer", new Rgba(1f, 0.8f, 0.35f));
@@ -86,7 +86,7 @@ public static class WeaponAssets
 
     private static SceneObject BuildRocket()
     {
-        var t = SceneObject.CreateTemplate("Rocket");
+        var t = SceneObject.CreateSharedTemplate("Rocket");
         t.AddComponent<PoolMarker>().Prewarm = 8;
         var p = t.AddComponent<Projectile>();
         p.Acceleration = 60f;
@@ -108,7 +108,7 @@ public static class WeaponAssets
 
     private static SceneObject BuildBeam()
     {
-        var t = SceneObject.CreateTemplate("Beam");
+        var t = SceneObject.CreateSharedTemplate("Beam");
         t.AddComponent<PoolMarker>().Lifetime = 0.14f;
         t.AddComponent<Beam>();
         beamMaterial ??= Glow("Beam", new Rgba(0.35f, 0.85f, 1f));
@@ -118,7 +118,7 @@ public static class WeaponAssets
 
     private static SceneObject BuildFlash(string name, EffectKind kind, float scale, AudioClip sound, float volume)
     {
-        var t = SceneObject.CreateTemplate(name);
+        var t = SceneObject.CreateSharedTemplate(name);
         t.AddComponent<PoolMarker>().Lifetime = MathF.Max(0.3f, sound.Length);
         var fx = t.AddComponent<EffectPlayer>();
         fx.Kind = kind;
