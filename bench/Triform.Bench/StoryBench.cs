@@ -52,9 +52,10 @@ public static class StoryBench
         var caption = gm.StartingStory!.GetComponent<StartingAnimationController>()!.StoryText!;
 
         // The cutscene, until its end.
+        var rig = gm.StartingStory.GetComponentInChildren<CamMovement>()!;
         var whole = new List<double>();
-        long quietBytes = 0, typedBytes = 0;
-        int quiet = 0, typed = 0;
+        long quietBytes = 0, typedBytes = 0, cutBytes = 0;
+        int quiet = 0, typed = 0, cutFrames = 0, allocating = 0, shot = rig.index, sinceCut = 999;
         var sw = new Stopwatch();
         while (!gm.StoryEnded)
         {
@@ -64,12 +65,24 @@ public static class StoryBench
             Frame(session);
             whole.Add(sw.Elapsed.TotalMilliseconds);
             long got = GC.GetAllocatedBytesForCurrentThread() - b0;
-            if (ReferenceEquals(before, caption.Value)) { quietBytes += got; quiet++; }
+            if (rig.index != shot)
+            {
+                shot = rig.index;
+                sinceCut = 0;
+            }
+            // A cut switches a shot's actors on: their first frame is not steady state.
+            if (sinceCut++ < 60) { cutBytes += got; cutFrames++; }
+            else if (ReferenceEquals(before, caption.Value))
+            {
+                quietBytes += got;
+                quiet++;
+                if (got > 0) allocating++;
+            }
             else { typedBytes += got; typed++; }
         }
         Console.WriteLine($"  {width}x{height}, quality {Quality.Current.Name}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}:");
         Console.WriteLine($"    cutscene ({whole.Count} frames): whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 16.7 ms)");
-        Console.WriteLine($"      bytes per frame: {Per(quietBytes, quiet)} in the {quiet} frames where no caption letter came (target 0), {Per(typedBytes, typed)} in the {typed} with a new letter");
+        Console.WriteLine($"      bytes per frame: {Per(quietBytes, quiet)} in the {quiet} frames where no caption letter came ({allocating} of them allocating; target 0), {Per(typedBytes, typed)} in the {typed} with a new letter, {Per(cutBytes, cutFrames)} in the {cutFrames} frames of the second after each cut");
 
         // The briefing over play and the countdown: next after each line, until the briefing closes.
         var dialogue = SceneObject.FindFirst<StoryController>(includeInactive: true)!;
