@@ -21,6 +21,10 @@ public static class Program
         ["vehicle"] = VehicleBench.Run,
         ["frame"] = FrameBench.Run,
         ["mission"] = MissionBench.Run,
+        ["restart"] = RestartBench.Run,
+        ["menupanels"] = MenuPanelsBench.Run,
+        ["levelselection"] = LevelSelectionBench.Run,
+        ["menu"] = MenuBench.Run,
     };
 
     public static int Main(string[] args)

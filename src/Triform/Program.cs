@@ -10,11 +10,6 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "prefs") return PrefsCommand.Run(args[1..], Console.Out, Console.Error);
-        if (args.Contains("--help") || args.Contains("-h"))
-        {
-            Console.Out.WriteLine(HostOptions.Help);
-            return 0;
-        }
         HostOptions options;
         try
         {
@@ -25,6 +20,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return Session.ExitBadInput;
         }
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(HostOptions.Help);
+            return 0;
+        }
         Triform.SceneContent.MainMenu.DailyRewardsContent.ShowDebug = options.DebugRewards;
         try
         {
@@ -33,7 +33,10 @@ public static class Program
         }
         catch (Exception e)
         {
+            // The recording of the run's input replays it up to the crash.
             Log.Error("crash", e.ToString());
+            Session.CloseRecordingAfterCrash();
+            if (Session.RecordingPath is { } recording) Log.Error("crash", "this run's input was recorded to " + recording + "; replay it with --input-script");
             _ = Prefs.Flush();
             return Session.ExitCrash;
         }

@@ -19,6 +19,7 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         Log.ToConsole = false;
+        Scenes.CollectGarbageOnSwitch = false; // the suite switches scenes hundreds of times; the game collects at each
         Engine.Reset();
         Input.Reset();
         Engine.AddSystem(new InputSystem());

@@ -112,8 +112,7 @@ public sealed class AdsHandler : Component
         VideoAdsController.Instance.ShowVideoRewardedVideoAd(() =>
         {
             Log.Info("Rewarded video ad");
-            int total = Prefs.GetInt(GameConstants.TotalCoins);
-            Prefs.SetInt(GameConstants.TotalCoins, total + Coins);
+            Frontend.Coins.AddStored(Coins);
         });
     }
 

@@ -44,6 +44,7 @@ public sealed class PrimaryAds : Component
     public PrimaryInterstitial? interstitial;
 
     /// <summary>The current banner; replaced by every banner request.</summary>
+    [MayStayEmpty("empty until the first banner is requested")]
     public PrimaryBannerView? bannerView;
 
     /// <summary>The network's one shared rewarded-video object.</summary>
@@ -218,8 +219,7 @@ public sealed class PrimaryAds : Component
     {
         onRewarded?.Invoke();
         Log.Info("Primary Reward Here!");
-        int total = Prefs.GetInt(GameConstants.TotalCoins);
-        Prefs.SetInt(GameConstants.TotalCoins, total + RewardCoins);
+        Frontend.Coins.AddStored(RewardCoins);
         RequestRewardBasedVideo();
     }
 

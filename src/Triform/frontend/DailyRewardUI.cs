@@ -16,6 +16,7 @@ public sealed class DailyRewardUI : Component
     public UiColor colorUnclaimed;
     public SceneObject? BeforeClaim;
     public int day;
+    [MayStayEmpty("empty on the tile template; each day's tile copied from it gets its day's reward")]
     public Reward? reward;
     public DailyRewardState state;
 

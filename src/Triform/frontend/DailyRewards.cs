@@ -50,7 +50,8 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
     private int StoredDebugHours()
     {
         int hours = Prefs.GetInt("DebugTime");
-        if (hours == 0 || TryShift(now, TimeSpan.FromHours(hours), out _)) return hours;
+        double ticks = now.Ticks + hours * (double)TimeSpan.TicksPerHour;
+        if (ticks >= 0 && ticks <= DateTime.MaxValue.Ticks) return hours;
         Log.Error("daily rewards", "the stored clock offset of " + hours.ToString(CultureInfo.InvariantCulture) + " hours would move the clock out of range; 0 is used");
         return 0;
     }

@@ -130,7 +130,8 @@ public sealed class DailyRewardsInterface : Component
             UpdateUI();
         }
         rules.TickTime();
-        CheckTimeDifference();
+        // While the window is hidden there is no countdown to show; showing it again re-reads the clock (Refresh).
+        if (canvas!.ActiveSelf) CheckTimeDifference();
     }
 
     /// <summary>Re-reads the clock and shows the state again (the panel's window was shown).</summary>

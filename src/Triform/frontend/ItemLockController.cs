@@ -18,7 +18,9 @@ public sealed class ItemLockController : Component
     public bool islocked;
     public string prefix = "";
     public int id;
+    [MayStayEmpty("an item whose screen shows its lock elsewhere (the garage's podium robots) has no icon of its own")]
     public SceneObject? LockIcon;
+    [MayStayEmpty("an item whose screen shows its price elsewhere (the garage's podium robots) has no label of its own")]
     public Text? PriceText;
 
     /// <summary>The stored key of the item's unlock: <see cref="prefix"/> followed by <see cref="id"/>.</summary>

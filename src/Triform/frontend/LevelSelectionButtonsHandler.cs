@@ -33,7 +33,7 @@ public sealed class LevelSelectionButtonsHandler : Component
         Prefs.SetInt(GameConstants.TotalLevels, 15);
         LevelButtonsParent!.SetActive(true);
         TotalLevels = Prefs.GetInt(GameConstants.TotalLevels, 15);
-        UnlockedLevelsCount = Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1);
+        UnlockedLevelsCount = UnlockedLevels.Count;
         var children = LevelButtonsParent.Transform;
         LevelButtons = new List<SceneObject>(TotalLevels);
         for (int i = 0; i < TotalLevels && i < children.ChildCount; i++) LevelButtons.Add(children.GetChild(i).SceneObject);

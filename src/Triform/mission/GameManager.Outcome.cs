@@ -70,7 +70,7 @@ public sealed partial class GameManager
     {
         int reward = (selectedLevelInfo ?? LevelAt(levelNo)).Reward;
         LevelCompleteReward!.Value = "Reward: " + reward.ToString(CultureInfo.InvariantCulture);
-        Prefs.SetInt(GameConstants.TotalCoins, Prefs.GetInt(GameConstants.TotalCoins) + reward);
+        Frontend.Coins.AddStored(reward);
         GamePlayCanvas?.SetActive(false);
         GameplayButtonsHandler.Instance!.LevelCompleted();
     }

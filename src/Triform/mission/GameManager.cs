@@ -59,6 +59,11 @@ public sealed partial class GameManager : Component
     public int totalKillPoints;
     public bool isPlayerDead;
 
+    [NotCopied] private bool storyEnded;
+
+    /// <summary>True once the opening story has ended (its end ran) in this mission.</summary>
+    public bool StoryEnded => storyEnded;
+
     /// <summary>The objective texts of the three modes.</summary>
     public const string StoryObjective = "Shoot and Destroy Everthing to Earn required Kill Points";
     public const string SurvivalObjective = "Shoot and Destroy All Enemies before they Kill you";
@@ -170,9 +175,15 @@ public sealed partial class GameManager : Component
         PlayerCharacter!.GetComponent<ThirdPersonController>()!.Immortal = true;
     }
 
-    /// <summary>The end of the opening story of the first level.</summary>
+    /// <summary>
+    /// The end of the opening story of the first level. It runs once, whichever way the story ends (its last
+    /// narration, the rig's last placement, a text-driven end, the skip button): play starts once, and switching the
+    /// story off drops its pending calls.
+    /// </summary>
     public void EndOfTheStory()
     {
+        if (storyEnded) return;
+        storyEnded = true;
         GamePlayCanvas!.SetActive(true);
         Prefs.SetInt("StartAnim", 1);
         BlackOut!.SetActive(true);

@@ -113,8 +113,8 @@ public sealed partial class GameplayButtonsHandler
         }
         resultShown = true;
         int level = Prefs.GetInt(GameConstants.SelectedLevel);
-        Prefs.SetInt(GameConstants.TotalCoins, Prefs.GetInt(GameConstants.TotalCoins) + CompletionBonus);
-        int open = Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1);
+        Frontend.Coins.AddStored(CompletionBonus);
+        int open = Frontend.UnlockedLevels.Count;
         if (level + 1 == open) Prefs.SetInt(GameConstants.UnlockedLevelsCount, open + 1);
         gameCompleteScreen!.SetActive(true);
         Time.TimeScale = 1f;

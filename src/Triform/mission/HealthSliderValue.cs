@@ -13,6 +13,7 @@ namespace Triform.Mission;
 public sealed class HealthSliderValue : Component
 {
     /// <summary>The scene's mission manager, found when this component is created.</summary>
+    [MayStayEmpty("found when the component is created; empty while its form waits inactive")]
     public GameManager? GM;
 
     /// <summary>The bar.</summary>

@@ -9,6 +9,7 @@ namespace Triform.Mission;
 public sealed class TransformationController : Component
 {
     /// <summary>The scene's mission manager, found when this component is created.</summary>
+    [MayStayEmpty("found when the component is created; empty while the change waits inactive")]
     public GameManager? GM;
 
     protected internal override void OnCreate() => GM = SceneObject.FindFirst<GameManager>(includeInactive: true);

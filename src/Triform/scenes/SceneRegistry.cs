@@ -10,8 +10,8 @@ namespace Triform.SceneContent;
 /// </summary>
 public static class SceneRegistry
 {
-    /// <summary>The scene a run starts at when none is given: the mission, until the menus exist.</summary>
-    public const string FirstScene = GameConstants.Gameplay;
+    /// <summary>The scene a run starts at when none is given: the splash, which hands over to the main menu.</summary>
+    public const string FirstScene = GameConstants.Splash;
 
     /// <summary>A scene with a single empty root object.</summary>
     public const string Empty = "Empty";
@@ -27,6 +27,8 @@ public static class SceneRegistry
         Scenes.Register(PlaygroundScene.Name, PlaygroundScene.Build);
         Scenes.Register(MenuPanelsScene.Name, MenuPanelsScene.Build);
         Scenes.Register(GameConstants.Gameplay, Gameplay.GameplayScene.Build);
+        Scenes.Register(GameConstants.Splash, MainMenu.SplashScene.Build);
+        Scenes.Register(GameConstants.MainMenu, MainMenu.MainMenuScene.Build);
         Scenes.Register(GameConstants.LevelSelection, LevelSelection.LevelSelectionScene.Build);
     }
 }

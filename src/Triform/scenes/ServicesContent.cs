@@ -34,6 +34,8 @@ public static class ServicesContent
         var screen = UiBuilder.Box(canvas.Transform, "LoadingScreen", Vector2.Zero, UiColor.Rgb(0x0E1430), 0f);
         screen.GradientBottom = UiColor.Rgb(0x05070F);
         screen.Layout.Stretch();
+        // While it is up, the keys move nothing under it.
+        screen.SceneObject.AddComponent<NavScope>();
         var title = UiBuilder.Label(screen.Transform, "Title", "TRIFORM", 72f, new Vector2(800f, 100f), TextAnchor.MiddleCenter, UiFont.Heading);
         title.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(800f, 100f));
         title.ShadowOffset = 4f;
@@ -66,8 +68,7 @@ public static class ServicesContent
 
     private static AudioSource Player(SceneObject owner, string name, AudioClip? clip, bool loop = false, float volume = 0.9f)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(owner.Transform, false);
+        var o = owner.CreateChild(name);
         var source = o.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Loop = loop;

@@ -71,8 +71,7 @@ public sealed class Collector : Component
             text.Value = popUp;
             text.Color = colour;
         }
-        Prefs.SetInt(GameConstants.TotalCoins, Prefs.GetInt(GameConstants.TotalCoins) + value);
-        manager.GemsCount!.Value = Prefs.GetInt(GameConstants.TotalCoins).ToString(CultureInfo.InvariantCulture);
+        manager.GemsCount!.Value = Frontend.Coins.AddStored(value).ToString(CultureInfo.InvariantCulture);
         SceneObject.Destroy(SceneObject, 0.01f);
     }
 }

@@ -17,6 +17,7 @@ public sealed class DamageManager : Component, IDamageReceiver, IReusable
     public const string CarHealthPart = "Collider(Clone)";
 
     /// <summary>Optional template created where the receiver is when its hit points run out.</summary>
+    [MayStayEmpty("a receiver without one just goes when its hit points run out")]
     public SceneObject? Effect;
 
     /// <summary>The receiver's hit points.</summary>
@@ -25,6 +26,7 @@ public sealed class DamageManager : Component, IDamageReceiver, IReusable
     private PoolMarker? objPool;
 
     /// <summary>The owner of the last hit counted against <see cref="HP"/>.</summary>
+    [MayStayEmpty("empty until the first hit lands")]
     public SceneObject? LatestHit;
 
     /// <summary>The receiver's own pool marker, when it has one.</summary>

@@ -6,6 +6,7 @@ namespace Triform.Actors;
 public sealed class DragonSpawner : Component
 {
     /// <summary>The scene's dragon spawning controller, found when the dragon is created.</summary>
+    [MayStayEmpty("found when the dragon is created; empty on the templates and on dragons waiting inactive")]
     public DragonSpawningController? spawner;
 
     protected internal override void OnCreate() => spawner = SceneObject.FindFirst<DragonSpawningController>();

@@ -37,14 +37,14 @@ public sealed class LevelSelectionTests : LevelSelectionFixture
         for (int i = 0; i < 15; i++)
         {
             var button = At(Level(i)).GetComponent<Button>()!;
-            var label = TextAt(Level(i) + "/Face/Lock");
+            var label = TextAt(Level(i) + "/Lock");
             Assert.Equal(i < open, button.Interactable);
             Assert.Equal(i < open ? "UnLock" : "Locked", label.Value);
             Assert.Equal(i < open ? UiColor.White : LevelSelectionButton.LockedColor, label.Color);
-            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TextAt(Level(i) + "/Face/Number").Value);
+            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TextAt(Level(i) + "/Number").Value);
             // An open level tells its target from the mission's own level table.
-            Assert.Equal(i < open, Shown(Level(i) + "/Face/Target"));
-            Assert.StartsWith(StoryLevels.All[i].KillPoints + " ", TextAt(Level(i) + "/Face/Target").Value, StringComparison.Ordinal);
+            Assert.Equal(i < open, Shown(Level(i) + "/Target"));
+            Assert.Equal("TARGET " + StoryLevels.All[i].KillPoints, TextAt(Level(i) + "/Target").Value);
         }
     }
 
@@ -138,5 +138,35 @@ public sealed class LevelSelectionTests : LevelSelectionFixture
         RunSeconds(0.7f);
         Assert.True(Shown(Level(0) + "/Chosen"));
         Assert.False(Shown(Level(4) + "/Chosen"));
+    }
+
+    [Fact]
+    public void Keys_alone_move_over_the_open_levels_choose_one_and_play_it()
+    {
+        OpenLevels((GameConstants.UnlockedLevelsCount, 7));
+        var nav = UiSystem.Current!.Navigation;
+        Press(Key.Down); // the first key shows the focus on level 1
+        Assert.Same(At(Level(0)).GetComponent<Button>(), nav.Current);
+        Press(Key.Down);
+        Assert.Same(At(Level(5)).GetComponent<Button>(), nav.Current);
+        Press(Key.Right); // level 7 is open
+        Assert.Same(At(Level(6)).GetComponent<Button>(), nav.Current);
+        Press(Key.Right); // level 8 is locked: the focus never lands on it
+        Assert.NotSame(At(Level(7)).GetComponent<Button>(), nav.Current);
+        Assert.True(((Button)nav.Current!).Interactable);
+        Press(Key.Left);
+        Press(Key.Left);
+        Assert.Same(At(Level(0)).GetComponent<Button>(), nav.Current);
+        Press(Key.Down);
+        Assert.Same(At(Level(5)).GetComponent<Button>(), nav.Current);
+        Press(Key.Space);
+        Assert.Equal(5, Prefs.GetInt(GameConstants.SelectedLevel));
+        Press(Key.Down); // past the locked row to the back button under the grid
+        Assert.Same(At(LevelScreen + "Back").GetComponent<Button>(), nav.Current);
+        Press(Key.Right);
+        Assert.Same(At(LevelScreen + "Play").GetComponent<Button>(), nav.Current);
+        Press(Key.Enter);
+        Assert.Equal(GameConstants.Gameplay, LoadingManager.Instance!.SceneToLoad);
+        Assert.Equal(5, Prefs.GetInt(GameConstants.SelectedLevel));
     }
 }

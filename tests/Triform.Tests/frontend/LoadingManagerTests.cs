@@ -83,4 +83,29 @@ public sealed class LoadingManagerTests : EngineTest
         LoadingManager.Instance = null;
         base.Dispose();
     }
+
+    [Fact]
+    public void A_second_load_while_one_runs_is_ignored_with_a_log_line_and_no_interstitial_and_a_load_sets_normal_time()
+    {
+        Scenes.Register("MainMenu", Slow);
+        Scenes.Register("Start", () => { MakeLoader(); new SceneObject(AdServices.HandlerName).AddComponent<AdsHandler>(); });
+        Scenes.LoadNow("Start");
+        RunFrames(2);
+        var loader = LoadingManager.Instance!;
+        Time.TimeScale = 0.001f;
+        loader.LoadScene("MainMenu");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(loader.IsLoading);
+        RunFrames(1);
+        loader.LoadScene("Gameplay");
+        Assert.Equal("MainMenu", loader.SceneToLoad);
+        Assert.Contains(LogLines, l => l.Contains("the load of 'Gameplay' is ignored", StringComparison.Ordinal));
+        RunFrames(6);
+        Assert.Equal("MainMenu", Scenes.ActiveName);
+        Assert.True(loader.loadingScreen!.ActiveSelf); // shown until the arriving scene hides it
+        Assert.False(loader.IsLoading);
+        loader.HideLoading();
+        loader.LoadScene("Nowhere"); // a refused load clears it too
+        Assert.False(loader.IsLoading);
+    }
 }

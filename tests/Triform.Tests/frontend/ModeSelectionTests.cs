@@ -52,7 +52,7 @@ public sealed class ModeSelectionTests : LevelSelectionFixture
         for (int k = 0; k < Cards.Length; k++)
         {
             var scale = SceneObject.Find(ModeCard(k))!.GetComponent<RectLayout>()!.Scale;
-            Assert.Equal(k == mode ? ModeSelection.PickedScale : 1f, scale.X);
+            Assert.Equal(k == mode ? 1.1f : 1f, scale.X);
             Assert.Equal(k == mode, Shown(ModeCard(k) + "/Highlight"));
         }
     }
@@ -63,10 +63,10 @@ public sealed class ModeSelectionTests : LevelSelectionFixture
         OpenScene((GameConstants.TotalCoins, 0));
         Assert.Equal(1, Prefs.GetInt(Key(0))); // the free card records itself as unlocked
         Assert.Equal(0, Prefs.GetInt(Key(1)));
-        Assert.Equal("0", TextAt(ModeCard(0) + "/Face/Lock/Price").Value);
-        Assert.False(Shown(ModeCard(0) + "/Face/Lock"));
-        Assert.True(Shown(ModeCard(1) + "/Face/Lock"));
-        Assert.Equal(ModeCards.All[1].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), TextAt(ModeCard(1) + "/Face/Lock/Price").Value);
+        Assert.Equal("0", TextAt(ModeCard(0) + "/Lock/Price").Value);
+        Assert.False(Shown(ModeCard(0) + "/Lock"));
+        Assert.True(Shown(ModeCard(1) + "/Lock"));
+        Assert.Equal(ModeCards.All[1].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), TextAt(ModeCard(1) + "/Lock/Price").Value);
         Click(ModeCard(0));
         Click(ModeCard(2));
         Click(DialogPanel + "Close");
@@ -100,7 +100,7 @@ public sealed class ModeSelectionTests : LevelSelectionFixture
         Assert.Equal("0", gems.Value); // the counter follows the stored total at once
         RunSeconds(0.5f);
         Assert.False(Shown(ModeScreen + "Dialog"));
-        Assert.False(Shown(ModeCard(1) + "/Face/Lock"));
+        Assert.False(Shown(ModeCard(1) + "/Lock"));
         Assert.False(Shown(ModeScreen + "Next"));
         Assert.Equal(0, Prefs.GetInt("SelectedMode"));
         // Tapped again, the bought card is picked.
@@ -161,5 +161,40 @@ public sealed class ModeSelectionTests : LevelSelectionFixture
         RunSeconds(0.5f);
         Assert.False(Shown(ModeScreen + "Dialog"));
         Assert.Equal(GameConstants.LevelSelection, Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void Keys_alone_pick_a_card_buy_it_and_go_on()
+    {
+        OpenScene((GameConstants.TotalCoins, 2000));
+        var nav = UiSystem.Current!.Navigation;
+        Press(Triform.Platform.Input.Key.Right); // the first key shows the focus on the story card
+        Assert.Same(At(ModeCard(0)).GetComponent<Button>(), nav.Current);
+        Press(Triform.Platform.Input.Key.Right);
+        Assert.Same(At(ModeCard(1)).GetComponent<Button>(), nav.Current);
+        Press(Triform.Platform.Input.Key.Enter);
+        Assert.True(Shown(ModeScreen + "Dialog"));
+        RunSeconds(0.3f);
+        // In the dialog the focus starts on Close; right goes to the offer.
+        Assert.Same(At(DialogPanel + "Close").GetComponent<Button>(), nav.Current);
+        Press(Triform.Platform.Input.Key.Right);
+        Assert.Same(At(DialogPanel + "PurchaseDialog/Yes").GetComponent<Button>(), nav.Current);
+        Press(Triform.Platform.Input.Key.Space);
+        Assert.Equal(1, Prefs.GetInt(Key(1)));
+        Assert.Equal(2000 - ModeCards.All[1].Price, Prefs.GetInt(GameConstants.TotalCoins));
+        RunSeconds(0.5f);
+        Assert.False(Shown(ModeScreen + "Dialog"));
+        // Back on the cards (the focus on the first card again): the pad's submit picks the bought card, down reaches Next.
+        Press(Triform.Platform.Input.Key.Left);
+        Triform.Platform.Input.Input.ScriptActionTap("NavigateRight");
+        RunFrames(2);
+        Assert.Same(At(ModeCard(1)).GetComponent<Button>(), nav.Current);
+        Triform.Platform.Input.Input.ScriptActionTap("NavigateSubmit");
+        RunFrames(2);
+        Assert.Equal(1, Prefs.GetInt("SelectedMode"));
+        Press(Triform.Platform.Input.Key.Down);
+        Assert.Same(At(ModeScreen + "Next").GetComponent<Button>(), nav.Current);
+        Press(Triform.Platform.Input.Key.Enter);
+        Assert.Equal(GameConstants.Gameplay, LoadingManager.Instance!.SceneToLoad);
     }
 }

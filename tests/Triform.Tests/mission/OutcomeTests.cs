@@ -97,7 +97,7 @@ public sealed class OutcomeTests : MissionFixture
         Assert.False(Open(Screens.gameFailScreen));
         RunSeconds(0.1f);
         Assert.True(Open(Screens.gameFailScreen));
-        Assert.Equal(GameplayButtonsHandler.ResultTimeScale, Time.TimeScale);
+        Assert.Equal(0.001f, Time.TimeScale);
         Assert.True(robot.IsDead); // still reported dead on every later frame
         RunFrames(600);
         Assert.DoesNotContain(LogLines, l => l.StartsWith("Result dropped", StringComparison.Ordinal));

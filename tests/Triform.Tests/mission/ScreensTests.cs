@@ -20,7 +20,7 @@ public sealed class ScreensTests : MissionFixture
         Prefs.SetInt("remove_ads", removeAds);
         Click("MissionDisplay/Pause");
         Assert.True(Open(Screens.gamePauseScreen));
-        Assert.Equal(GameplayButtonsHandler.PausedTimeScale, Time.TimeScale);
+        Assert.Equal(0.00001f, Time.TimeScale);
         Assert.Equal(adExpected, AdRuntime.Card is not null);
         if (adExpected) WatchAndClose();
         Click("MissionScreens/PauseScreen/Panel/Resume");
@@ -43,7 +43,7 @@ public sealed class ScreensTests : MissionFixture
         Input.ScriptTap(Key.Escape);
         RunFrames(2);
         Assert.False(Open(Screens.gamePauseScreen));
-        Assert.Equal(GameplayButtonsHandler.ResultTimeScale, Time.TimeScale);
+        Assert.Equal(0.001f, Time.TimeScale);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class ScreensTests : MissionFixture
         StartMission(0, level);
         Screens.LevelCompleted();
         Assert.Equal(expected, Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1));
-        Assert.Equal(GameplayButtonsHandler.CompletionBonus, Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal(300, Prefs.GetInt(GameConstants.TotalCoins)); // the completion bonus
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class ScreensTests : MissionFixture
         Prefs.SetInt("remove_ads", 1);
         Manager.Levelfailed();
         Assert.True(Open(Screens.gameFailScreen));
-        Assert.Equal(GameplayButtonsHandler.ResultTimeScale, Time.TimeScale);
+        Assert.Equal(0.001f, Time.TimeScale);
         Assert.NotNull(AdRuntime.Card);
     }
 }

@@ -43,6 +43,38 @@ public sealed partial class ArchitectureTests
     }
 
     [Fact]
+    public void The_compiled_game_follows_the_table_too()
+    {
+        // A second net under the source scan: what each type's compiled code names, whatever way the source wrote it.
+        var table = Table.Value;
+        var faults = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in typeof(World).Assembly.GetTypes())
+        {
+            var file = table.FileOf(type);
+            var row = file is null ? null : table.RowFor(file);
+            if (row is null) continue;
+            foreach (var reached in Reached(type))
+            {
+                var target = reached as Type ?? reached.DeclaringType;
+                if (target is null) continue;
+                while (target.HasElementType) target = target.GetElementType()!;
+                var library = target.Assembly.GetName().Name;
+                if (library is "Raylib-cs" or "Jitter2")
+                {
+                    if (!row.Libraries.Contains(library))
+                        faults.Add($"src/Triform/{file} ({Outermost(type).Name}) uses {target.FullName} ({library}), but the row `{row.Folder}` of docs/layers.md allows only the libraries: {Show(row.Libraries)}");
+                    continue;
+                }
+                if (target.Assembly != type.Assembly || Outermost(target).Namespace is not { } ns) continue;
+                var folder = table.FolderOf(ns);
+                if (folder is not null && !row.Allows(table.FileOf(target) ?? folder))
+                    faults.Add($"src/Triform/{file} ({Outermost(type).Name}) uses {target.FullName} (src/Triform/{folder}), but the row `{row.Folder}` of docs/layers.md allows only: {Show(row.MayUse)}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void Game_and_scene_code_reaches_no_internal_member_of_the_platform()
     {
         var table = Table.Value;
@@ -185,7 +217,7 @@ public sealed partial class ArchitectureTests
 
         public static Layers Load()
         {
-            var root = RepositoryRoot();
+            var root = Repository.Root;
             var rows = ReadTable(File.ReadAllLines(Path.Combine(root, "docs", "layers.md")));
             var src = Path.Combine(root, "src", "Triform");
             var files = new List<SourceFile>();
@@ -260,13 +292,6 @@ public sealed partial class ArchitectureTests
         private static List<string> List(string cell) => cell == "-"
             ? new List<string>()
             : cell.Split(',').Select(Unquote).Where(s => s.Length > 0).ToList();
-
-        private static string RepositoryRoot()
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Triform.sln"))) return dir.FullName;
-            throw new InvalidOperationException("the repository root (Triform.sln) is not above " + AppContext.BaseDirectory);
-        }
     }
 
     private sealed record Row(string Folder, List<string> MayUse, List<string> Libraries)

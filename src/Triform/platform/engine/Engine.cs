@@ -139,6 +139,7 @@ public static class Engine
         if (!keepSceneRegistry) Scenes.ClearRegistry();
         Time.Reset();
         Prefs.Reset();
+        RunState.ResetAll();
         fixedAccumulator = 0;
         DroppedSteps = 0;
         QuitRequested = false;

@@ -5,6 +5,9 @@ public sealed class Scene
 {
     internal readonly List<SceneObject> Roots = new();
 
+    /// <summary>Templates made while this scene was being built or was active: they go when the scene goes.</summary>
+    internal readonly List<SceneObject> OwnedTemplates = new();
+
     internal Scene(string name, bool live)
     {
         Name = name;

@@ -55,6 +55,18 @@ public sealed class SceneObject
     /// <summary>True once the object has been destroyed.</summary>
     public bool IsDestroyedObject => IsDestroyed;
 
+    /// <summary>
+    /// A new active object named <paramref name="name"/> under this one, at <paramref name="localPosition"/> in this
+    /// object's space (the builders' one way of making a child object).
+    /// </summary>
+    public SceneObject CreateChild(string name, Vector3 localPosition = default)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(Transform, false);
+        child.Transform.LocalPosition = localPosition;
+        return child;
+    }
+
     /// <summary>Switches the object on or off; enable, disable and creation hooks run at once for the subtree.</summary>
     public void SetActive(bool value)
     {
@@ -190,8 +202,18 @@ public sealed class SceneObject
         return (T)map[template];
     }
 
-    /// <summary>A template: an object kept outside every scene, whose hooks never run; copy it with Instantiate.</summary>
-    public static SceneObject CreateTemplate(string name) => new(name, World.Templates);
+    /// <summary>
+    /// A template: an object kept outside every scene, whose hooks never run; copy it with Instantiate. It belongs to
+    /// the scene being built (else the active scene) and is destroyed when that scene is replaced, with everything it
+    /// holds on to, so a scene's templates cannot keep the scene alive.
+    /// </summary>
+    public static SceneObject CreateTemplate(string name) => World.CreateTemplate(name, shared: false);
+
+    /// <summary>
+    /// A template shared by every scene (a kit's ready-made asset, cached by the kit): it stays until the engine is
+    /// reset. It must reference no object of any scene.
+    /// </summary>
+    public static SceneObject CreateSharedTemplate(string name) => World.CreateTemplate(name, shared: true);
 
     /// <summary>Destroys the object (and its subtree) at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
     public static void Destroy(SceneObject? obj, float delay = 0f) => World.QueueDestroy(obj, delay);

@@ -118,6 +118,14 @@ public static class Scenes
         built = null;
         BuildClock.Start();
         World.DestroyScene(World.Active);
+        // The old scene is garbage now: collect it here, where a pause is part of the load, compacting the large
+        // object heap too (meshes and textures live there), so memory after a load is what the new scene holds and
+        // GPU copies of the old scene's meshes and textures are released at the renderer's next sweep.
+        if (CollectGarbageOnSwitch)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         World.Activate(scene);
         BuildClock.Stop();
         load.Progress = 1f;
@@ -128,6 +136,12 @@ public static class Scenes
         SceneSwitched?.Invoke(scene);
     }
 
+    /// <summary>
+    /// True (the game): every switch ends with a full, compacting collection. Tests that switch scenes hundreds of
+    /// times in one process turn it off to keep the suite quick; the memory tests collect for themselves.
+    /// </summary>
+    public static bool CollectGarbageOnSwitch { get; set; } = true;
+
     /// <summary>Seconds of work the last load took: its build steps and the switch (frames in between not counted).</summary>
     public static double LastLoadSeconds { get; private set; }
 
@@ -137,10 +151,7 @@ public static class Scenes
     private static void Abandon()
     {
         if (current is not null && !current.IsDone) current.Failed = true;
-        if (built is not null)
-        {
-            foreach (var root in built.Roots.ToArray()) World.DestroyNow(root);
-        }
+        if (built is not null) World.DestroyScene(built);
         steps?.Dispose();
         current = null;
         steps = null;

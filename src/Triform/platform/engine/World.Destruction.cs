@@ -95,11 +95,13 @@ internal static partial class World
         }
     }
 
-    /// <summary>Destroys every root of a scene (the scene switch does this to the old scene).</summary>
+    /// <summary>Destroys every root of a scene and the templates it made (the scene switch does this to the old scene).</summary>
     internal static void DestroyScene(Scene scene)
     {
         for (int i = scene.Roots.Count - 1; i >= 0; i--) DestroyNow(scene.Roots[i]);
         scene.Roots.Clear();
+        for (int i = scene.OwnedTemplates.Count - 1; i >= 0; i--) DestroyNow(scene.OwnedTemplates[i]);
+        scene.OwnedTemplates.Clear();
         scene.IsLive = false;
     }
 

@@ -40,4 +40,11 @@ internal static partial class World
         SetScene(root, Survivors);
         RefreshSubtree(root);
     }
+
+    internal static SceneObject CreateTemplate(string name, bool shared)
+    {
+        var template = new SceneObject(name, Templates);
+        if (!shared) CreationTarget.OwnedTemplates.Add(template);
+        return template;
+    }
 }

@@ -19,6 +19,11 @@ public static class HeadlessHost
         Screen.HasWindow = false;
         Screen.Width = Screen.ReferenceWidth;
         Screen.Height = Screen.ReferenceHeight;
+        if (options.Seconds <= 0 && options.Frames <= 0 && options.InputScript is null)
+        {
+            Log.Error("host", "a headless run needs --seconds, --frames or an --input-script that ends with quit");
+            return Session.ExitBadInput;
+        }
         Session.Plan plan;
         try
         {

@@ -61,6 +61,9 @@ public sealed class InputScript : IDisposable
         });
     }
 
+    /// <summary>Told of every input the script gives (the recording of a run writes it down).</summary>
+    internal IScriptedInputObserver? Observer { get; set; }
+
     /// <summary>True when every step has run.</summary>
     public bool Finished => index >= steps.Count;
 
@@ -164,14 +167,14 @@ public sealed class InputScript : IDisposable
                 SetHeld(s, false);
                 return true;
             case ScriptStepKind.Move:
-                Input.ScriptPointerMove(s.Point);
+                ScriptedInput.PointerAt(s.Point, Observer);
                 return true;
             case ScriptStepKind.Click:
             case ScriptStepKind.PointerDown:
             case ScriptStepKind.PointerUp:
                 return RunWidgetStep(s, frame);
             case ScriptStepKind.Type:
-                Input.ScriptType(s.Text);
+                ScriptedInput.Type(s.Text, Observer);
                 return true;
             case ScriptStepKind.WaitLog:
                 if (SawLine(s.Text)) return true;
@@ -227,17 +230,17 @@ public sealed class InputScript : IDisposable
                 Log.Error("input", Failure);
                 return false;
             }
-            Input.ScriptPointerMove(at.Value);
+            ScriptedInput.PointerAt(at.Value, Observer);
             if (s.Kind == ScriptStepKind.PointerUp)
             {
-                Input.ScriptPointerButton(PointerButton.Left, false);
+                ScriptedInput.Button(PointerButton.Left, false, Observer);
                 Released(s);
                 return true;
             }
-            Input.ScriptPointerButton(PointerButton.Left, true);
+            ScriptedInput.Button(PointerButton.Left, true, Observer);
             return s.Kind == ScriptStepKind.PointerDown;
         }
-        Input.ScriptPointerButton(PointerButton.Left, false);
+        ScriptedInput.Button(PointerButton.Left, false, Observer);
         Released(s);
         return true;
     }
@@ -260,9 +263,9 @@ public sealed class InputScript : IDisposable
     private void SetHeld(ScriptStep s, bool held)
     {
         if (!held) Released(s);
-        if (s.Key != Key.None) Input.ScriptKey(s.Key, held);
-        else if (s.AxisSign != 0) Input.SetVirtualAxis(s.Text, held ? s.AxisSign : 0f);
-        else Input.ScriptAction(s.Text, held);
+        if (s.Key != Key.None) ScriptedInput.Key(s.Key, held, Observer);
+        else if (s.AxisSign != 0) ScriptedInput.Axis(s.Text, held ? s.AxisSign : 0f, Observer);
+        else ScriptedInput.Action(s.Text, held, Observer);
     }
 
     /// <summary>Stops listening to the log.</summary>

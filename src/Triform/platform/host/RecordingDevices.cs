@@ -5,12 +5,15 @@ using Triform.Platform.Input;
 
 namespace Triform.Platform.Host;
 
+// Inside platform/, the name Input would find the sibling namespace first.
+using Input = Triform.Platform.Input.Input;
+
 /// <summary>
 /// Passes a device through and writes what it reported, one <c>frame</c> line a frame with its frame time, as
 /// changes from the frame before (see <see cref="RecordingFormat"/>). A frame allocates nothing: the line is built
 /// in a buffer made once and written to a buffered file, flushed every second or so and at the end.
 /// </summary>
-internal sealed class RecordingDevice : IInputDevice, IDisposable
+internal sealed class RecordingDevice : IInputDevice, IScriptedInputObserver, IDisposable
 {
     private static readonly string[] KeyNames = Enum.GetNames<Key>();
     private static readonly string[] ButtonNames = Enum.GetNames<PointerButton>();
@@ -124,6 +127,54 @@ internal sealed class RecordingDevice : IInputDevice, IDisposable
 
     public void Dispose() => writer.Dispose();
 
+    // The input a script gives in the frame, written as "!" words (before the device's): a replay gives it again.
+
+    void IScriptedInputObserver.Key(Key key, bool held) => Word(held ? "!+" : "!-", KeyNames[(int)key]);
+
+    void IScriptedInputObserver.Action(string action, bool held)
+    {
+        Word(held ? "!+act:" : "!-act:");
+        Quoted(action);
+    }
+
+    void IScriptedInputObserver.Axis(string axis, float value)
+    {
+        Word("!axis:");
+        Quoted(axis);
+        Number(value);
+    }
+
+    void IScriptedInputObserver.PointerAt(Vector2 position)
+    {
+        Word("!at");
+        Number(position.X);
+        Number(position.Y);
+    }
+
+    void IScriptedInputObserver.Button(PointerButton button, bool held) => Word(held ? "!+@" : "!-@", ButtonNames[(int)button]);
+
+    void IScriptedInputObserver.Type(string text)
+    {
+        Word("!type");
+        Room(1);
+        line[length++] = ' ';
+        Quoted(text);
+    }
+
+    /// <summary>Appends a quoted word right after what is there (no space before it).</summary>
+    private void Quoted(string text)
+    {
+        Room(text.Length * 2 + 2);
+        line[length++] = '"';
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c is '"' or '\\') line[length++] = '\\';
+            line[length++] = c;
+        }
+        line[length++] = '"';
+    }
+
     private void Word(string a, string b = "")
     {
         Room(a.Length + b.Length + 1);
@@ -204,6 +255,15 @@ internal sealed class ReplayDevice : IInputDevice
                     case FrameChangeKind.PointerBy: frame.PointerDelta = c.Value; break;
                     case FrameChangeKind.Wheel: frame.Wheel = c.Value.X; break;
                     case FrameChangeKind.Type: frame.Typed.Append(c.Text); break;
+                    case FrameChangeKind.ScriptKeyDown: Input.ScriptKey((Key)c.Index, true); break;
+                    case FrameChangeKind.ScriptKeyUp: Input.ScriptKey((Key)c.Index, false); break;
+                    case FrameChangeKind.ScriptActionDown: Input.ScriptAction(c.Text!, true); break;
+                    case FrameChangeKind.ScriptActionUp: Input.ScriptAction(c.Text!, false); break;
+                    case FrameChangeKind.ScriptAxis: Input.SetVirtualAxis(c.Text!, c.Value.X); break;
+                    case FrameChangeKind.ScriptPointerAt: Input.ScriptPointerMove(c.Value); break;
+                    case FrameChangeKind.ScriptButtonDown: Input.ScriptPointerButton((PointerButton)c.Index, true); break;
+                    case FrameChangeKind.ScriptButtonUp: Input.ScriptPointerButton((PointerButton)c.Index, false); break;
+                    case FrameChangeKind.ScriptType: Input.ScriptType(c.Text!); break;
                     case FrameChangeKind.Size:
                         Screen.Width = (int)c.Value.X;
                         Screen.Height = (int)c.Value.Y;

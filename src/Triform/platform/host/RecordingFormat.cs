@@ -19,7 +19,9 @@ namespace Triform.Platform.Host;
 /// A frame's words: <c>+KEY</c> / <c>-KEY</c> / <c>~KEY</c> (down, up, tapped within the frame), <c>+@BUTTON</c> /
 /// <c>-@BUTTON</c> (pointer buttons), <c>+pad:BUTTON</c> / <c>-pad:BUTTON</c>, <c>pad-on</c> / <c>pad-off</c>,
 /// <c>axis:AXIS V</c>, <c>at X Y</c> (the pointer), <c>by DX DY</c> (its motion this frame), <c>wheel W</c>,
-/// <c>type TEXT</c>, <c>size W H</c> (the screen). Numbers are written so that they read back to the same bits.
+/// <c>type TEXT</c>, <c>size W H</c> (the screen). The input a script gave in the frame comes first, as the same
+/// words after a "!" (<c>!+KEY</c>, <c>!+act:ACTION</c>, <c>!axis:AXIS V</c>, <c>!at X Y</c>, <c>!+@BUTTON</c>,
+/// <c>!type TEXT</c>). Numbers are written so that they read back to the same bits.
 /// </summary>
 internal static class RecordingFormat
 {
@@ -79,6 +81,11 @@ internal static class RecordingFormat
                 case "pad-on": changes.Add(new FrameChange(FrameChangeKind.PadOn, 0, default, null)); continue;
                 case "pad-off": changes.Add(new FrameChange(FrameChangeKind.PadOff, 0, default, null)); continue;
             }
+            if (t.StartsWith('!'))
+            {
+                changes.Add(ScriptWord(w, ref i));
+                continue;
+            }
             if (t.StartsWith("axis:", StringComparison.Ordinal))
             {
                 if (!Enum.TryParse<PadAxis>(t[5..], false, out var axis) || !Enum.IsDefined(axis) || char.IsDigit(t[5]))
@@ -98,6 +105,30 @@ internal static class RecordingFormat
             else throw new FormatException("\"" + name + "\" is not a key, a pointer button or a pad button");
         }
         return new ScriptStep(ScriptStepKind.Frame) { Seconds = dt, Frame = new RecordedFrame(dt, changes.ToArray()) };
+    }
+
+    /// <summary>A word of the input a script gave: <c>!+KEY</c>, <c>!-act:NAME</c>, <c>!axis:NAME V</c>, <c>!at X Y</c>, <c>!+@BUTTON</c>, <c>!type TEXT</c>.</summary>
+    private static FrameChange ScriptWord(List<string> w, ref int i)
+    {
+        string t = w[i][1..];
+        if (t == "at") return new FrameChange(FrameChangeKind.ScriptPointerAt, 0, Pair(w, ref i), null);
+        if (t == "type")
+        {
+            if (++i >= w.Count) throw new FormatException("\"!type\" needs its text");
+            return new FrameChange(FrameChangeKind.ScriptType, 0, default, w[i]);
+        }
+        if (t.StartsWith("axis:", StringComparison.Ordinal) && t.Length > 5)
+            return new FrameChange(FrameChangeKind.ScriptAxis, 0, new Vector2(One(w, ref i), 0f), t[5..]);
+        if (t.Length < 2 || t[0] is not ('+' or '-')) throw new FormatException("unknown frame word \"" + w[i] + "\"");
+        bool down = t[0] == '+';
+        string name = t[1..];
+        if (name.StartsWith("act:", StringComparison.Ordinal) && name.Length > 4)
+            return new FrameChange(down ? FrameChangeKind.ScriptActionDown : FrameChangeKind.ScriptActionUp, 0, default, name[4..]);
+        if (name.StartsWith('@') && TryWhole<PointerButton>(name[1..], out int button))
+            return new FrameChange(down ? FrameChangeKind.ScriptButtonDown : FrameChangeKind.ScriptButtonUp, button, default, null);
+        if (InputScriptParser.TryKey(name, out var key))
+            return new FrameChange(down ? FrameChangeKind.ScriptKeyDown : FrameChangeKind.ScriptKeyUp, (int)key, default, null);
+        throw new FormatException("\"" + name + "\" is not a key, an action or a pointer button");
     }
 
     private static bool TryWhole<T>(string name, out int value) where T : struct, Enum
@@ -129,7 +160,7 @@ internal static class RecordingFormat
     public static string Header(int seed, string scene, string? ads, IReadOnlyDictionary<string, PrefValue> store, string when)
     {
         var sb = new StringBuilder();
-        sb.Append("# Triform recording of a run in a window, started ").Append(when).Append(".\n");
+        sb.Append("# Triform recording of a run's input, started ").Append(when).Append(".\n");
         sb.Append("# Replay it with: Triform --input-script THIS-FILE (add --headless to run it without a window).\n");
         sb.Append("recording seed ").Append(seed.ToString(CultureInfo.InvariantCulture)).Append(" scene ").Append(Quote(scene));
         if (ads is not null) sb.Append(" ads ").Append(Quote(ads));

@@ -72,6 +72,22 @@ public sealed class Session
     /// <summary>The file this run's inputs are being recorded to, if any (a crash names it in the log).</summary>
     public static string? RecordingPath { get; private set; }
 
+    private static RecordingDevice? activeRecorder;
+
+    /// <summary>After a crash: writes out what the recording holds, so it replays the run up to the crash.</summary>
+    public static void CloseRecordingAfterCrash()
+    {
+        try
+        {
+            activeRecorder?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            Log.Error("host", "the recording could not be written to its end: " + e.Message);
+        }
+        activeRecorder = null;
+    }
+
     /// <summary>
     /// Checks the whole start before anything is made: the scene, the input script, a headless run's end, then the
     /// data folder and its lock. Throws <see cref="FormatException"/> with a one-line message (exit code 2) for bad
@@ -92,8 +108,6 @@ public sealed class Session
         if (header?.Ads is { } ads && Array.IndexOf(HostOptions.AdsModes, ads) < 0)
             throw new FormatException("the recording's ads mode \"" + ads + "\" is not one of " + string.Join(", ", HostOptions.AdsModes));
         plan.Scene = scene;
-        if (options.Headless && options.Seconds <= 0 && options.Frames <= 0 && plan.Script is null)
-            throw new FormatException("a headless run needs --seconds, --frames or an --input-script that ends with quit");
 
         plan.Folder = DataFolder.Resolve(options.DataDir);
         switch (DataFolderLock.TryTake(plan.Folder, TimeSpan.FromSeconds(1), out plan.Lock, out string problem))
@@ -154,7 +168,11 @@ public sealed class Session
 
         if (!replaying && (options.Record || !options.Headless) && plan.SavingOffReason is null)
             session.recorder = StartRecording(plan, device, seed, header?.Ads ?? options.Ads);
-        if (session.recorder is not null) Input.Device = session.recorder;
+        if (session.recorder is not null)
+        {
+            Input.Device = session.recorder;
+            if (plan.Script is not null) plan.Script.Observer = session.recorder;
+        }
         Scenes.LoadAsync(plan.Scene);
         return session;
     }
@@ -179,6 +197,7 @@ public sealed class Session
             var header = RecordingFormat.Header(seed, plan.Scene, ads, store, now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
             var recorder = new RecordingDevice(device, path, header);
             RecordingPath = path;
+            activeRecorder = recorder;
             Log.Info("host", "recording this run's input to " + RecordingsFolder + "/" + Path.GetFileName(path));
             return recorder;
         }
@@ -234,6 +253,7 @@ public sealed class Session
         Log.Info("host", "world state at the end: " + hash.ToString("x16", CultureInfo.InvariantCulture) + " (" + objects + " objects)");
         recorder?.Dispose();
         recorder = null;
+        activeRecorder = null;
         RecordingPath = null;
         Engine.Reset(keepSceneRegistry: true);
         Log.CloseFile();

@@ -78,6 +78,8 @@ public static class WindowHost
         if (options.Fullscreen) ToggleFullscreen();
         Screen.HasWindow = true;
         UpdateScreenSize();
+        // A player's run opens web pages in the browser; a scripted replay only logs them.
+        WebPages.OpensBrowser = options.InputScript is null;
 
         var session = Session.Start(plan, new RaylibInputDevice());
         DebugOverlay.Install();

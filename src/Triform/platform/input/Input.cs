@@ -58,6 +58,9 @@ public static class Input
     /// <summary>True when a gamepad is connected.</summary>
     public static bool HasGamepad { get; private set; }
 
+    /// <summary>True in a frame where a key went down or a gamepad button or stick was used (a script's keys and actions count as keys).</summary>
+    public static bool KeysOrPadUsed { get; private set; }
+
     /// <summary>Whether the cursor is captured for looking around (play) or free (menus).</summary>
     public static bool CursorCaptured
     {
@@ -181,6 +184,12 @@ public static class Input
         PointerDelta = Frame.HasPointer && scriptPointer is null ? Frame.PointerDelta : PointerPosition - previousPos;
         Wheel = Frame.Wheel;
         HasGamepad = Frame.HasPad;
+        bool used = false;
+        for (int i = 0; i < KeyCount && !used; i++) used = (keys[i] && !prevKeys[i]) || TappedNow[i];
+        for (int i = 0; i < Frame.Pad.Length && !used; i++) used = Frame.Pad[i];
+        for (int i = 0; i < Frame.PadAxes.Length && !used; i++) used = MathF.Abs(Frame.PadAxes[i]) > 0.5f;
+        used |= ScriptActions.Count > 0 || ScriptActionTaps.Count > 0;
+        KeysOrPadUsed = used;
         if (Frame.Typed.Length > 0 || ScriptTyped.Length > 0)
         {
             typed = Frame.Typed.ToString() + ScriptTyped.ToString();
@@ -233,11 +242,11 @@ public static class Input
             if (a.Pad is { } pa)
             {
                 float p = Frame.PadAxes[(int)pa] * (a.InvertPad ? -1f : 1f);
-                if (MathF.Abs(p) > 0.15f) v += p;
+                if (MathF.Abs(p) > 0.15f) v += p * a.DeviceScale;
             }
             v = Math.Clamp(v, -1f, 1f);
             if (a.PointerMotion != 0 && cursorCaptured)
-                v += (a.PointerMotion == 1 ? PointerDelta.X : -PointerDelta.Y) * a.PointerScale;
+                v += (a.PointerMotion == 1 ? PointerDelta.X : -PointerDelta.Y) * a.PointerScale * a.DeviceScale;
             if (VirtualAxes.TryGetValue(name, out var va) && va != 0f) v = a.PointerMotion != 0 ? v + va : Math.Clamp(v + va, -1f, 1f);
             AxisValues[name] = v;
         }

@@ -21,6 +21,12 @@ public sealed class AxisBinding
     /// <summary>0 = none, 1 = pointer X motion, 2 = pointer Y motion (used while the cursor is captured).</summary>
     public int PointerMotion;
     public float PointerScale = 0.1f;
+
+    /// <summary>
+    /// The player's own factor on what the pad stick and the pointer give (look sensitivity, negative to invert);
+    /// keys and scripted axes are not scaled, so replays do not depend on it.
+    /// </summary>
+    public float DeviceScale = 1f;
 }
 
 /// <summary>The game's named actions and axes and what drives them. The phone's back key is Escape.</summary>
@@ -55,6 +61,14 @@ public sealed class InputMap
         m.Bind("Pause", Binding.Of(Key.P), Binding.Of(PadButton.Start));
         m.Bind("Back", Binding.Of(Key.Escape), Binding.Of(PadButton.Select));
         m.Bind("Submit", Binding.Of(Key.Enter));
+        // Menus: the focus moves with the arrows, Tab, the d-pad or the left stick; Enter, Space or south presses.
+        m.Bind("NavigateUp", Binding.Of(Key.Up), Binding.Of(PadButton.DpadUp), Binding.Of(PadAxis.LeftY, -1f));
+        m.Bind("NavigateDown", Binding.Of(Key.Down), Binding.Of(PadButton.DpadDown), Binding.Of(PadAxis.LeftY));
+        m.Bind("NavigateLeft", Binding.Of(Key.Left), Binding.Of(PadButton.DpadLeft), Binding.Of(PadAxis.LeftX, -1f));
+        m.Bind("NavigateRight", Binding.Of(Key.Right), Binding.Of(PadButton.DpadRight), Binding.Of(PadAxis.LeftX));
+        m.Bind("NavigateNext", Binding.Of(Key.Tab));
+        m.Bind("NavigateSubmit", Binding.Of(Key.Enter), Binding.Of(Key.Space), Binding.Of(PadButton.South));
+        m.Bind("Confirm", Binding.Of(Key.Enter), Binding.Of(Key.Space), Binding.Of(PadButton.South));
         m.Axes["Horizontal"] = new AxisBinding { Negative = [Key.A, Key.Left], Positive = [Key.D, Key.Right], Pad = PadAxis.LeftX };
         m.Axes["Vertical"] = new AxisBinding { Negative = [Key.S, Key.Down], Positive = [Key.W, Key.Up], Pad = PadAxis.LeftY, InvertPad = true };
         m.Axes["LookX"] = new AxisBinding { Pad = PadAxis.RightX, PointerMotion = 1 };

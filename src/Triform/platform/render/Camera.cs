@@ -40,6 +40,8 @@ public sealed class Camera : Component, ISlotted
     [NotCopied] private long order;
     private static long nextOrder;
 
+    static Camera() => RunState.Register(nameof(Camera), static () => nextOrder = 0);
+
     int ISlotted.Slot { get => slot; set => slot = value; }
 
     /// <summary>The camera that draws the world now, or null.</summary>
@@ -66,15 +68,23 @@ public sealed class Camera : Component, ISlotted
     /// <summary>Width over height of the screen.</summary>
     public static float ScreenAspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f;
 
+    /// <summary>
+    /// A displacement of the drawn view only (a camera shake): the picture moves by it, while aiming, picking and
+    /// everything else that reads the camera keep its true place.
+    /// </summary>
+    public Vector3 ShakeOffset;
+
     /// <summary>World to camera space (row vectors).</summary>
-    public Matrix4x4 ViewMatrix
+    public Matrix4x4 ViewMatrix => View(Transform.Position);
+
+    /// <summary>World to camera space as drawn: <see cref="ViewMatrix"/> moved by <see cref="ShakeOffset"/>.</summary>
+    public Matrix4x4 DrawnViewMatrix => View(Transform.Position + ShakeOffset);
+
+    private Matrix4x4 View(Vector3 position)
     {
-        get
-        {
-            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
-            Matrix4x4.Invert(world, out var view);
-            return view;
-        }
+        var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(world, out var view);
+        return view;
     }
 
     /// <summary>Camera space to clip space for a screen of <paramref name="aspect"/> (OpenGL depth range, row vectors).</summary>

@@ -77,7 +77,7 @@ internal sealed class FramePlan
     public void Build(Camera camera, float aspect)
     {
         Camera = camera;
-        View = camera.ViewMatrix;
+        View = camera.DrawnViewMatrix;
         Projection = camera.ProjectionMatrix(aspect);
         ViewProjection = View * Projection;
         CameraPosition = camera.Transform.Position;

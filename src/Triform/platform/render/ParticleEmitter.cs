@@ -79,7 +79,11 @@ public sealed class ParticleEmitter : Component, ISlotted
     [NotCopied] private float emitCarry;
     [NotCopied] private uint rng;
     [NotCopied] private Bounds bounds;
-    private static uint nextSeed = 0x9E3779B9u;
+    private const uint FirstSeed = 0x9E3779B9u;
+    private static uint nextSeed = FirstSeed;
+
+    // Each emitter takes the next seed in turn: a new run starts the sequence again, so it plays as the last one did.
+    static ParticleEmitter() => RunState.Register(nameof(ParticleEmitter), static () => nextSeed = FirstSeed);
 
     int ISlotted.Slot { get => slot; set => slot = value; }
 
@@ -182,7 +186,7 @@ public sealed class ParticleEmitter : Component, ISlotted
             if (!Loop && playTime >= Duration) emitting = false;
             else
             {
-                emitCarry += Rate * CountScale * Quality.Current.ParticleScale * dt;
+                emitCarry += Rate * CountScale * QualityShare * dt;
                 while (emitCarry >= 1f)
                 {
                     emitCarry -= 1f;
@@ -193,12 +197,20 @@ public sealed class ParticleEmitter : Component, ISlotted
         UpdateBounds();
     }
 
-    private int Scaled(int count) => count <= 0 ? 0 : Math.Max(1, (int)MathF.Round(count * CountScale * Quality.Current.ParticleScale));
+    private int Scaled(int count) => count <= 0 ? 0 : Math.Max(1, (int)MathF.Round(count * CountScale * QualityShare));
+
+    /// <summary>
+    /// Glowing particles (fire, flashes, flame) are what makes a blast read: the lower quality levels thin them to
+    /// at most this share, never down to a few sparks; other looks follow the level's particle scale.
+    /// </summary>
+    public const float GlowFloor = 0.8f;
+
+    private float QualityShare => Look == ParticleLook.Glow ? MathF.Max(GlowFloor, Quality.Current.ParticleScale) : Quality.Current.ParticleScale;
 
     private void EnsurePool()
     {
         int level = Quality.Level;
-        int size = Math.Max(1, (int)MathF.Ceiling(MaxParticles * Math.Max(CountScale, 0.01f) * Quality.Current.ParticleScale - 0.001f));
+        int size = Math.Max(1, (int)MathF.Ceiling(MaxParticles * Math.Max(CountScale, 0.01f) * QualityShare - 0.001f));
         if (pool.Length != size)
         {
             var next = new Particle[size];

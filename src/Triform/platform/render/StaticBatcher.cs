@@ -46,8 +46,7 @@ public static class StaticBatcher
         if (merged.Count == 0) return null;
         foreach (var r in merged) r.Enabled = false;
         var mesh = builder.ToMesh(root.Name + " (batch)");
-        var holder = new SceneObject(BatchName);
-        holder.Transform.SetParent(root.Transform, false);
+        var holder = root.CreateChild(BatchName);
         var batch = holder.AddComponent<MeshRenderer>();
         batch.Mesh = mesh;
         batch.Materials = materials.ToArray();

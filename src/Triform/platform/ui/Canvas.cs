@@ -15,6 +15,8 @@ public sealed class Canvas : Component
     private static bool orderDirty;
     private static long nextSequence;
 
+    static Canvas() => RunState.Register(nameof(Canvas), static () => nextSequence = 0);
+
     private int sortOrder;
     private float referenceWidth = Screen.ReferenceWidth;
     private float referenceHeight = Screen.ReferenceHeight;

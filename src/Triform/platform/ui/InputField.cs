@@ -83,6 +83,9 @@ public sealed class InputField : Selectable, IFocusable
         caret = text.Length;
     }
 
+    /// <summary>A keyboard press on the field starts its edit.</summary>
+    protected override void Submitted() => UiSystem.Current?.SetFocus(this);
+
     void IFocusable.OnFocus()
     {
         caretShownAt = Time.RealTime;

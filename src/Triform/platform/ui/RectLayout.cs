@@ -64,6 +64,12 @@ public sealed class RectLayout : Component
         set => alpha = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// Not drawn (nor its subtree), while still taking the pointer as if it were: controls put out of sight while the
+    /// player uses keys, a press on them brings them back.
+    /// </summary>
+    public bool Hidden { get; set; }
+
     /// <summary>The rectangle on screen, in pixels.</summary>
     public UiRect Rect
     {

@@ -68,6 +68,18 @@ public abstract class Selectable : Widget, IPointerHandler
         if (interactable) Click(e);
     }
 
+    /// <summary>
+    /// Presses the control from the keyboard or a gamepad (Enter, Space, the pad's south button on the focused control):
+    /// a button clicks, a toggle switches, a list opens, a text field starts its edit. Nothing when not interactable.
+    /// </summary>
+    public void Submit()
+    {
+        if (interactable && IsActiveAndEnabled) Submitted();
+    }
+
+    /// <summary>What a keyboard press does: a click by default.</summary>
+    protected virtual void Submitted() => Click(default);
+
     /// <summary>A press began on the control.</summary>
     protected virtual void PointerDown(in PointerEvent e) { }
 

@@ -69,6 +69,16 @@ public sealed class Slider : Selectable, IDragHandler, IFocusable
 
     void IFocusable.OnBlur() { }
 
+    /// <summary>A keyboard press on a slider does nothing (left and right move it while it has the navigation focus).</summary>
+    protected override void Submitted() { }
+
+    /// <summary>Moves the value one key step (or a twentieth of the range) up or down, as the arrow keys do.</summary>
+    public void Step(int direction)
+    {
+        float step = KeyStep > 0f ? KeyStep : wholeNumbers ? 1f : (max - min) / 20f;
+        Value = value + direction * step;
+    }
+
     void IFocusable.OnFocusedFrame()
     {
         if (!Interactable) return;

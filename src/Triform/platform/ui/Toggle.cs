@@ -13,9 +13,11 @@ public sealed class Toggle : Selectable
     private ToggleGroup? group;
 
     /// <summary>Shown while the toggle is on.</summary>
+    [MayStayEmpty("a switch shows its state with its knob instead")]
     public Graphic? Checkmark;
 
     /// <summary>Moved from the left end (off) to the right end (on) of the toggle.</summary>
+    [MayStayEmpty("a check box shows its state with its checkmark instead")]
     public RectLayout? Knob;
 
     /// <summary>The background colour while on (a switch's track); transparent keeps the target's own colour.</summary>

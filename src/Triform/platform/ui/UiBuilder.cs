@@ -23,8 +23,7 @@ public static class UiBuilder
     /// <summary>An empty object with a layout rectangle.</summary>
     public static RectLayout Rect(Transform parent, string name, Vector2 size)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, false);
+        var o = parent.SceneObject.CreateChild(name);
         var r = o.AddComponent<RectLayout>();
         r.SizeDelta = size;
         return r;

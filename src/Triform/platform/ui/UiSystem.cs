@@ -51,6 +51,15 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The widget with the keyboard focus, or null.</summary>
     public IFocusable? Focused { get; private set; }
 
+    /// <summary>Keyboard and gamepad movement over the controls of the top panel.</summary>
+    public UiNavigation Navigation { get; } = new();
+
+    /// <summary>
+    /// True when a text field had the keyboard at any moment of this frame's routing: the keys of this frame (the
+    /// Escape or Enter that ended an edit) belong to the field, not to the menus' shortcuts.
+    /// </summary>
+    public bool KeyboardTakenThisFrame { get; private set; }
+
     /// <summary>Moves the keyboard focus (null: nobody); the old holder hears it lost the focus first.</summary>
     public void SetFocus(IFocusable? target)
     {
@@ -64,13 +73,18 @@ public sealed class UiSystem : EngineSystem
     public override void FrameStart()
     {
         LayoutGroup.ApplyAll();
+        bool editing = Focused is InputField;
         Route();
+        KeyboardTakenThisFrame = editing || Focused is InputField;
+        Navigation.Frame(KeyboardTakenThisFrame);
     }
 
     public override void Shutdown()
     {
         Canvas.ResetAll();
         LayoutGroup.ResetAll();
+        NavScope.ResetAll();
+        Navigation.Reset();
         if (Current == this) Current = null;
     }
 
@@ -88,6 +102,7 @@ public sealed class UiSystem : EngineSystem
             if (layout is null) continue;
             DrawNode(layout, painter, c.IsRoot ? 1f : InheritedAlpha(layout));
         }
+        Navigation.Draw(painter);
     }
 
     /// <summary>The top-most raycast target at <paramref name="point"/> (screen pixels), or null.</summary>
@@ -274,7 +289,7 @@ public sealed class UiSystem : EngineSystem
     private static void DrawNode(RectLayout layout, IUiPainter painter, float alpha)
     {
         var obj = layout.SceneObject;
-        if (!obj.ActiveInHierarchy) return;
+        if (!obj.ActiveInHierarchy || layout.Hidden) return;
         alpha *= layout.Alpha;
         if (alpha <= 0.002f) return;
         var widgets = layout.Widgets;

@@ -33,6 +33,7 @@ public static class Portraits
     private static readonly Lock Gate = new();
     private static UiColor[][]? pixels;
     private static IUiPainter? picturesPainter;
+    private static NullUiPainter? headless;
     private static UiTexture[]? pictures;
 
     /// <summary>How many portraits there are.</summary>
@@ -51,13 +52,14 @@ public static class Portraits
 
     /// <summary>
     /// The picture of portrait <paramref name="index"/> for an <see cref="Image"/>, made by <paramref name="painter"/>
-    /// (default: the running UI system's painter) on first use and kept for the run.
+    /// (default: the running UI system's painter, or a recording-free null painter when no UI runs) on first use and
+    /// kept for the run.
     /// </summary>
     public static UiTexture Picture(int index, IUiPainter? painter = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Looks.Length);
-        painter ??= UiSystem.Current?.Painter ?? throw new InvalidOperationException("No UI system is running to make the portrait's picture.");
+        painter ??= UiSystem.Current?.Painter ?? (headless ??= new NullUiPainter { Recording = false });
         lock (Gate)
         {
             return PictureOf(index, painter);

@@ -44,11 +44,11 @@ public sealed class CharacterPlayground
     /// <summary>Builds the playground part under <paramref name="root"/>; returns its main pieces.</summary>
     public static CharacterPlayground Build(SceneObject root, bool startSpawning = true)
     {
-        var city = Child(root, "Character City");
+        var city = root.CreateChild("Character City");
         BuildCity(city);
-        var nav = BuildStreets(Child(root, "Streets"));
+        var nav = BuildStreets(root.CreateChild("Streets"));
 
-        var playerObject = Child(root, "PlayerRobot");
+        var playerObject = root.CreateChild("PlayerRobot");
         playerObject.Tag = "Player";
         playerObject.Layer = CharacterLayers.Player;
         playerObject.Transform.Position = new Vector3(0f, 0f, Block * 0.5f + Street * 0.5f);
@@ -57,14 +57,14 @@ public sealed class CharacterPlayground
         var rig = RobotModel.Build(playerObject, RobotScheme.Crimson);
         var guns = new[] { PlayerGun(rig.MuzzleL!, playerObject), PlayerGun(rig.MuzzleR!, playerObject) };
 
-        var cameraObject = Child(root, "CharacterCamera");
+        var cameraObject = root.CreateChild("CharacterCamera");
         var camera = cameraObject.AddComponent<ThirdPersonCamera>();
         camera.Target = playerObject.Transform;
         var view = cameraObject.AddComponent<Camera>();
         view.FieldOfView = 62f;
         player.Camera = camera;
 
-        var spawnerObject = Child(root, "EnemySpawner");
+        var spawnerObject = root.CreateChild("EnemySpawner");
         var spawner = spawnerObject.AddComponent<EnemySpawner>();
         spawner.EnemyTemplate = EnemyRobotTemplate.Create();
         spawner.Target = playerObject.Transform;
@@ -98,7 +98,7 @@ public sealed class CharacterPlayground
         var group = new SpawnGroup { Name = name, Spawning = false };
         foreach (var p in points)
         {
-            var o = Child(parent, "SpawnPoint " + name);
+            var o = parent.CreateChild("SpawnPoint " + name);
             o.Transform.Position = p;
             o.Transform.Rotation = Rotations.LookRotation(-new Vector3(p.X, 0f, p.Z));
             group.SpawnPoints.Add(o.Transform);
@@ -113,22 +113,22 @@ public sealed class CharacterPlayground
         float[] lines = { -outer, -inner, inner, outer };
         foreach (float x in lines)
             foreach (float z in lines)
-                Child(streets, "Crossing").Transform.Position = new Vector3(x, 0f, z);
+                streets.CreateChild("Crossing").Transform.Position = new Vector3(x, 0f, z);
         return streets.AddComponent<NavGraph>();
     }
 
     private static void BuildCity(SceneObject city)
     {
-        var ground = Child(city, "Ground");
+        var ground = city.CreateChild("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(240f, 1f, 240f);
         var asphalt = new Texture(128, 128, "Playground asphalt", new Rgba(0.25f, 0.25f, 0.27f)).Noise(0.16f, 32f, 3, 3);
         var groundMesh = new MeshBuilder();
         groundMesh.AddPlane(240f, 240f, Rgba.White, Matrix4x4.CreateTranslation(0f, 0.5f, 0f), 6, 6, 20f);
-        var groundLook = Child(ground, "Asphalt");
+        var groundLook = ground.CreateChild("Asphalt");
         groundLook.AddComponent<MeshRenderer>().Set(groundMesh.ToMesh("Playground ground"), new Material("Asphalt") { MainTexture = asphalt });
 
-        var sun = Child(city, "Sun");
+        var sun = city.CreateChild("Sun");
         sun.AddComponent<Light>().Intensity = 1.05f;
         sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.35f)));
 
@@ -149,7 +149,7 @@ public sealed class CharacterPlayground
                 float h = heights[k];
                 if (h <= 0f) continue; // the middle block is an open square
                 float cx = bx * (Block + Street), cz = bz * (Block + Street);
-                var b = Child(city, "Building");
+                var b = city.CreateChild("Building");
                 b.Transform.Position = new Vector3(cx, h * 0.5f, cz);
                 b.Transform.LocalScale = new Vector3(Block, h, Block);
                 b.AddComponent<BoxCollider>();
@@ -159,7 +159,7 @@ public sealed class CharacterPlayground
         var crate = new Material("Crate") { MainTexture = new Texture(32, 32, "Crate", Rgba.FromHex(0x8A6A3A)).PanelLines(16, 16, new Rgba(0f, 0f, 0f, 0.4f), 2) };
         for (int i = 0; i < 4; i++)
         {
-            var c = Child(city, "Crate");
+            var c = city.CreateChild("Crate");
             c.Transform.Position = new Vector3(-6f + i * 4f, 0.75f, -4f + (i % 2) * 6f);
             c.Transform.LocalScale = new Vector3(1.5f);
             c.AddComponent<BoxCollider>();
@@ -167,10 +167,4 @@ public sealed class CharacterPlayground
         }
     }
 
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        return o;
-    }
 }

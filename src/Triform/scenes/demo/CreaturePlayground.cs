@@ -17,12 +17,10 @@ public static class CreaturePlayground
     /// <summary>Builds the playground part; returns the player's dragon.</summary>
     public static DragonController Build(SceneObject root)
     {
-        var city = new SceneObject("Creature City");
-        city.Transform.SetParent(root.Transform, false);
+        var city = root.CreateChild("Creature City");
         BuildCity(city.Transform);
 
-        var sun = new SceneObject("Creature Sun");
-        sun.Transform.SetParent(root.Transform, false);
+        var sun = root.CreateChild("Creature Sun");
         sun.Transform.Rotation = Rotations.LookRotation(RenderSettings.DefaultSunDirection);
         sun.AddComponent<Light>();
 
@@ -30,8 +28,7 @@ public static class CreaturePlayground
         player.SceneObject.Tag = "Player";
         var input = player.SceneObject.AddComponent<DragonInput>();
 
-        var cam = new SceneObject("Dragon Camera");
-        cam.Transform.SetParent(root.Transform, false);
+        var cam = root.CreateChild("Dragon Camera");
         cam.Transform.Position = player.Transform.Position + new Vector3(0f, 5f, 10f);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 62f;
@@ -96,8 +93,7 @@ public static class CreaturePlayground
 
     private static SceneObject Slab(Transform parent, string name, Vector3 centre, Vector3 size, Material material, bool collide = true)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, false);
+        var o = parent.SceneObject.CreateChild(name);
         o.Transform.LocalPosition = centre;
         var b = new MeshBuilder();
         b.AddBox(size, Rgba.White, Matrix4x4.Identity, 0.08f);

@@ -66,17 +66,24 @@ public static class GalleryScene
         return sb.ToString();
     }
 
-    /// <summary>Every ad kind of every network on a button (and on the number keys): watch, skip or close each.</summary>
-    private static SceneObject BuildAdsBoard()
+    /// <summary>A gallery page: its own canvas with the gallery's dark backdrop and a title at the top left.</summary>
+    private static Canvas Page(string name, string title)
     {
-        var canvas = UiBuilder.Canvas(AdsPage);
-        var root = canvas.Transform;
-        var bg = UiBuilder.Box(root, "Background", Vector2.Zero, UiColor.Rgb(0x1B2550), 0f);
+        var canvas = UiBuilder.Canvas(name);
+        var bg = UiBuilder.Box(canvas.Transform, "Background", Vector2.Zero, UiColor.Rgb(0x1B2550), 0f);
         bg.GradientBottom = UiColor.Rgb(0x0B0F22);
         bg.Layout.Stretch();
         bg.RaycastTarget = false;
-        var title = UiBuilder.Label(root, "Title", "ADS", UiTheme.TitleSize, new Vector2(600f, 60f), TextAnchor.MiddleLeft, UiFont.Heading);
-        title.Layout.Place(new Vector2(0f, 0f), new Vector2(40f, 80f), new Vector2(600f, 60f));
+        var label = UiBuilder.Label(canvas.Transform, "Title", title, UiTheme.TitleSize, new Vector2(600f, 60f), TextAnchor.MiddleLeft, UiFont.Heading);
+        label.Layout.Place(new Vector2(0f, 0f), new Vector2(40f, 80f), new Vector2(600f, 60f));
+        return canvas;
+    }
+
+    /// <summary>Every ad kind of every network on a button (and on the number keys): watch, skip or close each.</summary>
+    private static SceneObject BuildAdsBoard()
+    {
+        var canvas = Page(AdsPage, "ADS");
+        var root = canvas.Transform;
         var note = UiBuilder.Label(root, "Note", "house ads only: no network is contacted. Keys 0-9 do the same.", UiTheme.LabelSize, new Vector2(900f, 30f), TextAnchor.MiddleLeft);
         note.Layout.Place(new Vector2(0f, 0f), new Vector2(44f, 130f), new Vector2(900f, 30f));
         note.Color = UiTheme.TextDim;
@@ -95,21 +102,13 @@ public static class GalleryScene
 
     private static SceneObject BuildSoundBoard()
     {
-        var canvas = UiBuilder.Canvas(SoundPage);
+        var canvas = Page(SoundPage, "SOUND BOARD");
         var root = canvas.Transform;
-        var bg = UiBuilder.Box(root, "Background", Vector2.Zero, UiColor.Rgb(0x1B2550), 0f);
-        bg.GradientBottom = UiColor.Rgb(0x0B0F22);
-        bg.Layout.Stretch();
-        bg.RaycastTarget = false;
-        var title = UiBuilder.Label(root, "Title", "SOUND BOARD", UiTheme.TitleSize, new Vector2(600f, 60f), TextAnchor.MiddleLeft, UiFont.Heading);
-        title.Layout.Place(new Vector2(0f, 0f), new Vector2(40f, 80f), new Vector2(600f, 60f));
 
-        var speaker = new SceneObject("Speaker");
-        speaker.Transform.SetParent(root, false);
+        var speaker = root.SceneObject.CreateChild("Speaker");
         var effects = speaker.AddComponent<AudioSource>();
         effects.PlayOnAwake = false;
-        var music = new SceneObject("MusicPlayer");
-        music.Transform.SetParent(root, false);
+        var music = root.SceneObject.CreateChild("MusicPlayer");
         var player = music.AddComponent<AudioSource>();
         player.PlayOnAwake = false;
         player.Loop = true;

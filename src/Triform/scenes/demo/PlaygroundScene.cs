@@ -22,39 +22,27 @@ public static class PlaygroundScene
         new SceneObject("ObjectPool").AddComponent<ObjectPool>();
         var director = new SceneObject("PlaygroundDirector").AddComponent<PlaygroundDirector>();
 
-        var robotZone = new SceneObject("RobotZone");
-        int robotRoots = robotZone.Scene!.RootCount;
-        var robot = CharacterPlayground.Build(robotZone);
-        // The forearm guns fire with the fire button through the game's weapon system; the carried launchers
-        // (rifle, rockets, ray) are switched with 1, 2, 3 or Tab and fire with the second fire button.
-        robot.Player.SceneObject.AddComponent<WeaponSystem>().weapon = robot.PlayerGuns;
-        var carried = WeaponsPlayground.Arm(robot.Player.SceneObject);
-        carried.FireOnButton = false;
-        robot.Player.SceneObject.AddComponent<SecondFire>().Switcher = carried;
-        var range = WeaponsPlayground.Build(robotZone, new Vector3(0f, 0f, -150f));
-        range.Player = robot.Player.Transform;
-        AdoptNewRoots(robotZone, robotRoots);
-        director.Zones.Add(robotZone);
-        director.ZoneNames.Add("robot");
-        director.ZoneHelp.Add("WASD move, Shift run, Space jump, fire: Ctrl/J, second fire: K, 1-3 weapons, B break the nearest target");
+        Zone(director, "RobotZone", "robot", "WASD move, Shift run, Space jump, fire: Ctrl/J, second fire: K, 1-3 weapons, B break the nearest target", zone =>
+        {
+            var robot = CharacterPlayground.Build(zone);
+            // The forearm guns fire with the fire button through the game's weapon system; the carried launchers
+            // (rifle, rockets, ray) are switched with 1, 2, 3 or Tab and fire with the second fire button.
+            robot.Player.SceneObject.AddComponent<WeaponSystem>().weapon = robot.PlayerGuns;
+            var carried = WeaponsPlayground.Arm(robot.Player.SceneObject);
+            carried.FireOnButton = false;
+            robot.Player.SceneObject.AddComponent<SecondFire>().Switcher = carried;
+            var range = WeaponsPlayground.Build(zone, new Vector3(0f, 0f, -150f));
+            range.Player = robot.Player.Transform;
+        });
         yield return 0.4f;
 
-        var carZone = new SceneObject("CarZone");
-        int carRoots = carZone.Scene!.RootCount;
-        VehiclePlayground.Build(carZone);
-        AdoptNewRoots(carZone, carRoots);
-        director.Zones.Add(carZone);
-        director.ZoneNames.Add("car");
-        director.ZoneHelp.Add("W/S or the pedals: throttle, brake and reverse; A/D steer; Space handbrake; fire: Ctrl/J; steering mode buttons on screen");
+        Zone(director, "CarZone", "car", "W/S or the pedals: throttle, brake and reverse; A/D steer; Space handbrake; fire: Ctrl/J; steering mode buttons on screen",
+            zone => VehiclePlayground.Build(zone));
         yield return 0.6f;
 
-        var dragonZone = new SceneObject("DragonZone");
-        int rootsBefore = dragonZone.Scene!.RootCount;
-        CreaturePlayground.Build(dragonZone);
-        AdoptNewRoots(dragonZone, rootsBefore); // its on-screen controls are a canvas of their own
-        director.Zones.Add(dragonZone);
-        director.ZoneNames.Add("dragon");
-        director.ZoneHelp.Add("Space take off and climb, C dive or land, WASD steer, Shift boost, 1 bite, 2 fire breath, 3-8 tail, claws, roar, buffet, firestorm, blast");
+        // The dragon's on-screen controls are a canvas of their own, adopted by its zone with the rest.
+        Zone(director, "DragonZone", "dragon", "Space take off and climb, C dive or land, WASD steer, Shift boost, 1 bite, 2 fire breath, 3-8 tail, claws, roar, buffet, firestorm, blast",
+            zone => CreaturePlayground.Build(zone));
         yield return 0.8f;
 
         var canvas = UiBuilder.Canvas("PlaygroundHud", 5);
@@ -67,16 +55,22 @@ public static class PlaygroundScene
     }
 
     /// <summary>
-    /// Moves the objects a zone's builder made at the root of the zone's scene (the scene being built) under the
-    /// zone, so that they switch with it.
+    /// Builds a zone: its root object, what <paramref name="build"/> makes under it, and the objects the builder made
+    /// at the root of the scene being built moved under it too, so that the whole zone switches with the director.
     /// </summary>
-    private static void AdoptNewRoots(SceneObject zone, int rootsBefore)
+    private static void Zone(PlaygroundDirector director, string objectName, string name, string help, Action<SceneObject> build)
     {
+        var zone = new SceneObject(objectName);
         var scene = zone.Scene!;
+        int rootsBefore = scene.RootCount;
+        build(zone);
         for (int i = scene.RootCount - 1; i >= rootsBefore; i--)
         {
             var root = scene.GetRoot(i);
             if (root != zone) root.Transform.SetParent(zone.Transform, true);
         }
+        director.Zones.Add(zone);
+        director.ZoneNames.Add(name);
+        director.ZoneHelp.Add(help);
     }
 }

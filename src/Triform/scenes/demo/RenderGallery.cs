@@ -57,8 +57,7 @@ public static class RenderGallery
         float[] heights = { 18f, 28f, 12f, 36f, 22f };
         for (int i = 0; i < heights.Length; i++)
         {
-            var building = new SceneObject("Building " + i);
-            building.Transform.SetParent(block.Transform, false);
+            var building = block.CreateChild("Building " + i);
             building.Transform.LocalPosition = new Vector3(-24f + i * 12f, 0f, (i & 1) * -6f);
             var bb = new MeshBuilder();
             bb.AddBox(new Vector3(0f, heights[i] * 0.5f, 0f), new Vector3(10f, heights[i], 10f), Rgba.White, 1f / 10f);

@@ -57,8 +57,7 @@ public static class VehiclePlayground
     public static Parts Build(SceneObject root, CarColors? colours = null, float density = 1.2f)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var top = new SceneObject("VehiclePlayground");
-        top.Transform.SetParent(root.Transform, false);
+        var top = root.CreateChild("VehiclePlayground");
 
         BuildCity(top.Transform);
         var paths = BuildTraffic(top.Transform, density);
@@ -70,16 +69,14 @@ public static class VehiclePlayground
         var car = PlayerCar.Build(top.Transform, new Vector3(x, 0f, z), 0f, colours ?? CarColors.Player);
         CarGuns.Mount(car);
 
-        var camObject = new SceneObject("CarCamera");
-        camObject.Transform.SetParent(top.Transform, false);
+        var camObject = top.CreateChild("CarCamera");
         var cam = camObject.AddComponent<Camera>();
         cam.FarClip = 600f;
         var chase = camObject.AddComponent<ChaseCamera>();
         chase.Target = car;
         chase.Snap();
 
-        var controls = new SceneObject("CarControls");
-        controls.Transform.SetParent(top.Transform, false);
+        var controls = top.CreateChild("CarControls");
         controls.AddComponent<CarControlSwitch>().Car = car;
 
         var canvas = DrivingCanvas.Build(car);
@@ -91,17 +88,14 @@ public static class VehiclePlayground
 
     private static void BuildCity(Transform parent)
     {
-        var city = new SceneObject("City");
-        city.Transform.SetParent(parent, false);
+        var city = parent.SceneObject.CreateChild("City");
         float extent = Extent;
 
         var asphalt = new Material("Asphalt") { Color = new Rgba(0.2f, 0.21f, 0.23f) };
-        var ground = new SceneObject("Ground");
-        ground.Transform.SetParent(city.Transform, false);
+        var ground = city.CreateChild("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(extent + 200f, 1f, extent + 200f);
-        var groundLook = new SceneObject("Road");
-        groundLook.Transform.SetParent(city.Transform, false);
+        var groundLook = city.CreateChild("Road");
         groundLook.Transform.LocalScale = new Vector3((extent + 200f) / 10f, 1f, (extent + 200f) / 10f);
         groundLook.AddComponent<MeshRenderer>().Set(Primitives.Plane(), asphalt).IsStatic = true;
 
@@ -117,8 +111,7 @@ public static class VehiclePlayground
                 marks.AddBox(new Vector3(c, 0.012f, t), new Vector3(0.18f, 0.02f, 3f), white);
             }
         }
-        var markings = new SceneObject("Lane Markings");
-        markings.Transform.SetParent(city.Transform, false);
+        var markings = city.CreateChild("Lane Markings");
         markings.AddComponent<MeshRenderer>().Set(marks.ToMesh("Lane markings"), new Material("Road paint") { Color = Rgba.White }).IsStatic = true;
 
         var pavement = new Material("Pavement") { Color = new Rgba(0.55f, 0.55f, 0.53f) };
@@ -135,14 +128,12 @@ public static class VehiclePlayground
         for (int r = 0; r < Blocks; r++)
             for (int c = 0; c < Blocks; c++)
             {
-                var block = new SceneObject("Block " + r + "-" + c);
-                block.Transform.SetParent(city.Transform, false);
+                var block = city.CreateChild("Block " + r + "-" + c);
                 float cx = StreetCentre(c) + StreetWidth / 2f + BlockSize / 2f;
                 float cz = StreetCentre(r) + StreetWidth / 2f + BlockSize / 2f;
                 block.Transform.Position = new Vector3(cx, 0f, cz);
 
-                var kerb = new SceneObject("Pavement");
-                kerb.Transform.SetParent(block.Transform, false);
+                var kerb = block.CreateChild("Pavement");
                 kerb.Transform.LocalPosition = new Vector3(0f, 0.075f, 0f);
                 kerb.Transform.LocalScale = new Vector3(BlockSize, 0.15f, BlockSize);
                 kerb.AddComponent<BoxCollider>();
@@ -156,8 +147,7 @@ public static class VehiclePlayground
                     float h = 10f + ((seed >> 8) & 1023) / 1023f * 34f;
                     float ox = (i % 2 == 0 ? -1f : 1f) * inner / 4f;
                     float oz = (i < 2 ? -1f : 1f) * inner / 4f;
-                    var b = new SceneObject("Building " + i);
-                    b.Transform.SetParent(block.Transform, false);
+                    var b = block.CreateChild("Building " + i);
                     b.Transform.LocalPosition = new Vector3(ox, h / 2f + 0.15f, oz);
                     b.Transform.LocalScale = new Vector3(inner / 2f - 3f, h, inner / 2f - 3f);
                     b.AddComponent<BoxCollider>();
@@ -193,8 +183,7 @@ public static class VehiclePlayground
 
     private static void BuildProps(Transform parent)
     {
-        var props = new SceneObject("Props");
-        props.Transform.SetParent(parent, false);
+        var props = parent.SceneObject.CreateChild("Props");
         var crate = new Material("Crate") { Color = Rgba.FromHex(0xB8843E) };
         var cone = new Material("Cone") { Color = Rgba.FromHex(0xFF6A1A) };
         var cube = Primitives.Cube();
@@ -202,8 +191,7 @@ public static class VehiclePlayground
         float x = StreetCentre(1) + LaneOffset + 3.5f;
         for (int i = 0; i < 6; i++)
         {
-            var box = new SceneObject("Crate " + i);
-            box.Transform.SetParent(props.Transform, false);
+            var box = props.CreateChild("Crate " + i);
             box.Transform.Position = new Vector3(x + (i % 3 - 1) * 0.9f, 0.4f + (i / 3) * 0.8f, StreetCentre(Blocks - 1) + 14f);
             box.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
             box.AddComponent<BoxCollider>();
@@ -212,8 +200,7 @@ public static class VehiclePlayground
         }
         for (int i = 0; i < 8; i++)
         {
-            var c = new SceneObject("Cone " + i);
-            c.Transform.SetParent(props.Transform, false);
+            var c = props.CreateChild("Cone " + i);
             c.Transform.Position = new Vector3(x - 1.5f + (i % 2) * 3f, 0.35f, StreetCentre(Blocks - 1) + 30f - i * 2.5f);
             c.Transform.LocalScale = new Vector3(0.45f, 0.7f, 0.45f);
             c.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 1f, 0.7f);

@@ -21,11 +21,11 @@ public static class WeaponsPlayground
     /// </summary>
     public static PlaygroundRange Build(SceneObject root, Vector3 origin = default, bool withGround = true)
     {
-        var range = Child(root, "Weapons Range", origin);
-        Child(root, "ObjectPool", Vector3.Zero).AddComponent<ObjectPool>();
+        var range = root.CreateChild("Weapons Range", origin);
+        root.CreateChild("ObjectPool", Vector3.Zero).AddComponent<ObjectPool>();
         if (FractureService.Instance is null || FractureService.Instance.IsDestroyedComponent)
         {
-            var fracture = Child(root, "FractureService", Vector3.Zero).AddComponent<FractureService>();
+            var fracture = root.CreateChild("FractureService", Vector3.Zero).AddComponent<FractureService>();
             fracture.Prewarm(120);
         }
         WeaponAssets.Warm();
@@ -40,14 +40,14 @@ public static class WeaponsPlayground
 
         if (withGround)
         {
-            var ground = Child(range, "Range Ground", new Vector3(0f, -0.25f, -20f));
+            var ground = range.CreateChild("Range Ground", new Vector3(0f, -0.25f, -20f));
             ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 0.5f, 50f);
             Look(ground, Primitives.Cube(), new Vector3(40f, 0.5f, 50f), new Material("Range ground") { Color = new Rgba(0.33f, 0.35f, 0.3f) });
         }
         // Cover walls a robot can hide behind (static boxes).
         foreach (var x in new[] { -7f, 7f })
         {
-            var wall = Child(range, "Range Wall", new Vector3(x, 1.25f, -14f));
+            var wall = range.CreateChild("Range Wall", new Vector3(x, 1.25f, -14f));
             wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 2.5f, 0.6f);
             Look(wall, Primitives.Cube(), new Vector3(4f, 2.5f, 0.6f), concrete);
         }
@@ -55,14 +55,14 @@ public static class WeaponsPlayground
         // Practice targets on posts across the range.
         for (int i = 0; i < 5; i++)
         {
-            var t = Child(range, "Practice Target " + (i + 1), new Vector3(-8f + i * 4f, 0f, -26f));
-            var pole = Child(t, "Post", new Vector3(0f, 0.8f, 0f));
+            var t = range.CreateChild("Practice Target " + (i + 1), new Vector3(-8f + i * 4f, 0f, -26f));
+            var pole = t.CreateChild("Post", new Vector3(0f, 0.8f, 0f));
             pole.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 1.6f, 0.2f);
             Look(pole, Primitives.Cube(), new Vector3(0.2f, 1.6f, 0.2f), post);
-            var board = Child(t, "Board", new Vector3(0f, 2.1f, 0f));
+            var board = t.CreateChild("Board", new Vector3(0f, 2.1f, 0f));
             board.AddComponent<BoxCollider>().Size = new Vector3(1.4f, 1.4f, 0.15f);
             Look(board, Primitives.Cube(), new Vector3(1.4f, 1.4f, 0.12f), targetFace);
-            var ring = Child(board, "Ring", new Vector3(0f, 0f, 0.07f));
+            var ring = board.CreateChild("Ring", new Vector3(0f, 0f, 0.07f));
             Look(ring, Primitives.Cylinder(16), new Vector3(0.7f, 0.02f, 0.7f), targetRing, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
             var target = t.AddComponent<PlaygroundTarget>();
             target.HitPoints = 50;
@@ -74,10 +74,10 @@ public static class WeaponsPlayground
         for (int layer = 0; layer < 3; layer++)
         for (int k = 0; k < 3 - layer; k++)
         {
-            var c = Child(range, "Breakable Crate " + (++n), new Vector3(-1.2f * (2 - layer) + k * 2.4f + 0.0f, 0.6f + layer * 1.2f, -36f));
+            var c = range.CreateChild("Breakable Crate " + (++n), new Vector3(-1.2f * (2 - layer) + k * 2.4f + 0.0f, 0.6f + layer * 1.2f, -36f));
             c.AddComponent<BoxCollider>().Size = new Vector3(1.2f);
             Look(c, Primitives.Cube(), new Vector3(1.2f), wood);
-            Look(Child(c, "Band", Vector3.Zero), Primitives.Cube(), new Vector3(1.24f, 0.18f, 1.24f), band);
+            Look(c.CreateChild("Band", Vector3.Zero), Primitives.Cube(), new Vector3(1.24f, 0.18f, 1.24f), band);
             var target = c.AddComponent<PlaygroundTarget>();
             target.HitPoints = 40;
             target.RespawnDelay = 8f;
@@ -93,8 +93,7 @@ public static class WeaponsPlayground
     /// </summary>
     public static LauncherSwitcher Arm(SceneObject robot, Transform? mount = null, Vector3? mountOffset = null)
     {
-        var holder = new SceneObject("Weapon Mount");
-        holder.Transform.SetParent(mount ?? robot.Transform, false);
+        var holder = (mount?.SceneObject ?? robot).CreateChild("Weapon Mount");
         holder.Transform.LocalPosition = mountOffset ?? (mount is null ? new Vector3(0.55f, 1.3f, -0.2f) : Vector3.Zero);
         var switcher = holder.AddComponent<LauncherSwitcher>();
         var metal = new Material("Gun metal") { Color = new Rgba(0.2f, 0.21f, 0.24f) };
@@ -109,27 +108,20 @@ public static class WeaponsPlayground
 
     private static Launcher Gun(SceneObject holder, SceneObject robot, string name, FireKind kind, Vector3 size, Material body, Material glow)
     {
-        var gun = Child(holder, name, Vector3.Zero);
-        Look(Child(gun, "Barrel", new Vector3(0f, 0f, -size.Z * 0.5f)), Primitives.Cube(), size, body);
-        Look(Child(gun, "Glow", new Vector3(0f, size.Y * 0.5f, -size.Z * 0.45f)), Primitives.Cube(), new Vector3(size.X * 0.6f, 0.03f, size.Z * 0.6f), glow);
-        var muzzle = Child(gun, "Muzzle", new Vector3(0f, 0f, -size.Z - 0.05f));
+        var gun = holder.CreateChild(name, Vector3.Zero);
+        Look(gun.CreateChild("Barrel", new Vector3(0f, 0f, -size.Z * 0.5f)), Primitives.Cube(), size, body);
+        Look(gun.CreateChild("Glow", new Vector3(0f, size.Y * 0.5f, -size.Z * 0.45f)), Primitives.Cube(), new Vector3(size.X * 0.6f, 0.03f, size.Z * 0.6f), glow);
+        var muzzle = gun.CreateChild("Muzzle", new Vector3(0f, 0f, -size.Z - 0.05f));
         var l = gun.AddComponent<Launcher>().UsePreset(kind);
         l.Muzzle = muzzle.Transform;
         l.Owner = robot;
         return l;
     }
 
-    private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = localPosition;
-        return o;
-    }
 
     private static void Look(SceneObject o, Mesh mesh, Vector3 size, Material material, Quaternion? rotation = null)
     {
-        var look = Child(o, o.Name + " Look", Vector3.Zero);
+        var look = o.CreateChild(o.Name + " Look", Vector3.Zero);
         look.Transform.LocalScale = size;
         if (rotation is { } r) look.Transform.LocalRotation = r;
         look.AddComponent<MeshRenderer>().Set(mesh, material);

@@ -20,8 +20,7 @@ public static class CityBuilder
     public static IEnumerable<float> Build(GameplayContext ctx)
     {
         var city = ctx.City;
-        var root = new SceneObject("City");
-        root.Transform.SetParent(ctx.Root.Transform, false);
+        var root = ctx.Root.CreateChild("City");
         ctx.CityRoot = root;
         var looks = new Looks();
 
@@ -110,13 +109,12 @@ public static class CityBuilder
     {
         // The ground reaches the quay's parapet; past it is the harbour's water (CityEdge).
         float size = 2f * CityEdge.GroundHalf(city);
-        var ground = new SceneObject("Ground");
-        ground.Transform.SetParent(root.Transform, false);
+        var ground = root.CreateChild("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
         var road = new MeshBuilder();
         road.AddBox(new Vector3(0f, -0.01f, 0f), new Vector3(size, 0.02f, size), Rgba.White, 1f / 12f);
-        Child(root, "Road").AddComponent<MeshRenderer>().Set(road.ToMesh("Road"), looks.Asphalt).IsStatic = true;
+        root.CreateChild("Road").AddComponent<MeshRenderer>().Set(road.ToMesh("Road"), looks.Asphalt).IsStatic = true;
 
         // Dashed centre lines on every street, and zebra crossings at the crossings.
         var marks = new MeshBuilder();
@@ -140,7 +138,7 @@ public static class CityBuilder
                 }
             }
         }
-        Child(root, "Lane markings").AddComponent<MeshRenderer>().Set(marks.ToMesh("Lane markings"), looks.Paint).IsStatic = true;
+        root.CreateChild("Lane markings").AddComponent<MeshRenderer>().Set(marks.ToMesh("Lane markings"), looks.Paint).IsStatic = true;
     }
 
     /// <summary>
@@ -149,7 +147,7 @@ public static class CityBuilder
     /// </summary>
     private static void BuildStreetFurniture(SceneObject root, CityLayout city, Looks looks)
     {
-        var furniture = Child(root, "Street furniture");
+        var furniture = root.CreateChild("Street furniture");
         var lamp = new MeshBuilder();
         lamp.AddCylinder(0.09f, 0.07f, 5.2f, new Rgba(0.25f, 0.27f, 0.3f), Matrix4x4.CreateTranslation(0f, 2.6f, 0f), 6);
         lamp.AddBox(new Vector3(0f, 5.25f, 0.55f), new Vector3(0.18f, 0.12f, 1.2f), new Rgba(0.25f, 0.27f, 0.3f));
@@ -179,7 +177,7 @@ public static class CityBuilder
                             _ => (new Vector2(-edge, t), 270f),
                         };
                         var p = centre + offset;
-                        var post = Child(furniture, "Lamp");
+                        var post = furniture.CreateChild("Lamp");
                         post.Transform.Position = new Vector3(p.X, 0.15f, p.Y);
                         post.Transform.Rotation = Rotations.Euler(new Vector3(0f, yaw, 0f));
                         post.AddComponent<MeshRenderer>().Set(lampMesh, metal).IsStatic = true;
@@ -193,7 +191,7 @@ public static class CityBuilder
                 {
                     float a = i / 6f * MathF.Tau + 0.4f;
                     var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (city.BlockSize * 0.36f);
-                    var t = Child(furniture, "Tree");
+                    var t = furniture.CreateChild("Tree");
                     t.Transform.Position = new Vector3(p.X, 0.15f, p.Y);
                     t.Transform.Rotation = Rotations.Euler(new Vector3(0f, i * 47f, 0f));
                     t.AddComponent<MeshRenderer>().Set(treeMesh, leaves).IsStatic = true;
@@ -215,12 +213,12 @@ public static class CityBuilder
     private static void BuildBlock(SceneObject root, CityLayout city, int row, int col, List<BuildingLot> lots, Looks looks)
     {
         var centre = city.BlockCentre(row, col);
-        var block = Child(root, "Block " + row + "-" + col);
+        var block = root.CreateChild("Block " + row + "-" + col);
         block.Transform.Position = new Vector3(centre.X, 0f, centre.Y);
         bool square = city.Squares.Contains(row * city.Blocks + col);
 
         // The block's slab: pavement round the edge (a kerb 15 cm high), a tiled plaza where the block is a square.
-        var slab = Child(block, "Pavement");
+        var slab = block.CreateChild("Pavement");
         slab.Transform.LocalPosition = new Vector3(0f, 0.075f, 0f);
         slab.AddComponent<BoxCollider>().Size = new Vector3(city.BlockSize, 0.15f, city.BlockSize);
         var slabMesh = new MeshBuilder();
@@ -240,7 +238,7 @@ public static class CityBuilder
             var colour = looks.Palette[lot.Palette % looks.Palette.Length];
             var b = styles[lot.Style % styles.Length] ??= new MeshBuilder();
             b.AddBox(local + new Vector3(0f, size.Y / 2f, 0f), size, colour, 1f / TileMetres);
-            var body = Child(block, "Building " + n++);
+            var body = block.CreateChild("Building " + n++);
             body.Transform.LocalPosition = local + new Vector3(0f, size.Y / 2f, 0f);
             body.AddComponent<BoxCollider>().Size = size + new Vector3(0.6f, 0.8f, 0.6f);
             var top = Silhouette(block, b, roofs, dice, local, size, colour, lot.Style, ref n);
@@ -248,8 +246,8 @@ public static class CityBuilder
         }
         for (int s = 0; s < styles.Length; s++)
             if (styles[s] is { } mesh)
-                Child(block, "Facades " + s).AddComponent<MeshRenderer>().Set(mesh.ToMesh("Facades " + row + "-" + col + "-" + s), looks.Facades[s]).IsStatic = true;
-        Child(block, "Roofs").AddComponent<MeshRenderer>().Set(roofs.ToMesh("Roofs " + row + "-" + col), looks.Roof).IsStatic = true;
+                block.CreateChild("Facades " + s).AddComponent<MeshRenderer>().Set(mesh.ToMesh("Facades " + row + "-" + col + "-" + s), looks.Facades[s]).IsStatic = true;
+        block.CreateChild("Roofs").AddComponent<MeshRenderer>().Set(roofs.ToMesh("Roofs " + row + "-" + col), looks.Roof).IsStatic = true;
     }
 
     /// <summary>
@@ -267,7 +265,7 @@ public static class CityBuilder
             var at = local + new Vector3(0f, size.Y, 0f);
             roofs.AddBox(at + new Vector3(0f, 0.3f, 0f), new Vector3(size.X + 0.6f, 0.6f, size.Z + 0.6f), colour * 0.8f);
             facade.AddBox(at + new Vector3(0f, rise / 2f, 0f), crown, colour, 1f / TileMetres);
-            var upper = Child(block, "Building " + n++);
+            var upper = block.CreateChild("Building " + n++);
             upper.Transform.LocalPosition = at + new Vector3(0f, rise / 2f, 0f);
             upper.AddComponent<BoxCollider>().Size = crown + new Vector3(0.6f, 0.8f, 0.6f);
             roofs.AddBox(at + new Vector3(0f, rise + 0.4f, 0f), new Vector3(crown.X + 0.5f, 0.8f, crown.Z + 0.5f), colour * 0.75f);
@@ -336,12 +334,5 @@ public static class CityBuilder
         var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
         int a = b.AddVertex(p0, n, Vector2.Zero, color), c = b.AddVertex(p1, n, Vector2.Zero, color), d = b.AddVertex(p2, n, Vector2.Zero, color);
         b.AddTriangle(a, c, d);
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        return o;
     }
 }

@@ -115,10 +115,5 @@ public static class CityEdge
         return o;
     }
 
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        return o;
-    }
+    private static SceneObject Child(SceneObject parent, string name) => parent.CreateChild(name);
 }

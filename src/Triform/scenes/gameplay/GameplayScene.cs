@@ -5,6 +5,7 @@ using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
 using Triform.SceneContent.City;
+using Triform.SceneContent.Story;
 
 namespace Triform.SceneContent.Gameplay;
 
@@ -46,8 +47,10 @@ public static class GameplayScene
         PickupFlights.Build(ctx.Manager.GamePlayCanvas);
         yield return 0.8f;
         WorldActors.Build(ctx);
-        manager.StartingStory = OpeningCard.Build(manager);
-        new SceneObject("CursorCapture").AddComponent<CursorCapture>();
+        OpeningStory.Build(ctx);
+        var capture = new SceneObject("CursorCapture");
+        capture.AddComponent<CursorCapture>().Touch = KeyHints.Build(ctx);
+        capture.AddComponent<LookSettings>();
         new SceneObject("ContactShadows").AddComponent<ContactShadows>();
         yield return 0.95f;
     }
@@ -72,15 +75,13 @@ public static class GameplayScene
     /// <summary>The story levels, each with a start-point object on a spot of the city plan.</summary>
     private static void BuildLevels(GameplayContext ctx)
     {
-        var starts = new SceneObject("LevelStartPoints");
-        starts.Transform.SetParent(ctx.Root.Transform, false);
+        var starts = ctx.Root.CreateChild("LevelStartPoints");
         var spots = ctx.City.Spots;
         for (int i = 0; i < StoryLevels.All.Length; i++)
         {
             var entry = StoryLevels.All[i];
             var (position, facing) = spots[entry.StartSpot % spots.Count];
-            var point = new SceneObject("Level " + (i + 1) + " start");
-            point.Transform.SetParent(starts.Transform, false);
+            var point = starts.CreateChild("Level " + (i + 1) + " start");
             point.Transform.Position = position + new Vector3(0f, 0.2f, 0f);
             // The robot faces the street from its spot, turned by the level's own angle.
             point.Transform.Rotation = Rotations.Euler(new Vector3(0f, facing + entry.Yaw, 0f));

@@ -5,9 +5,10 @@ using Triform.Platform.Ui;
 namespace Triform.SceneContent.Gameplay;
 
 /// <summary>
-/// Presses a button when the back key (Escape) goes down while the button is shown and interactable and none of the
-/// blocking screens is open: pause on the mission display, resume on the pause screen. One key press presses one
-/// button, so the pause screen that opens on a press does not resume in the same frame.
+/// Presses a button when its key (or input action: a key and a pad button) goes down while the button is shown and
+/// interactable and none of the blocking screens is open: pause on the mission display, resume on the pause screen,
+/// the form changes, the story's skip and next. One key press presses one button, so the pause screen that opens on
+/// a press does not resume in the same frame. There is no key path that the button does not have.
 /// </summary>
 public sealed class KeyPress : Component
 {
@@ -17,14 +18,22 @@ public sealed class KeyPress : Component
     /// <summary>The key that presses it.</summary>
     public Key Key = Key.Escape;
 
+    /// <summary>An input action that presses it instead of <see cref="Key"/> (empty: the key).</summary>
+    public string Action = "";
+
     /// <summary>Screens that take the key while they are open.</summary>
     public List<SceneObject> BlockedBy = new();
 
     private static long lastPressFrame = -1;
 
+    // The frame count starts at 0 again in a new run: a stamp left by the last run must not swallow its presses.
+    static KeyPress() => RunState.Register(nameof(KeyPress), static () => lastPressFrame = -1);
+    // A new scene's frame count can meet the old one's: the last press belongs to the scene that made it.
+    protected internal override void OnCreate() => lastPressFrame = -1;
+
     protected internal override void OnUpdate()
     {
-        if (Button is null || !Input.GetKeyDown(Key) || !Button.IsActiveAndEnabled || !Button.Interactable) return;
+        if (Button is null || !Pressed() || !Button.IsActiveAndEnabled || !Button.Interactable) return;
         if (lastPressFrame == Time.FrameCount) return;
         for (int i = 0; i < BlockedBy.Count; i++)
         {
@@ -33,4 +42,6 @@ public sealed class KeyPress : Component
         lastPressFrame = Time.FrameCount;
         Button.Press();
     }
+
+    private bool Pressed() => Action.Length > 0 ? Input.GetActionDown(Action) : Input.GetKeyDown(Key);
 }

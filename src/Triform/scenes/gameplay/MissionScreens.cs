@@ -31,6 +31,8 @@ public static class MissionScreens
         var gm = ctx.Manager;
         var screens = ctx.Buttons;
         BuildDisplay(gm, screens);
+        TimerDisplay.Build(ctx, gm.GamePlayCanvas!.Transform);
+        FightDisplay.Build(gm);
         var overlay = UiBuilder.Canvas("MissionScreens", ScreensOrder).SceneObject;
         screens.levelObjectiveScreen = ObjectiveScreen(overlay.Transform, gm, screens);
         screens.gamePauseScreen = PauseScreen(overlay.Transform, screens);
@@ -44,7 +46,7 @@ public static class MissionScreens
         fade.Manager = gm;
         fade.Screens = screens;
         foreach (var canvas in new[] { gm.GamePlayCanvas, gm.CharacterCanvas, gm.CharacterControls, gm.CarHudCanvas, gm.DragonControls })
-            if (canvas?.GetComponent<RectLayout>() is { } layout) fade.Faded.Add(layout);
+            if (canvas is not null) fade.Faded.Add(canvas.GetComponent<RectLayout>() ?? canvas.AddComponent<RectLayout>());
         gm.BlackOut = BlackOut();
         gm.RobotVictoryObj = VictoryObject(ctx, VictoryBanner());
     }
@@ -130,6 +132,7 @@ public static class MissionScreens
     private static SceneObject ObjectiveScreen(Transform overlay, GameManager gm, GameplayButtonsHandler screens)
     {
         var panel = Screen(overlay, "ObjectiveScreen", "MISSION OBJECTIVE", UiTheme.Accent, new Vector2(700f, 380f), out var screen);
+        panel.GetComponent<Image>()!.Color = UiColor.Rgba(0x141C33FF); // opaque: it opens over the running opening story
         var text = UiBuilder.Label(panel, "Objective", "", 26f, Vector2.Zero, TextAnchor.MiddleCenter);
         text.Layout.Stretch(new UiPadding(48f, 96f, 48f, 118f));
         text.Wrap = true;
@@ -162,8 +165,8 @@ public static class MissionScreens
         stars.Screens = screens;
         stars.Stars = Stars(panel);
         // The reward's text as the rules write it, a gem badge just before it; the pair stands about the middle.
-        var line = UiBuilder.Rect(panel, "RewardLine", new Vector2(360f, 54f));
-        line.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(360f, 54f));
+        var line = UiBuilder.Rect(panel, "RewardLine", new Vector2(330f, 54f));
+        line.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(330f, 54f));
         line.Pivot = new Vector2(0.5f, 0f);
         GemBadge(line.Transform, Vector2.Zero, 40f);
         var reward = UiBuilder.Label(line.Transform, "Reward", "Reward: 0", 34f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);
@@ -288,44 +291,21 @@ public static class MissionScreens
 
     private static SceneObject VictoryObject(GameplayContext ctx, SceneObject banner)
     {
-        var root = new SceneObject("RobotVictory");
-        root.Transform.SetParent(ctx.Root.Transform, false);
+        var root = ctx.Root.CreateChild("RobotVictory");
         int robot = Math.Clamp(Prefs.GetInt("SelectedVehicle"), 0, RobotScheme.Player.Count - 1);
-        var holder = new SceneObject("Robot");
-        holder.Transform.SetParent(root.Transform, false);
+        var holder = root.CreateChild("Robot");
         var rig = RobotModel.Build(holder, RobotScheme.Player[robot], animate: false);
 
-        var pivot = new SceneObject("CameraPivot");
-        pivot.Transform.SetParent(root.Transform, false);
-        var arm = new SceneObject("VictoryCamera");
-        arm.Transform.SetParent(pivot.Transform, false);
+        var pivot = root.CreateChild("CameraPivot");
+        var arm = pivot.CreateChild("VictoryCamera");
         var camera = arm.AddComponent<Camera>();
         camera.Depth = 50f;
         camera.FieldOfView = 50f;
 
-        var fx = new SceneObject("Confetti");
-        fx.Transform.SetParent(root.Transform, false);
+        var fx = root.CreateChild("Confetti");
         fx.Transform.LocalPosition = new Vector3(0f, 4.2f, 0f);
-        Confetti(fx, new Rgba(1f, 0.83f, 0.3f));
-        Confetti(fx, new Rgba(1f, 0.3f, 0.38f));
-        Confetti(fx, new Rgba(0.24f, 0.44f, 0.85f));
-        Confetti(fx, new Rgba(0.22f, 0.85f, 0.54f));
-        var sparkles = fx.AddComponent<ParticleEmitter>();
-        sparkles.Look = ParticleLook.Spark;
-        sparkles.Rate = 40f;
-        sparkles.MaxParticles = 90;
-        sparkles.ShapeRadius = 1.6f;
-        sparkles.Direction = -Vector3.UnitY;
-        sparkles.Spread = 80f;
-        sparkles.SpeedMin = 0.5f;
-        sparkles.SpeedMax = 2f;
-        sparkles.LifetimeMin = 0.4f;
-        sparkles.LifetimeMax = 0.9f;
-        sparkles.SizeStart = 0.16f;
-        sparkles.SizeEnd = 0.02f;
-        sparkles.ColorStart = new Rgba(1f, 1f, 0.85f);
-        sparkles.ColorMid = new Rgba(1f, 0.85f, 0.35f, 0.9f);
-        sparkles.ColorEnd = new Rgba(1f, 0.6f, 0.1f, 0f);
+        foreach (var colour in ConfettiColours) Confetti(colour).AddTo(fx);
+        Sparkles.AddTo(fx);
 
         var show = root.AddComponent<VictoryCelebration>();
         show.Manager = ctx.Manager;
@@ -337,27 +317,23 @@ public static class MissionScreens
         return root;
     }
 
-    private static void Confetti(SceneObject fx, Rgba colour)
+    private static readonly Rgba[] ConfettiColours =
+        [new(1f, 0.83f, 0.3f), new(1f, 0.3f, 0.38f), new(0.24f, 0.44f, 0.85f), new(0.22f, 0.85f, 0.54f)];
+
+    /// <summary>Confetti of one colour thrown up over the robot: a burst, then a stream.</summary>
+    private static ParticlePreset Confetti(Rgba colour) => new()
     {
-        var e = fx.AddComponent<ParticleEmitter>();
-        e.Look = ParticleLook.Debris;
-        e.Burst = 30;
-        e.Rate = 14f;
-        e.MaxParticles = 80;
-        e.ShapeRadius = 0.6f;
-        e.Direction = Vector3.UnitY;
-        e.Spread = 70f;
-        e.SpeedMin = 3f;
-        e.SpeedMax = 7f;
-        e.Acceleration = new Vector3(0f, -5f, 0f);
-        e.Drag = 1.6f;
-        e.LifetimeMin = 1.6f;
-        e.LifetimeMax = 2.6f;
-        e.SizeStart = 0.16f;
-        e.SizeEnd = 0.12f;
-        e.SizeJitter = 0.4f;
-        e.ColorStart = colour;
-        e.ColorMid = colour;
-        e.ColorEnd = new Rgba(colour.R, colour.G, colour.B, 0f);
-    }
+        Look = ParticleLook.Debris, Burst = 30, Rate = 14f, MaxParticles = 80, ShapeRadius = 0.6f, Direction = Vector3.UnitY, Spread = 70f,
+        SpeedMin = 3f, SpeedMax = 7f, Gravity = new Vector3(0f, -5f, 0f), Drag = 1.6f, LifetimeMin = 1.6f, LifetimeMax = 2.6f,
+        SizeStart = 0.16f, SizeEnd = 0.12f, SizeJitter = 0.4f,
+        ColorStart = colour, ColorMid = colour, ColorEnd = new Rgba(colour.R, colour.G, colour.B, 0f),
+    };
+
+    /// <summary>Sparkles falling through the confetti.</summary>
+    private static readonly ParticlePreset Sparkles = new()
+    {
+        Look = ParticleLook.Spark, Rate = 40f, MaxParticles = 90, ShapeRadius = 1.6f, Direction = -Vector3.UnitY, Spread = 80f,
+        SpeedMin = 0.5f, SpeedMax = 2f, LifetimeMin = 0.4f, LifetimeMax = 0.9f, SizeStart = 0.16f, SizeEnd = 0.02f,
+        ColorStart = new Rgba(1f, 1f, 0.85f), ColorMid = new Rgba(1f, 0.85f, 0.35f, 0.9f), ColorEnd = new Rgba(1f, 0.6f, 0.1f, 0f),
+    };
 }

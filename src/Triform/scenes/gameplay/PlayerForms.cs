@@ -30,6 +30,9 @@ public static class PlayerForms
     private static readonly Vector2 HealthBarPlace = new(24f, 100f), HealthBarSize = new(330f, 46f);
     private const float FormButtonsTop = 150f, FormButtonStep = 74f;
 
+    // Wide enough for DRAGON at full size at every window size.
+    private static readonly Vector2 FormButtonSize = new(140f, 64f);
+
     /// <summary>Builds the player's forms under <paramref name="ctx"/>'s root (canvases at the scene root).</summary>
     public static void Build(GameplayContext ctx)
     {
@@ -44,7 +47,7 @@ public static class PlayerForms
         gm.CarMat = new Material("CarMat") { MainTexture = skins.Car[0] };
         gm.DragonTransformMat = new Material("DragonTransformMat") { MainTexture = skins.ChangeModel[0] };
 
-        var forms = Child(ctx.Root.Transform, "Player Forms");
+        var forms = ctx.Root.CreateChild("Player Forms").Transform;
         var robot = BuildRobot(gm, forms);
         var car = BuildCar(gm, forms);
         var dragon = BuildDragon(gm, forms, skins);
@@ -55,11 +58,12 @@ public static class PlayerForms
 
     private static ThirdPersonController BuildRobot(GameManager gm, Transform parent)
     {
-        var o = Child(parent, "PlayerCharacter").SceneObject;
+        var o = parent.SceneObject.CreateChild("PlayerCharacter");
         o.Tag = "Player";
         o.Layer = CharacterLayers.Player;
         var controller = o.AddComponent<ThirdPersonController>();
         o.AddComponent<DamageManager>();
+        DressForHits(o);
         var rig = RobotModel.Build(o, RobotSkins.Schemes[0]);
         UseBodyMaterial(o, gm.RobotMat!);
         var guns = new ILauncher[]
@@ -69,7 +73,7 @@ public static class PlayerForms
         o.AddComponent<WeaponSystem>().weapon = guns;
         gm.PlayerCharacter = o;
 
-        var camObject = Child(parent, "CharacterCamera").SceneObject;
+        var camObject = parent.SceneObject.CreateChild("CharacterCamera");
         var cam = camObject.AddComponent<ThirdPersonCamera>();
         cam.Target = o.Transform;
         // Over the right shoulder and a little higher than the kit's default: the robot to one side of the crosshair.
@@ -104,13 +108,13 @@ public static class PlayerForms
     // A rocket pod over the right shoulder: a slow, heavy second weapon the same fire button drives.
     private static Launcher RocketPod(Transform torso, SceneObject owner)
     {
-        var pod = Child(torso, "RocketPod");
+        var pod = torso.SceneObject.CreateChild("RocketPod").Transform;
         pod.LocalPosition = new Vector3(0.32f, 0.78f, 0.12f);
-        var look = Child(pod, "Tube");
+        var look = pod.SceneObject.CreateChild("Tube").Transform;
         look.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         look.LocalScale = new Vector3(0.16f, 0.42f, 0.16f);
         look.SceneObject.AddComponent<MeshRenderer>().Set(Primitives.Cylinder(10), RobotMaterials.For(RobotSkins.Schemes[0]).Glow);
-        var muzzle = Child(pod, "Muzzle");
+        var muzzle = pod.SceneObject.CreateChild("Muzzle").Transform;
         muzzle.LocalPosition = new Vector3(0f, 0f, -0.45f);
         var gun = pod.SceneObject.AddComponent<Launcher>().UsePreset(FireKind.Rocket);
         gun.Muzzle = muzzle;
@@ -195,10 +199,10 @@ public static class PlayerForms
         jump.SceneObject.AddComponent<PointerEvents>().HoldAction = "Jump";
 
         // Form changes, right edge above the buttons.
-        var toCar = UiBuilder.Button(root, "ToCar", "CAR", new Vector2(120f, 64f), gm.TransformRobotToCar, UiTheme.Accent);
-        toCar.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(120f, 64f));
-        var toDragon = UiBuilder.Button(root, "ToDragon", "DRAGON", new Vector2(120f, 64f), gm.TransformRobotToDragon, UiTheme.Accent);
-        toDragon.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop + FormButtonStep), new Vector2(120f, 64f));
+        var toCar = UiBuilder.Button(root, "ToCar", "CAR", FormButtonSize, gm.TransformRobotToCar, UiTheme.Accent);
+        toCar.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
+        var toDragon = UiBuilder.Button(root, "ToDragon", "DRAGON", FormButtonSize, gm.TransformRobotToDragon, UiTheme.Accent);
+        toDragon.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop + FormButtonStep), FormButtonSize);
         return canvas;
     }
 
@@ -234,10 +238,11 @@ public static class PlayerForms
         shell.Center = chassis.Center;
         foreach (var t in AllUnder(o.Transform)) t.SceneObject.Layer = CharacterLayers.Player;
         o.AddComponent<DamageManager>();
+        DressForHits(o);
         var bar = o.AddComponent<HealthSliderValue>();
         gm.PlayerCar = o;
 
-        var camObject = Child(parent, "CarCamera").SceneObject;
+        var camObject = parent.SceneObject.CreateChild("CarCamera");
         var view = camObject.AddComponent<Camera>();
         view.FarClip = 700f;
         var chase = camObject.AddComponent<ChaseCamera>();
@@ -250,7 +255,7 @@ public static class PlayerForms
         camObject.SetActive(false);
         gm.CarCamera = camObject;
 
-        var control = Child(parent, "CarController").SceneObject;
+        var control = parent.SceneObject.CreateChild("CarController");
         control.AddComponent<CarControlSwitch>().Car = car;
         control.SetActive(false);
         gm.CarController = control;
@@ -260,8 +265,8 @@ public static class PlayerForms
         // The speedometer has its own place under the health bar, clear of the gem counter at the top right.
         var speed = hud.Transform.Find("Speedometer")!.SceneObject.GetComponent<RectLayout>()!;
         speed.Place(Vector2.Zero, HealthBarPlace + new Vector2(0f, HealthBarSize.Y + 12f), speed.SizeDelta);
-        var back = UiBuilder.Button(hud.Transform, "ToRobot", "ROBOT", new Vector2(130f, 64f), gm.TransformCarToRobot, UiTheme.Accent);
-        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(130f, 64f));
+        var back = UiBuilder.Button(hud.Transform, "ToRobot", "ROBOT", FormButtonSize, gm.TransformCarToRobot, UiTheme.Accent);
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
         hud.SceneObject.SetActive(false);
         gm.CarHudCanvas = hud.SceneObject;
         o.SetActive(false);
@@ -303,6 +308,7 @@ public static class PlayerForms
         o.Layer = CharacterLayers.Player;
         var input = o.AddComponent<DragonInput>();
         o.AddComponent<DamageManager>();
+        DressForHits(o);
         var bar = o.AddComponent<HealthSliderValue>();
         var renderer = o.GetComponentInChildren<DragonSkin>(includeInactive: true)!.BodyRenderer!;
         var mats = (Material[])renderer.Materials.Clone();
@@ -312,7 +318,7 @@ public static class PlayerForms
         gm.Dragon = renderer;
         gm.PlayerDragon = o;
 
-        var camObject = Child(o.Transform, "DragonCamera").SceneObject;
+        var camObject = o.CreateChild("DragonCamera");
         var view = camObject.AddComponent<Camera>();
         view.FieldOfView = 62f;
         view.FarClip = 800f;
@@ -322,8 +328,8 @@ public static class PlayerForms
         var controls = DragonControlsCanvas.Build(input, "DragonControls", ControlsSortOrder);
         controls.SceneObject.AddComponent<DragonControls>().DragonInputs = input;
         bar.HealthSlider = HealthBar(controls.Transform, "DragonHealth");
-        var back = UiBuilder.Button(controls.Transform, "ToRobot", "ROBOT", new Vector2(130f, 64f), gm.TransformDragonToRobot, UiTheme.Accent);
-        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), new Vector2(130f, 64f));
+        var back = UiBuilder.Button(controls.Transform, "ToRobot", "ROBOT", FormButtonSize, gm.TransformDragonToRobot, UiTheme.Accent);
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
         controls.SceneObject.SetActive(false);
         gm.DragonControls = controls.SceneObject;
         return dragon;
@@ -379,7 +385,7 @@ public static class PlayerForms
 
     private static FormChangeModel Model(Transform parent, string name, AudioClip sound, float stand, Transform from, Transform to, Transform fromView)
     {
-        var o = Child(parent, name).SceneObject;
+        var o = parent.SceneObject.CreateChild(name);
         var model = o.AddComponent<FormChangeModel>();
         model.Sound = sound;
         model.StandHeight = stand;
@@ -387,8 +393,8 @@ public static class PlayerForms
         model.To = to;
         model.FromView = fromView;
         model.GroundMask = CharacterLayers.World;
-        model.Pivot = Child(o.Transform, "Pivot");
-        var view = Child(o.Transform, "View");
+        model.Pivot = o.CreateChild("Pivot").Transform;
+        var view = o.CreateChild("View").Transform;
         var cam = view.SceneObject.AddComponent<Camera>();
         cam.FieldOfView = 62f;
         cam.FarClip = 700f;
@@ -404,12 +410,20 @@ public static class PlayerForms
         model.SnapView = snapView;
     }
 
+    /// <summary>One of the change's eight spark emitters; each throws its few along the ground its own way.</summary>
+    private static readonly ParticlePreset RingSparks = new()
+    {
+        Look = ParticleLook.Spark, PlayOnEnable = false, Loop = false, Rate = 0f, Burst = 6, MaxParticles = 8, Spread = 14f,
+        SpeedMin = 7f, SpeedMax = 11f, LifetimeMin = 0.35f, LifetimeMax = 0.6f, Drag = 2.5f, Stretch = 0.06f, SizeStart = 0.3f, SizeEnd = 0.05f,
+        ColorStart = new Rgba(0.85f, 0.95f, 1f), ColorMid = new Rgba(0.45f, 0.8f, 1f, 0.9f), ColorEnd = new Rgba(0.2f, 0.4f, 1f, 0f),
+    };
+
     // The change's start: a white-hot flash, a blue ring running out along the ground, and sparks flying out in a
     // ring (eight emitters, each throwing a few along the ground its own way). Each model has its own, with its own
     // materials, since the model fades them.
     private static void StartBurst(FormChangeModel model)
     {
-        var flash = Child(model.Transform, "Flash");
+        var flash = model.SceneObject.CreateChild("Flash").Transform;
         flash.SceneObject.AddComponent<MeshRenderer>().Set(Primitives.Sphere(), new Material("Change flash") { Blend = BlendMode.Additive, Unlit = true });
         flash.SceneObject.SetActive(false);
         model.Flash = flash;
@@ -426,7 +440,7 @@ public static class PlayerForms
             int k = i * 2;
             ringMesh.AddQuad(k - 2, k, k + 1, k - 1);
         }
-        var ring = Child(model.Transform, "Ring");
+        var ring = model.SceneObject.CreateChild("Ring").Transform;
         ring.SceneObject.AddComponent<MeshRenderer>().Set(ringMesh.ToMesh("Change ring"), new Material("Change ring") { Blend = BlendMode.Additive, Unlit = true, DoubleSided = true });
         ring.SceneObject.SetActive(false);
         model.Ring = ring;
@@ -435,28 +449,8 @@ public static class PlayerForms
         for (int i = 0; i < sparks.Length; i++)
         {
             float a = i * MathF.Tau / sparks.Length;
-            var e = Child(model.Transform, "Ring sparks " + i).SceneObject.AddComponent<ParticleEmitter>();
-            e.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-            e.Look = ParticleLook.Spark;
-            e.PlayOnEnable = false;
-            e.Loop = false;
-            e.Rate = 0f;
-            e.Burst = 6;
-            e.MaxParticles = 8;
-            e.Direction = new Vector3(MathF.Cos(a), 0.12f, MathF.Sin(a));
-            e.Spread = 14f;
-            e.SpeedMin = 7f;
-            e.SpeedMax = 11f;
-            e.LifetimeMin = 0.35f;
-            e.LifetimeMax = 0.6f;
-            e.Drag = 2.5f;
-            e.Stretch = 0.06f;
-            e.SizeStart = 0.3f;
-            e.SizeEnd = 0.05f;
-            e.ColorStart = new Rgba(0.85f, 0.95f, 1f);
-            e.ColorMid = new Rgba(0.45f, 0.8f, 1f, 0.9f);
-            e.ColorEnd = new Rgba(0.2f, 0.4f, 1f, 0f);
-            sparks[i] = e;
+            sparks[i] = (RingSparks with { Direction = new Vector3(MathF.Cos(a), 0.12f, MathF.Sin(a)) })
+                .AddTo(model.SceneObject.CreateChild("Ring sparks " + i, new Vector3(0f, 0.3f, 0f)));
         }
         model.RingSparks = sparks;
     }
@@ -472,7 +466,7 @@ public static class PlayerForms
         var parts = new List<FormChangePart>();
         void Add(string name, Mesh mesh, Material mat, Vector3 rp, Vector3 rs, Vector3 ra, Vector3 cp, Vector3 cs, Vector3 ca, float delay, float arc, float spin)
         {
-            var t = Child(model.Pivot!, name);
+            var t = model.Pivot!.SceneObject.CreateChild(name).Transform;
             t.SceneObject.AddComponent<MeshRenderer>().Set(mesh, mat);
             // Positions are relative to the model's root, which moves by carStand during the change.
             var robotPose = (rp - (toCar ? Vector3.Zero : new Vector3(0f, r, 0f)), rs, ra);
@@ -509,7 +503,7 @@ public static class PlayerForms
         var parts = new List<FormChangePart>();
         void Add(string name, Mesh mesh, Material mat, Vector3 rp, Vector3 rs, Vector3 ra, Vector3 dp, Vector3 ds, Vector3 da, float delay, float arc, float spin)
         {
-            var t = Child(model.Pivot!, name);
+            var t = model.Pivot!.SceneObject.CreateChild(name).Transform;
             t.SceneObject.AddComponent<MeshRenderer>().Set(mesh, mat);
             // Robot poses stand on the ground; dragon poses are given from the ground too, the root rises by `stand`.
             var robotPose = (rp - (toDragon ? Vector3.Zero : new Vector3(0f, stand, 0f)), rs, ra);
@@ -533,6 +527,13 @@ public static class PlayerForms
     }
 
     // ---- Helpers ----
+
+    // A form flashes when hit and tells the fight display about the hits it takes and deals; its bar is its own.
+    private static void DressForHits(SceneObject form)
+    {
+        form.AddComponent<PlayerHitFeed>();
+        form.AddComponent<HitFlash>().Bar = false;
+    }
 
     private static void UseBodyMaterial(SceneObject robot, Material body)
     {
@@ -558,10 +559,4 @@ public static class PlayerForms
         return list;
     }
 
-    private static Transform Child(Transform parent, string name)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, false);
-        return o.Transform;
-    }
 }

@@ -52,6 +52,10 @@ public static partial class WorldActors
             var breaker = o.AddComponent<MeshBreaker>();
             breaker.KillPoints = DragonKillPoints;
             breaker.GM = ctx.Manager;
+            var look = o.AddComponent<HitFlash>();
+            look.Receiver = receiver;
+            look.AlwaysShowBar = true;
+            look.BarHeight = 4f;
             // Each slot's dragon arrives its own way: a fire blast, a boosting dive, or quietly.
             o.AddComponent<PlayDragonEffect>().ID = slot == 0 ? 3 : slot == 1 ? 2 : 0;
             controller.DragonPrefab[slot] = o;

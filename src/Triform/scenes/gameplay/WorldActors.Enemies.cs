@@ -1,3 +1,4 @@
+using System.Numerics;
 using Triform.Actors;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
@@ -37,6 +38,11 @@ public static partial class WorldActors
         var breaker = template.AddComponent<MeshBreaker>();
         breaker.KillPoints = EnemyRobotKillPoints;
         breaker.GM = ctx.Manager;
+        var look = template.AddComponent<HitFlash>();
+        look.Receiver = receiver;
+        look.AlwaysShowBar = true;
+        look.BarHeight = 2.7f;
+        look.Smoke = DamageSmoke(template, new Vector3(0f, 1.6f, 0f));
 
         var spawnerObject = Child(root, "EnemySpawner");
         var spawner = spawnerObject.AddComponent<EnemySpawner>();
@@ -45,7 +51,7 @@ public static partial class WorldActors
         spawner.MaxAlive = 3;
         spawner.FirstWaveSize = 3;
         spawner.WaveGrowth = 1;
-        spawner.FirstWaveDelay = 6f;
+        spawner.FirstWaveDelay = 10f;
         spawner.WavePause = 12f;
         spawner.MinPlayerDistance = 40f;
         // Robots made at load: the waves send these out and take them back, and make none in play.

@@ -28,7 +28,22 @@ public static partial class WorldActors
     /// (<paramref name="KillPoints"/>), whether it blows up or only sparks when it breaks, the height its aim point
     /// stands at and the boxes it is solid in. Its look is in <see cref="Looks"/>.
     /// </summary>
-    public sealed record TargetKindSpec(TargetKind Kind, int Hp, int KillPoints, bool Explodes, float AimHeight, TargetSolid[] Solids);
+    public sealed record TargetKindSpec(TargetKind Kind, int Hp, int KillPoints, bool Explodes, float AimHeight, TargetSolid[] Solids)
+    {
+        /// <summary>
+        /// Height of the health bar shown while it is under attack: just over its top, or for a tall one a little
+        /// over its aim point, so the bar stays in view of a player fighting close by.
+        /// </summary>
+        public float BarHeight
+        {
+            get
+            {
+                float top = 0f;
+                foreach (var s in Solids) top = MathF.Max(top, s.Centre.Y + s.Size.Y * 0.5f);
+                return MathF.Min(top + 0.8f, AimHeight + 2.5f);
+            }
+        }
+    }
 
     /// <summary>Every kind of target, in <see cref="TargetKind"/> order.</summary>
     public static readonly TargetKindSpec[] TargetKinds =
@@ -106,6 +121,15 @@ public static partial class WorldActors
         breaker.GM = ctx.Manager;
         // The player's aim assist may lock onto it: its middle, about a third of the way up.
         o.AddComponent<AimTarget>().Centre = new Vector3(0f, spec.AimHeight, 0f);
+        var look = o.AddComponent<HitFlash>();
+        look.Receiver = receiver;
+        look.BarHeight = spec.BarHeight;
+        look.Smoke = DamageSmoke(o, new Vector3(0f, spec.AimHeight * 1.3f, 0f));
+        if (spec.Explodes)
+        {
+            look.BlastScale = 1.2f + spec.AimHeight / 5f;
+            look.BlastCentre = new Vector3(0f, spec.AimHeight, 0f);
+        }
         return o;
     }
 }

@@ -39,5 +39,6 @@ public static partial class WorldActors
         damage.BodyMat = car.BodyRenderer;
         damage.MatIndex = CarModel.PaintSlot;
         damage.Black = black;
+        car.SceneObject.AddComponent<HitFlash>().Receiver = receiver;
     }
 }

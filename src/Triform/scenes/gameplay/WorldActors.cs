@@ -66,13 +66,7 @@ public static partial class WorldActors
         }
     }
 
-    private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = localPosition;
-        return o;
-    }
+    private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default) => parent.CreateChild(name, localPosition);
 
     private static MeshRenderer Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition = default)
     {
@@ -86,6 +80,50 @@ public static partial class WorldActors
         var box = o.AddComponent<BoxCollider>();
         box.Center = centre;
         box.Size = size;
+    }
+
+    /// <summary>
+    /// Smoke and sparks rising from a damaged actor, switched off until its <see cref="HitFlash"/> sees it at half its
+    /// hit points: a slow grey column and a spit of sparks now and then.
+    /// </summary>
+    private static SceneObject DamageSmoke(SceneObject parent, Vector3 at)
+    {
+        var o = Child(parent, "Damage smoke", at);
+        var smoke = o.AddComponent<ParticleEmitter>();
+        smoke.Look = ParticleLook.Smoke;
+        smoke.Rate = 7f;
+        smoke.MaxParticles = 36;
+        smoke.LifetimeMin = 1.8f;
+        smoke.LifetimeMax = 3f;
+        smoke.Spread = 18f;
+        smoke.SpeedMin = 1f;
+        smoke.SpeedMax = 2f;
+        smoke.ShapeRadius = 0.5f;
+        smoke.Acceleration = new Vector3(0.3f, 0.4f, 0f);
+        smoke.SizeStart = 0.9f;
+        smoke.SizeEnd = 3.2f;
+        smoke.ColorStart = new Rgba(0.2f, 0.19f, 0.18f, 0f);
+        smoke.ColorMid = new Rgba(0.17f, 0.16f, 0.16f, 0.7f);
+        smoke.ColorEnd = new Rgba(0.35f, 0.35f, 0.36f, 0f);
+        var sparks = o.AddComponent<ParticleEmitter>();
+        sparks.Look = ParticleLook.Spark;
+        sparks.Rate = 9f;
+        sparks.MaxParticles = 24;
+        sparks.LifetimeMin = 0.3f;
+        sparks.LifetimeMax = 0.7f;
+        sparks.Spread = 60f;
+        sparks.SpeedMin = 3f;
+        sparks.SpeedMax = 7f;
+        sparks.ShapeRadius = 0.6f;
+        sparks.Acceleration = new Vector3(0f, -9.81f, 0f);
+        sparks.Stretch = 0.035f;
+        sparks.SizeStart = 0.09f;
+        sparks.SizeEnd = 0.04f;
+        sparks.ColorStart = new Rgba(1f, 0.95f, 0.7f);
+        sparks.ColorMid = new Rgba(1f, 0.65f, 0.2f);
+        sparks.ColorEnd = new Rgba(1f, 0.3f, 0.05f, 0f);
+        o.SetActive(false);
+        return o;
     }
 
     /// <summary>Spots kept free for the levels' start points (and a little room around them).</summary>

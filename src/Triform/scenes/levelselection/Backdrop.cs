@@ -22,18 +22,12 @@ public static class Backdrop
     {
         var canvas = UiBuilder.Canvas("Backdrop", sortOrder);
         var sky = UiBuilder.Box(canvas.Transform, "Sky", Vector2.Zero, UiColor.Rgb(0x0B1230));
-        sky.GradientBottom = UiColor.Rgb(0x2A1F4A);
+        sky.GradientBottom = UiColor.Rgb(0x3A2450);
         sky.Layout.Stretch();
         sky.RaycastTarget = false;
         var moon = UiBuilder.Box(sky.Transform, "Moon", new Vector2(110f, 110f), UiColor.Rgba(0xF4EBD0E0), 55f);
         moon.Layout.Place(new Vector2(0.14f, 0.12f), Vector2.Zero, new Vector2(110f, 110f));
         moon.RaycastTarget = false;
-        var glow = UiBuilder.Box(sky.Transform, "Haze", Vector2.Zero, UiColor.Transparent);
-        glow.GradientBottom = UiColor.Rgba(0xFF7A3A40);
-        glow.Layout.AnchorMin = new Vector2(0f, 0.55f);
-        glow.Layout.AnchorMax = Vector2.One;
-        glow.Layout.SizeDelta = Vector2.Zero;
-        glow.RaycastTarget = false;
         Skyline(sky.Transform);
     }
 

@@ -3,14 +3,13 @@ using System.Numerics;
 using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
-using Triform.SceneContent.Gameplay;
 
 namespace Triform.SceneContent.LevelSelection;
 
 /// <summary>
 /// The level screen: the title, the fifteen level buttons in three rows of five (each with its number, its lock
-/// label and, while open, its kill-point target from the mission's level table), a ring round the level chosen
-/// and a line under the grid telling what it asks, and the back (Escape presses it too) and play buttons. Hidden at
+/// label and, while open, its kill-point target from the mission's level table), a green ring round the level chosen
+/// and a line under the grid telling what it asks, and the back (Escape presses it too) and play buttons side by side under it. Hidden at
 /// the start; the mode screen's next button shows it for story mode.
 /// </summary>
 public static class LevelScreen
@@ -39,45 +38,58 @@ public static class LevelScreen
 
         var marker = screen.SceneObject.AddComponent<SelectedLevelMarker>();
         for (int i = 0; i < count; i++) marker.Rings.Add(LevelButton(levels.Transform, i, handler));
+        // Keys and the pad move over the level grid, back and play, starting on the first level.
+        screen.SceneObject.AddComponent<NavScope>().First = levels.Transform.GetChild(0).SceneObject.GetComponent<Button>();
 
         var caption = UiBuilder.Label(screen.Transform, "Chosen", "", 22f, Vector2.Zero);
-        caption.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(620f, 64f));
+        caption.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(960f, 56f));
         caption.Wrap = true;
         caption.BestFit = true;
         caption.MinFontSize = 16f;
+        caption.ShadowColor = UiColor.Transparent;
         marker.Caption = caption;
 
         var buttonSize = new Vector2(220f, 72f);
         var back = UiBuilder.Button(screen.Transform, "Back", "BACK", buttonSize, handler.BackButtonPressed, UiTheme.Secondary);
-        back.Layout.Place(new Vector2(0f, 1f), new Vector2(36f, -30f), buttonSize);
-        screen.SceneObject.AddComponent<KeyPress>().Button = back;
+        back.Layout.Place(new Vector2(0.5f, 1f), new Vector2(-130f, -30f), buttonSize);
+        screen.SceneObject.AddComponent<BackButton>().Button = back;
         var play = UiBuilder.Button(screen.Transform, "Play", "PLAY", buttonSize, handler.NextButtonPressed, UiTheme.Good);
-        play.Layout.Place(new Vector2(1f, 1f), new Vector2(-36f, -30f), buttonSize);
+        play.Layout.Place(new Vector2(0.5f, 1f), new Vector2(130f, -30f), buttonSize);
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
     }
 
     private static SceneObject LevelButton(Transform parent, int level, LevelSelectionButtonsHandler handler)
     {
+        // A flat face with a gradient: on a software renderer each rounded layer of a button costs fill, and fifteen
+        // buttons are on screen at once.
         var button = UiBuilder.Button(parent, "Level " + (level + 1).ToString(CultureInfo.InvariantCulture), "", CellSize,
-            () => handler.LevelDidSelected(level), UiTheme.Secondary);
-        var face = button.Transform.Find("Face")!;
+            () => handler.LevelDidSelected(level), UiTheme.Secondary, flat: true);
+        var faceImage = (Image)button.Target!;
+        faceImage.CornerRadius = UiTheme.ButtonRadius;
+        faceImage.GradientBottom = UiTheme.SecondaryDark;
+        // A locked level is a solid dark slate, not a see-through ghost of an open one.
+        button.DisabledTint = new UiColor(92, 98, 124);
+        var face = button.Transform;
         face.Find("Label")!.SceneObject.SetActive(false);
         var number = UiBuilder.Label(face, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 50f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         number.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(CellSize.X - 16f, 56f));
         number.ShadowOffset = 3f;
-        var target = UiBuilder.Label(face, "Target", StoryLevels.All[level].KillPoints.ToString(CultureInfo.InvariantCulture) + " KILL POINTS", 18f, Vector2.Zero);
+        var target = UiBuilder.Label(face, "Target", "TARGET " + StoryLevels.All[level].KillPoints.ToString(CultureInfo.InvariantCulture), 20f, Vector2.Zero);
         target.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(CellSize.X - 16f, 26f));
         target.Color = UiTheme.Gold;
-        var lockLabel = UiBuilder.Label(face, "Lock", "", 20f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
+        target.ShadowColor = UiColor.Transparent;
+        var lockLabel = UiBuilder.Label(face, "Lock", "", 22f, Vector2.Zero);
         lockLabel.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(CellSize.X - 16f, 28f));
+        lockLabel.ShadowColor = UiColor.Transparent;
         var look = button.SceneObject.AddComponent<LevelSelectionButton>();
         look.Lock = lockLabel.SceneObject;
         look.KillPointsTarget = target.SceneObject;
 
         var ring = UiBuilder.Box(button.Transform, "Chosen", Vector2.Zero, UiColor.Transparent, UiTheme.ButtonRadius + 4f);
         ring.Layout.Stretch(-6f);
-        ring.OutlineColor = UiTheme.Gold;
+        // Green, so it never reads as the keyboard's gold focus ring.
+        ring.OutlineColor = UiTheme.Good;
         ring.OutlineWidth = 5f;
         ring.RaycastTarget = false;
         ring.SceneObject.SetActive(false);

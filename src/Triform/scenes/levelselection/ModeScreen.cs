@@ -3,7 +3,6 @@ using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
-using Triform.SceneContent.Gameplay;
 
 namespace Triform.SceneContent.LevelSelection;
 
@@ -34,6 +33,8 @@ public static class ModeScreen
             modes.Modes.Add(card.SceneObject);
             modes.SelectedModesHover.Add(hover);
         }
+        // Keys and the pad move over the cards and Next, starting on the story card.
+        screen.SceneObject.AddComponent<NavScope>().First = modes.Modes[0].GetComponent<Button>();
         var next = UiBuilder.Button(screen.Transform, "Next", "NEXT", new Vector2(240f, 72f), modes.NextScene, UiTheme.Good);
         next.Layout.Place(new Vector2(1f, 1f), new Vector2(-36f, -30f), new Vector2(240f, 72f));
         modes.NextButton = next.SceneObject;
@@ -43,26 +44,28 @@ public static class ModeScreen
 
     private static RectLayout Card(Transform parent, ModeCards.Entry entry, int index, ModeSelection modes, out SceneObject hover)
     {
-        var button = UiBuilder.Button(parent, entry.Name, "", CardSize, () => modes.SelectMode(index), UiTheme.Panel);
-        var face = button.Target as Image;
+        // A flat face with a gradient and a rim: on a software renderer every card-sized layer costs fill.
+        var button = UiBuilder.Button(parent, entry.Name, "", CardSize, () => modes.SelectMode(index), UiTheme.Panel, flat: true);
+        var face = (Image)button.Target!;
         var root = button.Transform;
-        button.Transform.Find("Face/Label")?.SceneObject.SetActive(false);
-        if (face is not null)
-        {
-            face.Color = UiBuilder.Darken(entry.Color, 0.42f);
-            face.GradientBottom = UiColor.Rgb(0x0C1124);
-            face.OutlineColor = UiBuilder.Darken(entry.Color, 0.9f);
-            face.OutlineWidth = 2f;
-        }
-        var look = root.Find("Face")!;
+        root.Find("Label")!.SceneObject.SetActive(false);
+        face.Color = UiBuilder.Darken(entry.Color, 0.42f);
+        face.GradientBottom = UiColor.Rgb(0x0C1124);
+        face.CornerRadius = UiTheme.ButtonRadius;
+        face.OutlineColor = UiBuilder.Darken(entry.Color, 0.9f);
+        face.OutlineWidth = 2f;
+        var look = root;
         Picture(look, entry, index);
         var title = UiBuilder.Label(look, "Name", entry.Title, 40f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         title.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 214f), new Vector2(CardSize.X - 24f, 50f));
         title.ShadowOffset = 3f;
         var blurb = UiBuilder.Label(look, "Blurb", entry.Blurb, 20f, Vector2.Zero);
-        blurb.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 266f), new Vector2(CardSize.X - 40f, 76f));
+        blurb.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 264f), new Vector2(CardSize.X - 32f, 94f));
         blurb.Wrap = true;
+        blurb.BestFit = true;
+        blurb.MinFontSize = 16f;
         blurb.Color = UiTheme.TextDim;
+        blurb.ShadowColor = UiColor.Transparent;
         var ready = UiBuilder.Label(look, "Ready", "TAP TO CHOOSE", 20f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         ready.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(CardSize.X - 40f, 40f));
         ready.Color = UiTheme.Good;
@@ -108,7 +111,7 @@ public static class ModeScreen
     /// <summary>The card's picture, made of shapes: a skyline with a flag (story), rings of waves round a core (survival), a shield (immortal).</summary>
     private static void Picture(Transform card, ModeCards.Entry entry, int index)
     {
-        var frame = UiBuilder.Box(card, "Picture", Vector2.Zero, UiColor.Rgba(0x00000055), UiTheme.ButtonRadius);
+        var frame = UiBuilder.Box(card, "Picture", Vector2.Zero, UiBuilder.Darken(entry.Color, 0.25f), UiTheme.ButtonRadius);
         frame.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(CardSize.X - 36f, 180f));
         frame.RaycastTarget = false;
         var c = entry.Color;
@@ -199,6 +202,7 @@ public static class ModeScreen
         desc.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(600f, 110f));
         desc.Wrap = true;
         desc.Color = UiTheme.TextDim;
+        desc.ShadowColor = UiColor.Transparent;
         modes.ModeDesc = desc;
         var alert = UiBuilder.Label(p, "Alert", "", 26f, Vector2.Zero);
         alert.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 214f), new Vector2(600f, 80f));
@@ -208,7 +212,9 @@ public static class ModeScreen
         var buttonSize = new Vector2(250f, 68f);
         var close = UiBuilder.Button(p, "Close", "CLOSE", buttonSize, modes.CloseClick, UiTheme.Secondary);
         close.Layout.Place(new Vector2(0.5f, 1f), new Vector2(-140f, -28f), buttonSize);
-        dim.SceneObject.AddComponent<KeyPress>().Button = close;
+        dim.SceneObject.AddComponent<BackButton>().Button = close;
+        // Keys and the pad move over the dialog's buttons; the focus starts on Close, so Enter never buys by accident.
+        dim.SceneObject.AddComponent<NavScope>().First = close;
 
         var purchase = UiBuilder.Rect(p, "PurchaseDialog", Vector2.Zero);
         purchase.Stretch();
@@ -218,7 +224,7 @@ public static class ModeScreen
 
         var noCoins = UiBuilder.Rect(p, "NoCoinsDialog", Vector2.Zero);
         noCoins.Stretch();
-        var video = UiBuilder.Button(noCoins.Transform, "WatchVideo", "WATCH VIDEO +" + ModeSelection.VideoCoins, buttonSize, modes.WatchVideoAd, UiTheme.Accent);
+        var video = UiBuilder.Button(noCoins.Transform, "WatchVideo", "VIDEO +" + ModeSelection.VideoCoins, buttonSize, modes.WatchVideoAd, UiTheme.Accent);
         video.Layout.Place(new Vector2(0.5f, 1f), new Vector2(140f, -28f), buttonSize);
         modes.NoCoinsDialog = noCoins.SceneObject;
         noCoins.SceneObject.SetActive(false);

@@ -60,6 +60,7 @@ public static class DailyRewardsContent
         dim.Layout.Stretch();
         dim.SceneObject.AddComponent<UiAnimation>().In = UiMotion.FadeOnly(0.2f);
         dim.SceneObject.AddComponent<DailyRewardsRefresh>().Panel = ui;
+        dim.SceneObject.AddComponent<NavScope>(); // the claim or close button is the first control
         ui.canvas = dim.SceneObject;
 
         var window = UiBuilder.Panel(dim.Transform, "Window", new Vector2(960f, 640f));
@@ -76,9 +77,6 @@ public static class DailyRewardsContent
         var title = UiBuilder.Label(stripe.Transform, "Title", "DAILY REWARDS", UiTheme.TitleSize, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         title.Layout.Stretch();
         title.ShadowOffset = 3f;
-        ui.buttonCloseWindow = UiBuilder.Button(window.Transform, "CloseWindow", "X", new Vector2(60f, 60f), null, UiTheme.Danger);
-        ui.buttonCloseWindow.Layout.Place(new Vector2(1f, 0f), new Vector2(-12f, 10f), new Vector2(60f, 60f));
-
         ui.scrollRect = UiBuilder.ScrollView(window.Transform, "Days", new Vector2(176f, 186f), new Vector2(820f, 412f), 4, out var content);
         ui.scrollRect.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(820f, 412f));
         var grid = content.SceneObject.GetComponent<GridLayout>()!;
@@ -93,6 +91,9 @@ public static class DailyRewardsContent
         ui.buttonClaim.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(280f, 76f));
         ui.buttonClose = UiBuilder.Button(window.Transform, "Close", "CLOSE", new Vector2(280f, 76f), null, UiTheme.Secondary);
         ui.buttonClose.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(280f, 76f));
+
+        ui.buttonCloseWindow = UiBuilder.Button(window.Transform, "CloseWindow", "X", new Vector2(60f, 60f), null, UiTheme.Danger);
+        ui.buttonCloseWindow.Layout.Place(new Vector2(1f, 0f), new Vector2(-12f, 10f), new Vector2(60f, 60f));
 
         BuildDebug(dim.Transform, ui);
         BuildPopup(dim.Transform, ui);
@@ -175,6 +176,7 @@ public static class DailyRewardsContent
         ui.textReward = text;
         ui.buttonCloseReward = UiBuilder.Button(panel.Transform, "Collect", "COLLECT", new Vector2(240f, 72f), null, UiTheme.Good);
         ui.buttonCloseReward.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(240f, 72f));
+        cover.SceneObject.AddComponent<NavScope>().First = ui.buttonCloseReward;
         cover.SceneObject.SetActive(false);
         ui.panelReward = cover.SceneObject;
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Triform.Ads;
 using Triform.Frontend;
 using Triform.Platform.Engine;
-using Triform.Platform.Input;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
@@ -25,8 +24,9 @@ namespace Triform.SceneContent.MainMenu;
 /// Nothing opaque of the main menu's may stay up under the panel while it is shown (the hub's backdrop belongs to
 /// the main panel, which the garage button hides). Everything is the scene's own and goes with it.
 /// Widget paths under the panel: "TopBar/Back", "PrevVehicle", "NextVehicle", "BottomBar/Buy", "BottomBar/Next",
-/// "NoCoinsDialog/Window/Cancel", "NoCoinsDialog/Window/WatchVideo". The left and right arrow keys press the arrows
-/// while they are shown and the no-coins dialog is not.
+/// "NoCoinsDialog/Window/Cancel", "NoCoinsDialog/Window/WatchVideo". With the keys or a pad, up, down and Tab move
+/// the focus (buy or next first), Enter, Space or the pad's south button press, and left and right turn the robots
+/// while the garage is the top panel.
 /// </summary>
 public static class GarageContent
 {
@@ -47,20 +47,6 @@ public static class GarageContent
         o.AddComponent<GarageStage>().Stage = stage;
         garage.Vehicles.AddRange(robots);
 
-        // Top: back, title, coins.
-        var top = UiBuilder.Box(panel.Transform, "TopBar", Vector2.Zero, UiColor.Rgba(0x0A1022D8));
-        top.GradientBottom = UiColor.Rgba(0x0A102200);
-        top.Layout.AnchorMin = Vector2.Zero;
-        top.Layout.AnchorMax = new Vector2(1f, 0f);
-        top.Layout.Pivot = new Vector2(0.5f, 0f);
-        top.Layout.SizeDelta = new Vector2(0f, 110f);
-        var backButton = UiBuilder.Button(top.Transform, "Back", "BACK", new Vector2(160f, 64f), back, UiTheme.Secondary);
-        backButton.Layout.Place(new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(160f, 64f));
-        var title = UiBuilder.Label(top.Transform, "Title", "GARAGE", UiTheme.TitleSize, new Vector2(420f, 64f), TextAnchor.MiddleCenter, UiFont.Heading);
-        title.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(420f, 64f));
-        title.ShadowOffset = 3f;
-        garage.TotalCoinsText = GemCounter(top.Transform, "Gems", new Vector2(1f, 0f), new Vector2(-24f, 22f), new Vector2(220f, 60f), 30f);
-
         // The robot's name above it.
         var name = UiBuilder.Label(panel.Transform, "RobotName", "", 46f, new Vector2(560f, 60f), TextAnchor.MiddleCenter, UiFont.Heading);
         name.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(560f, 60f));
@@ -72,16 +58,6 @@ public static class GarageContent
         plate.Garage = garage;
         plate.RobotName = name;
         plate.Place = place;
-
-        // The arrows at the sides (no sound of their own).
-        var prev = UiBuilder.Button(panel.Transform, "PrevVehicle", "<", new Vector2(96f, 110f), garage.PrevVehicle, UiTheme.Secondary);
-        prev.Layout.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(96f, 110f));
-        prev.Transform.Find("Face/Label")!.SceneObject.GetComponent<Text>()!.FontSize = 56f;
-        var next = UiBuilder.Button(panel.Transform, "NextVehicle", ">", new Vector2(96f, 110f), garage.NextVehicle, UiTheme.Secondary);
-        next.Layout.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(96f, 110f));
-        next.Transform.Find("Face/Label")!.SceneObject.GetComponent<Text>()!.FontSize = 56f;
-        garage.PrevVehicle_Btn = prev.SceneObject;
-        garage.NextVehicle_Btn = next.SceneObject;
 
         // Bottom: lock, price and buy, or next.
         var bottom = UiBuilder.Box(panel.Transform, "BottomBar", Vector2.Zero, UiColor.Rgba(0x0A102200));
@@ -108,22 +84,43 @@ public static class GarageContent
         garage.PriceObj.SetActive(false);
         garage.BuyButton.SetActive(false);
 
+        // Top: back, title, coins.
+        var top = UiBuilder.Box(panel.Transform, "TopBar", Vector2.Zero, UiColor.Rgba(0x0A1022D8));
+        top.GradientBottom = UiColor.Rgba(0x0A102200);
+        top.Layout.AnchorMin = Vector2.Zero;
+        top.Layout.AnchorMax = new Vector2(1f, 0f);
+        top.Layout.Pivot = new Vector2(0.5f, 0f);
+        top.Layout.SizeDelta = new Vector2(0f, 110f);
+        var backButton = UiBuilder.Button(top.Transform, "Back", "BACK", new Vector2(160f, 64f), back, UiTheme.Secondary);
+        backButton.Layout.Place(new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(160f, 64f));
+        // The title sits beside the back button: the main menu's banner takes the top centre.
+        var title = UiBuilder.Label(top.Transform, "Title", "GARAGE", UiTheme.TitleSize, new Vector2(260f, 64f), TextAnchor.MiddleLeft, UiFont.Heading);
+        title.Layout.Place(new Vector2(0f, 0f), new Vector2(204f, 20f), new Vector2(260f, 64f));
+        title.ShadowOffset = 3f;
+        garage.TotalCoinsText = GemCounter(top.Transform, "Gems", new Vector2(1f, 0f), new Vector2(-24f, 22f), new Vector2(220f, 60f), 30f);
+
+        // The arrows at the sides (no sound of their own).
+        var prev = UiBuilder.Button(panel.Transform, "PrevVehicle", "<", new Vector2(96f, 110f), garage.PrevVehicle, UiTheme.Secondary);
+        prev.Layout.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(96f, 110f));
+        prev.Transform.Find("Face/Label")!.SceneObject.GetComponent<Text>()!.FontSize = 56f;
+        var next = UiBuilder.Button(panel.Transform, "NextVehicle", ">", new Vector2(96f, 110f), garage.NextVehicle, UiTheme.Secondary);
+        next.Layout.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(96f, 110f));
+        next.Transform.Find("Face/Label")!.SceneObject.GetComponent<Text>()!.FontSize = 56f;
+        garage.PrevVehicle_Btn = prev.SceneObject;
+        garage.NextVehicle_Btn = next.SceneObject;
+
         garage.noCoinsDialog = NoCoinsDialog(panel.Transform, garage, out garage.nocoinsAnim);
 
-        // Keys for the arrows, except while the dialog is up.
-        AddArrowKey(o, prev, Key.Left, garage.noCoinsDialog);
-        AddArrowKey(o, next, Key.Right, garage.noCoinsDialog);
+        // The keys and the pad: up, down and Tab move the focus (buy or next first), left and right turn the robots.
+        var scope = o.AddComponent<NavScope>();
+        scope.SidewaysFree = true;
+        var keys = o.AddComponent<GarageArrowKeys>();
+        keys.Prev = prev;
+        keys.Next = next;
+        keys.Scope = scope;
 
         o.SetActive(false);
         return new Garage(o, garage, backButton, stage);
-    }
-
-    private static void AddArrowKey(SceneObject on, Button button, Key key, SceneObject blockedBy)
-    {
-        var press = on.AddComponent<KeyPress>();
-        press.Button = button;
-        press.Key = key;
-        press.BlockedBy.Add(blockedBy);
     }
 
     /// <summary>The dimmed dialog that says the gems are short, with a rewarded video and a cancel button.</summary>
@@ -156,6 +153,7 @@ public static class GarageContent
         video.Layout.Place(new Vector2(0f, 1f), new Vector2(36f, -30f), new Vector2(300f, 72f));
         var cancel = UiBuilder.Button(window.Transform, "Cancel", "CANCEL", new Vector2(220f, 72f), garage.CancelButtonPressed, UiTheme.Secondary);
         cancel.Layout.Place(Vector2.One, new Vector2(-36f, -30f), new Vector2(220f, 72f));
+        dim.SceneObject.AddComponent<NavScope>().First = cancel;
         dim.SceneObject.SetActive(false);
         return dim.SceneObject;
     }
@@ -185,17 +183,15 @@ public static class GarageContent
         return count;
     }
 
-    /// <summary>The game's gem: a green cut stone with a light facet (as on the mission display).</summary>
+    /// <summary>The game's gem: the cut stone painted for the daily rewards, shown a little larger than its box.</summary>
     internal static Image GemBadge(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
     {
-        var badge = UiBuilder.Box(parent, name, new Vector2(size, size), UiTheme.Good, size * 0.26f);
+        var badge = UiBuilder.Box(parent, name, new Vector2(size, size), UiColor.White);
         badge.Layout.Place(anchor, position, new Vector2(size, size));
-        badge.OutlineColor = UiColor.Rgba(0xD8FFF0FF);
-        badge.GradientBottom = UiBuilder.Darken(UiTheme.Good, 0.5f);
+        badge.Layout.Scale = new Vector2(1.5f, 1.5f);
+        badge.Texture = DailyRewardsPictures.Gem(UiSystem.Current?.Painter ?? new NullUiPainter());
+        badge.Source = badge.Texture.Bounds;
         badge.RaycastTarget = false;
-        var facet = UiBuilder.Box(badge.Transform, "Facet", Vector2.Zero, UiColor.Rgba(0xFFFFFF66), size * 0.12f);
-        facet.Layout.Stretch(new UiPadding(size * 0.24f, size * 0.2f, size * 0.4f, size * 0.44f));
-        facet.RaycastTarget = false;
         return badge;
     }
 

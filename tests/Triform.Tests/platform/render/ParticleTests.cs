@@ -56,14 +56,20 @@ public class ParticleTests : RenderTest
     }
 
     [Theory]
-    [InlineData(0, 35)]
-    [InlineData(1, 60)]
-    [InlineData(2, 100)]
-    [InlineData(3, 150)]
-    public void Quality_scales_pools_and_bursts(int level, int expected)
+    [InlineData(0, ParticleLook.Spark, 35)]
+    [InlineData(1, ParticleLook.Smoke, 60)]
+    [InlineData(2, ParticleLook.Spark, 100)]
+    [InlineData(3, ParticleLook.Debris, 150)]
+    // Glowing fire and flashes are thinned to four fifths at most, so a blast stays big at the lower levels.
+    [InlineData(0, ParticleLook.Glow, 80)]
+    [InlineData(1, ParticleLook.Glow, 80)]
+    [InlineData(2, ParticleLook.Glow, 100)]
+    [InlineData(3, ParticleLook.Glow, 150)]
+    public void Quality_scales_pools_and_bursts(int level, ParticleLook look, int expected)
     {
         Quality.SetLevel(level);
         var e = new SceneObject("Burst").AddComponent<ParticleEmitter>();
+        e.Look = look;
         e.Rate = 0f;
         e.Loop = false;
         e.Burst = 100;
@@ -154,5 +160,41 @@ public class ParticleTests : RenderTest
         Assert.True(fx.SceneObject.IsDestroyedObject);
         Renderer.Render();
         Assert.Equal(0, RenderStats.ParticlesAlive);
+    }
+
+    [Fact]
+    public void A_preset_left_at_its_defaults_leaves_every_setting_of_a_new_emitter_as_it_was()
+    {
+        var fresh = new SceneObject("Fresh").AddComponent<ParticleEmitter>();
+        var preset = new ParticlePreset().AddTo(new SceneObject("Preset"));
+        foreach (var field in typeof(ParticleEmitter).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            Assert.True(Equals(field.GetValue(fresh), field.GetValue(preset)), field.Name + ": " + field.GetValue(fresh) + " became " + field.GetValue(preset));
+    }
+
+    [Fact]
+    public void A_presets_scale_grows_speeds_sizes_its_radius_and_its_own_acceleration_but_not_gravity_or_time()
+    {
+        var preset = new ParticlePreset
+        {
+            SpeedMin = 1f, SpeedMax = 3f, SizeStart = 0.5f, SizeEnd = 0.25f, ShapeRadius = 0.25f, LifetimeMin = 0.5f, LifetimeMax = 0.75f,
+            Acceleration = new Vector3(0f, 1f, 0.5f), Gravity = new Vector3(0f, -9.81f, 0f), Stretch = 0.03f, Drag = 1.5f,
+        };
+        var e = preset.AddTo(new SceneObject("Scaled"), 2f);
+        Assert.Equal((2f, 6f), (e.SpeedMin, e.SpeedMax));
+        Assert.Equal((1f, 0.5f, 0.5f), (e.SizeStart, e.SizeEnd, e.ShapeRadius));
+        Assert.Equal(new Vector3(0f, 2f - 9.81f, 1f), e.Acceleration);
+        Assert.Equal((0.5f, 0.75f, 0.03f, 1.5f), (e.LifetimeMin, e.LifetimeMax, e.Stretch, e.Drag));
+    }
+
+    [Fact]
+    public void A_double_size_explosion_throws_its_sparks_twice_as_fast_and_they_still_fall_at_9_81()
+    {
+        var fx = Effects.CreateExplosion(Vector3.Zero, 2f);
+        var sparks = fx.Transform.Find("Sparks")!.SceneObject.GetComponent<ParticleEmitter>()!;
+        Assert.Equal((16f, 44f), (sparks.SpeedMin, sparks.SpeedMax));
+        Assert.Equal(new Vector3(0f, -9.81f, 0f), sparks.Acceleration);
+        var fireball = fx.Transform.Find("Fireball")!.SceneObject.GetComponent<ParticleEmitter>()!;
+        Assert.Equal(new Vector3(0f, 6f, 0f), fireball.Acceleration);
+        Assert.Equal((28, 28, 0f, false), (fireball.Burst, fireball.MaxParticles, fireball.Rate, fireball.Loop));
     }
 }

@@ -60,7 +60,7 @@ public static class LayoutCheck
     {
         if (!t.SceneObject.ActiveInHierarchy) return;
         var layout = t.SceneObject.GetComponent<RectLayout>();
-        if (layout is not null && Alpha(layout) < 0.01f) return;
+        if (layout is not null && (Alpha(layout) < 0.01f || layout.Hidden)) return;
         var window = new UiRect(0f, 0f, Screen.Width, Screen.Height);
         var components = t.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)

@@ -5,13 +5,13 @@ namespace Triform.Tests.Platform.Ui;
 
 /// <summary>
 /// A painter for layout checks that measures text as the window's faces draw it: the heading face only at whole
-/// multiples of 10 px (a 46 px heading is drawn at 50 px, a 14 px one at 10 px), and characters a little wider than
-/// the recording painter's, for the widest capitals of the game's labels. Draws nothing.
+/// multiples of 10 px (a 46 px heading is drawn at 50 px, a 14 px one at 10 px), and characters as wide as the widest capitals measured on screen (wider than
+/// the recording painter's). Draws nothing.
 /// </summary>
 public sealed class LayoutPainter : IUiPainter
 {
     /// <summary>Width of one character as a fraction of the drawn size.</summary>
-    public const float CharWidth = 0.62f;
+    public const float CharWidth = 0.7f;
 
     private readonly NullUiPainter inner = new();
 

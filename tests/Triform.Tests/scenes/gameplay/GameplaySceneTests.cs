@@ -47,11 +47,19 @@ public sealed class GameplaySceneTests : EngineTest
         Assert.InRange(gm.totalKillPoints, StoryLevels.All[0].KillPoints, int.MaxValue);
         Assert.Equal(2, gm.spawner!.Killed); // the two enemy robots of the first wave that came along the street
         Assert.False(gm.isPlayerDead);
+        // The result is drawn alone: the crosshair's canvas is faded out, though the rules left it on.
+        Assert.True(gm.CharacterCanvas!.ActiveSelf);
+        Assert.Equal(0f, gm.CharacterCanvas.GetComponent<Triform.Platform.Ui.RectLayout>()!.Alpha);
+        // About 36 s of play out of 180 with the robot hardly touched: all three stars, drawn in gold.
+        var stars = SceneObject.FindFirst<Triform.SceneContent.Gameplay.ResultStars>()!;
+        Assert.InRange(stars.PlayedSeconds, 30f, 60f);
+        Assert.Equal(3, stars.Count);
+        Assert.All(stars.Stars, s => Assert.Equal(stars.Earned, s.Color));
         Assert.Equal(0, session.Stop());
         Prefs.Open(Path.Combine(folder, Prefs.FileName));
         Assert.Equal(2, Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1));
         // The level's reward, the completion bonus and the three coins at the square's corner.
-        Assert.Equal(StoryLevels.All[0].Reward + GameplayButtonsHandler.CompletionBonus + 3 * Collector.CoinValue, Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal(250 + 300 + 3 * 20, Prefs.GetInt(GameConstants.TotalCoins));
         Assert.Equal(1, Prefs.GetInt("StartAnim"));
     }
 
@@ -67,13 +75,13 @@ public sealed class GameplaySceneTests : EngineTest
         var gm = GameManager.Instance!;
         Assert.True(GameplayButtonsHandler.Instance!.gameCompleteScreen!.ActiveInHierarchy);
         Assert.InRange(gm.totalKillPoints, StoryLevels.All[1].KillPoints, int.MaxValue);
-        Assert.Equal(2, gm.spawner!.Killed); // the enemy robots of the first wave that reached the player
+        Assert.Equal(1, gm.spawner!.Killed); // the first wave comes 10 s in: one of its robots reaches the player before the win
         Assert.False(gm.isPlayerDead);
         Assert.Equal(0, session.Stop());
         Prefs.Open(Path.Combine(folder, Prefs.FileName));
         Assert.Equal(3, Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1));
         // The level's reward, the completion bonus and the six coins picked up on the way.
-        Assert.Equal(StoryLevels.All[1].Reward + GameplayButtonsHandler.CompletionBonus + 6 * Collector.CoinValue, Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal(300 + 300 + 6 * 20, Prefs.GetInt(GameConstants.TotalCoins));
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public sealed class MissionLayoutTests : EngineTest
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
+    [InlineData(3840, 2160)]
     public void The_mission_display_each_form_and_every_screen_keep_clear_of_each_other_at(int width, int height)
     {
         var options = HostOptions.Parse(["--headless", "--frames", "100000", "--data-dir", folder, "--scene", GameConstants.Gameplay]);
@@ -60,11 +61,13 @@ public sealed class MissionLayoutTests : EngineTest
         LayoutCheck.Holds(painter, screens!.levelObjectiveScreen!.Transform);
         screens.LevelObjectiveOKButtonPressed();
         Step(session, 0.9f);
-        var story = Root("StartingStory");
+        var story = Root("StoryCanvas");
         Assert.True(story.ActiveInHierarchy);
         LayoutCheck.Holds(painter, story.Transform);
-        story.GetComponent<Triform.SceneContent.Gameplay.OpeningCard>()!.Begin();
-        Step(session, 0.5f);
+        gm.EndOfTheStory();
+        Step(session, 0.9f);
+        // The briefing over the display at the first seconds of play.
+        LayoutCheck.Holds(painter, gm.GamePlayCanvas!.Transform, gm.CharacterCanvas!.Transform, Root("Briefing").Transform);
 
         // The display with its pop-ups up, over each form's own canvases in turn.
         var display = gm.GamePlayCanvas!.Transform;

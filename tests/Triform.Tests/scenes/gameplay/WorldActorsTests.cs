@@ -55,7 +55,7 @@ public sealed class WorldActorsTests : PhysicsTest
     public void The_city_holds_targets_of_every_kind_pickups_of_both_kinds_traffic_on_every_lane_enemy_waves_and_three_dragons()
     {
         var targets = All<MeshBreaker>();
-        Assert.InRange(targets.Count, 25, WorldActors.MaxTargets + 3);
+        Assert.InRange(targets.Count, 25, 40 + 3);
         foreach (WorldActors.TargetKind kind in Enum.GetValues<WorldActors.TargetKind>())
             Assert.Contains(targets, t => t.Name.StartsWith(kind.ToString(), StringComparison.Ordinal));
         Assert.All(targets, t => Assert.Same(ctx.Manager, t.GM));
@@ -96,7 +96,7 @@ public sealed class WorldActorsTests : PhysicsTest
         var cars = path.Cars!;
         while (cars.ChildCount > 3) SceneObject.DestroyNow(cars.GetChild(cars.ChildCount - 1).SceneObject);
         var car = cars.GetChild(0).SceneObject;
-        Damage.Deliver(car, new DamagePack(WorldActors.TrafficCarHp, null));
+        Damage.Deliver(car, new DamagePack(60, null)); // a traffic car has 60 hit points
         Assert.True(car.GetComponent<TrafficCar>()!.Stopped);
         Assert.True(cars.ChildCount > 3);
     }
@@ -107,9 +107,9 @@ public sealed class WorldActorsTests : PhysicsTest
         var controller = SceneObject.FindFirst<DragonSpawningController>()!;
         var first = controller.DragonsSpawned[0]!;
         var second = controller.DragonsSpawned[2]!;
-        Damage.Deliver(first, new DamagePack(WorldActors.DragonHp, null));
-        Damage.Deliver(second, new DamagePack(WorldActors.DragonHp, null));
-        Assert.Equal(2 * WorldActors.DragonKillPoints, ctx.Manager.totalKillPoints);
+        Damage.Deliver(first, new DamagePack(260, null)); // a dragon has 260 hit points
+        Damage.Deliver(second, new DamagePack(260, null));
+        Assert.Equal(2 * 20, ctx.Manager.totalKillPoints); // 20 kill points a dragon
         RunSeconds(2.2f);
         Assert.True(first.IsDestroyedObject && second.IsDestroyedObject);
         Assert.All(controller.DragonsSpawned, d => Assert.False(Ref.IsEmpty(d)));
@@ -124,7 +124,7 @@ public sealed class WorldActorsTests : PhysicsTest
         var enemy = copy.GetComponent<Triform.Platform.Kits.Character.EnemyRobot>()!;
         for (int i = 0; i < 12; i++) Damage.Deliver(copy, new DamagePack(20, null));
         Assert.True(enemy.IsDead);
-        Assert.Equal(WorldActors.EnemyRobotKillPoints, ctx.Manager.totalKillPoints);
+        Assert.Equal(5, ctx.Manager.totalKillPoints);
         RunSeconds(2.1f);
         Assert.True(copy.IsDestroyedObject);
     }
@@ -142,7 +142,7 @@ public sealed class WorldActorsTests : PhysicsTest
         SceneObject.FindAll(firstWave);
         Assert.Equal(spawner.FirstWaveSize, firstWave.Count);
         foreach (var e in firstWave) for (int i = 0; i < 12 && !e.IsDead; i++) Damage.Deliver(e.SceneObject, new DamagePack(20, null));
-        Assert.Equal(spawner.FirstWaveSize * WorldActors.EnemyRobotKillPoints, ctx.Manager.totalKillPoints);
+        Assert.Equal(spawner.FirstWaveSize * 5, ctx.Manager.totalKillPoints);
         RunUntil(() => spawner.Spawned > spawner.FirstWaveSize, 40f);
         RunFrames(2);
         Assert.Equal(madeAtLoad, spawner.Made); // no robot made in play: the next wave starts with the robots of the first
@@ -152,7 +152,36 @@ public sealed class WorldActorsTests : PhysicsTest
         Assert.False(back.GetComponent<MeshBreaker>()!.IsBroken);
         Assert.Equal(back.MaxHealth, back.GetComponent<DamageManager>()!.HP);
         for (int i = 0; i < 12 && !back.IsDead; i++) Damage.Deliver(back.SceneObject, new DamagePack(20, null));
-        Assert.Equal((spawner.FirstWaveSize + 1) * WorldActors.EnemyRobotKillPoints, ctx.Manager.totalKillPoints);
+        Assert.Equal((spawner.FirstWaveSize + 1) * 5, ctx.Manager.totalKillPoints);
         Assert.Empty(ErrorLines);
+    }
+
+    [Fact]
+    public void A_hit_target_flashes_for_a_moment_smokes_from_half_its_hit_points_and_breaks_in_its_own_colours()
+    {
+        var kiosk = All<MeshBreaker>().Find(t => t.Name.StartsWith("Kiosk", StringComparison.Ordinal))!.SceneObject;
+        var look = kiosk.GetComponent<HitFlash>()!;
+        var renderers = new List<Triform.Platform.Render.MeshRenderer>();
+        kiosk.GetComponentsInChildren(renderers);
+        var own = renderers.ConvertAll(r => r.Material);
+        var smoke = kiosk.Transform.Find("Damage smoke")!.SceneObject;
+
+        Damage.Deliver(kiosk, new DamagePack(10, null)); // 40 hit points: 30 left
+        Assert.All(renderers, r => Assert.Equal("Hit flash", r.Material.Name));
+        Assert.False(smoke.ActiveSelf);
+        RunSeconds(0.15f);
+        Assert.Equal(own, renderers.ConvertAll(r => r.Material));
+
+        Damage.Deliver(kiosk, new DamagePack(10, null)); // 20 left: half
+        Assert.True(smoke.ActiveSelf);
+        Assert.Equal(0.5f, look.Share);
+
+        Damage.Deliver(kiosk, new DamagePack(15, null));
+        Damage.Deliver(kiosk, new DamagePack(15, null)); // the breaking hit: no flash is left on what the fragments copy
+        Assert.Equal(own, renderers.ConvertAll(r => r.Material));
+        RunFrames(3);
+        var fragments = All<Triform.Platform.Render.MeshRenderer>().FindAll(r => r.SceneObject.Name == "Shard" && r.SceneObject.ActiveInHierarchy);
+        Assert.NotEmpty(fragments);
+        Assert.All(fragments, f => Assert.Contains(f.Material, own));
     }
 }

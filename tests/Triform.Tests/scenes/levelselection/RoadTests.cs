@@ -1,3 +1,4 @@
+using Triform.Actors;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
@@ -30,6 +31,72 @@ public sealed class RoadTests : EngineTest
         foreach (var (k, v) in values) Prefs.SetInt(k, v);
         Prefs.Flush();
         Prefs.Reset();
+    }
+
+    [Fact]
+    public void The_story_road_runs_from_the_main_menu_through_a_won_level_and_the_next_one_back_to_the_main_menu()
+    {
+        // The day's reward claimed on the main menu comes on top of the gems stored.
+        int gems = 100 + Triform.SceneContent.MainMenu.DailyRewardsContent.Amounts[0];
+        StorePrefs(("StartAnim", 1), (GameConstants.UnlockedLevelsCount, 2), (GameConstants.TotalCoins, 100), (GameConstants.SelectedLevel, 9));
+        var session = Start(GameConstants.MainMenu, "road-story.txt");
+        var arrivals = new List<string>();
+        string? scene = null;
+        bool wasLoading = true, won = false, paused = false;
+        int won2 = StoryLevels.All[1].Reward + GameplayButtonsHandler.CompletionBonus + 6 * Collector.CoinValue;
+        while (session.Step(1f / 60f))
+        {
+            bool loading = Scenes.Loading is not null;
+            if (wasLoading && !loading)
+            {
+                // A load has switched in (the mission's Next reloads the mission under the same name).
+                scene = Scenes.ActiveName!;
+                arrivals.Add(scene);
+                int visit = arrivals.Count;
+                // The store as each scene finds it.
+                if (scene == GameConstants.LevelSelection)
+                {
+                    Assert.Equal(0, Prefs.GetInt(GameConstants.SelectedLevel)); // reset by the scene's start
+                    Assert.Equal(15, Prefs.GetInt(GameConstants.TotalLevels));
+                    Assert.Equal(gems, Prefs.GetInt(GameConstants.TotalCoins));
+                }
+                else if (scene == GameConstants.Gameplay && visit == 3)
+                {
+                    Assert.Equal(1, Prefs.GetInt(GameConstants.SelectedLevel)); // level 2 was tapped
+                    Assert.Equal(0, Prefs.GetInt("SelectedMode"));
+                    Assert.Equal(2, Prefs.GetInt(GameConstants.UnlockedLevelsCount));
+                }
+                else if (scene == GameConstants.Gameplay && visit == 4)
+                {
+                    Assert.True(won);
+                    Assert.Equal(2, Prefs.GetInt(GameConstants.SelectedLevel)); // Next: the level after
+                    Assert.Equal(3, Prefs.GetInt(GameConstants.UnlockedLevelsCount));
+                }
+            }
+            wasLoading = loading;
+            if (!won && scene == GameConstants.Gameplay && GameplayButtonsHandler.Instance is { ResultShown: true } screens && Ref.IsSet(screens)
+                && screens.gameCompleteScreen!.ActiveInHierarchy)
+            {
+                won = true;
+                Assert.Equal(3, Prefs.GetInt(GameConstants.UnlockedLevelsCount)); // the highest open level was won
+                Assert.Equal(gems + won2, Prefs.GetInt(GameConstants.TotalCoins));
+            }
+            if (arrivals.Count == 4 && Time.TimeScale == GameplayButtonsHandler.PausedTimeScale)
+            {
+                paused = true;
+                Assert.Equal("0 / " + StoryLevels.All[2].KillPoints, GameManager.Instance!.KillPoints!.Value);
+            }
+        }
+        Assert.Equal(0, session.ExitCode);
+        Assert.Equal([GameConstants.MainMenu, GameConstants.LevelSelection, GameConstants.Gameplay, GameConstants.Gameplay, GameConstants.MainMenu], arrivals);
+        Assert.True(paused);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(SceneObject.Find("Menu/MainMenu/Start") is { ActiveInHierarchy: true });
+        Assert.Equal(0, session.Stop());
+        Prefs.Open(Path.Combine(folder, Prefs.FileName));
+        Assert.Equal(gems + won2, Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal(3, Prefs.GetInt(GameConstants.UnlockedLevelsCount));
+        Assert.Equal(2, Prefs.GetInt(GameConstants.SelectedLevel));
     }
 
     [Fact]

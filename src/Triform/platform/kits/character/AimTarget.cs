@@ -11,6 +11,9 @@ public sealed class AimTarget : Component
 {
     private static readonly List<AimTarget> Live = new();
 
+    // An engine reset runs no hooks: the last run's targets would stay in the list and pull the next run's aim.
+    static AimTarget() => RunState.Register(nameof(AimTarget), static () => Live.Clear());
+
     /// <summary>Where to aim, from the object's origin.</summary>
     public Vector3 Centre = new(0f, 1.1f, 0f);
 

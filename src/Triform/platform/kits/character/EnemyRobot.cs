@@ -16,9 +16,11 @@ namespace Triform.Platform.Kits.Character;
 public sealed class EnemyRobot : Health, IRobotMotion, IDamageReceiver
 {
     /// <summary>Whom to hunt; the object tagged "Player" when empty.</summary>
+    [MayStayEmpty("hunts the object tagged \"Player\"")]
     public Transform? Target;
 
     /// <summary>The street graph; the scene's first one when empty.</summary>
+    [MayStayEmpty("walks the scene's first street graph")]
     public NavGraph? Nav;
 
     /// <summary>The game's receiver for hits on this robot (it is told of every hit before the robot's own health is lowered).</summary>
@@ -75,6 +77,7 @@ public sealed class EnemyRobot : Health, IRobotMotion, IDamageReceiver
     public float DeadTime => deadTime;
 
     /// <summary>The object of the last hit that was counted.</summary>
+    [MayStayEmpty("empty until the first hit lands")]
     public SceneObject? LatestHit;
 
     /// <summary>True while it sees the player (and fights rather than walks the graph).</summary>

@@ -20,9 +20,11 @@ public sealed class EnemySpawner : Component
     public SceneObject? EnemyTemplate;
 
     /// <summary>Whom the enemies hunt (handed to each); the object tagged "Player" when empty.</summary>
+    [MayStayEmpty("its enemies hunt the object tagged \"Player\"")]
     public Transform? Target;
 
     /// <summary>The street graph handed to each enemy; the scene's first one when empty.</summary>
+    [MayStayEmpty("its enemies walk the scene's first street graph")]
     public NavGraph? Nav;
 
     /// <summary>Most enemies alive at once.</summary>
@@ -39,6 +41,9 @@ public sealed class EnemySpawner : Component
 
     /// <summary>Spawn points nearer than this to the player are skipped (when another is free).</summary>
     public float MinPlayerDistance = 12f;
+
+    /// <summary>While on, the first wave waits: its delay counts from the moment the hold is let go.</summary>
+    public bool HoldFirstWave;
 
     /// <summary>Called once when spawning first starts (before the first enemy appears).</summary>
     public readonly List<Action> OnStartSpawning = new();
@@ -129,6 +134,7 @@ public sealed class EnemySpawner : Component
     protected internal override void OnUpdate()
     {
         TakeBackFallen();
+        if (started && HoldFirstWave && Spawned == 0) nextSpawnAt = Time.GameTime + FirstWaveDelay;
         if (!started || Time.GameTime < nextSpawnAt) return;
         for (int i = alive.Count - 1; i >= 0; i--)
             if (Ref.IsEmpty(alive[i])) alive.RemoveAt(i);

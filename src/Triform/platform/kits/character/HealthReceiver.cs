@@ -12,6 +12,7 @@ public sealed class HealthReceiver : Component, IDamageReceiver
     [NotCopied] private Health? health;
 
     /// <summary>The object of the last hit that was counted.</summary>
+    [MayStayEmpty("empty until the first hit lands")]
     public SceneObject? LatestHit;
 
     /// <inheritdoc/>

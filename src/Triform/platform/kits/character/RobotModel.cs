@@ -21,8 +21,7 @@ public static class RobotModel
     public static RobotRig Build(SceneObject parent, RobotScheme scheme, bool animate = true)
     {
         var m = RobotMaterials.For(scheme);
-        var model = new SceneObject("Model");
-        model.Transform.SetParent(parent.Transform, false);
+        var model = parent.CreateChild("Model");
         var rig = new RobotRig { Scheme = scheme };
 
         rig.Hips = Part("Hips", model.Transform, new Vector3(0f, 0.99f, 0f), RobotMeshes.Hips, m);
@@ -45,8 +44,7 @@ public static class RobotModel
 
     private static Transform Part(string name, Transform parent, Vector3 at, Mesh mesh, RobotMaterials m)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, false);
+        var o = parent.SceneObject.CreateChild(name);
         o.Transform.LocalPosition = at;
         o.AddComponent<MeshRenderer>().Set(mesh, m.Body, m.Glow);
         return o.Transform;
@@ -54,8 +52,7 @@ public static class RobotModel
 
     private static Transform Muzzle(string name, Transform forearm)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(forearm, false);
+        var o = forearm.SceneObject.CreateChild(name);
         o.Transform.LocalPosition = new Vector3(0f, -0.54f, -0.14f);
         // The gun points along the forearm (-Y); the muzzle's forward (-Z) is turned onto it.
         o.Transform.LocalRotation = Rotations.Euler(-90f, 0f, 0f);

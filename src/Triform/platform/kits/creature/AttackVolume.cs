@@ -111,7 +111,7 @@ public sealed class AttackVolume : Component
             if (struck[i] == receiver) return;
         if (struckCount < MaxTouching) struck[struckCount++] = receiver;
         HitsDelivered++;
-        receiver.ApplyDamage(new DamagePack(damage, Transform.Root.SceneObject));
+        Damage.Hand(receiver, new DamagePack(damage, Transform.Root.SceneObject));
     }
 
     private void ClearStruck()

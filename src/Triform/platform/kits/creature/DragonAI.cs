@@ -27,6 +27,7 @@ public enum DragonAIMode
 public sealed class DragonAI : Component
 {
     /// <summary>The target; when empty, the first active object tagged <see cref="TargetTag"/>.</summary>
+    [MayStayEmpty("hunts the first active object with the target tag")]
     public SceneObject? Target;
 
     /// <summary>Tag of the object to hunt when <see cref="Target"/> is empty.</summary>

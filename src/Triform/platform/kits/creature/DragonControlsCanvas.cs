@@ -43,10 +43,11 @@ public static class DragonControlsCanvas
 
     private static Button Button(Transform parent, string name, string label, Vector2 at, UiColor? color = null)
     {
-        var b = UiBuilder.Button(parent, name, label, new Vector2(100f, 100f), null, color ?? Glass);
-        b.Layout.Place(new Vector2(0f, 0f), at, new Vector2(100f, 100f));
-        // Five capitals fit the square face at every window size without shrinking, with a narrow margin.
-        b.Transform.Find("Face/Label")!.SceneObject.GetComponent<RectLayout>()!.Stretch(new UiPadding(3f, 0f));
+        // A little wider than tall, on the same 110-unit grid: five capitals fit at full size at every window size.
+        var size = new Vector2(106f, 100f);
+        var b = UiBuilder.Button(parent, name, label, size, null, color ?? Glass);
+        b.Layout.Place(new Vector2(0f, 0f), at - new Vector2(3f, 0f), size);
+        b.Transform.Find("Face/Label")!.SceneObject.GetComponent<RectLayout>()!.Stretch(new UiPadding(2f, 0f));
         return b;
     }
 

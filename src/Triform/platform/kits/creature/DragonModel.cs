@@ -32,13 +32,13 @@ public static class DragonModel
     public static MeshRenderer Build(SceneObject parent, DragonScheme scheme)
     {
         var m = meshes ??= new Meshes();
-        var model = Child(parent.Transform, "Model", Vector3.Zero);
+        var model = parent.CreateChild("Model").Transform;
         var body = Part(model, "Body", Vector3.Zero, m.Body, scheme);
         Part(model, "LegsFront", new Vector3(0f, -0.3f, -0.9f), m.LegsFront, scheme);
         Part(model, "LegsBack", new Vector3(0f, -0.2f, 1.0f), m.LegsBack, scheme);
         var head = Part(model, "Head", HeadPivot, m.Head, scheme);
         Part(head.Transform, "Jaw", new Vector3(0f, -0.14f, -0.3f), m.Jaw, scheme);
-        Child(head.Transform, "Mouth", MouthInHead);
+        head.SceneObject.CreateChild("Mouth", MouthInHead);
         var tail1 = Part(model, "Tail1", new Vector3(0f, 0.05f, 1.5f), m.Tail1, scheme);
         Part(tail1.Transform, "Tail2", new Vector3(0f, 0.1f, 1.6f), m.Tail2, scheme);
         var wingL = Part(model, "WingL", new Vector3(-0.5f, 0.5f, -0.55f), m.WingInner, scheme);
@@ -60,17 +60,10 @@ public static class DragonModel
         }
     }
 
-    private static Transform Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = localPosition;
-        return o.Transform;
-    }
 
     private static MeshRenderer Part(Transform parent, string name, Vector3 localPosition, Mesh mesh, DragonScheme scheme)
     {
-        var t = Child(parent, name, localPosition);
+        var t = parent.SceneObject.CreateChild(name, localPosition).Transform;
         var r = t.SceneObject.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Materials = new[] { scheme.Body, scheme.Wings, scheme.AccentMaterial, scheme.Glow };

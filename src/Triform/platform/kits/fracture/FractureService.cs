@@ -370,9 +370,9 @@ public sealed class FractureService : Component
     {
         var root = new SceneObject("Fragment");
         root.SetActive(false);
-        var shard = new SceneObject("Shard");
-        shard.Transform.SetParent(root.Transform, false);
+        var shard = root.CreateChild("Shard");
         var renderer = shard.AddComponent<MeshRenderer>();
+        renderer.Mesh = FragmentMeshes.All[0]; // each break picks its chunk; a waiting fragment carries one too
         var collider = root.AddComponent<BoxCollider>();
         var body = root.AddComponent<Rigidbody>();
         body.Drag = 0.15f;

@@ -73,6 +73,9 @@ public sealed class TrafficCar : Component
     /// <summary>The enabled traffic cars.</summary>
     public static readonly List<TrafficCar> All = new();
 
+    // An engine reset runs no hooks: the last run's cars leave the list with it.
+    static TrafficCar() => RunState.Register(nameof(TrafficCar), static () => All.Clear());
+
     /// <summary>Current speed in m/s.</summary>
     public float Speed { get; private set; }
 
@@ -380,8 +383,7 @@ public sealed class TrafficCar : Component
     {
         ArgumentNullException.ThrowIfNull(container);
         ArgumentNullException.ThrowIfNull(path);
-        var o = new SceneObject("Traffic " + style);
-        o.Transform.SetParent(container, false);
+        var o = container.SceneObject.CreateChild("Traffic " + style);
         var parts = CarModel.Build(o.Transform, colours, style, separateWheels: false);
         var box = o.AddComponent<BoxCollider>();
         box.Size = parts.ColliderSize;

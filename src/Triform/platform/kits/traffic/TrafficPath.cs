@@ -199,16 +199,13 @@ public sealed class TrafficPath : Component
         var o = new SceneObject(name);
         if (parent is not null) o.Transform.SetParent(parent, false);
         if (waypoints.Count > 0) o.Transform.Position = waypoints[0];
-        var markers = new SceneObject("Waypoints");
-        markers.Transform.SetParent(o.Transform, false);
+        var markers = o.CreateChild("Waypoints");
         for (int i = 0; i < waypoints.Count; i++)
         {
-            var m = new SceneObject("Waypoint " + i);
-            m.Transform.SetParent(markers.Transform, false);
+            var m = markers.CreateChild("Waypoint " + i);
             m.Transform.Position = waypoints[i];
         }
-        var cars = new SceneObject("Cars");
-        cars.Transform.SetParent(o.Transform, false);
+        var cars = o.CreateChild("Cars");
         var path = o.AddComponent<TrafficPath>();
         path.Waypoints.AddRange(waypoints);
         path.Density = density;

@@ -29,15 +29,13 @@ public static class CarGuns
         var trim = car.BodyVisual?.GetComponent<MeshRenderer>()?.Materials[CarModel.TrimSlot] ?? Material.Default;
         foreach (var mount in PlayerCar.GunMounts(car))
         {
-            var gun = new SceneObject("Gun");
-            gun.Transform.SetParent(mount, false);
+            var gun = mount.SceneObject.CreateChild("Gun");
             var launcher = gun.AddComponent<Launcher>().UsePreset(FireKind.Projectile);
             launcher.DamagePerShot = DamagePerShot;
             launcher.FireRate = FireRate;
             launcher.MagazineSize = MagazineSize;
             car.Mount(launcher);
-            var look = new SceneObject("Barrel");
-            look.Transform.SetParent(gun.Transform, false);
+            var look = gun.CreateChild("Barrel");
             look.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
             look.Transform.LocalScale = new Vector3(0.09f, 0.28f, 0.09f);
             look.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);

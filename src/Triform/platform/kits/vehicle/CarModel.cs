@@ -101,8 +101,7 @@ public static class CarModel
         ArgumentNullException.ThrowIfNull(parent);
         var shape = ShapeOf(style);
         float originHeight = shape.WheelRadius + 0.22f;
-        var body = new SceneObject("Body");
-        body.Transform.SetParent(parent, false);
+        var body = parent.SceneObject.CreateChild("Body");
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.Set(BodyMesh(style, !separateWheels), MaterialsFor(style == CarStyle.Taxi ? CarColors.Plain(CarColors.TaxiYellow) with { Secondary = new Rgba(0.1f, 0.1f, 0.1f) } : colours));
 
@@ -123,11 +122,9 @@ public static class CarModel
             string[] names = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
             for (int i = 0; i < 4; i++)
             {
-                var pivot = new SceneObject(names[i]);
-                pivot.Transform.SetParent(parent, false);
+                var pivot = parent.SceneObject.CreateChild(names[i]);
                 pivot.Transform.LocalPosition = centres[i];
-                var spin = new SceneObject("Spin");
-                spin.Transform.SetParent(pivot.Transform, false);
+                var spin = pivot.CreateChild("Spin");
                 spin.Transform.LocalScale = new Vector3(1f, shape.WheelRadius / 0.36f, shape.WheelRadius / 0.36f);
                 spin.AddComponent<MeshRenderer>().Set(WheelMesh(), WheelMaterial);
                 pivots[i] = pivot.Transform;
@@ -141,8 +138,7 @@ public static class CarModel
             mounts = new Transform[2];
             for (int i = 0; i < 2; i++)
             {
-                var m = new SceneObject(i == 0 ? "Gun Mount L" : "Gun Mount R");
-                m.Transform.SetParent(body.Transform, false);
+                var m = body.CreateChild(i == 0 ? "Gun Mount L" : "Gun Mount R");
                 m.Transform.LocalPosition = new Vector3((i == 0 ? -1f : 1f) * 0.55f, shape.Belt + 0.12f - originHeight, shape.CabinFront - 0.5f);
                 mounts[i] = m.Transform;
             }

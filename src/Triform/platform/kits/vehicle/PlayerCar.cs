@@ -30,8 +30,7 @@ public static class PlayerCar
         car.Transform.Position = position + Vector3.UnitY * parts.OriginHeight;
         car.Transform.Rotation = Rotations.Euler(0f, yawDegrees, 0f);
 
-        var collider = new SceneObject(ColliderName);
-        collider.Transform.SetParent(car.Transform, false);
+        var collider = car.CreateChild(ColliderName);
         var box = collider.AddComponent<BoxCollider>();
         box.Size = parts.ColliderSize;
         box.Center = parts.ColliderCenter;

@@ -25,7 +25,29 @@ public static class Damage
     {
         var receiver = FindReceiver(hit);
         if (receiver is null) return false;
-        receiver.ApplyDamage(pack);
+        Hand(receiver, pack);
         return true;
+    }
+
+    /// <summary>
+    /// Hands a hit to <paramref name="receiver"/>, then tells the hit listeners on the receiver's object and on the
+    /// object that fired it (<see cref="IHitListener"/>). Every kind of fire hands its hits over through here.
+    /// </summary>
+    public static void Hand(IDamageReceiver receiver, DamagePack pack)
+    {
+        ArgumentNullException.ThrowIfNull(receiver);
+        receiver.ApplyDamage(pack);
+        if (receiver is Component c)
+        {
+            var components = c.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IHitListener l && components[i].IsActiveAndEnabled) l.OnHitTaken(pack);
+        }
+        if (pack.Owner is { IsDestroyedObject: false } owner)
+        {
+            var components = owner.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IHitListener l && components[i].IsActiveAndEnabled) l.OnHitDealt(receiver);
+        }
     }
 }

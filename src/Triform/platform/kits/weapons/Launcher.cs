@@ -55,18 +55,23 @@ public sealed class Launcher : Component, ILauncher
     public int HitMask = PhysicsQueries.AllLayers;
 
     /// <summary>Where shots leave, aimed along its forward axis (-Z); the launcher's own object when empty.</summary>
+    [MayStayEmpty("shots leave from the launcher's own object")]
     public Transform? Muzzle;
 
     /// <summary>Projectile or rocket template (with a <see cref="Projectile"/>); the kind's ready-made one when empty.</summary>
+    [MayStayEmpty("the kind's ready-made projectile")]
     public SceneObject? ProjectileTemplate;
 
     /// <summary>Flash (with its sound) shown at the muzzle on each shot; the kind's ready-made one when empty.</summary>
+    [MayStayEmpty("the kind's ready-made flash")]
     public SceneObject? MuzzleFlash;
 
     /// <summary>Effect where a shot lands (a rocket's explosion); the kind's ready-made one when empty.</summary>
+    [MayStayEmpty("the kind's ready-made impact")]
     public SceneObject? ImpactEffect;
 
     /// <summary>The line a ray leaves (with a <see cref="Beam"/>); the ready-made one when empty.</summary>
+    [MayStayEmpty("the ready-made beam")]
     public SceneObject? BeamTemplate;
 
     /// <summary>Switches the flash, impact and beam effects off (headless crowds, tests that count objects).</summary>

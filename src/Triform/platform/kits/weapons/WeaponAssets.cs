@@ -37,7 +37,7 @@ public static class WeaponAssets
     public static SceneObject ImpactSparks => Live(ref sparks) ?? (sparks = Prewarmed(BuildFlash("Impact sparks", EffectKind.HitSparks, 0.7f, WeaponSounds.Impact, 0.25f), 16));
 
     /// <summary>Flash, fireball, smoke, sparks and debris, and a boom.</summary>
-    public static SceneObject Explosion => Live(ref explosion) ?? (explosion = BuildFlash("Explosion", EffectKind.Explosion, 0.7f, WeaponSounds.Explosion, 1f));
+    public static SceneObject Explosion => Live(ref explosion) ?? (explosion = BuildFlash("Explosion", EffectKind.Explosion, 1.15f, WeaponSounds.Explosion, 1f));
 
     /// <summary>Builds every template now (at scene load, so that the first shot does not).</summary>
     public static void Warm()
@@ -65,8 +65,7 @@ public static class WeaponAssets
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Quaternion? rotation = null)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
+        var o = parent.CreateChild(name);
         o.Transform.LocalPosition = position;
         o.Transform.LocalScale = scale;
         if (rotation is { } r) o.Transform.LocalRotation = r;
@@ -76,7 +75,7 @@ public static class WeaponAssets
 
     private static SceneObject BuildBullet()
     {
-        var t = SceneObject.CreateTemplate("Bullet");
+        var t = SceneObject.CreateSharedTemplate("Bullet");
         t.AddComponent<PoolMarker>().Prewarm = 32;
         t.AddComponent<Projectile>();
         tracerMaterial ??= Glow("Tracer", new Rgba(1f, 0.8f, 0.35f));
@@ -87,7 +86,7 @@ public static class WeaponAssets
 
     private static SceneObject BuildRocket()
     {
-        var t = SceneObject.CreateTemplate("Rocket");
+        var t = SceneObject.CreateSharedTemplate("Rocket");
         t.AddComponent<PoolMarker>().Prewarm = 8;
         var p = t.AddComponent<Projectile>();
         p.Acceleration = 60f;
@@ -101,32 +100,15 @@ public static class WeaponAssets
         tracerMaterial ??= Glow("Tracer", new Rgba(1f, 0.8f, 0.35f));
         Part(t, "Flame", Primitives.Sphere(8), tracerMaterial, new Vector3(0f, 0f, 0.36f), new Vector3(0.14f, 0.14f, 0.3f));
 
-        var smoke = new SceneObject("Smoke trail");
-        smoke.Transform.SetParent(t.Transform, false);
+        var smoke = t.CreateChild("Smoke trail");
         smoke.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
-        var e = smoke.AddComponent<ParticleEmitter>();
-        e.Look = ParticleLook.Smoke;
-        e.Rate = 70f;
-        e.MaxParticles = 90;
-        e.LifetimeMin = 0.6f;
-        e.LifetimeMax = 1.1f;
-        e.SpeedMin = 0.3f;
-        e.SpeedMax = 1.2f;
-        e.Direction = Vector3.UnitZ;
-        e.Spread = 30f;
-        e.Acceleration = new Vector3(0f, 0.6f, 0f);
-        e.Drag = 1.5f;
-        e.ColorStart = new Rgba(1f, 0.75f, 0.4f, 0.9f);
-        e.ColorMid = new Rgba(0.55f, 0.55f, 0.55f, 0.5f);
-        e.ColorEnd = new Rgba(0.4f, 0.4f, 0.4f, 0f);
-        e.SizeStart = 0.25f;
-        e.SizeEnd = 0.9f;
+        ParticlePresets.RocketTrail.AddTo(smoke);
         return t;
     }
 
     private static SceneObject BuildBeam()
     {
-        var t = SceneObject.CreateTemplate("Beam");
+        var t = SceneObject.CreateSharedTemplate("Beam");
         t.AddComponent<PoolMarker>().Lifetime = 0.14f;
         t.AddComponent<Beam>();
         beamMaterial ??= Glow("Beam", new Rgba(0.35f, 0.85f, 1f));
@@ -136,7 +118,7 @@ public static class WeaponAssets
 
     private static SceneObject BuildFlash(string name, EffectKind kind, float scale, AudioClip sound, float volume)
     {
-        var t = SceneObject.CreateTemplate(name);
+        var t = SceneObject.CreateSharedTemplate(name);
         t.AddComponent<PoolMarker>().Lifetime = MathF.Max(0.3f, sound.Length);
         var fx = t.AddComponent<EffectPlayer>();
         fx.Kind = kind;

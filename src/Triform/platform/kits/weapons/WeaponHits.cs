@@ -93,7 +93,7 @@ public static class WeaponHits
             p.Damage = pack.Damage <= 0 ? pack.Damage : Math.Max(1, (int)MathF.Round(pack.Damage * share));
             BlastReceivers[i] = null;
             if (r is Component rc && !rc.IsActiveAndEnabled) continue;
-            r.ApplyDamage(p);
+            Damage.Hand(r, p);
         }
         Array.Clear(BlastColliders, 0, n);
         return receivers;

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Triform.Frontend;
+using Triform.Mission;
+using Triform.Platform.Engine;
+using Triform.Platform.Host;
+using Triform.Platform.Render;
+using Triform.SceneContent;
+using Engine = Triform.Platform.Engine.Engine;
+
+namespace Triform.Bench;
+
+/// <summary>
+/// The front end in a window at 1280x720: the time from the start of this benchmark (window opening, services, the
+/// splash's build) to the first presented frame of the splash, and since the process started; then the main menu's
+/// frames in three states, 300 frames each after 60 to settle: the main panel, the garage with its turntable on
+/// show, and the daily-rewards panel with its countdown running. For each: logic (the engine's frame) and drawing per
+/// frame (median), the whole frame's median and 90th percentile, bytes allocated per frame and how many frames
+/// allocated. Needs a display: run under xvfb-run (with LP_NUM_THREADS=8 to hold the software renderer to 8 threads).
+/// </summary>
+public static class MenuBench
+{
+    public static void Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("  needs a display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return;
+        }
+        string data = Path.Combine(Path.GetTempPath(), "triform-menu-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(data);
+        var start = Stopwatch.StartNew();
+        double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Triform menu benchmark");
+        Raylib.SetTargetFPS(0);
+        Screen.HasWindow = true;
+        Log.ToConsole = false;
+        // A returning player: the story seen (no avatar screen), today's reward taken an hour ago (its countdown runs).
+        Prefs.Open(Path.Combine(data, Prefs.FileName));
+        Prefs.SetInt("StartAnim", 1);
+        Prefs.SetInt(GameConstants.TotalCoins, 2400);
+        Prefs.SetString("LastRewardTime", DateTime.Now.AddHours(-1).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        Prefs.SetInt("LastReward", 1);
+        Prefs.Flush();
+        Prefs.Reset();
+        var options = HostOptions.Parse(["--data-dir", data, "--mute", "--fixed-step", "--ads", "nofill"]);
+        var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
+        WindowHost.RaiseOpenedForTools();
+        while (Scenes.ActiveName != GameConstants.Splash) Present(session);
+        Present(session);
+        double firstFrame = start.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"  start to the first presented frame of the splash: {firstFrame:F0} ms in this process (window, services, the splash's build; target under 300 ms), {sinceProcess + firstFrame:F0} ms since the process started (the runtime's own start included)");
+
+        while (Scenes.ActiveName != GameConstants.MainMenu) Present(session);
+        double load = Scenes.LastLoadSeconds;
+        var handler = SceneObject.Find("MainMenuControllers")!.GetComponent<MainMenuButtonsHandler>()!;
+        Measure(session, "main panel");
+        handler.GarageButtonPressed();
+        Measure(session, "garage, turntable on show");
+        handler.BackButtonPressed();
+        handler.DailyRewardsButtonPressed();
+        Measure(session, "daily rewards, countdown running");
+        Console.WriteLine($"  the main menu's load: {load * 1000:F0} ms of work");
+        WindowHost.RaiseClosingForTools();
+        session.Stop();
+        Log.ToConsole = true;
+        Raylib.CloseWindow();
+        try
+        {
+            Directory.Delete(data, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static double Present(Session session)
+    {
+        var sw = Stopwatch.StartNew();
+        session.Step(1f / 60f);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        ScreenLayers.DrawAll();
+        Raylib.EndDrawing();
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    private static void Measure(Session session, string what)
+    {
+        for (int i = 0; i < 60; i++) Present(session);
+        var logic = new List<double>();
+        var draw = new List<double>();
+        var whole = new List<double>();
+        long bytes = 0, calls = 0;
+        int allocating = 0;
+        const int frames = 300;
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            session.Step(1f / 60f);
+            double l = sw.Elapsed.TotalMilliseconds;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            ScreenLayers.DrawAll();
+            Raylib.EndDrawing();
+            double all = sw.Elapsed.TotalMilliseconds;
+            long b = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += b;
+            if (b > 0) allocating++;
+            logic.Add(l);
+            draw.Add(all - l);
+            whole.Add(all);
+            calls += RenderStats.DrawCalls;
+        }
+        // The same number of bare frames (clear and present only), for what the machine's presenting costs right now.
+        var bare = new List<double>();
+        for (int i = 0; i < 120; i++)
+        {
+            sw.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            bare.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"  {what}: whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 4 ms); logic {Percentile(logic, 0.5):F2} ms, drawing {Percentile(draw, 0.5):F2} ms; {calls / frames} 3D draw calls a frame; {(double)bytes / frames:F0} bytes allocated per frame, {allocating} of {frames} frames allocated (target 0 where no text changes); a bare clear-and-present frame {Percentile(bare, 0.5):F2} ms");
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+    }
+}

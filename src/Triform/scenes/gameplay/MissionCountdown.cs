@@ -1,0 +1,61 @@
+using Triform.Mission;
+using Triform.Platform.Engine;
+using Triform.SceneContent.Story;
+using MissionTimer = Triform.Mission.Timer;
+
+namespace Triform.SceneContent.Gameplay;
+
+/// <summary>
+/// Binds the mission timer to play: in story mode the countdown starts from the level's time (seconds, 60 counter
+/// units each) when play begins (on the first level once its opening story is over, on the others at the scene's
+/// start), and stops as soon as the victory is scheduled or a failure is seen. Survival and immortal mode show no
+/// countdown, nor does a level without a time (0 or less).
+/// </summary>
+public sealed class MissionCountdown : Component
+{
+    public MissionTimer? Timer;
+    public GameManager? Manager;
+    public GameplayButtonsHandler? Screens;
+
+    /// <summary>The countdown's panel on the mission display (hidden outside story mode).</summary>
+    public SceneObject? Panel;
+
+    [NotCopied] private OpeningStoryFlow? story;
+    [NotCopied] private bool storyMode, waitsForStory, started, stopped;
+
+    /// <summary>True once the countdown has been started.</summary>
+    public bool CountdownStarted => started;
+
+    protected internal override void OnStart()
+    {
+        storyMode = Prefs.GetInt("SelectedMode") == 0;
+        waitsForStory = storyMode && Prefs.GetInt(GameConstants.SelectedLevel) == 0;
+        story = SceneObject.FindFirst<OpeningStoryFlow>(includeInactive: true);
+        Panel?.SetActive(storyMode);
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (!storyMode || stopped) return;
+        if (!started)
+        {
+            if (waitsForStory && (story is null || !story.PlayBegun)) return;
+            var level = Manager!.selectedLevelInfo;
+            if (level is null) return;
+            started = true;
+            if (level.levelTime <= 0f)
+            {
+                stopped = true;
+                Panel?.SetActive(false);
+                return;
+            }
+            Timer!.StartTimer(level.levelTime * MissionTimer.UnitsPerSecond);
+            return;
+        }
+        if (Manager!.VictoryUnderWay || Manager.isPlayerDead || Screens!.ResultShown)
+        {
+            stopped = true;
+            Timer!.StopTimer();
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Triform.Platform.Engine;
+using Triform.Platform.Ui;
+
+namespace Triform.SceneContent.Gameplay;
+
+/// <summary>Makes a widget throb (its opacity between <see cref="Low"/> and 1, <see cref="Rate"/> times a second, in real time).</summary>
+public sealed class Pulse : Component
+{
+    public float Low = 0.45f, Rate = 2.5f;
+
+    [NotCopied] private RectLayout? layout;
+
+    protected internal override void OnCreate() => layout = GetComponent<RectLayout>();
+
+    protected internal override void OnDisable()
+    {
+        if (layout is not null) layout.Alpha = 1f;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (layout is null) return;
+        float wave = 0.5f + 0.5f * MathF.Cos((float)Time.RealTime * Rate * MathF.Tau);
+        layout.Alpha = Low + (1f - Low) * wave;
+    }
+}
