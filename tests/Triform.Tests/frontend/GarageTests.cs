@@ -170,6 +170,23 @@ public sealed class GarageTests : MenuPanelsFixture
     }
 
     [Fact]
+    public void Leaving_with_the_garage_up_keeps_the_light_and_air_the_next_scene_set_while_it_was_built()
+    {
+        Scenes.Register("Foggy", static () =>
+        {
+            RenderSettings.Fog = true;
+            RenderSettings.FogEnd = 123f;
+            _ = new SceneObject("FoggyRoot");
+        });
+        OpenGarage();
+        Assert.False(RenderSettings.Fog);
+        Scenes.LoadNow("Foggy");
+        RunFrames(1);
+        Assert.True(RenderSettings.Fog);
+        Assert.Equal(123f, RenderSettings.FogEnd);
+    }
+
+    [Fact]
     public void A_coin_change_shows_on_the_counter_within_a_frame()
     {
         Prefs.SetInt(GameConstants.TotalCoins, 40);
