@@ -61,6 +61,7 @@ public sealed class Material
         Blend = source.Blend;
         DoubleSided = source.DoubleSided;
         Unlit = source.Unlit;
+        GlowFromAlpha = source.GlowFromAlpha;
         if (source.otherTextures is not null) otherTextures = new Dictionary<string, Texture?>(source.otherTextures, StringComparer.Ordinal);
         if (source.otherColors is not null) otherColors = new Dictionary<string, Rgba>(source.otherColors, StringComparer.Ordinal);
         if (source.otherFloats is not null) otherFloats = new Dictionary<string, float>(source.otherFloats, StringComparer.Ordinal);
@@ -98,6 +99,13 @@ public sealed class Material
 
     /// <summary>Ignore the light: the surface shows its colour as it is (still fogged).</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>
+    /// The main texture's alpha marks where the surface shines by itself: a texel of alpha a also glows with
+    /// <see cref="EmissionColor"/> times (1 - a), at every quality level and from the one texture (lit windows, a
+    /// bright coin), so it needs no emission map and no detail program. The surface stays opaque.
+    /// </summary>
+    public bool GlowFromAlpha { get; set; }
 
     /// <summary>True when the surface glows at all.</summary>
     public bool HasEmission => EmissionColor.R > 0f || EmissionColor.G > 0f || EmissionColor.B > 0f;

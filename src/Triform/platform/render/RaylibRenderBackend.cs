@@ -16,7 +16,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         public Shader Shader;
         public Raylib_cs.Material Material;
         public bool Detail;
-        public int SunDirection, SunColor, Ambient, Ground, ViewPosition, FogColor, FogRange, Unlit, EmissionColor, DetailScale;
+        public int SunDirection, SunColor, Ambient, Ground, ViewPosition, FogColor, FogRange, Unlit, EmissionColor, DetailScale, GlowFromAlpha;
     }
 
     private sealed class GpuPart
@@ -45,6 +45,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private Raylib_cs.Material skyMaterial;
     private readonly int skySunDirection, skySunColor, skyViewPosition, skyZenith, skyHorizon, skyGround, skyBand;
     private readonly Texture clearTexture;
+    private readonly Texture shadowTexture;
     private readonly Texture whiteTexture;
     private readonly Texture greyTexture;
     private readonly Texture particleAtlas;
@@ -55,6 +56,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly List<(WeakReference<Texture> owner, GpuTexture gpu)> textures = new(1024);
     private long frames;
     private bool released;
+    private RenderTexture2D view;
+    private bool hasView;
 
     public RaylibRenderBackend()
     {
@@ -72,6 +75,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         skyBand = Raylib.GetShaderLocation(skyShader, "skylineBand");
         skyShader.Locs[(int)ShaderLocationIndex.MapAlbedo + MapEmission] = Raylib.GetShaderLocation(skyShader, "clouds");
         clearTexture = new Texture(1, 1, "Clear", new Rgba(0f, 0f, 0f, 0f)) { Filter = TextureFilter.Point };
+        shadowTexture = ShadowBlob();
         whiteTexture = Texture.White;
         greyTexture = new Texture(1, 1, "Grey", new Rgba(0.5f, 0.5f, 0.5f)) { Filter = TextureFilter.Point };
         particleAtlas = ParticleAtlas.Make();
@@ -89,9 +93,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             p.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + MapEmission] = Raylib.GetShaderLocation(p.Shader, "emissionMap");
             p.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + MapDetail] = Raylib.GetShaderLocation(p.Shader, "detailMap");
-            p.EmissionColor = Raylib.GetShaderLocation(p.Shader, "emissionColor");
             p.DetailScale = Raylib.GetShaderLocation(p.Shader, "detailScale");
         }
+        p.EmissionColor = Raylib.GetShaderLocation(p.Shader, "emissionColor");
+        p.GlowFromAlpha = Raylib.GetShaderLocation(p.Shader, "glowFromAlpha");
         p.SunDirection = Raylib.GetShaderLocation(p.Shader, "sunDirection");
         p.SunColor = Raylib.GetShaderLocation(p.Shader, "sunColor");
         p.Ambient = Raylib.GetShaderLocation(p.Shader, "ambientColor");
@@ -111,7 +116,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (++frames % SweepFrames == 0) Sweep();
         var camera = plan.Camera;
         if (camera is null) return;
-        if (camera.Clear == CameraClear.Color) Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        // A quality level with a pixel budget draws the 3D view into a smaller picture and scales it up.
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        float scale = Quality.Current.ViewScale(width, height);
+        bool scaled = scale < 0.999f && width > 0 && height > 0;
+        if (scaled)
+        {
+            BeginScaledView(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+            Raylib.ClearBackground(ToRl(camera.Clear == CameraClear.Color ? camera.BackgroundColor : RenderSettings.FogColor));
+        }
+        else if (camera.Clear == CameraClear.Color) Raylib.ClearBackground(ToRl(camera.BackgroundColor));
 
         // raylib's 3D mode, then our own matrices (near and far planes of the camera, our frame of axes).
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -124,10 +138,39 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         SetFrameUniforms(plan, sunDir, sunColor);
         // Opaque world first (near to far), then the sky where nothing covers it, then what is see-through.
         DrawBatches(plan, 0, plan.OpaqueBatchCount);
+        if (GroundShadows.Count > 0) DrawGroundShadows();
         if (camera.Clear == CameraClear.Sky) DrawSky(plan);
         DrawBatches(plan, plan.OpaqueBatchCount, plan.BatchCount);
         if (plan.EmitterCount > 0) DrawParticles(plan, camera);
         Raylib.EndMode3D();
+        if (scaled) EndScaledView(width, height);
+    }
+
+    private void BeginScaledView(int w, int h)
+    {
+        if (hasView && (view.Texture.Width != w || view.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(view);
+            hasView = false;
+        }
+        if (!hasView)
+        {
+            view = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(view.Texture, Raylib_cs.TextureFilter.Bilinear);
+            hasView = true;
+        }
+        Raylib.BeginTextureMode(view);
+    }
+
+    // The small picture onto the whole window (render textures are stored upside down), with no blending.
+    private void EndScaledView(int width, int height)
+    {
+        Raylib.EndTextureMode();
+        Rlgl.DisableColorBlend();
+        var source = new Rectangle(0f, 0f, view.Texture.Width, -view.Texture.Height);
+        Raylib.DrawTexturePro(view.Texture, source, new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void SetFrameUniforms(FramePlan plan, Vector3 sunDir, Vector3 sunColor)
@@ -184,7 +227,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             ref var b = ref plan.Batches[i];
             var mat = b.Material;
-            bool detail = detailAllowed && (mat.HasEmission || mat.DetailMap is not null);
+            bool detail = detailAllowed && ((mat.HasEmission && !mat.GlowFromAlpha) || mat.DetailMap is not null);
             var prog = programs[(b.Instanced ? 1 : 0) | (detail ? 2 : 0)];
             if (mat != lastMaterial || prog != lastProgram)
             {
@@ -237,9 +280,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             maps[MapEmission].Texture = Tex(mat.EmissionMap ?? whiteTexture);
             maps[MapDetail].Texture = Tex(mat.DetailMap ?? greyTexture);
-            Raylib.SetShaderValue(prog.Shader, prog.EmissionColor, mat.EmissionColor.Rgb, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(prog.Shader, prog.DetailScale, mat.DetailScale, ShaderUniformDataType.Float);
         }
+        // The plain program has no emission map: only a glow marked by the texture's alpha shows there.
+        var emission = prog.Detail || mat.GlowFromAlpha ? mat.EmissionColor.Rgb : Vector3.Zero;
+        Raylib.SetShaderValue(prog.Shader, prog.EmissionColor, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(prog.Shader, prog.GlowFromAlpha, mat.GlowFromAlpha ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(prog.Shader, prog.Unlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
@@ -307,6 +353,50 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             Rlgl.End();
             Raylib.EndBlendMode();
         }
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    // ----- contact shadows -----
+
+    // A soft dark disc: darkest in the middle, fading to nothing at the rim.
+    private static Texture ShadowBlob()
+    {
+        const int size = 64;
+        var t = new Texture(size, size, "Contact shadow", Rgba.Clear) { Repeat = false, Filter = TextureFilter.Bilinear };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float k = Math.Clamp(1f - (dx * dx + dy * dy), 0f, 1f);
+                t.SetPixel(x, y, new Rgba(0f, 0f, 0f, k * k * (3f - 2f * k)));
+            }
+        return t;
+    }
+
+    // Every blob in one batch of flat quads, over the opaque world, depth tested but not written.
+    private void DrawGroundShadows()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.SetTexture(Tex(shadowTexture).Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        foreach (ref readonly var b in GroundShadows.All)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(0, 0, 0, Rgba.ToByte(b.Darkness));
+            Vertex(b.Centre - b.Along - b.Across, 0f, 1f);
+            Vertex(b.Centre + b.Along - b.Across, 1f, 1f);
+            Vertex(b.Centre + b.Along + b.Across, 1f, 0f);
+            Vertex(b.Centre - b.Along + b.Across, 0f, 0f);
+        }
+        Rlgl.End();
+        // Drawn now, with this blending and depth state (the batch would otherwise wait for the next flush).
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -447,6 +537,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         Raylib.UnloadShader(skyShader);
         Raylib.MemFree(skyMaterial.Maps);
+        if (hasView) Raylib.UnloadRenderTexture(view);
+        hasView = false;
     }
 
     private static Color ToRl(Rgba c) => new(Rgba.ToByte(c.R), Rgba.ToByte(c.G), Rgba.ToByte(c.B), Rgba.ToByte(c.A));

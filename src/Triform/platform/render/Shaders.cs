@@ -2,7 +2,7 @@ namespace Triform.Platform.Render;
 
 /// <summary>
 /// The GLSL 330 sources. One lit program in four variants: plain or with surface detail (emission and detail
-/// maps), drawn one by one or instanced (the instance's world matrix arrives as a vertex attribute). Lighting is one
+/// maps; a glow marked by the main texture's alpha works in both), drawn one by one or instanced (the instance's world matrix arrives as a vertex attribute). Lighting is one
 /// sun plus a sky-tinted ambient, then distance fog. A sky program paints the dome around the camera where the world leaves it uncovered.
 /// </summary>
 internal static class Shaders
@@ -50,10 +50,11 @@ internal static class Shaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec3 emissionColor;
+        uniform float glowFromAlpha;
         #ifdef DETAIL
         uniform sampler2D emissionMap;
         uniform sampler2D detailMap;
-        uniform vec3 emissionColor;
         uniform float detailScale;
         #endif
         uniform vec3 sunDirection;
@@ -67,7 +68,11 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 base = tex * colDiffuse * fragColor;
+            // Self-lit texels (lit windows) marked by the texture's alpha, on materials that ask for it.
+            float glow = glowFromAlpha * (1.0 - tex.a);
+            base.a = mix(base.a, 1.0, glowFromAlpha);
         #ifdef DETAIL
             base.rgb *= texture(detailMap, fragTexCoord * detailScale).rgb * 2.0;
         #endif
@@ -77,8 +82,9 @@ internal static class Shaders
             vec3 ambient = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
             vec3 color = mix(base.rgb * (ambient + sunColor * sun), base.rgb, unlit);
         #ifdef DETAIL
-            color += texture(emissionMap, fragTexCoord).rgb * emissionColor;
+            color += texture(emissionMap, fragTexCoord).rgb * emissionColor * (1.0 - glowFromAlpha);
         #endif
+            color += emissionColor * glow;
             float fog = clamp((length(fragPosition - viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }

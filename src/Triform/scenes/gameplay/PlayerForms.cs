@@ -76,6 +76,10 @@ public static class PlayerForms
         var camObject = parent.SceneObject.CreateChild("CharacterCamera");
         var cam = camObject.AddComponent<ThirdPersonCamera>();
         cam.Target = o.Transform;
+        // Over the right shoulder and a little higher than the kit's default: the robot to one side of the crosshair.
+        cam.ShoulderOffset = 0.7f;
+        cam.PivotHeight = 1.95f;
+        cam.Distance = 4.6f;
         cam.Locked = true; // the camera turns while its touch area is held (the look stick and mouse always turn it)
         var view = camObject.AddComponent<Camera>();
         view.FieldOfView = 62f;
@@ -241,7 +245,13 @@ public static class PlayerForms
         var camObject = parent.SceneObject.CreateChild("CarCamera");
         var view = camObject.AddComponent<Camera>();
         view.FarClip = 700f;
-        camObject.AddComponent<ChaseCamera>().Target = car;
+        var chase = camObject.AddComponent<ChaseCamera>();
+        chase.Target = car;
+        // Close behind at speed (the kit's default pulls back), low enough to see the road ahead over the roof.
+        chase.Distance = 6.4f;
+        chase.SpeedDistance = -1.6f;
+        chase.Height = 2.1f;
+        chase.BlockingLayers = CharacterLayers.World;
         camObject.SetActive(false);
         gm.CarCamera = camObject;
 
@@ -313,6 +323,7 @@ public static class PlayerForms
         view.FieldOfView = 62f;
         view.FarClip = 800f;
         camObject.AddComponent<FlightCamera>().Target = dragon;
+        camObject.AddComponent<HighFog>();
 
         var controls = DragonControlsCanvas.Build(input, "DragonControls", ControlsSortOrder);
         controls.SceneObject.AddComponent<DragonControls>().DragonInputs = input;

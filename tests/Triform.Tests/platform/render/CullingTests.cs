@@ -37,7 +37,7 @@ public class CullingTests : RenderTest
     public void Quality_level_moves_the_draw_distance_and_the_detail_distance()
     {
         MakeCamera(Vector3.Zero);
-        var big = MakeRenderer(new Vector3(0f, 0f, -200f), scale: 4f);
+        var big = MakeRenderer(new Vector3(0f, 0f, -360f), scale: 4f);
         var prop = MakeRenderer(new Vector3(0f, 0f, -150f), scale: 1f);
         Quality.SetLevel("Low");
         Renderer.Render();

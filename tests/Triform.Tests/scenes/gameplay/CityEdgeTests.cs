@@ -8,6 +8,7 @@ using Triform.Platform.Kits.Creature;
 using Triform.Platform.Kits.Traffic;
 using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Physics;
+using Triform.Platform.Render;
 using Triform.SceneContent;
 using Triform.SceneContent.City;
 using Triform.SceneContent.Gameplay;
@@ -90,6 +91,20 @@ public sealed class CityEdgeTests : EngineTest
             if (MathF.Abs(p.X - city.StreetCentre(i)) < city.StreetWidth / 2f || MathF.Abs(p.Z - city.StreetCentre(i)) < city.StreetWidth / 2f)
                 return MathF.Abs(p.X) < city.Extent / 2f && MathF.Abs(p.Z) < city.Extent / 2f;
         return false;
+    }
+
+    [Fact]
+    public void Every_level_starts_looking_into_the_city_not_out_over_the_edge()
+    {
+        float limit = city.Extent / 2f - city.StreetWidth / 2f;
+        for (int i = 0; i < StoryLevels.All.Length; i++)
+        {
+            var level = StoryLevels.All[i];
+            var (spot, facing) = city.Spots[level.StartSpot % city.Spots.Count];
+            float yaw = (facing + level.Yaw) * Rotations.Deg2Rad;
+            var ahead = spot + new Vector3(-MathF.Sin(yaw), 0f, -MathF.Cos(yaw)) * 60f;
+            Assert.True(MathF.Abs(ahead.X) <= limit && MathF.Abs(ahead.Z) <= limit, "level " + (i + 1) + " looks out of the city towards " + ahead);
+        }
     }
 
     [Theory]
@@ -262,5 +277,42 @@ public sealed class CityEdgeTests : EngineTest
         Assert.True(Vector3.Distance(before, car.Position) > 4f, "the car drove off: " + Vector3.Distance(before, car.Position) + " m");
         var cam = gm.CarCamera!.Transform.Position;
         Assert.True(cam.Y - car.Position.Y > 1f && Vector2.Distance(new Vector2(cam.X, cam.Z), new Vector2(car.Position.X, car.Position.Z)) > 2.5f, "the chase camera is behind the car, not on its roof");
+    }
+
+    [Fact]
+    public void The_robot_the_car_the_traffic_and_the_pickups_near_the_camera_lie_on_their_own_soft_shadows()
+    {
+        var gm = Start();
+        var robot = gm.PlayerCharacter!.Transform;
+        PlaceRobot(gm, robot.Position, 0f);
+        Seconds(2.5f);
+        Assert.True(GroundShadows.Count > 10, GroundShadows.Count + " shadows");
+        Assert.Contains(Under(robot.Position), s => s.Darkness > 0.4f);
+        var pickups = new List<Triform.Actors.Collector>();
+        SceneObject.FindAll(pickups);
+        var near = pickups.Find(p => Vector3.Distance(p.Transform.Position, Camera.Main!.Transform.Position) < 60f)!;
+        Assert.Contains(Under(near.Transform.Position), s => s.Darkness > 0.2f);
+
+        // The car's shadow is long and turns with it; a dragon high up casts a faint one or none.
+        Change(gm, gm.TransformRobotToCar, gm.RobotToCar!);
+        var car = gm.PlayerCar!.Transform;
+        var carShadow = Assert.Single(Under(car.Position));
+        Assert.True(carShadow.Along.Length() > 2f * carShadow.Across.Length() - 0.1f);
+        Assert.InRange(Vector3.Dot(Vector3.Normalize(carShadow.Along), car.Forward), 0.95f, 1f);
+        Change(gm, gm.TransformCarToRobot, gm.CarToRobot!);
+        Change(gm, gm.TransformRobotToDragon, gm.RobotToDragon!);
+        var dragon = gm.PlayerDragon!.Transform;
+        float onGround = Assert.Single(Under(dragon.Position)).Darkness;
+        dragon.Position += new Vector3(0f, 60f, 0f);
+        Seconds(0.1f);
+        Assert.DoesNotContain(Under(dragon.Position), s => s.Darkness >= onGround);
+    }
+
+    private static List<GroundShadows.Blob> Under(Vector3 p)
+    {
+        var found = new List<GroundShadows.Blob>();
+        foreach (var s in GroundShadows.All)
+            if (Vector2.Distance(new Vector2(s.Centre.X, s.Centre.Z), new Vector2(p.X, p.Z)) < 0.3f && s.Centre.Y < p.Y + 0.2f) found.Add(s);
+        return found;
     }
 }

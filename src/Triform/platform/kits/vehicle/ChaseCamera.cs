@@ -46,6 +46,12 @@ public sealed class ChaseCamera : Component
     /// <summary>Radius of the sphere kept clear around the camera, in metres.</summary>
     public float ClearRadius = 0.35f;
 
+    /// <summary>
+    /// Closest the camera comes along its usual line behind the car; when a wall or a post is nearer than this, it
+    /// rises to look down over the car instead of sitting on the roof.
+    /// </summary>
+    public float MinClearDistance = 3f;
+
     /// <summary>Layers that stop the camera (all by default).</summary>
     public int BlockingLayers = Triform.Platform.Physics.Physics.AllLayers;
 
@@ -101,8 +107,20 @@ public sealed class ChaseCamera : Component
         if (reach > 1e-3f)
         {
             var dir = toCamera / reach;
-            if (Triform.Platform.Physics.Physics.SphereCast(pivot, ClearRadius, dir, reach, BlockingLayers, out var hit) && !IsTarget(hit))
-                allowed = MathF.Max(0.5f, hit.Distance - 0.05f);
+            allowed = Clear(pivot, dir, reach);
+            if (allowed < MinClearDistance && allowed < reach)
+            {
+                // Something close behind: look down over the car from above it instead.
+                var steep = Vector3.Normalize(-heading * 1.2f + Vector3.UnitY * 3f);
+                float steepReach = MathF.Max(MinClearDistance + 1.5f, reach * 0.7f);
+                float steepAllowed = Clear(pivot, steep, steepReach);
+                if (steepAllowed > allowed)
+                {
+                    dir = steep;
+                    reach = steepReach;
+                    allowed = steepAllowed;
+                }
+            }
             // Pull in at once, ease back out.
             pulledIn = allowed < pulledIn || !placed ? allowed : pulledIn + (allowed - pulledIn) * (1f - MathF.Exp(-2.5f * dt));
             wanted = pivot + dir * MathF.Min(pulledIn, reach);
@@ -128,6 +146,12 @@ public sealed class ChaseCamera : Component
         else Transform.Position = position;
         if (camera is not null) camera.FieldOfView = FieldOfView + SpeedFieldOfView * speed01 * speed01;
     }
+
+    // How far the camera may go from the pivot along a direction before it meets something other than the car.
+    private float Clear(Vector3 pivot, Vector3 dir, float reach) =>
+        Triform.Platform.Physics.Physics.SphereCast(pivot, ClearRadius, dir, reach, BlockingLayers, out var hit) && !IsTarget(hit)
+            ? MathF.Max(0.5f, hit.Distance - 0.05f)
+            : reach;
 
     private bool IsTarget(in RaycastHit hit) => Target is not null && hit.SceneObject.Transform.IsChildOf(Target.Transform);
 }
