@@ -93,7 +93,9 @@ public static class MenuBench
         var logic = new List<double>();
         var draw = new List<double>();
         var whole = new List<double>();
-        long bytes = 0, calls = 0;
+        long bytes = 0, calls = 0, kept = 0, commands = 0;
+        var cache = Triform.Platform.Ui.UiSystem.Current?.Painter as Triform.Platform.Host.Ui.CachedUiPainter;
+        int keeps = cache?.KeepCount ?? 0;
         int allocating = 0;
         const int frames = 300;
         var sw = new Stopwatch();
@@ -115,6 +117,11 @@ public static class MenuBench
             draw.Add(all - l);
             whole.Add(all);
             calls += RenderStats.DrawCalls;
+            if (cache is not null)
+            {
+                kept += cache.LastKeptCount;
+                commands += cache.LastCount;
+            }
         }
         // The same number of bare frames (clear and present only), for what the machine's presenting costs right now.
         var bare = new List<double>();
@@ -126,7 +133,7 @@ public static class MenuBench
             Raylib.EndDrawing();
             bare.Add(sw.Elapsed.TotalMilliseconds);
         }
-        Console.WriteLine($"  {what}: whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 4 ms); logic {Percentile(logic, 0.5):F2} ms, drawing {Percentile(draw, 0.5):F2} ms; {calls / frames} 3D draw calls a frame; {(double)bytes / frames:F0} bytes allocated per frame, {allocating} of {frames} frames allocated (target 0 where no text changes); a bare clear-and-present frame {Percentile(bare, 0.5):F2} ms");
+        Console.WriteLine($"  {what}: whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 4 ms); logic {Percentile(logic, 0.5):F2} ms, drawing {Percentile(draw, 0.5):F2} ms; {calls / frames} 3D draw calls a frame; {commands / frames} widget commands a frame, {kept / frames} of them copied from the kept picture, which was drawn {(cache?.KeepCount ?? 0) - keeps} times; {(double)bytes / frames:F0} bytes allocated per frame, {allocating} of {frames} frames allocated (target 0 where no text changes); a bare clear-and-present frame {Percentile(bare, 0.5):F2} ms");
     }
 
     private static double Percentile(List<double> values, double p)
