@@ -174,6 +174,29 @@ public static class MenuProfile
             }
             line.Append($" {(layersOnly ? "cached widgets only" : "all layers")} {Median(real):F2};");
         }
+        if (Camera.Main is { } cam)
+        {
+            foreach (var variant in new[] { "sky", "colour clear", "High level", "High, colour" })
+            {
+                cam.Clear = variant.Contains("colour") ? CameraClear.Color : CameraClear.Sky;
+                int level = Quality.Level;
+                if (variant.StartsWith("High")) Quality.SetLevel("High");
+                var v = new List<double>();
+                for (int f = 0; f < 200; f++)
+                {
+                    sw.Restart();
+                    session.Step(1f / 60f);
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Color.Black);
+                    Renderer.Render();
+                    Raylib.EndDrawing();
+                    v.Add(sw.Elapsed.TotalMilliseconds);
+                }
+                Quality.SetLevel(level);
+                line.Append($" 3D only, {variant} {Median(v):F2};");
+            }
+            cam.Clear = CameraClear.Sky;
+        }
         var bare = new List<double>();
         for (int f = 0; f < 200; f++)
         {
