@@ -270,6 +270,14 @@ public static class OpeningStory
             Walker(shot, "Enemy " + i, RobotScheme.Hostile, starts[i], starts[i] - new Vector3(16f, 0f, 0f), 1.5f, i * 0.25f, true);
     }
 
+    /// <summary>The burst of sparks where the robot changes into the car.</summary>
+    private static readonly ParticlePreset ChangeSparks = new()
+    {
+        Look = ParticleLook.Spark, PlayOnEnable = false, Rate = 0f, MaxParticles = 80, ShapeRadius = 0.8f, Spread = 180f,
+        SpeedMin = 2f, SpeedMax = 6f, LifetimeMin = 0.3f, LifetimeMax = 0.8f, SizeStart = 0.14f, SizeEnd = 0.02f,
+        ColorStart = new Rgba(1f, 1f, 0.85f), ColorMid = new Rgba(0.4f, 0.85f, 1f, 0.9f), ColorEnd = new Rgba(0.2f, 0.5f, 1f, 0f),
+    };
+
     // Shot 3: the robot steps into the street, changes into the car, and the car races off.
     private static void TransformationActors(SceneObject shot, RobotScheme scheme, float x0, float z1)
     {
@@ -287,25 +295,9 @@ public static class OpeningStory
         drive.Acceleration = 9f;
         drive.StartAfter = 4.1f;
 
-        var sparks = new SceneObject("Sparks");
-        sparks.Transform.SetParent(shot.Transform, false);
+        var sparks = shot.CreateChild("Sparks");
         sparks.Transform.Position = stop + new Vector3(0f, 1f, 0f);
-        var fx = sparks.AddComponent<ParticleEmitter>();
-        fx.Look = ParticleLook.Spark;
-        fx.PlayOnEnable = false;
-        fx.Rate = 0f;
-        fx.MaxParticles = 80;
-        fx.ShapeRadius = 0.8f;
-        fx.Spread = 180f;
-        fx.SpeedMin = 2f;
-        fx.SpeedMax = 6f;
-        fx.LifetimeMin = 0.3f;
-        fx.LifetimeMax = 0.8f;
-        fx.SizeStart = 0.14f;
-        fx.SizeEnd = 0.02f;
-        fx.ColorStart = new Rgba(1f, 1f, 0.85f);
-        fx.ColorMid = new Rgba(0.4f, 0.85f, 1f, 0.9f);
-        fx.ColorEnd = new Rgba(0.2f, 0.5f, 1f, 0f);
+        var fx = ChangeSparks.AddTo(sparks);
 
         var change = shot.AddComponent<ShotTransformation>();
         change.Robot = robot.Transform.GetChild(0);
