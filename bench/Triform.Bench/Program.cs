@@ -25,10 +25,18 @@ public static class Program
         ["menupanels"] = MenuPanelsBench.Run,
         ["levelselection"] = LevelSelectionBench.Run,
         ["menu"] = MenuBench.Run,
+        ["story"] = StoryBench.Run,
     };
 
     public static int Main(string[] args)
     {
+        // A tool, run by name only: kills writers of the store at random moments (see KillTest).
+        if (args.Length >= 1 && args[0] == "kill")
+        {
+            Console.WriteLine("== kill");
+            KillTest.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
+            return 0;
+        }
         var names = args.Length == 0 ? Benchmarks.Keys.ToList() : args.ToList();
         foreach (var name in names)
         {

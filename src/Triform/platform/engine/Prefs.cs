@@ -293,6 +293,22 @@ public static partial class Prefs
         internal static partial int Close(int fd);
     }
 
+    /// <summary>
+    /// Removes the temporary files a writer killed in the middle of a write left beside the store (call it holding
+    /// the data folder's lock: no other writer is at work then).
+    /// </summary>
+    public static void RemoveStaleTemporaries(string folder)
+    {
+        try
+        {
+            foreach (var tmp in Directory.GetFiles(folder, FileName + ".*.tmp")) File.Delete(tmp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("store", "could not remove a temporary file of an interrupted save: " + e.Message);
+        }
+    }
+
     /// <summary>Forgets every value and the file (the file itself is untouched).</summary>
     internal static void Reset()
     {

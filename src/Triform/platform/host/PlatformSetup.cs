@@ -33,11 +33,15 @@ public static class PlatformSetup
             var ui = new UiSystem(painter);
             Engine.AddSystem(ui);
             ScreenLayers.Set("widgets", ScreenLayers.Widgets, () => ui.Draw(painter));
-            WindowHost.Closing += () =>
+            // Once, for this session's painter: a later session in the same process brings its own.
+            Action? close = null;
+            close = () =>
             {
                 painter.UnloadTextures();
                 UiFonts.Unload();
+                WindowHost.Closing -= close;
             };
+            WindowHost.Closing += close;
         }
         else Engine.AddSystem(new UiSystem());
         // Replays must repeat exactly: the solver runs in its reproducible mode.

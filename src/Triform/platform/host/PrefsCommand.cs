@@ -56,6 +56,9 @@ public static class PrefsCommand
                 case DataFolderLock.Outcome.NotWritable:
                     error.WriteLine("prefs: cannot write in " + folder + ": " + problem);
                     return 1;
+                default:
+                    Prefs.RemoveStaleTemporaries(folder);
+                    break;
             }
         }
         Prefs.Reset();

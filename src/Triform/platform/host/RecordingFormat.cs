@@ -63,7 +63,7 @@ internal static class RecordingFormat
     {
         if (w.Count < 2) throw new FormatException("\"frame\" needs its frame time");
         float dt = InputScriptParser.Number(w[1]);
-        if (!(dt > 0f)) throw new FormatException("\"" + w[1] + "\" is not a frame time");
+        if (!(dt >= 0f)) throw new FormatException("\"" + w[1] + "\" is not a frame time");
         var changes = new List<FrameChange>();
         for (int i = 2; i < w.Count; i++)
         {

@@ -115,6 +115,9 @@ public sealed class Session
             case DataFolderLock.Outcome.InUse:
                 plan.Script?.Dispose();
                 throw new FormatException("the data folder " + plan.Folder + " is in use by another Triform; quit it first or pick another folder with --data-dir");
+            case DataFolderLock.Outcome.Taken:
+                Prefs.RemoveStaleTemporaries(plan.Folder);
+                break;
             case DataFolderLock.Outcome.NotWritable:
                 plan.SavingOffReason = "the data folder " + plan.Folder + " cannot be written (" + problem + "); the game plays on with saving off";
                 break;

@@ -207,6 +207,9 @@ public sealed class ParticleEmitter : Component, ISlotted
 
     private float QualityShare => Look == ParticleLook.Glow ? MathF.Max(GlowFloor, Quality.Current.ParticleScale) : Quality.Current.ParticleScale;
 
+    /// <summary>Makes the particle pool for the current quality level now (at load), so the first play makes nothing.</summary>
+    public void Prepare() => EnsurePool();
+
     private void EnsurePool()
     {
         int level = Quality.Level;

@@ -65,8 +65,16 @@ public sealed class FightDisplay : Component
     protected internal override void OnStart()
     {
         var all = new List<HitFlash>();
-        SceneObject.FindAll(all);
-        foreach (var h in all) Track(h);
+        SceneObject.FindAll(all, includeInactive: true);
+        var emitters = new List<ParticleEmitter>();
+        foreach (var h in all)
+        {
+            if (h.SceneObject.ActiveInHierarchy) Track(h);
+            // The smoke's particles are made now too (robots waiting in the spawner's pool included).
+            emitters.Clear();
+            h.Smoke?.GetComponents(emitters);
+            foreach (var e in emitters) e.Prepare();
+        }
         for (int i = 0; i < edgeHit.Length; i++) edgeHit[i] = -1000f;
         // The targets' own fireballs, made ready now so that a blast in play makes none.
         var sizes = new List<float>();

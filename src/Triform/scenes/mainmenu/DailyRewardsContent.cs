@@ -63,7 +63,9 @@ public static class DailyRewardsContent
         dim.SceneObject.AddComponent<NavScope>(); // the claim or close button is the first control
         ui.canvas = dim.SceneObject;
 
-        var window = UiBuilder.Panel(dim.Transform, "Window", new Vector2(960f, 640f));
+        // A little below the centre, so the main menu's banner at the top never covers the title.
+        var window = UiBuilder.Panel(dim.Transform, "Window", new Vector2(960f, 600f));
+        window.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(960f, 600f));
         window.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
         window.SceneObject.AddComponent<UiAnimation>().In = UiMotion.PopIn(0.3f, 0.05f);
         var stripe = UiBuilder.Box(window.Transform, "Stripe", Vector2.Zero, UiTheme.Gold, UiTheme.PanelRadius);
@@ -77,20 +79,20 @@ public static class DailyRewardsContent
         var title = UiBuilder.Label(stripe.Transform, "Title", "DAILY REWARDS", UiTheme.TitleSize, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         title.Layout.Stretch();
         title.ShadowOffset = 3f;
-        ui.scrollRect = UiBuilder.ScrollView(window.Transform, "Days", new Vector2(176f, 186f), new Vector2(820f, 412f), 4, out var content);
-        ui.scrollRect.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(820f, 412f));
+        ui.scrollRect = UiBuilder.ScrollView(window.Transform, "Days", new Vector2(176f, 170f), new Vector2(820f, 382f), 4, out var content);
+        ui.scrollRect.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(820f, 382f));
         var grid = content.SceneObject.GetComponent<GridLayout>()!;
         grid.Spacing = new Vector2(18f, 18f);
         ui.dailyRewardsGroup = content;
         ui.dailyRewardPrefab = TileTemplate(holder.Transform);
 
         ui.textTimeDue = UiBuilder.Label(window.Transform, "TimeDue", "", 24f, new Vector2(880f, 36f));
-        ui.textTimeDue.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(880f, 36f));
+        ui.textTimeDue.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -88f), new Vector2(880f, 36f));
         ui.textTimeDue.Color = UiTheme.TextDim;
-        ui.buttonClaim = UiBuilder.Button(window.Transform, "Claim", "CLAIM", new Vector2(280f, 76f), null, UiTheme.Good);
-        ui.buttonClaim.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(280f, 76f));
-        ui.buttonClose = UiBuilder.Button(window.Transform, "Close", "CLOSE", new Vector2(280f, 76f), null, UiTheme.Secondary);
-        ui.buttonClose.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(280f, 76f));
+        ui.buttonClaim = UiBuilder.Button(window.Transform, "Claim", "CLAIM", new Vector2(280f, 68f), null, UiTheme.Good);
+        ui.buttonClaim.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(280f, 68f));
+        ui.buttonClose = UiBuilder.Button(window.Transform, "Close", "CLOSE", new Vector2(280f, 68f), null, UiTheme.Secondary);
+        ui.buttonClose.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(280f, 68f));
 
         ui.buttonCloseWindow = UiBuilder.Button(window.Transform, "CloseWindow", "X", new Vector2(60f, 60f), null, UiTheme.Danger);
         ui.buttonCloseWindow.Layout.Place(new Vector2(1f, 0f), new Vector2(-12f, 10f), new Vector2(60f, 60f));
@@ -103,7 +105,7 @@ public static class DailyRewardsContent
     /// <summary>The tile every day is copied from: an inactive object under the holder, so it goes with the scene.</summary>
     private static SceneObject TileTemplate(Transform holder)
     {
-        var bg = UiBuilder.Box(holder, "DayTileTemplate", new Vector2(176f, 186f), TileColor, 16f);
+        var bg = UiBuilder.Box(holder, "DayTileTemplate", new Vector2(176f, 170f), TileColor, 16f);
         bg.OutlineColor = UiTheme.WellRim;
         bg.OutlineWidth = 2f;
         bg.RaycastTarget = false;
@@ -120,15 +122,17 @@ public static class DailyRewardsContent
         shine.SceneObject.SetActive(false);
         tile.BeforeClaim = shine.SceneObject;
         var day = UiBuilder.Label(bg.Transform, "Day", "Day 1", 24f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
-        day.Layout.Stretch(new UiPadding(6f, 8f, 6f, 146f));
+        day.Layout.Stretch(new UiPadding(6f, 8f, 6f, 130f));
+        day.ShadowColor = UiColor.Transparent; // flat tiles need no shadow: seven tiles' texts drawn once, not twice
         tile.textDay = day;
         var picture = UiBuilder.Box(bg.Transform, "Picture", Vector2.Zero, UiColor.White);
-        picture.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -2f), new Vector2(92f, 92f));
+        picture.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -4f), new Vector2(84f, 84f));
         picture.RaycastTarget = false;
         tile.imageReward = picture;
         var amount = UiBuilder.Label(bg.Transform, "Amount", "", 28f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
-        amount.Layout.Stretch(new UiPadding(6f, 144f, 6f, 8f));
+        amount.Layout.Stretch(new UiPadding(6f, 128f, 6f, 8f));
         amount.Color = UiTheme.Gold;
+        amount.ShadowColor = UiColor.Transparent;
         tile.textReward = amount;
         bg.SceneObject.SetActive(false);
         return bg.SceneObject;

@@ -36,7 +36,7 @@ public sealed class HardeningTests : EngineTest
     [InlineData("screenshot victim.raw", "must be a .png file")]
     [InlineData("screenshot shots/..", "names no file")]
     [InlineData("frame 0.016 +Grave,Digit9", "line 1: \"Grave,Digit9\" is not a key")]
-    [InlineData("frame 0 +W", "is not a frame time")]
+    [InlineData("frame -0.5 +W", "is not a frame time")]
     [InlineData("frame 0.016\nwait 1", "line 2: a recording's \"frame\" steps do not mix with other steps")]
     public void A_bad_name_or_path_in_a_script_is_an_error_naming_its_line(string text, string expected)
     {
@@ -215,5 +215,50 @@ public sealed class HardeningTests : EngineTest
         Assert.Equal(2, code);
         Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(folder, Prefs.FileName)));
+    }
+
+    /// <summary>
+    /// The short version of the kill tool (bench: <c>-- kill</c>): a game that earns coins and <c>prefs set</c>, each
+    /// killed at a few moments, leave a store that reads whole with the old or the new value.
+    /// </summary>
+    [Fact]
+    public void Writers_killed_at_random_moments_leave_a_whole_store_with_the_old_or_the_new_value()
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Triform.dll");
+        string script = Path.Combine(AppContext.BaseDirectory, "fixtures", "scripts", "first-level.txt");
+        string file = Path.Combine(folder, Prefs.FileName);
+        File.WriteAllText(file, "[int]\nCounter = 0\nTotalCoins = 0\n[text]\nCanary = still here\n");
+        var random = new Random(14);
+        foreach (int after in new[] { random.Next(300, 2500), random.Next(2500, 5000) })
+        {
+            using var child = Process.Start(new ProcessStartInfo("dotnet", [game, "--headless", "--scene", "Gameplay", "--seconds", "120", "--data-dir", folder, "--input-script", script])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            })!;
+            child.OutputDataReceived += static (_, _) => { };
+            child.ErrorDataReceived += static (_, _) => { };
+            child.BeginOutputReadLine();
+            child.BeginErrorReadLine();
+            if (!child.WaitForExit(after)) child.Kill();
+            child.WaitForExit();
+            var reading = PrefsFile.Read(File.ReadAllText(file));
+            Assert.False(reading.HasProblems, string.Join(" | ", reading.Errors));
+            Assert.Equal("still here", reading.Values["Canary"].Text);
+        }
+        for (int round = 1; round <= 4; round++)
+        {
+            using var child = Process.Start(new ProcessStartInfo("dotnet", [game, "prefs", "set", "Counter", "int", round.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", folder])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            })!;
+            if (!child.WaitForExit(random.Next(20, 120))) child.Kill();
+            child.WaitForExit();
+            var reading = PrefsFile.Read(File.ReadAllText(file));
+            Assert.False(reading.HasProblems, string.Join(" | ", reading.Errors));
+            int counter = reading.Values["Counter"].Int;
+            Assert.True(counter == round || counter < round, "round " + round + ": Counter is " + counter);
+        }
     }
 }

@@ -15,7 +15,7 @@ public static class DragonParticles
     public static readonly ParticlePreset Flame = Played with
     {
         Loop = true, Rate = 110f, MaxParticles = 120, Direction = -Vector3.UnitZ, Spread = 8f, SpeedMin = 17f, SpeedMax = 23f,
-        LifetimeMin = 0.42f, LifetimeMax = 0.62f, SizeStart = 0.35f, SizeEnd = 2.1f, Drag = 0.6f,
+        LifetimeMin = 0.42f, LifetimeMax = 0.62f, SizeStart = 0.6f, SizeEnd = 3.2f, Drag = 0.6f, // a stream that reads from across a square, not a faint glow
         ColorStart = new Rgba(1f, 0.95f, 0.6f), ColorMid = new Rgba(1f, 0.45f, 0.08f, 0.85f), ColorEnd = new Rgba(0.35f, 0.05f, 0f, 0f),
     };
 
