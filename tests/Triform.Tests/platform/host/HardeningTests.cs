@@ -45,6 +45,31 @@ public sealed class HardeningTests : EngineTest
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Fact]
+    public void A_crash_logs_its_exception_and_the_recording_that_replays_the_run_up_to_it()
+    {
+        var session = Session.Start(HostOptions.Parse(["--headless", "--record", "--seconds", "10", "--scene", SceneRegistry.Empty, "--data-dir", folder]),
+            new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
+        for (int i = 0; i < 90; i++) session.Step(Frame);
+        string recording = Session.RecordingPath!;
+        Assert.Equal(Session.ExitCrash, Session.ReportCrash(new InvalidOperationException("the test's crash")));
+        Assert.Contains(ErrorLines, l => l.Contains("the test's crash", StringComparison.Ordinal));
+        Assert.Contains(ErrorLines, l => l.Contains("recorded to " + recording, StringComparison.Ordinal));
+        using var replay = InputScript.Load(recording); // written out whole up to the crash
+        Assert.True(replay.IsRecording);
+        Assert.Equal(90, File.ReadAllLines(recording).Count(l => l.StartsWith("frame ", StringComparison.Ordinal)));
+        session.Stop(); // a real crash ends the process, which lets go of the folder's lock
+    }
+
+    [Fact]
+    public void A_recording_cut_off_in_the_middle_of_a_line_replays_up_to_there_and_a_script_does_not()
+    {
+        using var cut = InputScript.Parse("recording seed 1 scene Gameplay\nframe 0.016 +W\nframe 0.016 at 12");
+        Assert.True(cut.IsRecording);
+        Assert.Throws<FormatException>(() => InputScript.Parse("recording seed 1 scene Gameplay\nframe 0.016 +W\nframe 0.01 +Nope\n"));
+        Assert.Throws<FormatException>(() => InputScript.Parse("wait 1\nhold W"));
+    }
+
     [Theory]
     [InlineData("press space")]
     [InlineData("press Digit9")]
