@@ -62,6 +62,21 @@ public sealed class HardeningTests : EngineTest
     }
 
     [Fact]
+    public void Recording_a_run_allocates_nothing_per_frame()
+    {
+        string script = Path.Combine(folder, "busy.txt");
+        File.WriteAllText(script, "wait 0.5\nrepeat 200\n  down W\n  move 100 200\n  wait 0.05\n  up W\n  move 300 50\n  wait 0.05\nend\n");
+        var session = Session.Start(HostOptions.Parse(["--headless", "--record", "--scene", SceneRegistry.Empty, "--data-dir", folder, "--input-script", script]),
+            new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
+        for (int i = 0; i < 240; i++) session.Step(Frame); // warm up: first frames, buffers, the writer
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) session.Step(Frame); // keys and the pointer change every few frames; flushes every 60
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        session.Stop();
+        Assert.True(bytes == 0, bytes + " bytes allocated in 600 recorded frames");
+    }
+
+    [Fact]
     public void A_recording_cut_off_in_the_middle_of_a_line_replays_up_to_there_and_a_script_does_not()
     {
         using var cut = InputScript.Parse("recording seed 1 scene Gameplay\nframe 0.016 +W\nframe 0.016 at 12");
