@@ -72,7 +72,7 @@ public static class LevelSelectionBench
         Press("LevelSelection/ModeSelectionScreen/Cards/Story");
         Press("LevelSelection/ModeSelectionScreen/Next");
         Console.WriteLine("  scene changes, from the press to the first drawn frame of the new scene (target under 500 ms each):");
-        Change(session, "level screen play -> mission", "LevelSelection/LevelSelectionScreen/Play", GameConstants.Gameplay);
+        Change(session, "level screen play -> mission (the process's first mission: code compiled, art made)", "LevelSelection/LevelSelectionScreen/Play", GameConstants.Gameplay);
         Change(session, "result screen next -> mission", () => GameplayButtonsHandler.Instance!.NextButtonPressed(), GameConstants.Gameplay);
         Change(session, "pause screen home -> main menu", () => GameplayButtonsHandler.Instance!.HomeButtonPressed(), GameConstants.MainMenu);
         Change(session, "main menu start -> level selection", "Menu/MainMenu/Start", GameConstants.LevelSelection);
@@ -82,6 +82,11 @@ public static class LevelSelectionBench
         Prefs.SetInt("SelectedMode", 1);
         Prefs.SetInt("ModeUnlocked1", 1);
         Change(session, "mode screen next (survival) -> mission", "LevelSelection/ModeSelectionScreen/Next", GameConstants.Gameplay);
+        Prefs.SetInt("SelectedMode", 0);
+        Change(session, "pause screen home -> main menu", () => GameplayButtonsHandler.Instance!.HomeButtonPressed(), GameConstants.MainMenu);
+        Change(session, "main menu start -> level selection", "Menu/MainMenu/Start", GameConstants.LevelSelection);
+        Press("LevelSelection/ModeSelectionScreen/Next");
+        Change(session, "level screen play -> mission (again)", "LevelSelection/LevelSelectionScreen/Play", GameConstants.Gameplay);
 
         WindowHost.RaiseClosingForTools();
         session.Stop();

@@ -33,6 +33,7 @@ public static class MenuBench
         double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Triform menu benchmark");
+        double window = start.Elapsed.TotalMilliseconds;
         Raylib.SetTargetFPS(0);
         Screen.HasWindow = true;
         Log.ToConsole = false;
@@ -50,7 +51,7 @@ public static class MenuBench
         while (Scenes.ActiveName != GameConstants.Splash) Present(session);
         Present(session);
         double firstFrame = start.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"  start to the first presented frame of the splash: {firstFrame:F0} ms in this process (window, services, the splash's build; target under 300 ms), {sinceProcess + firstFrame:F0} ms since the process started (the runtime's own start included)");
+        Console.WriteLine($"  start to the first presented frame of the splash: {firstFrame:F0} ms in this process (target under 300 ms): the window opened in {window:F0} ms, the splash built in {Scenes.LastLoadSeconds * 1000:F0} ms of work; {sinceProcess + firstFrame:F0} ms since the process started (the runtime's own start included)");
 
         while (Scenes.ActiveName != GameConstants.MainMenu) Present(session);
         double load = Scenes.LastLoadSeconds;

@@ -6,6 +6,7 @@ using Triform.Platform.Host;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
 using Triform.SceneContent;
+using Triform.SceneContent.Demo;
 
 namespace Triform.Bench;
 

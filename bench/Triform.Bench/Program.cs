@@ -25,6 +25,7 @@ public static class Program
         ["menupanels"] = MenuPanelsBench.Run,
         ["levelselection"] = LevelSelectionBench.Run,
         ["menu"] = MenuBench.Run,
+        ["story"] = StoryBench.Run,
     };
 
     public static int Main(string[] args)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Engine;
+using Triform.SceneContent.Demo;
 using Triform.SceneContent.MainMenu;
 
 namespace Triform.Tests.Frontend;
@@ -211,18 +212,31 @@ public sealed class DailyRewardsTests : MenuPanelsFixture
         RunFrames(1);
         Arrive();
         Click("MenuCanvas/Hub/DailyRewards");
-        Assert.True(Shown(Window + "/Debug"));
-        Click(Window + "/Debug/AdvanceHour");
+        Assert.True(Shown(Window + "/Window/Debug"));
+        Click(Window + "/Window/Debug/AdvanceHour");
         Assert.Equal(1, (int)Rules.debugTime.TotalHours);
-        Click(Window + "/Debug/AdvanceDay");
+        Click(Window + "/Window/Debug/AdvanceDay");
         Assert.Equal(2, Rules.availableReward);
         Click(Window + "/Window/Claim");
         Assert.Equal(25, Prefs.GetInt("DebugTime"));
         Click(Window + "/RewardPopup/Panel/Collect");
-        Click(Window + "/Debug/Reset");
+        Click(Window + "/Window/Debug/Reset");
         Assert.False(Prefs.HasKey("LastRewardTime"));
         RunFrames(2);
         Assert.Equal(1, Rules.availableReward);
+    }
+
+    [Fact]
+    public void A_failing_clock_source_tells_its_listeners_and_leaves_the_window_closed()
+    {
+        Scenes.LoadNow(MenuPanelsScene.Name);
+        Rules.isErrorConnect = true;
+        Rules.errorMessage = "no clock";
+        string? told = null;
+        Rules.onInitialize += (error, message) => told = error ? message : "";
+        RunFrames(2);
+        Assert.Equal("no clock", told);
+        Assert.False(Shown(Window)); // nothing opens it by itself (the main menu's button still can)
     }
 
     [Fact]

@@ -170,6 +170,48 @@ public sealed class GarageTests : MenuPanelsFixture
     }
 
     [Fact]
+    public void Leaving_with_the_garage_up_keeps_the_light_and_air_the_next_scene_set_while_it_was_built()
+    {
+        Scenes.Register("Foggy", static () =>
+        {
+            RenderSettings.Fog = true;
+            RenderSettings.FogEnd = 123f;
+            _ = new SceneObject("FoggyRoot");
+        });
+        OpenGarage();
+        Assert.False(RenderSettings.Fog);
+        Scenes.LoadNow("Foggy");
+        RunFrames(1);
+        Assert.True(RenderSettings.Fog);
+        Assert.Equal(123f, RenderSettings.FogEnd);
+    }
+
+    [Fact]
+    public void Many_visits_leave_nothing_behind()
+    {
+        StoreClaim(T0);
+        int canvasesElsewhere = -1;
+        for (int visit = 0; visit < 5; visit++)
+        {
+            Arrive();
+            Click("MenuCanvas/Hub/Garage");
+            Click(Panel + "/NextVehicle");
+            Click(Panel + "/TopBar/Back");
+            Click("MenuCanvas/Hub/DailyRewards");
+            Scenes.LoadNow("Elsewhere");
+            RunFrames(2);
+            Assert.Equal(0, RenderRegistry.Renderers.Count);
+            Assert.Equal(0, RenderRegistry.Cameras.Count);
+            Assert.Equal(0, RenderRegistry.Lights.Count);
+            Assert.Empty(Triform.Platform.Ui.NavScope.Live);
+            int canvases = Triform.Platform.Ui.Canvas.InDrawOrder().Count; // the services' own, kept across loads
+            if (canvasesElsewhere < 0) canvasesElsewhere = canvases;
+            Assert.Equal(canvasesElsewhere, canvases);
+        }
+        Assert.True(DailyRewards.Exists);
+    }
+
+    [Fact]
     public void A_coin_change_shows_on_the_counter_within_a_frame()
     {
         Prefs.SetInt(GameConstants.TotalCoins, 40);

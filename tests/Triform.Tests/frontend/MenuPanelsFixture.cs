@@ -6,6 +6,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
 using Triform.SceneContent;
+using Triform.SceneContent.Demo;
 using Triform.SceneContent.MainMenu;
 using Triform.Tests.Platform.Ads;
 using EngineLoop = Triform.Platform.Engine.Engine;

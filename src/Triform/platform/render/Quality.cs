@@ -2,9 +2,19 @@ namespace Triform.Platform.Render;
 
 /// <summary>
 /// One quality level: how far the world is drawn, how far small details are drawn, how many particles effects
-/// make, and whether surfaces get their detail layers (emission and detail maps: lit windows, glowing parts).
+/// make, whether surfaces get their detail layers (emission and detail maps), and at most how many pixels the 3D
+/// view has (0: the window's own; fewer are drawn and scaled up to the window, the display stays sharp).
 /// </summary>
-public sealed record QualityLevel(string Name, float DrawDistance, float DetailDistance, float ParticleScale, bool SurfaceDetail);
+public sealed record QualityLevel(string Name, float DrawDistance, float DetailDistance, float ParticleScale, bool SurfaceDetail, int MaxViewPixels = 0)
+{
+    /// <summary>The share of the window's width and height the 3D view is drawn at for a window of that size (1: full).</summary>
+    public float ViewScale(int width, int height)
+    {
+        long pixels = (long)width * height;
+        if (MaxViewPixels <= 0 || pixels <= MaxViewPixels) return 1f;
+        return MathF.Sqrt((float)MaxViewPixels / pixels);
+    }
+}
 
 /// <summary>
 /// The quality levels by name ("Low", "Medium", "High", "Ultra") and the one in use. Changing the level changes
@@ -14,7 +24,9 @@ public static class Quality
 {
     private static readonly QualityLevel[] Levels =
     {
-        new("Low", 340f, 60f, 0.35f, false),
+        // A software renderer starts here: it sees across the city, and its 3D view is drawn at about 940x530 and
+        // scaled up, since on the processor every pixel costs.
+        new("Low", 300f, 60f, 0.35f, false, 500_000),
         new("Medium", 260f, 80f, 0.6f, true),
         new("High", 400f, 130f, 1f, true),
         new("Ultra", 650f, 220f, 1.5f, true),

@@ -56,6 +56,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly List<(WeakReference<Texture> owner, GpuTexture gpu)> textures = new(1024);
     private long frames;
     private bool released;
+    private RenderTexture2D view;
+    private bool hasView;
 
     public RaylibRenderBackend()
     {
@@ -114,7 +116,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (++frames % SweepFrames == 0) Sweep();
         var camera = plan.Camera;
         if (camera is null) return;
-        if (camera.Clear == CameraClear.Color) Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        // A quality level with a pixel budget draws the 3D view into a smaller picture and scales it up.
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        float scale = Quality.Current.ViewScale(width, height);
+        bool scaled = scale < 0.999f && width > 0 && height > 0;
+        if (scaled)
+        {
+            BeginScaledView(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+            Raylib.ClearBackground(ToRl(camera.Clear == CameraClear.Color ? camera.BackgroundColor : RenderSettings.FogColor));
+        }
+        else if (camera.Clear == CameraClear.Color) Raylib.ClearBackground(ToRl(camera.BackgroundColor));
 
         // raylib's 3D mode, then our own matrices (near and far planes of the camera, our frame of axes).
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -132,6 +143,34 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         DrawBatches(plan, plan.OpaqueBatchCount, plan.BatchCount);
         if (plan.EmitterCount > 0) DrawParticles(plan, camera);
         Raylib.EndMode3D();
+        if (scaled) EndScaledView(width, height);
+    }
+
+    private void BeginScaledView(int w, int h)
+    {
+        if (hasView && (view.Texture.Width != w || view.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(view);
+            hasView = false;
+        }
+        if (!hasView)
+        {
+            view = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(view.Texture, Raylib_cs.TextureFilter.Bilinear);
+            hasView = true;
+        }
+        Raylib.BeginTextureMode(view);
+    }
+
+    // The small picture onto the whole window (render textures are stored upside down), with no blending.
+    private void EndScaledView(int width, int height)
+    {
+        Raylib.EndTextureMode();
+        Rlgl.DisableColorBlend();
+        var source = new Rectangle(0f, 0f, view.Texture.Width, -view.Texture.Height);
+        Raylib.DrawTexturePro(view.Texture, source, new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void SetFrameUniforms(FramePlan plan, Vector3 sunDir, Vector3 sunColor)
@@ -498,6 +537,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         Raylib.UnloadShader(skyShader);
         Raylib.MemFree(skyMaterial.Maps);
+        if (hasView) Raylib.UnloadRenderTexture(view);
+        hasView = false;
     }
 
     private static Color ToRl(Rgba c) => new(Rgba.ToByte(c.R), Rgba.ToByte(c.G), Rgba.ToByte(c.B), Rgba.ToByte(c.A));

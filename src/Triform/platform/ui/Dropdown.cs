@@ -79,8 +79,7 @@ public sealed class Dropdown : Selectable
         blocker.AddComponent<DropdownBlocker>().Owner = this;
 
         // The list: a nested canvas below the control (above it when there is no room below).
-        list = new SceneObject("List");
-        list.Transform.SetParent(Transform, false);
+        list = SceneObject.CreateChild("List");
         var lc = list.AddComponent<Canvas>();
         lc.SortOrder = ListSortOrder;
         var lr = list.GetComponent<RectLayout>()!;

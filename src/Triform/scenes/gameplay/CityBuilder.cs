@@ -228,6 +228,8 @@ public static class CityBuilder
 
         var styles = new MeshBuilder?[looks.Facades.Length];
         var roofs = new MeshBuilder();
+        // The roofs' own dice, so that what stands on them leaves the city plan's sequence alone.
+        var dice = new Random(row * 97 + col * 13 + 5);
         int n = 0;
         foreach (var lot in lots)
         {
@@ -236,13 +238,11 @@ public static class CityBuilder
             var colour = looks.Palette[lot.Palette % looks.Palette.Length];
             var b = styles[lot.Style % styles.Length] ??= new MeshBuilder();
             b.AddBox(local + new Vector3(0f, size.Y / 2f, 0f), size, colour, 1f / TileMetres);
-            // A parapet and a plant room on the roof, so the skyline is not all flat boxes.
-            roofs.AddBox(local + new Vector3(0f, size.Y + 0.4f, 0f), new Vector3(size.X + 0.6f, 0.8f, size.Z + 0.6f), colour * 0.8f);
-            if (lot.Height > 20f)
-                roofs.AddBox(local + new Vector3(size.X * 0.15f, size.Y + 1.8f, -size.Z * 0.1f), new Vector3(size.X * 0.35f, 2.8f, size.Z * 0.3f), new Rgba(0.7f, 0.7f, 0.72f));
             var body = block.CreateChild("Building " + n++);
             body.Transform.LocalPosition = local + new Vector3(0f, size.Y / 2f, 0f);
             body.AddComponent<BoxCollider>().Size = size + new Vector3(0.6f, 0.8f, 0.6f);
+            var top = Silhouette(block, b, roofs, dice, local, size, colour, lot.Style, ref n);
+            RoofProps(roofs, dice, top.centre, top.size, lot.Height);
         }
         for (int s = 0; s < styles.Length; s++)
             if (styles[s] is { } mesh)
@@ -250,4 +250,89 @@ public static class CityBuilder
         block.CreateChild("Roofs").AddComponent<MeshRenderer>().Set(roofs.ToMesh("Roofs " + row + "-" + col), looks.Roof).IsStatic = true;
     }
 
+    /// <summary>
+    /// The building's top, so the skyline is not all flat boxes: a tall office or glass tower may step back into a
+    /// narrower crown (with its own collider), a low brick house gets a pitched roof, the rest a parapet. Returns the
+    /// flat roof left for props (a zero size when there is none).
+    /// </summary>
+    private static (Vector3 centre, Vector3 size) Silhouette(SceneObject block, MeshBuilder facade, MeshBuilder roofs, Random dice, Vector3 local, Vector3 size, Rgba colour, int style, ref int n)
+    {
+        if (style != 2 && size.Y > 28f && dice.NextDouble() < 0.55)
+        {
+            float k = 0.55f + 0.2f * (float)dice.NextDouble();
+            float rise = MathF.Round(size.Y * (0.18f + 0.22f * (float)dice.NextDouble()) / 3.5f) * 3.5f;
+            var crown = new Vector3(size.X * k, rise, size.Z * k);
+            var at = local + new Vector3(0f, size.Y, 0f);
+            roofs.AddBox(at + new Vector3(0f, 0.3f, 0f), new Vector3(size.X + 0.6f, 0.6f, size.Z + 0.6f), colour * 0.8f);
+            facade.AddBox(at + new Vector3(0f, rise / 2f, 0f), crown, colour, 1f / TileMetres);
+            var upper = block.CreateChild("Building " + n++);
+            upper.Transform.LocalPosition = at + new Vector3(0f, rise / 2f, 0f);
+            upper.AddComponent<BoxCollider>().Size = crown + new Vector3(0.6f, 0.8f, 0.6f);
+            roofs.AddBox(at + new Vector3(0f, rise + 0.4f, 0f), new Vector3(crown.X + 0.5f, 0.8f, crown.Z + 0.5f), colour * 0.75f);
+            // A mast on the crown of the tallest.
+            if (size.Y + rise > 60f)
+                roofs.AddCylinder(0.18f, 0.08f, 9f, new Rgba(0.75f, 0.75f, 0.78f), Matrix4x4.CreateTranslation(at + new Vector3(0f, rise + 5.3f, 0f)), 5);
+            return (at + new Vector3(0f, rise + 0.8f, 0f), crown);
+        }
+        if (style == 2 && size.Y <= 18f)
+        {
+            // A pitched roof along the longer side, in dark tiles.
+            var tiles = new Rgba(0.45f, 0.24f, 0.2f);
+            bool alongX = size.X >= size.Z;
+            float half = (alongX ? size.Z : size.X) / 2f + 0.4f, length = (alongX ? size.X : size.Z) / 2f + 0.4f;
+            float ridge = MathF.Min(4.5f, half * 0.7f);
+            var baseY = local.Y + size.Y;
+            Vector3 P(float a, float c, float y) => alongX ? new Vector3(local.X + a, baseY + y, local.Z + c) : new Vector3(local.X + c, baseY + y, local.Z + a);
+            Slope(roofs, P(-length, -half, 0f), P(length, -half, 0f), P(length, 0f, ridge), P(-length, 0f, ridge), tiles);
+            Slope(roofs, P(length, half, 0f), P(-length, half, 0f), P(-length, 0f, ridge), P(length, 0f, ridge), tiles);
+            var middle = P(0f, 0f, ridge * 0.3f);
+            Gable(roofs, P(-length, half, 0f), P(-length, -half, 0f), P(-length, 0f, ridge), middle, colour * 0.85f);
+            Gable(roofs, P(length, -half, 0f), P(length, half, 0f), P(length, 0f, ridge), middle, colour * 0.85f);
+            return (Vector3.Zero, Vector3.Zero);
+        }
+        roofs.AddBox(local + new Vector3(0f, size.Y + 0.4f, 0f), new Vector3(size.X + 0.6f, 0.8f, size.Z + 0.6f), colour * 0.8f);
+        return (local + new Vector3(0f, size.Y + 0.8f, 0f), size);
+    }
+
+    /// <summary>What stands on a flat roof: a plant room on the bigger ones, air-conditioning boxes, a water tank on a few.</summary>
+    private static void RoofProps(MeshBuilder roofs, Random dice, Vector3 top, Vector3 size, float height)
+    {
+        if (size.X < 4f || size.Z < 4f) return;
+        var grey = new Rgba(0.7f, 0.7f, 0.72f);
+        if (height > 20f)
+            roofs.AddBox(top + new Vector3(size.X * 0.15f, 1.4f, -size.Z * 0.1f), new Vector3(size.X * 0.35f, 2.8f, size.Z * 0.3f), grey);
+        int units = 1 + dice.Next(3);
+        for (int i = 0; i < units; i++)
+        {
+            var at = top + new Vector3(((float)dice.NextDouble() - 0.5f) * size.X * 0.7f, 0.45f, ((float)dice.NextDouble() - 0.5f) * size.Z * 0.7f);
+            roofs.AddBox(at, new Vector3(1.6f, 0.9f, 1.1f), new Rgba(0.82f, 0.83f, 0.84f));
+            roofs.AddBox(at + new Vector3(0f, 0.47f, 0f), new Vector3(1.0f, 0.05f, 0.8f), new Rgba(0.3f, 0.32f, 0.35f));
+        }
+        if (dice.NextDouble() < 0.3)
+        {
+            var at = top + new Vector3(-size.X * 0.25f, 0f, size.Z * 0.22f);
+            roofs.AddCylinder(0.15f, 0.15f, 1.6f, new Rgba(0.3f, 0.25f, 0.2f), Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.8f, 0f)), 4);
+            roofs.AddCylinder(1.3f, 1.3f, 2.2f, new Rgba(0.55f, 0.42f, 0.3f), Matrix4x4.CreateTranslation(at + new Vector3(0f, 2.7f, 0f)), 8);
+            roofs.AddCylinder(1.35f, 0.1f, 0.8f, new Rgba(0.4f, 0.32f, 0.25f), Matrix4x4.CreateTranslation(at + new Vector3(0f, 4.2f, 0f)), 8);
+        }
+    }
+
+    private static void Slope(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Rgba color)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p3 - p0));
+        if (n.Y < 0f) n = -n;
+        int a = b.AddVertex(p0, n, Vector2.Zero, color), c = b.AddVertex(p1, n, Vector2.Zero, color);
+        int d = b.AddVertex(p2, n, Vector2.Zero, color), e = b.AddVertex(p3, n, Vector2.Zero, color);
+        if (Vector3.Dot(Vector3.Cross(p1 - p0, p3 - p0), n) > 0f) b.AddQuad(a, c, d, e);
+        else b.AddQuad(e, d, c, a);
+    }
+
+    // A gable end, facing away from the roof's middle.
+    private static void Gable(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 middle, Rgba color)
+    {
+        if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), p0 - middle) < 0f) (p0, p1) = (p1, p0);
+        var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
+        int a = b.AddVertex(p0, n, Vector2.Zero, color), c = b.AddVertex(p1, n, Vector2.Zero, color), d = b.AddVertex(p2, n, Vector2.Zero, color);
+        b.AddTriangle(a, c, d);
+    }
 }

@@ -44,6 +44,7 @@ public static class GameplayScene
         CityEdge.AddBounds(ctx);
         yield return 0.7f;
         MissionScreens.Build(ctx);
+        PickupFlights.Build(ctx.Manager.GamePlayCanvas);
         yield return 0.8f;
         WorldActors.Build(ctx);
         OpeningStory.Build(ctx);
@@ -54,19 +55,21 @@ public static class GameplayScene
         yield return 0.95f;
     }
 
-    /// <summary>The sun low in the afternoon, sky-blue ambient light and a haze that hides the city's far end.</summary>
+    /// <summary>The sun low in the afternoon, sky-blue ambient light and a haze over the far shore.</summary>
     private static void BuildLight()
     {
         RenderSettings.Reset();
         var sun = new SceneObject("Sun");
         var light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
-        light.Color = new Rgba(1f, 0.94f, 0.84f);
+        light.Intensity = 1.1f;
+        light.Color = new Rgba(1f, 0.9f, 0.74f); // a warm afternoon sun
         sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -0.7f, -0.55f)));
         RenderSettings.Fog = true;
         RenderSettings.FogColor = new Rgba(0.68f, 0.76f, 0.86f);
         RenderSettings.FogStart = 90f;
         RenderSettings.FogEnd = 320f;
+        // Below the horizon, past the end of the harbour's water, the sky is the haze over the water.
+        RenderSettings.SkyGround = RenderSettings.FogColor;
     }
 
     /// <summary>The story levels, each with a start-point object on a spot of the city plan.</summary>

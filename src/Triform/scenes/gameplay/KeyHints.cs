@@ -33,6 +33,9 @@ public static class KeyHints
         Touch(touch, robot, "LookPad", "MovePad", "Fire", "Run", "Jump");
         touch.ViewAreas.Add(robot.Find("LookPad")!.SceneObject.GetComponent<RectLayout>()!);
         touch.Hints.Add(Strip(robot, Texts[0]));
+        // The README's second fire: the rocket pod over the robot's shoulder.
+        var pod = gm.PlayerCharacter!.Transform.FindDeep("RocketPod")?.SceneObject.GetComponent<Triform.Platform.Kits.Weapons.Launcher>();
+        if (pod is not null) gm.PlayerCharacter.AddComponent<RocketFire>().Pod = pod;
 
         var car = gm.CarHudCanvas!.Transform;
         FormKey(car, "ToRobot", "FormRobot", "R");

@@ -39,9 +39,18 @@ public sealed class MissionCountdown : Component
         if (!storyMode || stopped) return;
         if (!started)
         {
-            if (waitsForStory && (story is null || !story.PlayBegun)) return;
             var level = Manager!.selectedLevelInfo;
             if (level is null) return;
+            if (waitsForStory && (story is null || !story.PlayBegun))
+            {
+                // Until play begins the clock shows the level's whole time.
+                if (Timer!.MaxTime <= 0f && level.levelTime > 0f)
+                {
+                    Timer.MaxTime = level.levelTime * MissionTimer.UnitsPerSecond;
+                    Timer.ResetTimer();
+                }
+                return;
+            }
             started = true;
             if (level.levelTime <= 0f)
             {

@@ -6,7 +6,7 @@ namespace Triform.SceneContent.Gameplay;
 /// <summary>Makes a widget throb (its opacity between <see cref="Low"/> and 1, <see cref="Rate"/> times a second, in real time).</summary>
 public sealed class Pulse : Component
 {
-    public float Low = 0.45f, Rate = 2.5f;
+    public float Low = 0.65f, Rate = 2f;
 
     [NotCopied] private RectLayout? layout;
 

@@ -18,8 +18,6 @@ public static partial class WorldActors
         public readonly Material Fuel;
         public readonly Material Cab = new("Truck cab") { Color = new Rgba(0.16f, 0.38f, 0.7f) };
         public readonly Material Cargo = new("Truck cargo") { Color = new Rgba(0.78f, 0.74f, 0.66f) };
-        public readonly Material Coin = new("Coin") { Color = new Rgba(1f, 0.82f, 0.2f), EmissionColor = new Rgba(0.55f, 0.4f, 0.05f) };
-        public readonly Material Diamond = new("Diamond") { Color = new Rgba(0.35f, 0.75f, 1f), EmissionColor = new Rgba(0.15f, 0.35f, 0.7f) };
         public readonly Material Sign = new("Roof sign") { Color = new Rgba(0.95f, 0.3f, 0.45f), EmissionColor = new Rgba(0.6f, 0.12f, 0.2f) };
 
         public readonly Mesh KioskBody, KioskRoof, KioskAwning;
@@ -27,7 +25,6 @@ public static partial class WorldActors
         public readonly Mesh FuelBody, FuelSaddles;
         public readonly Mesh TruckCab, TruckCargo, TruckWheels;
         public readonly Mesh RadarMast, RadarDish;
-        public readonly Mesh CoinMesh, DiamondMesh;
         public readonly Mesh SignPost, SignBoard, FanHousing, FanBlades;
 
         /// <summary>The visible parts of each kind of target, in <see cref="TargetKind"/> order.</summary>
@@ -99,13 +96,6 @@ public static partial class WorldActors
             b.AddCylinder(0.05f, 0.05f, 1.6f, w, Matrix4x4.CreateRotationX(-MathF.PI / 2.6f) * Matrix4x4.CreateTranslation(0f, 0.9f, -0.5f), 5);
             RadarDish = b.ToMesh("Radar dish");
 
-            b = new MeshBuilder();
-            b.AddCylinder(0.55f, 0.55f, 0.12f, w, Matrix4x4.CreateRotationX(MathF.PI / 2f), 16);
-            CoinMesh = b.ToMesh("Coin");
-            b = new MeshBuilder();
-            b.AddCylinder(0.01f, 0.42f, 0.35f, w, Matrix4x4.CreateTranslation(0f, 0.18f, 0f), 6);
-            b.AddCylinder(0.42f, 0.01f, 0.55f, w, Matrix4x4.CreateTranslation(0f, -0.27f, 0f), 6);
-            DiamondMesh = b.ToMesh("Diamond");
 
             b = new MeshBuilder();
             b.AddCylinder(0.12f, 0.12f, 3f, w, Matrix4x4.CreateTranslation(0f, 1.5f, 0f), 6);

@@ -12,6 +12,7 @@ public static partial class WorldActors
     {
         var holder = Child(root, "Pickups");
         var city = ctx.City;
+        var pickupLooks = new PickupLooks();
         int n = 0;
         // Three coins along the middle of every street between two walkers' nodes, a little off the centre line.
         foreach (var (a, b) in city.NavEdges)
@@ -24,7 +25,7 @@ public static partial class WorldActors
             var dir = along / length;
             var side = Vector3.Cross(dir, Vector3.UnitY) * (n % 2 == 0 ? 3.2f : -3.2f);
             for (int k = -1; k <= 1; k++)
-                MakePickup(holder, ctx, looks, "Coin", (p + q) * 0.5f + dir * (k * 2.4f) + side, n++);
+                MakePickup(holder, ctx, pickupLooks, "Coin", (p + q) * 0.5f + dir * (k * 2.4f) + side, n++);
         }
         // A diamond in the middle of each square and a few more on the square's rings.
         var spots = city.Spots;
@@ -33,12 +34,15 @@ public static partial class WorldActors
             var (position, _) = spots[i];
             if (!InSquare(city, position) || NearStart(city, position)) continue;
             if (i % 3 != 0) continue;
-            MakePickup(holder, ctx, looks, "Diamond", position + new Vector3(2.5f, 0f, 0f), n++);
+            MakePickup(holder, ctx, pickupLooks, "Diamond", position + new Vector3(2.5f, 0f, 0f), n++);
         }
     }
 
-    /// <summary>A pickup tagged <paramref name="tag"/>: a trigger volume with its collector, and a bobbing, spinning model.</summary>
-    private static SceneObject MakePickup(SceneObject holder, GameplayContext ctx, Looks looks, string tag, Vector3 groundPosition, int index)
+    /// <summary>
+    /// A pickup tagged <paramref name="tag"/>: a trigger volume with its collector, a bobbing, spinning, glinting model,
+    /// and the flight of its picture to the gem counter when it is taken.
+    /// </summary>
+    private static SceneObject MakePickup(SceneObject holder, GameplayContext ctx, PickupLooks looks, string tag, Vector3 groundPosition, int index)
     {
         var o = Child(holder, tag + " " + index);
         o.Tag = tag;
@@ -50,10 +54,12 @@ public static partial class WorldActors
         o.AddComponent<Collector>().GM = ctx.Manager;
         var model = Child(o, "Model");
         bool coin = tag == "Coin";
-        model.AddComponent<MeshRenderer>().Set(coin ? looks.CoinMesh : looks.DiamondMesh, coin ? looks.Coin : looks.Diamond);
+        model.AddComponent<MeshRenderer>().Set(coin ? looks.CoinMesh : looks.GemMesh, coin ? looks.Coin : looks.Gem);
         model.AddComponent<Rotate>().speed = coin ? 120f : 80f;
         var hover = model.AddComponent<Hover>();
         hover.Phase = index * 0.137f % 1f;
+        PickupLooks.AddGlint(model, coin ? 0.45f : 0.35f);
+        o.AddComponent<PickupFlight>().Coin = coin;
         return o;
     }
 }

@@ -82,6 +82,20 @@ public static partial class WorldActors
         box.Size = size;
     }
 
+    private static readonly ParticlePreset DamageSmokeColumn = new()
+    {
+        Look = ParticleLook.Smoke, Rate = 7f, MaxParticles = 36, LifetimeMin = 1.8f, LifetimeMax = 3f, Spread = 18f, SpeedMin = 1f, SpeedMax = 2f,
+        ShapeRadius = 0.5f, Acceleration = new Vector3(0.3f, 0.4f, 0f), SizeStart = 0.9f, SizeEnd = 3.2f,
+        ColorStart = new Rgba(0.2f, 0.19f, 0.18f, 0f), ColorMid = new Rgba(0.17f, 0.16f, 0.16f, 0.7f), ColorEnd = new Rgba(0.35f, 0.35f, 0.36f, 0f),
+    };
+
+    private static readonly ParticlePreset DamageSparks = new()
+    {
+        Look = ParticleLook.Spark, Rate = 9f, MaxParticles = 24, LifetimeMin = 0.3f, LifetimeMax = 0.7f, Spread = 60f, SpeedMin = 3f, SpeedMax = 7f,
+        ShapeRadius = 0.6f, Gravity = ParticlePreset.Falling, Stretch = 0.035f, SizeStart = 0.09f, SizeEnd = 0.04f,
+        ColorStart = new Rgba(1f, 0.95f, 0.7f), ColorMid = new Rgba(1f, 0.65f, 0.2f), ColorEnd = new Rgba(1f, 0.3f, 0.05f, 0f),
+    };
+
     /// <summary>
     /// Smoke and sparks rising from a damaged actor, switched off until its <see cref="HitFlash"/> sees it at half its
     /// hit points: a slow grey column and a spit of sparks now and then.
@@ -89,39 +103,8 @@ public static partial class WorldActors
     private static SceneObject DamageSmoke(SceneObject parent, Vector3 at)
     {
         var o = Child(parent, "Damage smoke", at);
-        var smoke = o.AddComponent<ParticleEmitter>();
-        smoke.Look = ParticleLook.Smoke;
-        smoke.Rate = 7f;
-        smoke.MaxParticles = 36;
-        smoke.LifetimeMin = 1.8f;
-        smoke.LifetimeMax = 3f;
-        smoke.Spread = 18f;
-        smoke.SpeedMin = 1f;
-        smoke.SpeedMax = 2f;
-        smoke.ShapeRadius = 0.5f;
-        smoke.Acceleration = new Vector3(0.3f, 0.4f, 0f);
-        smoke.SizeStart = 0.9f;
-        smoke.SizeEnd = 3.2f;
-        smoke.ColorStart = new Rgba(0.2f, 0.19f, 0.18f, 0f);
-        smoke.ColorMid = new Rgba(0.17f, 0.16f, 0.16f, 0.7f);
-        smoke.ColorEnd = new Rgba(0.35f, 0.35f, 0.36f, 0f);
-        var sparks = o.AddComponent<ParticleEmitter>();
-        sparks.Look = ParticleLook.Spark;
-        sparks.Rate = 9f;
-        sparks.MaxParticles = 24;
-        sparks.LifetimeMin = 0.3f;
-        sparks.LifetimeMax = 0.7f;
-        sparks.Spread = 60f;
-        sparks.SpeedMin = 3f;
-        sparks.SpeedMax = 7f;
-        sparks.ShapeRadius = 0.6f;
-        sparks.Acceleration = new Vector3(0f, -9.81f, 0f);
-        sparks.Stretch = 0.035f;
-        sparks.SizeStart = 0.09f;
-        sparks.SizeEnd = 0.04f;
-        sparks.ColorStart = new Rgba(1f, 0.95f, 0.7f);
-        sparks.ColorMid = new Rgba(1f, 0.65f, 0.2f);
-        sparks.ColorEnd = new Rgba(1f, 0.3f, 0.05f, 0f);
+        DamageSmokeColumn.AddTo(o);
+        DamageSparks.AddTo(o);
         o.SetActive(false);
         return o;
     }

@@ -118,7 +118,7 @@ public static class ModeScreen
         var light = UiColor.Lerp(c, UiColor.White, 0.45f);
         if (index == 0)
         {
-            float[] heights = [70f, 120f, 92f, 140f, 80f];
+            float[] heights = [60f, 100f, 80f, 118f, 70f];
             for (int i = 0; i < heights.Length; i++)
             {
                 var tower = Shape(frame.Transform, "Tower" + i, new Vector2(38f, heights[i]), i % 2 == 0 ? c : light, 5f);
@@ -126,9 +126,9 @@ public static class ModeScreen
                 tower.GradientBottom = UiBuilder.Darken(c, 0.35f);
             }
             var pole = Shape(frame.Transform, "Pole", new Vector2(4f, 34f), UiTheme.TextBright, 0f);
-            pole.Layout.Place(new Vector2(0.5f, 1f), new Vector2(46f, -154f), new Vector2(4f, 34f));
+            pole.Layout.Place(new Vector2(0.5f, 1f), new Vector2(46f, -132f), new Vector2(4f, 30f));
             var flag = Shape(frame.Transform, "Flag", new Vector2(30f, 18f), UiTheme.Gold, 3f);
-            flag.Layout.Place(new Vector2(0.5f, 1f), new Vector2(63f, -170f), new Vector2(30f, 18f));
+            flag.Layout.Place(new Vector2(0.5f, 1f), new Vector2(63f, -144f), new Vector2(30f, 18f));
         }
         else if (index == 1)
         {

@@ -12,7 +12,7 @@ namespace Triform.SceneContent.MainMenu;
 /// under it, the portraits to pick from (one toggle each, exclusive), the name field (16 characters at most as typed;
 /// a longer stored name is shown whole), Cancel and Save. Save and Cancel hide the name field's object and play the
 /// screen's out animation, which hides the screen; the main menu's avatar button opens it again with the name field.
-/// Paths under "AvatarCanvas/AvatarSelection/Window": "Portrait", "StoredName", "Choices/Avatar N" (N from 0),
+/// Paths under "AvatarCanvas/AvatarSelection/Window": "PortraitFrame/Portrait", "StoredName", "Choices/Avatar N" (N from 0),
 /// "Name", "Cancel", "Save".
 /// </summary>
 public static class AvatarScreen
@@ -36,8 +36,8 @@ public static class AvatarScreen
         frame.OutlineWidth = 3f;
         frame.Layout.Place(Vector2.Zero, new Vector2(40f, 100f), new Vector2(300f, 300f));
         frame.RaycastTarget = false;
-        var main = UiBuilder.Box(window, "Portrait", Vector2.Zero, UiColor.White);
-        main.Layout.Place(Vector2.Zero, new Vector2(50f, 110f), new Vector2(280f, 280f));
+        var main = UiBuilder.Box(frame.Transform, "Portrait", Vector2.Zero, UiColor.White);
+        main.Layout.Stretch(10f);
         main.RaycastTarget = false;
         avatar.MainAvatar = main;
         var stored = UiBuilder.Label(window, "StoredName", "", 30f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);

@@ -22,7 +22,7 @@ namespace Triform.SceneContent.MainMenu;
 /// day can be claimed (<c>keepOpen</c> is off). Where it stacks among the other panels is the order of the
 /// canvas's children (later draws over). Widget paths under the window: "Window/Claim", "Window/Close",
 /// "Window/CloseWindow", "Window/Days/Content/Day N", "RewardPopup/Panel/Collect", and with the debug switch
-/// "Debug/AdvanceDay", "Debug/AdvanceHour", "Debug/Reset", "Debug/Reload".
+/// "Window/Debug/AdvanceDay", "Window/Debug/AdvanceHour", "Window/Debug/Reset", "Window/Debug/Reload".
 /// </summary>
 public static class DailyRewardsContent
 {
@@ -63,7 +63,9 @@ public static class DailyRewardsContent
         dim.SceneObject.AddComponent<NavScope>(); // the claim or close button is the first control
         ui.canvas = dim.SceneObject;
 
-        var window = UiBuilder.Panel(dim.Transform, "Window", new Vector2(960f, 640f));
+        // A little below the centre, so the main menu's banner at the top never covers the title.
+        var window = UiBuilder.Panel(dim.Transform, "Window", new Vector2(960f, 600f));
+        window.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(960f, 600f));
         window.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
         window.SceneObject.AddComponent<UiAnimation>().In = UiMotion.PopIn(0.3f, 0.05f);
         var stripe = UiBuilder.Box(window.Transform, "Stripe", Vector2.Zero, UiTheme.Gold, UiTheme.PanelRadius);
@@ -77,25 +79,25 @@ public static class DailyRewardsContent
         var title = UiBuilder.Label(stripe.Transform, "Title", "DAILY REWARDS", UiTheme.TitleSize, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         title.Layout.Stretch();
         title.ShadowOffset = 3f;
-        ui.scrollRect = UiBuilder.ScrollView(window.Transform, "Days", new Vector2(176f, 186f), new Vector2(820f, 412f), 4, out var content);
-        ui.scrollRect.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(820f, 412f));
+        ui.scrollRect = UiBuilder.ScrollView(window.Transform, "Days", new Vector2(176f, 170f), new Vector2(820f, 382f), 4, out var content);
+        ui.scrollRect.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(820f, 382f));
         var grid = content.SceneObject.GetComponent<GridLayout>()!;
         grid.Spacing = new Vector2(18f, 18f);
         ui.dailyRewardsGroup = content;
         ui.dailyRewardPrefab = TileTemplate(holder.Transform);
 
         ui.textTimeDue = UiBuilder.Label(window.Transform, "TimeDue", "", 24f, new Vector2(880f, 36f));
-        ui.textTimeDue.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(880f, 36f));
+        ui.textTimeDue.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -88f), new Vector2(880f, 36f));
         ui.textTimeDue.Color = UiTheme.TextDim;
-        ui.buttonClaim = UiBuilder.Button(window.Transform, "Claim", "CLAIM", new Vector2(280f, 76f), null, UiTheme.Good);
-        ui.buttonClaim.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(280f, 76f));
-        ui.buttonClose = UiBuilder.Button(window.Transform, "Close", "CLOSE", new Vector2(280f, 76f), null, UiTheme.Secondary);
-        ui.buttonClose.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(280f, 76f));
+        ui.buttonClaim = UiBuilder.Button(window.Transform, "Claim", "CLAIM", new Vector2(280f, 68f), null, UiTheme.Good);
+        ui.buttonClaim.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(280f, 68f));
+        ui.buttonClose = UiBuilder.Button(window.Transform, "Close", "CLOSE", new Vector2(280f, 68f), null, UiTheme.Secondary);
+        ui.buttonClose.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(280f, 68f));
 
         ui.buttonCloseWindow = UiBuilder.Button(window.Transform, "CloseWindow", "X", new Vector2(60f, 60f), null, UiTheme.Danger);
         ui.buttonCloseWindow.Layout.Place(new Vector2(1f, 0f), new Vector2(-12f, 10f), new Vector2(60f, 60f));
 
-        BuildDebug(dim.Transform, ui);
+        BuildDebug(window.Transform, ui);
         BuildPopup(dim.Transform, ui);
         return new DailyRewardsParts(dim.SceneObject, holder.SceneObject, ui, DailyRewards.Exists ? DailyRewards.instance : rules);
     }
@@ -103,7 +105,7 @@ public static class DailyRewardsContent
     /// <summary>The tile every day is copied from: an inactive object under the holder, so it goes with the scene.</summary>
     private static SceneObject TileTemplate(Transform holder)
     {
-        var bg = UiBuilder.Box(holder, "DayTileTemplate", new Vector2(176f, 186f), TileColor, 16f);
+        var bg = UiBuilder.Box(holder, "DayTileTemplate", new Vector2(176f, 170f), TileColor, 16f);
         bg.OutlineColor = UiTheme.WellRim;
         bg.OutlineWidth = 2f;
         bg.RaycastTarget = false;
@@ -120,37 +122,46 @@ public static class DailyRewardsContent
         shine.SceneObject.SetActive(false);
         tile.BeforeClaim = shine.SceneObject;
         var day = UiBuilder.Label(bg.Transform, "Day", "Day 1", 24f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
-        day.Layout.Stretch(new UiPadding(6f, 8f, 6f, 146f));
+        day.Layout.Stretch(new UiPadding(6f, 8f, 6f, 130f));
+        day.ShadowColor = UiColor.Transparent; // flat tiles need no shadow: seven tiles' texts drawn once, not twice
         tile.textDay = day;
         var picture = UiBuilder.Box(bg.Transform, "Picture", Vector2.Zero, UiColor.White);
-        picture.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -2f), new Vector2(92f, 92f));
+        picture.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -4f), new Vector2(84f, 84f));
         picture.RaycastTarget = false;
         tile.imageReward = picture;
         var amount = UiBuilder.Label(bg.Transform, "Amount", "", 28f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
-        amount.Layout.Stretch(new UiPadding(6f, 144f, 6f, 8f));
+        amount.Layout.Stretch(new UiPadding(6f, 128f, 6f, 8f));
         amount.Color = UiTheme.Gold;
+        amount.ShadowColor = UiColor.Transparent;
         tile.textReward = amount;
         bg.SceneObject.SetActive(false);
         return bg.SceneObject;
     }
 
-    /// <summary>The debug controls, in a strip at the top of the screen (shown only with the switch).</summary>
-    private static void BuildDebug(Transform dim, DailyRewardsInterface ui)
+    /// <summary>
+    /// The debug controls along the window's bottom edge, two in each corner beside the claim button (the top of the
+    /// screen belongs to the menu's banner); shown only with the switch.
+    /// </summary>
+    private static void BuildDebug(Transform window, DailyRewardsInterface ui)
     {
-        var strip = UiBuilder.Panel(dim, "Debug", new Vector2(620f, 64f));
-        strip.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(620f, 64f));
+        var strip = UiBuilder.Rect(window, "Debug", Vector2.Zero);
+        strip.AnchorMin = new Vector2(0f, 1f);
+        strip.AnchorMax = Vector2.One;
+        strip.Pivot = new Vector2(0.5f, 1f);
+        strip.SizeDelta = new Vector2(-40f, 44f);
+        strip.AnchoredPosition = new Vector2(0f, -28f);
         ui.panelDebug = strip.SceneObject;
-        ui.buttonAdvanceDay = DebugButton(strip.Transform, "AdvanceDay", "+1 DAY", 0);
-        ui.buttonAdvanceHour = DebugButton(strip.Transform, "AdvanceHour", "+1 HOUR", 1);
-        ui.buttonReset = DebugButton(strip.Transform, "Reset", "RESET", 2);
-        ui.buttonReloadScene = DebugButton(strip.Transform, "Reload", "RELOAD", 3);
+        ui.buttonAdvanceDay = DebugButton(strip.Transform, "AdvanceDay", "+1 DAY", 0f, 0f);
+        ui.buttonAdvanceHour = DebugButton(strip.Transform, "AdvanceHour", "+1 HOUR", 0f, 148f);
+        ui.buttonReset = DebugButton(strip.Transform, "Reset", "RESET", 1f, -148f);
+        ui.buttonReloadScene = DebugButton(strip.Transform, "Reload", "RELOAD", 1f, 0f);
         strip.SceneObject.SetActive(false);
     }
 
-    private static Button DebugButton(Transform strip, string name, string label, int slot)
+    private static Button DebugButton(Transform strip, string name, string label, float side, float x)
     {
-        var b = UiBuilder.Button(strip, name, label, new Vector2(140f, 48f), null, UiTheme.Secondary, flat: true);
-        b.Layout.Place(new Vector2(0f, 0.5f), new Vector2(12f + slot * 151f, 0f), new Vector2(140f, 48f));
+        var b = UiBuilder.Button(strip, name, label, new Vector2(140f, 44f), null, UiTheme.SecondaryDark, flat: true);
+        b.Layout.Place(new Vector2(side, 0.5f), new Vector2(x, 0f), new Vector2(140f, 44f));
         return b;
     }
 

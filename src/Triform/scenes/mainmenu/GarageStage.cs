@@ -5,8 +5,8 @@ namespace Triform.SceneContent.MainMenu;
 
 /// <summary>
 /// Sits on the garage panel and switches the garage's 3D stage (its camera, light, podium and robots) on while the
-/// panel is shown and off while it is hidden, with the stage's own light and air; without the garage the main menu
-/// draws no 3D view at all.
+/// panel is shown and off while it is hidden, and sets the stage's light and air when it comes on; without the
+/// garage the main menu draws no 3D view at all.
 /// </summary>
 public sealed class GarageStage : Component
 {
@@ -28,7 +28,8 @@ public sealed class GarageStage : Component
     protected internal override void OnDisable()
     {
         if (Ref.IsEmpty(Stage)) return;
+        // The light and air stay as they are: a scene that replaces the menu has set its own while it was built,
+        // before this panel goes with the old scene, and without the stage the menu draws no 3D at all.
         Stage!.SetActive(false);
-        RenderSettings.Reset();
     }
 }

@@ -37,6 +37,9 @@ public static class MainMenuScene
         var rewardsCanvas = UiBuilder.Canvas("DailyRewardsCanvas", MenuSettings.DailyRewardsOrder);
         var rewards = DailyRewardsContent.Build(rewardsCanvas.Transform);
         handler.DailyRewards = rewards.Panel;
+        // The day's gems show on the panel's own counter, bottom left beside the claim.
+        var rewardsWindow = rewards.Panel.Transform.Find("Window")!;
+        handler.CoinsText.Add(MenuWidgets.GemCounter(rewardsWindow, "Gems", new System.Numerics.Vector2(0f, 1f), new System.Numerics.Vector2(24f, -22f), new System.Numerics.Vector2(200f, 56f)));
         yield return 0.75f;
 
         rateUs.RateUsPrefeb = MenuDialogs.RateUsTemplate();

@@ -34,7 +34,7 @@ public static class MainPanel
         var caption = UiBuilder.Label(face, "Caption", "PILOT", 16f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);
         caption.Layout.Stretch(new UiPadding(88f, 8f, 10f, 42f));
         caption.Color = UiTheme.TextDim;
-        var pilotName = UiBuilder.Label(face, "Name", "", 26f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);
+        var pilotName = UiBuilder.Label(face, "Name", "", 24f, Vector2.Zero, TextAnchor.MiddleLeft);
         pilotName.Layout.Stretch(new UiPadding(88f, 32f, 10f, 6f));
         pilotName.BestFit = true;
         pilotName.MinFontSize = 16f;

@@ -10,7 +10,7 @@ namespace Triform.SceneContent.MainMenu;
 /// The store panel: gems for a rewarded video (500 a video), and where gems are spent: robots in the garage, the
 /// survival and immortal modes on the mode screen. Nothing here takes real money. The window slides up from the
 /// bottom each time the panel opens; its close button fades the panel out.
-/// Paths: "Menu/Store/Window/{WatchVideo, Garage, Close}", the counter "Menu/Store/Window/Gems/Count".
+/// Paths: "Menu/Store/Window/{VideoOffer/WatchVideo, Garage, Close}", the counter "Menu/Store/Window/Gems/Count".
 /// </summary>
 public static class StorePanel
 {
@@ -30,11 +30,11 @@ public static class StorePanel
         var offer = UiBuilder.Label(video.Transform, "Offer", "+500 GEMS", 40f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);
         offer.Layout.Stretch(new UiPadding(28f, 14f, 300f, 56f));
         offer.Color = UiTheme.Gold;
-        var note = UiBuilder.Label(video.Transform, "Note", "Watch a short video and the gems are yours.", 20f, Vector2.Zero, TextAnchor.MiddleLeft);
+        var note = UiBuilder.Label(video.Transform, "Note", "A short video, and they are yours.", 18f, Vector2.Zero, TextAnchor.MiddleLeft);
         note.Layout.Stretch(new UiPadding(28f, 72f, 300f, 14f));
         note.Color = UiTheme.TextDim;
-        var watch = UiBuilder.Button(window, "WatchVideo", "WATCH VIDEO", new Vector2(250f, 70f), handler.WatchVideoAd, UiTheme.Good);
-        watch.Layout.Place(new Vector2(0.5f, 0f), new Vector2(245f, 183f), new Vector2(250f, 70f));
+        var watch = UiBuilder.Button(video.Transform, "WatchVideo", "WATCH VIDEO", new Vector2(250f, 70f), handler.WatchVideoAd, UiTheme.Good);
+        watch.Layout.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(250f, 70f));
 
         Card(window, "Robots", "ROBOTS", "New robots wait in the garage, each in its own colours. Buy one there with your gems.", -200f);
         Card(window, "Modes", "MODES", "Survival and immortal mode open on the mode screen after START, paid in gems.", 200f);

@@ -40,7 +40,7 @@ public static class OpeningStory
         return
         [
             new("Patrol", "narration/shot0.wav", "The sun sinks over the city. One old guardian still walks its streets, the last of his kind.",
-                new Vector3(x0 + 4f, pave + 1.5f, z1 - 6.2f), new Vector3(x0 - 8f, pave + 1.2f, z1 - 9.2f), new Vector3(0f, 0.03f, 0.25f)),
+                new Vector3(x0 + 5f, pave + 1.4f, z1 - 10f), new Vector3(x0 - 6f, pave + 1.3f, z1 - 8.2f), new Vector3(0.12f, 0.03f, 0.2f)),
             new("Traffic", "narration/shot1.wav", "Below him, the avenues hum with traffic. Nobody down there knows what is coming.",
                 new Vector3(x0 + 49f, 17f, z1 - 40f), new Vector3(x0 + 35f, 0f, z1 - 12f), new Vector3(0.5f, 0.1f, 0f)),
             new("Enemy", "narration/shot2.wav", "From the dark edge of town, the enemy marches in, guns raised, to take the streets.",
@@ -235,7 +235,7 @@ public static class OpeningStory
     private static void PatrolActors(SceneObject shot, RobotScheme scheme, float x0, float z1, float pave)
     {
         float z = z1 - 8.75f;
-        Walker(shot, "Guardian", scheme, new Vector3(x0 - 16f, pave, z), new Vector3(x0 + 6f, pave, z), 1.7f, 0f, false);
+        Walker(shot, "Guardian", scheme, new Vector3(x0 - 11f, pave, z), new Vector3(x0 + 1.5f, pave, z), 1.6f, 0f, false);
     }
 
     // Shot 1: cars both ways along the avenue under the camera.
@@ -247,7 +247,8 @@ public static class OpeningStory
         {
             bool north = i % 2 == 0;
             float lane = x + (north ? 1.75f : -1.75f) + (i >= 3 ? (north ? 3.5f : -3.5f) : 0f);
-            float from = north ? z1 - 70f - i * 9f : z1 + 40f + i * 7f;
+            // Timed to cross the middle of the picture a few seconds into the shot.
+            float from = north ? z1 - 40f - i * 8f : z1 + 22f + i * 6f;
             float to = north ? z1 + 60f : z1 - 80f;
             var car = new SceneObject("Car " + i);
             car.Transform.SetParent(shot.Transform, false);
@@ -269,6 +270,14 @@ public static class OpeningStory
             Walker(shot, "Enemy " + i, RobotScheme.Hostile, starts[i], starts[i] - new Vector3(16f, 0f, 0f), 1.5f, i * 0.25f, true);
     }
 
+    /// <summary>The burst of sparks where the robot changes into the car.</summary>
+    private static readonly ParticlePreset ChangeSparks = new()
+    {
+        Look = ParticleLook.Spark, PlayOnEnable = false, Rate = 0f, MaxParticles = 80, ShapeRadius = 0.8f, Spread = 180f,
+        SpeedMin = 2f, SpeedMax = 6f, LifetimeMin = 0.3f, LifetimeMax = 0.8f, SizeStart = 0.14f, SizeEnd = 0.02f,
+        ColorStart = new Rgba(1f, 1f, 0.85f), ColorMid = new Rgba(0.4f, 0.85f, 1f, 0.9f), ColorEnd = new Rgba(0.2f, 0.5f, 1f, 0f),
+    };
+
     // Shot 3: the robot steps into the street, changes into the car, and the car races off.
     private static void TransformationActors(SceneObject shot, RobotScheme scheme, float x0, float z1)
     {
@@ -286,25 +295,9 @@ public static class OpeningStory
         drive.Acceleration = 9f;
         drive.StartAfter = 4.1f;
 
-        var sparks = new SceneObject("Sparks");
-        sparks.Transform.SetParent(shot.Transform, false);
+        var sparks = shot.CreateChild("Sparks");
         sparks.Transform.Position = stop + new Vector3(0f, 1f, 0f);
-        var fx = sparks.AddComponent<ParticleEmitter>();
-        fx.Look = ParticleLook.Spark;
-        fx.PlayOnEnable = false;
-        fx.Rate = 0f;
-        fx.MaxParticles = 80;
-        fx.ShapeRadius = 0.8f;
-        fx.Spread = 180f;
-        fx.SpeedMin = 2f;
-        fx.SpeedMax = 6f;
-        fx.LifetimeMin = 0.3f;
-        fx.LifetimeMax = 0.8f;
-        fx.SizeStart = 0.14f;
-        fx.SizeEnd = 0.02f;
-        fx.ColorStart = new Rgba(1f, 1f, 0.85f);
-        fx.ColorMid = new Rgba(0.4f, 0.85f, 1f, 0.9f);
-        fx.ColorEnd = new Rgba(0.2f, 0.5f, 1f, 0f);
+        var fx = ChangeSparks.AddTo(sparks);
 
         var change = shot.AddComponent<ShotTransformation>();
         change.Robot = robot.Transform.GetChild(0);

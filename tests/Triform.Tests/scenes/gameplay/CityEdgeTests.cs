@@ -93,6 +93,20 @@ public sealed class CityEdgeTests : EngineTest
         return false;
     }
 
+    [Fact]
+    public void Every_level_starts_looking_into_the_city_not_out_over_the_edge()
+    {
+        float limit = city.Extent / 2f - city.StreetWidth / 2f;
+        for (int i = 0; i < StoryLevels.All.Length; i++)
+        {
+            var level = StoryLevels.All[i];
+            var (spot, facing) = city.Spots[level.StartSpot % city.Spots.Count];
+            float yaw = (facing + level.Yaw) * Rotations.Deg2Rad;
+            var ahead = spot + new Vector3(-MathF.Sin(yaw), 0f, -MathF.Cos(yaw)) * 60f;
+            Assert.True(MathF.Abs(ahead.X) <= limit && MathF.Abs(ahead.Z) <= limit, "level " + (i + 1) + " looks out of the city towards " + ahead);
+        }
+    }
+
     [Theory]
     [InlineData(-90f)] // east
     [InlineData(90f)] // west

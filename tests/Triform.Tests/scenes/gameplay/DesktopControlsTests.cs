@@ -124,4 +124,69 @@ public sealed class DesktopControlsTests : EngineTest
         Assert.Equal(1f, Input.GetAxis("LookX"));
         Input.SetVirtualAxis("LookX", 0f);
     }
+
+    public static TheoryData<string, Key, float, string> ControlRows => new()
+    {
+        { "robot", Key.W, 1.5f, "moves" },
+        { "robot", Key.A, 1.5f, "moves" },
+        { "robot", Key.J, 0.6f, "fires" },
+        { "robot", Key.LeftControl, 0.6f, "fires" },
+        { "robot", Key.K, 0.6f, "fires second" },
+        { "robot", Key.Space, 0.3f, "rises" },
+        { "robot", Key.LeftShift, 0f, "runs" },
+        { "car", Key.W, 2f, "moves" },
+        { "car", Key.S, 2f, "moves" },
+        { "car", Key.LeftControl, 0.6f, "fires" },
+        { "dragon", Key.Space, 2f, "rises" },
+        { "dragon", Key.Digit1, 0.1f, "attacks" },
+        { "dragon", Key.Digit2, 0.1f, "attacks" },
+    };
+
+    /// <summary>The README's controls table, row by row for each form: holding the key does what the row says.</summary>
+    [Theory]
+    [MemberData(nameof(ControlRows))]
+    public void Each_row_of_the_controls_table_works_in_its_form(string form, Key key, float seconds, string effect)
+    {
+        Start();
+        var gm = GameManager.Instance!;
+        if (form != "robot")
+        {
+            Input.ScriptKey(form == "car" ? Key.V : Key.F, true);
+            Step(1f / 60f);
+            Input.ScriptKey(form == "car" ? Key.V : Key.F, false);
+            Step(3f);
+        }
+        var body = form switch { "car" => gm.PlayerCar!.Transform, "dragon" => gm.PlayerDragon!.Transform, _ => gm.PlayerCharacter!.Transform };
+        var start = body.Position;
+        var launchers = new List<Triform.Platform.Kits.Weapons.Launcher>();
+        body.SceneObject.GetComponentsInChildren(launchers);
+        long shots = launchers.Sum(l => l.ShotCount);
+        bool attacked = false, ran = false;
+        Input.ScriptKey(key, true);
+        if (effect == "runs")
+        {
+            Input.ScriptKey(Key.W, true);
+            Step(1.5f);
+            ran = gm.PlayerCharacter!.GetComponent<Triform.Platform.Kits.Character.ThirdPersonController>()!.Velocity.Length() > 5.5f;
+            Input.ScriptKey(Key.W, false);
+        }
+        for (int i = 0; i < (int)MathF.Ceiling(seconds * 60f); i++)
+        {
+            Step(1f / 60f);
+            if (form == "dragon" && gm.PlayerDragon!.GetComponent<Triform.Platform.Kits.Creature.DragonController>()!.CurrentAttack != 0) attacked = true;
+        }
+        Input.ScriptKey(key, false);
+        Step(0.3f);
+        if (form == "dragon" && !attacked) attacked = gm.PlayerDragon!.GetComponent<Triform.Platform.Kits.Creature.DragonController>()!.CurrentAttack != 0;
+        var moved = body.Position - start;
+        switch (effect)
+        {
+            case "moves": Assert.True(new Vector2(moved.X, moved.Z).Length() > 1f, "moved " + moved); break;
+            case "rises": Assert.True(moved.Y > 0.3f || body.Position.Y > start.Y + 0.3f, "rose " + moved.Y); break;
+            case "fires": Assert.True(launchers.Sum(l => l.ShotCount) > shots, "no shot"); break;
+            case "fires second": Assert.True(launchers.Sum(l => l.ShotCount) > shots, "no rocket"); break;
+            case "runs": Assert.True(ran, "no run"); break;
+            case "attacks": Assert.True(attacked, "no attack"); break;
+        }
+    }
 }

@@ -100,6 +100,34 @@ public sealed class RoadTests : EngineTest
     }
 
     [Fact]
+    public void Play_without_a_tap_starts_the_first_level_with_its_opening_story()
+    {
+        StorePrefs((GameConstants.UnlockedLevelsCount, 5), (GameConstants.SelectedLevel, 3), ("SelectedMode", 0));
+        var args = new List<string> { "--headless", "--data-dir", folder, "--scene", GameConstants.LevelSelection, "--ads", "nofill" };
+        var session = Session.Start(HostOptions.Parse(args), new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, GameConstants.LevelSelection);
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++) Assert.True(session.Step(1f / 60f));
+        }
+        void Tap(string path)
+        {
+            for (int i = 0; i < 120 && !Triform.Platform.Ui.UiLocator.IsReachable(path); i++) Run(1);
+            Assert.True(Triform.Platform.Ui.UiLocator.Click(path), path);
+            Run(3);
+        }
+        Run(10);
+        Tap("LevelSelection/ModeSelectionScreen/Next");
+        Tap("LevelSelection/LevelSelectionScreen/Play");
+        for (int i = 0; i < 600 && (Scenes.Loading is not null || GameManager.Instance is null); i++) Run(1);
+        Run(5);
+        Assert.Equal(GameConstants.Gameplay, Scenes.ActiveName);
+        Assert.Equal(0, Prefs.GetInt(GameConstants.SelectedLevel));
+        Assert.True(GameManager.Instance!.StartingStory!.ActiveSelf);
+        Assert.False(GameManager.Instance.PlayerCharacter!.ActiveSelf);
+        session.Stop();
+    }
+
+    [Fact]
     public void Survival_mode_is_bought_picked_and_played_from_the_mode_screen()
     {
         StorePrefs((GameConstants.TotalCoins, 2000));

@@ -26,7 +26,7 @@ public sealed class AvatarScreenTests : MenuTest
         Start();
         Assert.True(Shown("AvatarCanvas/AvatarSelection"));
         Assert.True(Portraits.Count >= 6);
-        Assert.Equal(Portraits.Picture(0), Widget<Image>(Window + "/Portrait").Texture);
+        Assert.Equal(Portraits.Picture(0), Widget<Image>(Window + "/PortraitFrame/Portrait").Texture);
         Assert.True(Widget<Toggle>(Window + "/Choices/Avatar 0").IsOn);
         Assert.Equal(Portraits.Picture(5), Widget<Image>(Window + "/Choices/Avatar 5/Picture").Texture);
         Assert.Equal("", Widget<Text>(Window + "/StoredName").Value);
@@ -50,7 +50,7 @@ public sealed class AvatarScreenTests : MenuTest
         Store((AvatarSelection.AvatarKey, 1));
         Start();
         Click(Window + "/Choices/Avatar 2");
-        Assert.Equal(Portraits.Picture(2), Widget<Image>(Window + "/Portrait").Texture);
+        Assert.Equal(Portraits.Picture(2), Widget<Image>(Window + "/PortraitFrame/Portrait").Texture);
         Click(Window + "/Cancel");
         Assert.Equal(1, Prefs.GetInt(AvatarSelection.AvatarKey));
         Assert.False(Shown(Window + "/Name"));
@@ -60,7 +60,7 @@ public sealed class AvatarScreenTests : MenuTest
         Click("Menu/MainMenu/Pilot");
         Frames(20);
         Assert.True(Shown(Window + "/Name"));
-        Assert.Equal(Portraits.Picture(1), Widget<Image>(Window + "/Portrait").Texture);
+        Assert.Equal(Portraits.Picture(1), Widget<Image>(Window + "/PortraitFrame/Portrait").Texture);
         Assert.True(Widget<Toggle>(Window + "/Choices/Avatar 1").IsOn);
         Click(Window + "/Save"); // without a tap: the stored portrait stays
         Assert.Equal(1, Prefs.GetInt(AvatarSelection.AvatarKey));
@@ -127,7 +127,7 @@ public sealed class AvatarScreenTests : MenuTest
     {
         Store((AvatarSelection.AvatarKey, stored));
         Start();
-        Assert.Equal(Portraits.Picture(0), Widget<Image>(Window + "/Portrait").Texture);
+        Assert.Equal(Portraits.Picture(0), Widget<Image>(Window + "/PortraitFrame/Portrait").Texture);
         Assert.True(Widget<Toggle>(Window + "/Choices/Avatar 0").IsOn);
         Assert.Single(ErrorLines, l => l.Contains("\"SelectedAvatar\" " + stored, StringComparison.Ordinal));
     }

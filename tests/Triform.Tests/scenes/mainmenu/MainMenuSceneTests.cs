@@ -21,7 +21,7 @@ public sealed class MainMenuSceneTests : MenuTest
     {
         Start(GameConstants.Splash);
         Assert.Equal(GameConstants.Splash, SceneRegistry.FirstScene);
-        Assert.True(Shown("SplashCanvas/Card/Title"));
+        Assert.True(Shown("SplashCanvas/Card/Glow/Title"));
         var loader = LoadingManager.Instance!;
         Assert.False(loader.loadingScreen!.ActiveSelf);
         Step(() => loader.loadingScreen.ActiveSelf, 1.2f);
@@ -208,5 +208,50 @@ public sealed class MenuStackingTests : MenuTest
         Click("RateUsCanvas/RateUsDialog/Window/No");
         Frames(2);
         Assert.True(UiSystem.Raycast(centre)!.Transform.IsChildOf(Object("DailyRewardsCanvas").Transform));
+    }
+}
+
+public sealed class MenuStoreTests : MenuTest
+{
+    [Fact]
+    public void The_stores_video_pays_500_gems_once_watched_and_every_counter_shows_them()
+    {
+        Store((AvatarSelection.StorySeenKey, 1), (GameConstants.TotalCoins, 20));
+        Start(GameConstants.MainMenu, "--ads", "normal");
+        Frames(300); // the video networks load
+        Click("Menu/MainMenu/Store");
+        Frames(60);
+        Click("Menu/Store/Window/VideoOffer/WatchVideo");
+        // A headless run watches the video to its end and closes it by itself.
+        Step(() => Prefs.GetInt(GameConstants.TotalCoins) != 20, 60f);
+        Step(() => !ScreenCover.IsUp, 30f);
+        Frames(1); // the game runs again once the ad is gone, and the counters follow within a frame
+        Assert.Equal(520, Prefs.GetInt(GameConstants.TotalCoins));
+        var handler = Object("MainMenuControllers").GetComponent<MainMenuButtonsHandler>()!;
+        Assert.All(handler.CoinsText, t => Assert.Equal("520", t.Value));
+        Assert.False(Prefs.HasKey("remove_ads"));
+    }
+}
+
+public sealed class MenuFromMissionTests : MenuTest
+{
+    [Fact]
+    public void Home_from_the_pause_screen_arrives_at_the_main_menu_at_normal_time_with_a_free_cursor_and_the_overlay_hidden()
+    {
+        Store((AvatarSelection.StorySeenKey, 1));
+        Start(GameConstants.Gameplay);
+        var screens = GameplayButtonsHandler.Instance!;
+        screens.PauseButtonPressed();
+        Frames(2);
+        Triform.Platform.Input.Input.CursorCaptured = true;
+        screens.HomeButtonPressed();
+        Step(() => Scenes.ActiveName == GameConstants.MainMenu, 20f);
+        Frames(45);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Triform.Platform.Input.Input.CursorCaptured);
+        Assert.False(LoadingManager.Instance!.loadingScreen!.ActiveSelf);
+        Assert.True(UiLocator.IsReachable("Menu/MainMenu/Start"));
+        var audio = SoundAndMusicController.Instance!;
+        Assert.Same(audio.mainMenuMusic, audio.Music!.Clip);
     }
 }

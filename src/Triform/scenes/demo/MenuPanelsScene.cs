@@ -4,7 +4,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 using Triform.SceneContent.MainMenu;
 
-namespace Triform.SceneContent;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>
 /// A gallery of the main menu's garage and daily-rewards panels on a bare hub of two buttons ("Hub/Garage",

@@ -1,7 +1,7 @@
 using Triform.Frontend;
 using Triform.Platform.Engine;
 
-namespace Triform.SceneContent;
+namespace Triform.SceneContent.Demo;
 
 /// <summary>Hides the loading overlay when the gallery arrives (as the main menu's controller does).</summary>
 public sealed class MenuPanelsStart : Component
