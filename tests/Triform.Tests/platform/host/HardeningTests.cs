@@ -31,7 +31,7 @@ public sealed class HardeningTests : EngineTest
     [InlineData("hold -Teleport 1", "line 1: \"-Teleport\" is neither")]
     [InlineData("screenshot ../../victim.png", "line 1: the screenshot \"../../victim.png\" leaves the data folder")]
     [InlineData("screenshot shots/../../victim.png", "leaves the data folder")]
-    [InlineData("screenshot /tmp/victim.png", "line 1: the screenshot \"/tmp/victim.png\" must be a path inside the data folder")]
+    [InlineData("screenshot /victim.png", "line 1: the screenshot \"/victim.png\" must be a path inside the data folder")]
     [InlineData("screenshot C:\\\\victim.png", "must be a path inside the data folder")]
     [InlineData("screenshot victim.raw", "must be a .png file")]
     [InlineData("screenshot shots/..", "names no file")]
