@@ -9,7 +9,9 @@ namespace Triform.Bench;
 /// <summary>
 /// Memory across mission restarts, headless: an immortal mission restarted 100 times through its pause screen's
 /// restart operation, two seconds of play each time; the resident memory and the managed heap after a full
-/// collection, after the 2nd restart and after the 100th (target: within 10 %).
+/// collection, after the 2nd restart and after the 100th (target: within 10 %), and every 25 restarts. The just-in-time
+/// compiler's second tier keeps compiling hot code over the first minute of play, which shows as a few megabytes of
+/// resident memory early on; with DOTNET_TieredCompilation=0 that part is gone and what is left is the loads' own.
 /// </summary>
 public static class RestartBench
 {

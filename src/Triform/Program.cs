@@ -33,12 +33,8 @@ public static class Program
         }
         catch (Exception e)
         {
-            // The recording of the run's input replays it up to the crash.
-            Log.Error("crash", e.ToString());
-            Session.CloseRecordingAfterCrash();
-            if (Session.RecordingPath is { } recording) Log.Error("crash", "this run's input was recorded to " + recording + "; replay it with --input-script");
-            _ = Prefs.Flush();
-            return Session.ExitCrash;
+            // The log gets the exception and the name of the recording that replays the run up to the crash.
+            return Session.ReportCrash(e);
         }
     }
 }

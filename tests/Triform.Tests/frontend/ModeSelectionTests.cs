@@ -125,6 +125,21 @@ public sealed class ModeSelectionTests : LevelSelectionFixture
         Assert.True(Shown(DialogPanel + "PurchaseDialog/Yes"));
     }
 
+    [Fact]
+    public void The_shortage_dialogs_video_pays_500_gems_which_show_at_once()
+    {
+        Triform.Platform.Ads.AdNetworks.SetAll(1f, Load);
+        OpenScene((GameConstants.TotalCoins, 1200));
+        RunSeconds(2f); // the networks' first loads come in
+        Click(ModeCard(1));
+        Assert.True(UiLocator.Click(DialogPanel + "NoCoinsDialog/WatchVideo"));
+        RunFrames(3);
+        WatchAndClose();
+        RunFrames(2);
+        Assert.Equal(1200 + ModeSelection.VideoCoins, Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal("1700", TextAt("LevelSelection/GemsPanel/Count").Value);
+    }
+
     [Theory]
     [InlineData(null, "levels")]
     [InlineData(0, "levels")]

@@ -92,6 +92,25 @@ public sealed partial class ArchitectureTests
     }
 
     [Fact]
+    public void Particle_emitters_are_set_up_from_presets()
+    {
+        // An emitter's dozen settings live in one ParticlePreset record (platform/render/ParticlePreset.cs), not
+        // set field by field where the effect is built.
+        var faults = new List<string>();
+        foreach (var file in Table.Value.Files)
+        {
+            if (file.Path == "platform/render/ParticlePreset.cs") continue;
+            var text = File.ReadAllText(Path.Combine(Repository.Root, "src", "Triform", file.Path));
+            foreach (Match m in NewEmitter().Matches(text))
+                faults.Add($"src/Triform/{file.Path} line {text.AsSpan(0, m.Index).Count('\n') + 1}: makes a ParticleEmitter itself; describe it as a ParticlePreset and add it with preset.AddTo(object)");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [GeneratedRegex(@"AddComponent<ParticleEmitter>\(|new ParticleEmitter\b(?!\s*\[)")]
+    private static partial Regex NewEmitter();
+
+    [Fact]
     public void The_layer_table_covers_every_folder_of_the_game()
     {
         var table = Table.Value;

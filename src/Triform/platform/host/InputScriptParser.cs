@@ -77,6 +77,8 @@ internal static class InputScriptParser
             }
             catch (FormatException e)
             {
+                // A recording cut off by a kill or a crash ends in the middle of a line: it replays up to there.
+                if (header is not null && i == lines.Length - 1 && !text.EndsWith('\n')) break;
                 throw new FormatException(name + " line " + (i + 1) + ": " + e.Message);
             }
         }

@@ -74,8 +74,23 @@ public sealed class Session
 
     private static RecordingDevice? activeRecorder;
 
+    /// <summary>
+    /// A crash: the exception to the error log, the recording written out (it replays the run up to the crash) and
+    /// named in the log, the store flushed. Returns the exit code of a crash.
+    /// </summary>
+    public static int ReportCrash(Exception e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        Log.Error("crash", e.ToString());
+        string? recording = RecordingPath;
+        CloseRecordingAfterCrash();
+        if (recording is not null) Log.Error("crash", "this run's input was recorded to " + recording + "; replay it with --input-script");
+        _ = Prefs.Flush();
+        return ExitCrash;
+    }
+
     /// <summary>After a crash: writes out what the recording holds, so it replays the run up to the crash.</summary>
-    public static void CloseRecordingAfterCrash()
+    private static void CloseRecordingAfterCrash()
     {
         try
         {

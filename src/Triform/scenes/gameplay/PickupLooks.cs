@@ -25,25 +25,14 @@ public sealed class PickupLooks
     }
 
     /// <summary>A glint on a pickup's model: a quick white star flashing at a random point on it about once a second.</summary>
-    public static ParticleEmitter AddGlint(SceneObject model, float radius)
+    public static ParticleEmitter AddGlint(SceneObject model, float radius) => (Glint with { ShapeRadius = radius }).AddTo(model);
+
+    private static readonly ParticlePreset Glint = new()
     {
-        var e = model.AddComponent<ParticleEmitter>();
-        e.Look = ParticleLook.Spark;
-        e.Rate = 0.9f;
-        e.MaxParticles = 2;
-        e.LifetimeMin = 0.16f;
-        e.LifetimeMax = 0.26f;
-        e.SpeedMin = 0f;
-        e.SpeedMax = 0f;
-        e.ShapeRadius = radius;
-        e.SizeStart = 0.75f;
-        e.SizeEnd = 0f;
-        e.SizeJitter = 0.3f;
-        e.ColorStart = new Rgba(1f, 1f, 1f);
-        e.ColorMid = new Rgba(1f, 0.97f, 0.85f, 0.9f);
-        e.ColorEnd = new Rgba(1f, 0.9f, 0.6f, 0f);
-        return e;
-    }
+        Look = ParticleLook.Spark, Rate = 0.9f, MaxParticles = 2, LifetimeMin = 0.16f, LifetimeMax = 0.26f, SpeedMin = 0f, SpeedMax = 0f,
+        SizeStart = 0.75f, SizeEnd = 0f, SizeJitter = 0.3f,
+        ColorStart = new Rgba(1f, 1f, 1f), ColorMid = new Rgba(1f, 0.97f, 0.85f, 0.9f), ColorEnd = new Rgba(1f, 0.9f, 0.6f, 0f),
+    };
 
     // The coin stands on its edge (its faces along z), 1.1 m across.
     private static Mesh MakeCoin()
@@ -52,13 +41,13 @@ public sealed class PickupLooks
         var gold = Rgba.White;
         var rim = new Rgba(1f, 0.92f, 0.7f);
         var face = Matrix4x4.CreateRotationX(MathF.PI / 2f);
-        b.AddCylinder(0.55f, 0.55f, 0.1f, gold, face, 20);
+        b.AddCylinder(0.55f, 0.55f, 0.1f, gold, face, 14);
         // A raised rim on each face, and a five-pointed star struck in the middle.
         for (int side = -1; side <= 1; side += 2)
         {
-            for (int i = 0; i < 20; i++)
+            for (int i = 0; i < 14; i++)
             {
-                float a0 = i * MathF.Tau / 20f, a1 = (i + 1) * MathF.Tau / 20f;
+                float a0 = i * MathF.Tau / 14f, a1 = (i + 1) * MathF.Tau / 14f;
                 var p0 = new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0f);
                 var p1 = new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0f);
                 Quad(b, p0 * 0.55f, p1 * 0.55f, p1 * 0.46f, p0 * 0.46f, side * 0.075f, rim, side);

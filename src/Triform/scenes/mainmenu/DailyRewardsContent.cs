@@ -22,7 +22,7 @@ namespace Triform.SceneContent.MainMenu;
 /// day can be claimed (<c>keepOpen</c> is off). Where it stacks among the other panels is the order of the
 /// canvas's children (later draws over). Widget paths under the window: "Window/Claim", "Window/Close",
 /// "Window/CloseWindow", "Window/Days/Content/Day N", "RewardPopup/Panel/Collect", and with the debug switch
-/// "Debug/AdvanceDay", "Debug/AdvanceHour", "Debug/Reset", "Debug/Reload".
+/// "Window/Debug/AdvanceDay", "Window/Debug/AdvanceHour", "Window/Debug/Reset", "Window/Debug/Reload".
 /// </summary>
 public static class DailyRewardsContent
 {
@@ -97,7 +97,7 @@ public static class DailyRewardsContent
         ui.buttonCloseWindow = UiBuilder.Button(window.Transform, "CloseWindow", "X", new Vector2(60f, 60f), null, UiTheme.Danger);
         ui.buttonCloseWindow.Layout.Place(new Vector2(1f, 0f), new Vector2(-12f, 10f), new Vector2(60f, 60f));
 
-        BuildDebug(dim.Transform, ui);
+        BuildDebug(window.Transform, ui);
         BuildPopup(dim.Transform, ui);
         return new DailyRewardsParts(dim.SceneObject, holder.SceneObject, ui, DailyRewards.Exists ? DailyRewards.instance : rules);
     }
@@ -138,23 +138,27 @@ public static class DailyRewardsContent
         return bg.SceneObject;
     }
 
-    /// <summary>The debug controls, in a strip at the top of the screen (shown only with the switch).</summary>
-    private static void BuildDebug(Transform dim, DailyRewardsInterface ui)
+    /// <summary>
+    /// The debug controls, a block of four small buttons in the window's bottom right corner beside the claim button
+    /// (the top of the screen belongs to the menu's banner, the bottom left to its gem counter); shown only with the
+    /// switch.
+    /// </summary>
+    private static void BuildDebug(Transform window, DailyRewardsInterface ui)
     {
-        var strip = UiBuilder.Panel(dim, "Debug", new Vector2(620f, 64f));
-        strip.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(620f, 64f));
+        var strip = UiBuilder.Rect(window, "Debug", new Vector2(268f, 72f));
+        strip.Place(Vector2.One, new Vector2(-16f, -14f), new Vector2(268f, 72f));
         ui.panelDebug = strip.SceneObject;
-        ui.buttonAdvanceDay = DebugButton(strip.Transform, "AdvanceDay", "+1 DAY", 0);
-        ui.buttonAdvanceHour = DebugButton(strip.Transform, "AdvanceHour", "+1 HOUR", 1);
-        ui.buttonReset = DebugButton(strip.Transform, "Reset", "RESET", 2);
-        ui.buttonReloadScene = DebugButton(strip.Transform, "Reload", "RELOAD", 3);
+        ui.buttonAdvanceDay = DebugButton(strip.Transform, "AdvanceDay", "+1 DAY", Vector2.Zero);
+        ui.buttonAdvanceHour = DebugButton(strip.Transform, "AdvanceHour", "+1 HOUR", new Vector2(1f, 0f));
+        ui.buttonReset = DebugButton(strip.Transform, "Reset", "RESET", new Vector2(0f, 1f));
+        ui.buttonReloadScene = DebugButton(strip.Transform, "Reload", "RELOAD", Vector2.One);
         strip.SceneObject.SetActive(false);
     }
 
-    private static Button DebugButton(Transform strip, string name, string label, int slot)
+    private static Button DebugButton(Transform strip, string name, string label, Vector2 corner)
     {
-        var b = UiBuilder.Button(strip, name, label, new Vector2(140f, 48f), null, UiTheme.Secondary, flat: true);
-        b.Layout.Place(new Vector2(0f, 0.5f), new Vector2(12f + slot * 151f, 0f), new Vector2(140f, 48f));
+        var b = UiBuilder.Button(strip, name, label, new Vector2(130f, 34f), null, UiTheme.SecondaryDark, flat: true);
+        b.Layout.Place(corner, Vector2.Zero, new Vector2(130f, 34f));
         return b;
     }
 

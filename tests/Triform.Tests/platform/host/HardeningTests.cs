@@ -31,7 +31,7 @@ public sealed class HardeningTests : EngineTest
     [InlineData("hold -Teleport 1", "line 1: \"-Teleport\" is neither")]
     [InlineData("screenshot ../../victim.png", "line 1: the screenshot \"../../victim.png\" leaves the data folder")]
     [InlineData("screenshot shots/../../victim.png", "leaves the data folder")]
-    [InlineData("screenshot /tmp/victim.png", "line 1: the screenshot \"/tmp/victim.png\" must be a path inside the data folder")]
+    [InlineData("screenshot /victim.png", "line 1: the screenshot \"/victim.png\" must be a path inside the data folder")]
     [InlineData("screenshot C:\\\\victim.png", "must be a path inside the data folder")]
     [InlineData("screenshot victim.raw", "must be a .png file")]
     [InlineData("screenshot shots/..", "names no file")]
@@ -43,6 +43,46 @@ public sealed class HardeningTests : EngineTest
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_crash_logs_its_exception_and_the_recording_that_replays_the_run_up_to_it()
+    {
+        var session = Session.Start(HostOptions.Parse(["--headless", "--record", "--seconds", "10", "--scene", SceneRegistry.Empty, "--data-dir", folder]),
+            new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
+        for (int i = 0; i < 90; i++) session.Step(Frame);
+        string recording = Session.RecordingPath!;
+        Assert.Equal(Session.ExitCrash, Session.ReportCrash(new InvalidOperationException("the test's crash")));
+        Assert.Contains(ErrorLines, l => l.Contains("the test's crash", StringComparison.Ordinal));
+        Assert.Contains(ErrorLines, l => l.Contains("recorded to " + recording, StringComparison.Ordinal));
+        using var replay = InputScript.Load(recording); // written out whole up to the crash
+        Assert.True(replay.IsRecording);
+        Assert.Equal(90, File.ReadAllLines(recording).Count(l => l.StartsWith("frame ", StringComparison.Ordinal)));
+        session.Stop(); // a real crash ends the process, which lets go of the folder's lock
+    }
+
+    [Fact]
+    public void Recording_a_run_allocates_nothing_per_frame()
+    {
+        string script = Path.Combine(folder, "busy.txt");
+        File.WriteAllText(script, "wait 0.5\nrepeat 200\n  down W\n  move 100 200\n  wait 0.05\n  up W\n  move 300 50\n  wait 0.05\nend\n");
+        var session = Session.Start(HostOptions.Parse(["--headless", "--record", "--scene", SceneRegistry.Empty, "--data-dir", folder, "--input-script", script]),
+            new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
+        for (int i = 0; i < 240; i++) session.Step(Frame); // warm up: first frames, buffers, the writer
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) session.Step(Frame); // keys and the pointer change every few frames; flushes every 60
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        session.Stop();
+        Assert.True(bytes == 0, bytes + " bytes allocated in 600 recorded frames");
+    }
+
+    [Fact]
+    public void A_recording_cut_off_in_the_middle_of_a_line_replays_up_to_there_and_a_script_does_not()
+    {
+        using var cut = InputScript.Parse("recording seed 1 scene Gameplay\nframe 0.016 +W\nframe 0.016 at 12");
+        Assert.True(cut.IsRecording);
+        Assert.Throws<FormatException>(() => InputScript.Parse("recording seed 1 scene Gameplay\nframe 0.016 +W\nframe 0.01 +Nope\n"));
+        Assert.Throws<FormatException>(() => InputScript.Parse("wait 1\nhold W"));
     }
 
     [Theory]
