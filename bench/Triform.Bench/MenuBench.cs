@@ -46,12 +46,15 @@ public static class MenuBench
         Prefs.Flush();
         Prefs.Reset();
         var options = HostOptions.Parse(["--data-dir", data, "--mute", "--fixed-step", "--ads", "nofill"]);
+        double beforeSession = start.Elapsed.TotalMilliseconds;
         var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
+        double sessionMs = start.Elapsed.TotalMilliseconds - beforeSession;
         WindowHost.RaiseOpenedForTools();
+        double openedMs = start.Elapsed.TotalMilliseconds - beforeSession - sessionMs;
         while (Scenes.ActiveName != GameConstants.Splash) Present(session);
         Present(session);
         double firstFrame = start.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"  start to the first presented frame of the splash: {firstFrame:F0} ms in this process (target under 300 ms): the window opened in {window:F0} ms, the splash built in {Scenes.LastLoadSeconds * 1000:F0} ms of work; {sinceProcess + firstFrame:F0} ms since the process started (the runtime's own start included)");
+        Console.WriteLine($"  start to the first presented frame of the splash: {firstFrame:F0} ms in this process (target under 300 ms): the window opened in {window:F0} ms, the session started in {sessionMs:F0} ms, the window's systems (renderer, shaders) in {openedMs:F0} ms, the splash built in {Scenes.LastLoadSeconds * 1000:F0} ms of work; {sinceProcess + firstFrame:F0} ms since the process started (the runtime's own start included)");
 
         while (Scenes.ActiveName != GameConstants.MainMenu) Present(session);
         double load = Scenes.LastLoadSeconds;
