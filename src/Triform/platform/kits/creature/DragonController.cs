@@ -198,7 +198,11 @@ public sealed class DragonController : Component
         effects = GetComponent<DragonEffects>();
         var found = new List<AttackVolume>();
         SceneObject.GetComponentsInChildren(found, includeInactive: true);
-        foreach (var v in found) volumes[(int)v.Slot] ??= v;
+        foreach (var v in found)
+        {
+            volumes[(int)v.Slot] ??= v;
+            v.Creature ??= SceneObject;
+        }
         yaw = Rotations.ToEuler(Transform.Rotation).Y;
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
         Enter(StartFlying ? DragonState.Flying : DragonState.Grounded);
