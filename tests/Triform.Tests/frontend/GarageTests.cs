@@ -106,6 +106,9 @@ public sealed class GarageTests : MenuPanelsFixture
         OpenGarage();
         Click(Panel + "/NextVehicle");
         Assert.Equal(last, Garage.SelectedIndex);
+        var ring = SceneObject.Find("GarageStage/Turntable/Ring")!.GetComponent<MeshRenderer>()!.Material!;
+        Assert.Equal(GarageRobots.All[last].Scheme.Glow, ring.Color); // the podium glows in the robot's own light
+        Assert.Equal("VIOLET", SceneObject.Find(Panel + "/RobotName")!.GetComponent<Triform.Platform.Ui.Text>()!.Value);
         Assert.False(Shown(Garage.NextVehicle_Btn));
         Garage.NextVehicle(); // once more from code: stays
         Assert.Equal(last, Garage.SelectedIndex);

@@ -24,9 +24,9 @@ public static class Quality
 {
     private static readonly QualityLevel[] Levels =
     {
-        // A software renderer starts here: it sees across the city, and its 3D view is drawn at about 940x530 and
+        // A software renderer starts here: it sees across the city, and its 3D view is drawn at about 840x470 and
         // scaled up, since on the processor every pixel costs.
-        new("Low", 300f, 60f, 0.35f, false, 500_000),
+        new("Low", 300f, 60f, 0.35f, false, 400_000),
         new("Medium", 260f, 80f, 0.6f, true),
         new("High", 400f, 130f, 1f, true),
         new("Ultra", 650f, 220f, 1.5f, true),

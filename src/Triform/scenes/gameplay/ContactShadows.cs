@@ -14,7 +14,7 @@ namespace Triform.SceneContent.Gameplay;
 /// <summary>
 /// Grounds everything that moves and every pickup: a soft shadow on whatever is below it (street, pavement,
 /// rooftop), shaped to its footprint and turned with it, fading and spreading as it rises. The robot, the car, the
-/// dragons, the enemy robots, the traffic and the pickups each cast one, at every quality level
+/// dragons, the enemy robots, the traffic, the transformation models and the pickups each cast one, at every quality level
 /// (<see cref="GroundShadows"/> draws them in one batch). Casters are found in the scene now and then (enemy robots
 /// come and go); pickups stand still, so theirs is found once.
 /// </summary>
@@ -46,6 +46,7 @@ public sealed class ContactShadows : Component
     [NotCopied] private readonly List<EnemyRobot> enemies = new();
     [NotCopied] private readonly List<TrafficCar> traffic = new();
     [NotCopied] private readonly List<Collector> pickups = new();
+    [NotCopied] private readonly List<FormChangeModel> models = new();
     [NotCopied] private float sinceFind = float.MaxValue;
 
     /// <summary>Casters known (diagnostics, tests).</summary>
@@ -136,6 +137,9 @@ public sealed class ContactShadows : Component
         enemies.Clear();
         SceneObject.FindAll(enemies, includeInactive: true);
         foreach (var e in enemies) Add(e.Transform, 0.75f, 0.6f, 0.62f, 0f, false);
+        models.Clear();
+        SceneObject.FindAll(models, includeInactive: true);
+        foreach (var m in models) Add(m.Transform, 1.0f, 1.8f, 0.55f, m.StandHeight, false);
         pickups.Clear();
         SceneObject.FindAll(pickups, includeInactive: true);
         foreach (var p in pickups) Add(p.Transform, 0.42f, 0.42f, 0.45f, 1.1f, true);

@@ -208,17 +208,7 @@ public static class MissionScreens
         panel.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
         var pop = panel.SceneObject.AddComponent<UiAnimation>();
         pop.In = UiMotion.PopIn(0.32f, 0.05f);
-        var stripe = UiBuilder.Box(panel.Transform, "Stripe", Vector2.Zero, tint, UiTheme.PanelRadius);
-        stripe.Layout.AnchorMin = Vector2.Zero;
-        stripe.Layout.AnchorMax = new Vector2(1f, 0f);
-        stripe.Layout.Pivot = new Vector2(0.5f, 0f);
-        stripe.Layout.SizeDelta = new Vector2(-4f, 76f);
-        stripe.Layout.AnchoredPosition = new Vector2(0f, 2f);
-        stripe.GradientBottom = UiBuilder.Darken(tint, 0.6f);
-        stripe.RaycastTarget = false;
-        var heading = UiBuilder.Label(stripe.Transform, "Title", title, 40f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
-        heading.Layout.Stretch();
-        heading.ShadowOffset = 3f;
+        ScreenPieces.TitleStripe(panel.Transform, title, tint, 76f, 40f);
         dim.SceneObject.SetActive(false);
         screen = dim.SceneObject;
         return panel.Transform;
@@ -259,19 +249,8 @@ public static class MissionScreens
         return stars;
     }
 
-    private static SceneObject BlackOut()
-    {
-        var canvas = UiBuilder.Canvas("BlackOut", BlackOutOrder);
-        var black = UiBuilder.Box(canvas.Transform, "Black", Vector2.Zero, UiColor.Black);
-        black.Layout.Stretch();
-        var anim = canvas.SceneObject.AddComponent<UiAnimation>();
-        // Switched on fully black, it holds a moment, fades away and switches itself off.
-        anim.In = UiMotion.FadeOnly(0f);
-        anim.Out = UiMotion.FadeOnly(0.8f, 0.25f);
-        anim.OnInComplete.Add(anim.PlayOut);
-        canvas.SceneObject.SetActive(false);
-        return canvas.SceneObject;
-    }
+    // Switched on fully black, it holds a moment, fades away and switches itself off.
+    private static SceneObject BlackOut() => ScreenPieces.BlackOut("BlackOut", BlackOutOrder, 0.8f, 0.25f);
 
     private static SceneObject VictoryBanner()
     {

@@ -41,13 +41,13 @@ public sealed class PickupLooks
         var gold = Rgba.White;
         var rim = new Rgba(1f, 0.92f, 0.7f);
         var face = Matrix4x4.CreateRotationX(MathF.PI / 2f);
-        b.AddCylinder(0.55f, 0.55f, 0.1f, gold, face, 20);
+        b.AddCylinder(0.55f, 0.55f, 0.1f, gold, face, 14);
         // A raised rim on each face, and a five-pointed star struck in the middle.
         for (int side = -1; side <= 1; side += 2)
         {
-            for (int i = 0; i < 20; i++)
+            for (int i = 0; i < 14; i++)
             {
-                float a0 = i * MathF.Tau / 20f, a1 = (i + 1) * MathF.Tau / 20f;
+                float a0 = i * MathF.Tau / 14f, a1 = (i + 1) * MathF.Tau / 14f;
                 var p0 = new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0f);
                 var p1 = new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0f);
                 Quad(b, p0 * 0.55f, p1 * 0.55f, p1 * 0.46f, p0 * 0.46f, side * 0.075f, rim, side);

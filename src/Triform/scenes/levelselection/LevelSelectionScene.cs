@@ -70,16 +70,5 @@ public static class LevelSelectionScene
     }
 
     /// <summary>Switched on fully black, it holds a moment, fades away and switches itself off.</summary>
-    private static SceneObject BlackOut()
-    {
-        var canvas = UiBuilder.Canvas("BlackOut", BlackOutOrder);
-        var black = UiBuilder.Box(canvas.Transform, "Black", Vector2.Zero, UiColor.Black);
-        black.Layout.Stretch();
-        var anim = canvas.SceneObject.AddComponent<UiAnimation>();
-        anim.In = UiMotion.FadeOnly(0f);
-        anim.Out = UiMotion.FadeOnly(0.45f, 0.1f);
-        anim.OnInComplete.Add(anim.PlayOut);
-        canvas.SceneObject.SetActive(false);
-        return canvas.SceneObject;
-    }
+    private static SceneObject BlackOut() => ScreenPieces.BlackOut("BlackOut", BlackOutOrder, 0.45f, 0.1f);
 }

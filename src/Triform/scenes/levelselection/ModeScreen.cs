@@ -54,24 +54,23 @@ public static class ModeScreen
         face.CornerRadius = UiTheme.ButtonRadius;
         face.OutlineColor = UiBuilder.Darken(entry.Color, 0.9f);
         face.OutlineWidth = 2f;
-        var look = root;
-        Picture(look, entry, index);
-        var title = UiBuilder.Label(look, "Name", entry.Title, 40f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
+        Picture(root, entry, index);
+        var title = UiBuilder.Label(root, "Name", entry.Title, 40f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         title.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 214f), new Vector2(CardSize.X - 24f, 50f));
         title.ShadowOffset = 3f;
-        var blurb = UiBuilder.Label(look, "Blurb", entry.Blurb, 20f, Vector2.Zero);
+        var blurb = UiBuilder.Label(root, "Blurb", entry.Blurb, 20f, Vector2.Zero);
         blurb.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 264f), new Vector2(CardSize.X - 32f, 94f));
         blurb.Wrap = true;
         blurb.BestFit = true;
         blurb.MinFontSize = 16f;
         blurb.Color = UiTheme.TextDim;
         blurb.ShadowColor = UiColor.Transparent;
-        var ready = UiBuilder.Label(look, "Ready", "TAP TO CHOOSE", 20f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
+        var ready = UiBuilder.Label(root, "Ready", "TAP TO CHOOSE", 20f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         ready.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(CardSize.X - 40f, 40f));
         ready.Color = UiTheme.Good;
 
         // While locked, a dark strip with a padlock and the price covers the bottom of the card.
-        var lockStrip = UiBuilder.Box(look, "Lock", Vector2.Zero, UiColor.Rgb(0x070A16), UiTheme.ButtonRadius);
+        var lockStrip = UiBuilder.Box(root, "Lock", Vector2.Zero, UiColor.Rgb(0x070A16), UiTheme.ButtonRadius);
         lockStrip.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(CardSize.X - 16f, 62f));
         lockStrip.OutlineColor = UiColor.Rgba(0xFFD34D66);
         lockStrip.RaycastTarget = false;

@@ -139,29 +139,26 @@ public static class DailyRewardsContent
     }
 
     /// <summary>
-    /// The debug controls along the window's bottom edge, two in each corner beside the claim button (the top of the
-    /// screen belongs to the menu's banner); shown only with the switch.
+    /// The debug controls, a block of four small buttons in the window's bottom right corner beside the claim button
+    /// (the top of the screen belongs to the menu's banner, the bottom left to its gem counter); shown only with the
+    /// switch.
     /// </summary>
     private static void BuildDebug(Transform window, DailyRewardsInterface ui)
     {
-        var strip = UiBuilder.Rect(window, "Debug", Vector2.Zero);
-        strip.AnchorMin = new Vector2(0f, 1f);
-        strip.AnchorMax = Vector2.One;
-        strip.Pivot = new Vector2(0.5f, 1f);
-        strip.SizeDelta = new Vector2(-40f, 44f);
-        strip.AnchoredPosition = new Vector2(0f, -28f);
+        var strip = UiBuilder.Rect(window, "Debug", new Vector2(268f, 72f));
+        strip.Place(Vector2.One, new Vector2(-16f, -14f), new Vector2(268f, 72f));
         ui.panelDebug = strip.SceneObject;
-        ui.buttonAdvanceDay = DebugButton(strip.Transform, "AdvanceDay", "+1 DAY", 0f, 0f);
-        ui.buttonAdvanceHour = DebugButton(strip.Transform, "AdvanceHour", "+1 HOUR", 0f, 148f);
-        ui.buttonReset = DebugButton(strip.Transform, "Reset", "RESET", 1f, -148f);
-        ui.buttonReloadScene = DebugButton(strip.Transform, "Reload", "RELOAD", 1f, 0f);
+        ui.buttonAdvanceDay = DebugButton(strip.Transform, "AdvanceDay", "+1 DAY", Vector2.Zero);
+        ui.buttonAdvanceHour = DebugButton(strip.Transform, "AdvanceHour", "+1 HOUR", new Vector2(1f, 0f));
+        ui.buttonReset = DebugButton(strip.Transform, "Reset", "RESET", new Vector2(0f, 1f));
+        ui.buttonReloadScene = DebugButton(strip.Transform, "Reload", "RELOAD", Vector2.One);
         strip.SceneObject.SetActive(false);
     }
 
-    private static Button DebugButton(Transform strip, string name, string label, float side, float x)
+    private static Button DebugButton(Transform strip, string name, string label, Vector2 corner)
     {
-        var b = UiBuilder.Button(strip, name, label, new Vector2(140f, 44f), null, UiTheme.SecondaryDark, flat: true);
-        b.Layout.Place(new Vector2(side, 0.5f), new Vector2(x, 0f), new Vector2(140f, 44f));
+        var b = UiBuilder.Button(strip, name, label, new Vector2(130f, 34f), null, UiTheme.SecondaryDark, flat: true);
+        b.Layout.Place(corner, Vector2.Zero, new Vector2(130f, 34f));
         return b;
     }
 

@@ -38,7 +38,7 @@ public static class GarageContent
 
     public static Garage Build(Transform canvas, Action back)
     {
-        var stage = BuildStage(out var robots);
+        var stage = BuildStage(out var robots, out var ring);
 
         var panel = UiBuilder.Rect(canvas, "VehicleSelection", Vector2.Zero);
         panel.Stretch();
@@ -58,6 +58,7 @@ public static class GarageContent
         plate.Garage = garage;
         plate.RobotName = name;
         plate.Place = place;
+        plate.Ring = ring;
 
         // Bottom: lock, price and buy, or next.
         var bottom = UiBuilder.Box(panel.Transform, "BottomBar", Vector2.Zero, UiColor.Rgba(0x0A102200));
@@ -224,7 +225,7 @@ public static class GarageContent
     private const float PodiumTop = 0.24f;
 
     /// <summary>The stage: camera, light, floor, the turning podium and every robot on it (each off until shown).</summary>
-    private static SceneObject BuildStage(out List<SceneObject> robots)
+    private static SceneObject BuildStage(out List<SceneObject> robots, out Material ring)
     {
         var stage = new SceneObject("GarageStage");
 
@@ -251,6 +252,7 @@ public static class GarageContent
         var floorMat = new Material("Garage floor") { Color = Rgba.FromHex(0x151B30) };
         var podiumMat = new Material("Garage podium") { Color = Rgba.FromHex(0x3A4259) };
         var ringMat = new Material("Garage ring") { Color = Rgba.FromHex(0x4FD8FF), EmissionColor = new Rgba(0.3f, 0.85f, 1f) * 1.4f, Unlit = true };
+        ring = ringMat;
 
         var floor = Solid(stage.Transform, "Floor", Primitives.Cylinder(32), floorMat, new Vector3(0f, -0.02f, 0f), new Vector3(16f, 0.01f, 16f));
         floor.GetComponent<MeshRenderer>()!.IsStatic = true;

@@ -1,16 +1,22 @@
 using System.Globalization;
 using Triform.Frontend;
 using Triform.Platform.Engine;
+using Triform.Platform.Render;
 using Triform.Platform.Ui;
 
 namespace Triform.SceneContent.MainMenu;
 
-/// <summary>Names the robot on show and its place in the line-up ("2 / 5"); the texts change only when the robot does.</summary>
+/// <summary>
+/// Names the robot on show and its place in the line-up ("2 / 5"), and lights the podium's ring in the robot's own
+/// glow; texts and colour change only when the robot does.
+/// </summary>
 public sealed class GarageNameplate : Component
 {
     public VehicleSelection? Garage;
     public Text? RobotName;
     public Text? Place;
+    [MayStayEmpty("a line-up without a podium ring shows the names only")]
+    public Material? Ring;
 
     [NotCopied] private string[] names = [];
     [NotCopied] private string[] places = [];
@@ -36,5 +42,11 @@ public sealed class GarageNameplate : Component
         shown = i;
         RobotName!.Value = names[i];
         Place!.Value = places[i];
+        if (Ring is not null)
+        {
+            var glow = GarageRobots.All[i].Scheme.Glow;
+            Ring.Color = glow;
+            Ring.EmissionColor = glow * 1.4f;
+        }
     }
 }

@@ -48,19 +48,7 @@ public static class MenuDialogs
     }
 
     /// <summary>A black screen that is switched on fully black and fades away at once, without taking the pointer.</summary>
-    public static SceneObject BlackOut()
-    {
-        var canvas = UiBuilder.Canvas("MenuBlackOut", MenuSettings.BlackOutOrder);
-        var black = UiBuilder.Box(canvas.Transform, "Black", Vector2.Zero, UiColor.Black);
-        black.Layout.Stretch();
-        black.RaycastTarget = false;
-        var anim = canvas.SceneObject.AddComponent<UiAnimation>();
-        anim.In = UiMotion.FadeOnly(0f);
-        anim.Out = UiMotion.FadeOnly(0.35f);
-        anim.OnInComplete.Add(anim.PlayOut);
-        canvas.SceneObject.SetActive(false);
-        return canvas.SceneObject;
-    }
+    public static SceneObject BlackOut() => ScreenPieces.BlackOut("MenuBlackOut", MenuSettings.BlackOutOrder, 0.35f, catchesPointer: false);
 
     private static void Stars(Transform window)
     {

@@ -23,17 +23,7 @@ public static class MenuWidgets
         windowAnim = panel.SceneObject.AddComponent<UiAnimation>();
         windowAnim.In = UiMotion.PopIn(0.3f, 0.03f);
         windowAnim.DeactivateAfterOut = false;
-        var stripe = UiBuilder.Box(panel.Transform, "Stripe", Vector2.Zero, tint, UiTheme.PanelRadius);
-        stripe.Layout.AnchorMin = Vector2.Zero;
-        stripe.Layout.AnchorMax = new Vector2(1f, 0f);
-        stripe.Layout.Pivot = new Vector2(0.5f, 0f);
-        stripe.Layout.SizeDelta = new Vector2(-4f, 72f);
-        stripe.Layout.AnchoredPosition = new Vector2(0f, 2f);
-        stripe.GradientBottom = UiBuilder.Darken(tint, 0.6f);
-        stripe.RaycastTarget = false;
-        var heading = UiBuilder.Label(stripe.Transform, "Title", title, 38f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
-        heading.Layout.Stretch();
-        heading.ShadowOffset = 3f;
+        ScreenPieces.TitleStripe(panel.Transform, title, tint, 72f, 38f);
         if (navScope) dim.SceneObject.AddComponent<NavScope>();
         screen = dim.SceneObject;
         return panel.Transform;

@@ -31,7 +31,7 @@ public sealed class HardeningTests : EngineTest
     [InlineData("hold -Teleport 1", "line 1: \"-Teleport\" is neither")]
     [InlineData("screenshot ../../victim.png", "line 1: the screenshot \"../../victim.png\" leaves the data folder")]
     [InlineData("screenshot shots/../../victim.png", "leaves the data folder")]
-    [InlineData("screenshot /tmp/victim.png", "line 1: the screenshot \"/tmp/victim.png\" must be a path inside the data folder")]
+    [InlineData("screenshot /victim.png", "line 1: the screenshot \"/victim.png\" must be a path inside the data folder")]
     [InlineData("screenshot C:\\\\victim.png", "must be a path inside the data folder")]
     [InlineData("screenshot victim.raw", "must be a .png file")]
     [InlineData("screenshot shots/..", "names no file")]
@@ -59,6 +59,21 @@ public sealed class HardeningTests : EngineTest
         Assert.True(replay.IsRecording);
         Assert.Equal(90, File.ReadAllLines(recording).Count(l => l.StartsWith("frame ", StringComparison.Ordinal)));
         session.Stop(); // a real crash ends the process, which lets go of the folder's lock
+    }
+
+    [Fact]
+    public void Recording_a_run_allocates_nothing_per_frame()
+    {
+        string script = Path.Combine(folder, "busy.txt");
+        File.WriteAllText(script, "wait 0.5\nrepeat 200\n  down W\n  move 100 200\n  wait 0.05\n  up W\n  move 300 50\n  wait 0.05\nend\n");
+        var session = Session.Start(HostOptions.Parse(["--headless", "--record", "--scene", SceneRegistry.Empty, "--data-dir", folder, "--input-script", script]),
+            new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
+        for (int i = 0; i < 240; i++) session.Step(Frame); // warm up: first frames, buffers, the writer
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) session.Step(Frame); // keys and the pointer change every few frames; flushes every 60
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        session.Stop();
+        Assert.True(bytes == 0, bytes + " bytes allocated in 600 recorded frames");
     }
 
     [Fact]
