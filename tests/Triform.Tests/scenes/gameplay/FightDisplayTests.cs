@@ -69,6 +69,18 @@ public sealed class FightDisplayTests : EngineTest
         Assert.Equal(0f, display.Marker.Alpha);
     }
 
+    [Fact]
+    public void The_player_dragon_sees_the_street_under_it()
+    {
+        // The player's forms, the city and the world's actors share one scene root: the dragon's own colliders are
+        // its own object's, not everything under that root.
+        gm.TransformRobotToDragon();
+        Step(2f);
+        var dragon = gm.PlayerDragon!.GetComponent<Triform.Platform.Kits.Creature.DragonController>()!;
+        Assert.InRange(dragon.GroundDistance, 0f, 1f);
+        Assert.Equal(Triform.Platform.Kits.Creature.DragonState.Grounded, dragon.State);
+    }
+
     [Theory]
     [InlineData("Attack Bite")]
     [InlineData("Attack Tail")]
