@@ -120,7 +120,8 @@ public sealed class InputScript : IDisposable
     /// <summary>A recording's next frame, or null when it has played every frame.</summary>
     internal RecordedFrame? NextFrame() => index < steps.Count ? steps[index++].Frame : null;
 
-    /// <summary>Runs the steps that are due; call once a frame before the engine frame.</summary>
+    /// <summary>Runs the steps that are due; call once a frame before the engine frame. A screenshot step ends the
+    /// frame's steps, so that the picture shows the game as the steps before it left it.</summary>
     public void Advance()
     {
         frames++;
@@ -138,6 +139,8 @@ public sealed class InputScript : IDisposable
             if (!done) return;
             index++;
             stepStarted = double.NaN;
+            // The screenshot shows this frame: the steps after it start in the next, so none of them is in the picture.
+            if (s.Kind == ScriptStepKind.Screenshot) return;
         }
     }
 

@@ -20,6 +20,8 @@ public static class Input
     private static bool[] prevPointer = new bool[3];
     private static readonly bool[] ScriptPointer = new bool[3];
     private static readonly bool[] ScriptPointerTaps = new bool[3];
+    private static readonly bool[] SwallowedKeys = new bool[KeyCount];
+    private static readonly bool[] SwallowedPad = new bool[Enum.GetValues<PadButton>().Length];
     private static readonly Dictionary<string, ActionState> ActionStates = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, float> AxisValues = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, int> VirtualHolds = new(StringComparer.Ordinal);
@@ -158,6 +160,37 @@ public static class Input
         if (!ActionStates.ContainsKey(action)) ActionStates[action] = new ActionState();
     }
 
+    /// <summary>
+    /// Takes the keys and pad buttons bound to <paramref name="action"/> away from the game: from now until each is let
+    /// go it reads as up, for every action and axis (a key that pressed an on-screen button drives nothing else).
+    /// </summary>
+    public static void Swallow(string action)
+    {
+        if (!Map.Actions.TryGetValue(action, out var bindings)) return;
+        foreach (var b in bindings)
+        {
+            if (b.Key != Key.None) Swallow(b.Key, resolve: false);
+            if (b.Pad is { } pad && Frame.Pad[(int)pad])
+            {
+                SwallowedPad[(int)pad] = true;
+                Frame.Pad[(int)pad] = false;
+            }
+        }
+        Resolve();
+    }
+
+    /// <summary>Takes <paramref name="key"/> away from the game until it is let go (see <see cref="Swallow(string)"/>).</summary>
+    public static void Swallow(Key key) => Swallow(key, resolve: true);
+
+    private static void Swallow(Key key, bool resolve)
+    {
+        int k = (int)key;
+        if (!keys[k] && !TappedNow[k]) return;
+        SwallowedKeys[k] = keys[k];
+        keys[k] = TappedNow[k] = false;
+        if (resolve) Resolve();
+    }
+
     /// <summary>Samples every source; the input system calls this at the start of each frame.</summary>
     internal static void Sample()
     {
@@ -190,6 +223,19 @@ public static class Input
         for (int i = 0; i < Frame.PadAxes.Length && !used; i++) used = MathF.Abs(Frame.PadAxes[i]) > 0.5f;
         used |= ScriptActions.Count > 0 || ScriptActionTaps.Count > 0;
         KeysOrPadUsed = used;
+        // A swallowed key or pad button reads as up until it is let go.
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (!SwallowedKeys[i]) continue;
+            if (keys[i]) keys[i] = TappedNow[i] = false;
+            else SwallowedKeys[i] = false;
+        }
+        for (int i = 0; i < SwallowedPad.Length; i++)
+        {
+            if (!SwallowedPad[i]) continue;
+            if (Frame.Pad[i]) Frame.Pad[i] = false;
+            else SwallowedPad[i] = false;
+        }
         if (Frame.Typed.Length > 0 || ScriptTyped.Length > 0)
         {
             typed = Frame.Typed.ToString() + ScriptTyped.ToString();
@@ -200,8 +246,24 @@ public static class Input
         foreach (var (name, bindings) in Map.Actions)
         {
             Ensure(name);
+            ActionStates[name].Prev = ActionStates[name].Held;
+        }
+        foreach (var (name, s) in ActionStates)
+            if (!Map.Actions.ContainsKey(name)) s.Prev = s.Held;
+        scriptTapsNow.Clear();
+        scriptTapsNow.UnionWith(ScriptActionTaps);
+        ScriptActionTaps.Clear();
+        Resolve();
+    }
+
+    private static readonly HashSet<string> scriptTapsNow = new(StringComparer.Ordinal);
+
+    // This frame's actions and axes from the sampled keys, pointer, pad, virtual buttons and script.
+    private static void Resolve()
+    {
+        foreach (var (name, bindings) in Map.Actions)
+        {
             var s = ActionStates[name];
-            s.Prev = s.Held;
             bool held = false, tap = false;
             foreach (var b in bindings)
             {
@@ -221,15 +283,13 @@ public static class Input
         {
             if (!Map.Actions.ContainsKey(name))
             {
-                s.Prev = s.Held;
                 s.Held = false;
                 s.Tap = false;
             }
             if (VirtualHolds.TryGetValue(name, out int n) && n > 0) s.Held = true;
             if (ScriptActions.Contains(name)) s.Held = true;
-            if (ScriptActionTaps.Contains(name) && !s.Held && !s.Prev) s.Tap = true;
+            if (scriptTapsNow.Contains(name) && !s.Held && !s.Prev) s.Tap = true;
         }
-        ScriptActionTaps.Clear();
 
         foreach (var (name, a) in Map.Axes)
         {
@@ -274,6 +334,9 @@ public static class Input
         VirtualAxes.Clear();
         ScriptActions.Clear();
         ScriptActionTaps.Clear();
+        scriptTapsNow.Clear();
+        Array.Clear(SwallowedKeys);
+        Array.Clear(SwallowedPad);
         ScriptTyped.Clear();
         scriptPointer = null;
         typed = "";

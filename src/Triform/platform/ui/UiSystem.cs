@@ -77,6 +77,28 @@ public sealed class UiSystem : EngineSystem
         Route();
         KeyboardTakenThisFrame = editing || Focused is InputField;
         Navigation.Frame(KeyboardTakenThisFrame);
+        if (!KeyboardTakenThisFrame) PressShortcuts();
+    }
+
+    /// <summary>Enabled key shortcuts, asked each frame in the order they were enabled.</summary>
+    private static readonly List<IKeyShortcut> Shortcuts = new();
+    private static readonly List<IKeyShortcut> ShortcutsThisFrame = new();
+
+    /// <summary>A shortcut starts (its component was enabled) or stops being asked.</summary>
+    public static void SetShortcut(IKeyShortcut shortcut, bool live)
+    {
+        Shortcuts.Remove(shortcut);
+        if (live) Shortcuts.Add(shortcut);
+    }
+
+    // A press may switch shortcuts on and off (a screen opens): the frame asks the ones live when it began.
+    private static void PressShortcuts()
+    {
+        ShortcutsThisFrame.Clear();
+        ShortcutsThisFrame.AddRange(Shortcuts);
+        for (int i = 0; i < ShortcutsThisFrame.Count; i++)
+            if (Shortcuts.Contains(ShortcutsThisFrame[i])) ShortcutsThisFrame[i].PressIfDue();
+        ShortcutsThisFrame.Clear();
     }
 
     public override void Shutdown()
@@ -85,6 +107,7 @@ public sealed class UiSystem : EngineSystem
         LayoutGroup.ResetAll();
         NavScope.ResetAll();
         Navigation.Reset();
+        Shortcuts.Clear();
         if (Current == this) Current = null;
     }
 

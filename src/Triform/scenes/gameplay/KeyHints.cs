@@ -27,9 +27,11 @@ public static class KeyHints
         var screens = ctx.Buttons;
         var touch = new SceneObject("TouchControls").AddComponent<TouchControls>();
 
+        // The form keys are taken by the screens that take the pause key (their buttons are covered there too).
+        var blocking = gm.GamePlayCanvas!.GetComponent<KeyPress>()!.BlockedBy;
         var robot = gm.CharacterControls!.Transform;
-        FormKey(robot, "ToCar", "FormCar", "V");
-        FormKey(robot, "ToDragon", "FormDragon", "F");
+        FormKey(robot, "ToCar", "FormCar", "V", blocking);
+        FormKey(robot, "ToDragon", "FormDragon", "F", blocking);
         Touch(touch, robot, "LookPad", "MovePad", "Fire", "Run", "Jump");
         touch.ViewAreas.Add(robot.Find("LookPad")!.SceneObject.GetComponent<RectLayout>()!);
         touch.Hints.Add(Strip(robot, Texts[0]));
@@ -38,12 +40,12 @@ public static class KeyHints
         if (pod is not null) gm.PlayerCharacter.AddComponent<RocketFire>().Pod = pod;
 
         var car = gm.CarHudCanvas!.Transform;
-        FormKey(car, "ToRobot", "FormRobot", "R");
+        FormKey(car, "ToRobot", "FormRobot", "R", blocking);
         Touch(touch, car, "Gas", "Brake", "Handbrake", "Fire", "Arrows", "SteeringWheel", "TiltGauge");
         touch.Hints.Add(Strip(car, Texts[1]));
 
         var dragon = gm.DragonControls!.Transform;
-        FormKey(dragon, "ToRobot", "FormRobot", "R");
+        FormKey(dragon, "ToRobot", "FormRobot", "R", blocking);
         Touch(touch, dragon, "Left", "Right");
         touch.Hints.Add(Strip(dragon, Texts[2]));
 
@@ -60,12 +62,13 @@ public static class KeyHints
         return touch;
     }
 
-    private static void FormKey(Transform canvas, string button, string action, string key)
+    private static void FormKey(Transform canvas, string button, string action, string key, List<SceneObject> blocking)
     {
         var b = canvas.Find(button)!.SceneObject.GetComponent<Button>()!;
         var press = b.SceneObject.AddComponent<KeyPress>();
         press.Button = b;
         press.Action = action;
+        press.BlockedBy.AddRange(blocking);
         var cap = UiBuilder.Box(b.Transform, "Key", new Vector2(26f, 26f), UiColor.Rgba(0x0A1022DD), 6f);
         cap.Layout.Place(Vector2.Zero, new Vector2(-8f, -8f), new Vector2(26f, 26f));
         cap.OutlineColor = UiTheme.TextBright;

@@ -170,6 +170,23 @@ public sealed class HostTests : EngineTest
     }
 
     [Fact]
+    public void A_screenshot_step_ends_its_frames_steps_so_the_picture_shows_none_of_the_steps_after_it()
+    {
+        // A press right after a screenshot used to reach the game in the pictured frame (the next form's change
+        // already under way in a picture meant to show the form before it).
+        using var script = InputScript.Parse("screenshot shots/car.png\npress FormRobot\nquit\n");
+        // Frame 1 the screenshot alone, frame 2 the key down, frame 3 the key up, then the quit.
+        script.Advance();
+        Assert.Equal("shots/car.png", script.ScreenshotRequest);
+        script.ScreenshotRequest = null;
+        script.Advance();
+        Assert.False(script.QuitRequested);
+        script.Advance();
+        Assert.True(script.QuitRequested);
+        Assert.Null(script.ScreenshotRequest);
+    }
+
+    [Fact]
     public void Prefs_command_round_trips_and_rejects_bad_input_without_writing()
     {
         string file = Path.Combine(folder, Prefs.FileName);

@@ -69,6 +69,42 @@ public sealed class FightDisplayTests : EngineTest
         Assert.Equal(0f, display.Marker.Alpha);
     }
 
+    [Fact]
+    public void The_player_dragon_sees_the_street_under_it()
+    {
+        // The player's forms, the city and the world's actors share one scene root: the dragon's own colliders are
+        // its own object's, not everything under that root.
+        gm.TransformRobotToDragon();
+        Step(2f);
+        var dragon = gm.PlayerDragon!.GetComponent<Triform.Platform.Kits.Creature.DragonController>()!;
+        Assert.InRange(dragon.GroundDistance, 0f, 1f);
+        Assert.Equal(Triform.Platform.Kits.Creature.DragonState.Grounded, dragon.State);
+    }
+
+    [Theory]
+    [InlineData("Attack Bite")]
+    [InlineData("Attack Tail")]
+    public void The_player_dragons_bite_and_tail_hit_as_the_player_and_show_the_marker(string volumeName)
+    {
+        gm.TransformRobotToDragon();
+        Step(2f);
+        Assert.True(gm.DragonControls!.ActiveSelf);
+        var volumeObject = gm.PlayerDragon!.Transform.Find(volumeName)!.SceneObject;
+        var volume = volumeObject.GetComponent<Triform.Platform.Kits.Creature.AttackVolume>()!;
+        Assert.Same(gm.PlayerDragon, volume.Creature);
+        var enemy = SceneObject.Instantiate(gm.spawner!.EnemyTemplate!, volumeObject.Transform.Position - new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        var health = enemy.GetComponentInChildren<Triform.Platform.Kits.Character.Health>()!;
+        Step(0.1f);
+        int before = (int)health.CurrentHealth;
+        Assert.Equal(0f, display.Marker!.Alpha);
+
+        volume.Activate(20, 0f);
+        Step(2f / 60f);
+        Assert.True(display.Marker.Alpha > 0.5f, "the dragon's hit shows the marker");
+        Assert.Equal(before - 20, (int)health.CurrentHealth); // the hit itself is as it was
+        volume.Deactivate();
+    }
+
     [Theory]
     [InlineData(-30f, 0f, "HitLeft")]
     [InlineData(30f, 0f, "HitRight")]

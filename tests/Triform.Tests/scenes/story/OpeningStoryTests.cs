@@ -138,6 +138,70 @@ public sealed class OpeningStoryTests : EngineTest
         Assert.Equal(1, Count("Time's Up . . . . . . . . . . ."));
     }
 
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void A_key_that_presses_the_briefings_next_does_not_also_make_the_robot_jump(Key key)
+    {
+        Start();
+        Click("MissionScreens/ObjectiveScreen/Panel/OK");
+        GM.EndOfTheStory();
+        var flow = SceneObject.FindFirst<OpeningStoryFlow>()!;
+        var robot = GM.PlayerCharacter!.GetComponent<Triform.Platform.Kits.Character.ThirdPersonController>()!;
+        Until(() => UiLocator.IsReachable("Briefing/Panel/Next") && robot.IsGrounded, 10f);
+        var dialogue = flow.Dialogue!;
+        float ground = robot.Transform.Position.Y;
+        // Held over several frames, as a player's key is: one line on, and no jump for as long as it is held.
+        int line = dialogue.Index;
+        Input.ScriptKey(key, true);
+        Step(0.5f);
+        Assert.Equal(line + 1, dialogue.Index);
+        Assert.InRange(robot.Transform.Position.Y, ground - 0.05f, ground + 0.05f);
+        Input.ScriptKey(key, false);
+        Step(0.6f);
+        Assert.InRange(robot.Transform.Position.Y, ground - 0.05f, ground + 0.05f);
+        Assert.Equal(line + 1, dialogue.Index);
+
+        // Through the briefing with the same key; then in play Space jumps again.
+        for (int i = 0; i < 20 && flow.BriefingOpen; i++)
+        {
+            Until(() => !flow.BriefingOpen || UiLocator.IsReachable("Briefing/Panel/Next"), 10f);
+            if (flow.BriefingOpen) Tap(key);
+        }
+        Assert.False(flow.BriefingOpen);
+        Until(() => robot.IsGrounded, 3f);
+        ground = robot.Transform.Position.Y;
+        Input.ScriptKey(Key.Space, true);
+        float top = ground;
+        for (int i = 0; i < 30; i++)
+        {
+            Step(1f / 60f);
+            top = MathF.Max(top, robot.Transform.Position.Y);
+        }
+        Input.ScriptKey(Key.Space, false);
+        Assert.True(top > ground + 0.3f, "Space jumps in play");
+    }
+
+    [Fact]
+    public void The_form_keys_wait_while_the_objective_or_the_pause_screen_is_open()
+    {
+        Start((GameConstants.SelectedLevel, 1));
+        Tap(Key.V); // behind the objective: the car button is covered, so is its key
+        Step(2f);
+        Assert.Equal("robot", Form());
+        Click("MissionScreens/ObjectiveScreen/Panel/OK");
+        Tap(Key.V); // the same key with the screen closed changes the form
+        Step(2f);
+        Assert.Equal("car", Form());
+        Tap(Key.P);
+        var pause = GameplayButtonsHandler.Instance!.gamePauseScreen!;
+        Assert.True(pause.ActiveInHierarchy);
+        Tap(Key.R);
+        Assert.True(GM.CarHudCanvas!.ActiveSelf, "no change starts under the pause screen");
+        Assert.False(GM.CarToRobot!.ActiveSelf);
+        Assert.True(pause.ActiveInHierarchy);
+    }
+
     public static TheoryData<string, Key, string> Keys => new()
     {
         { "robot", Key.V, "car" },

@@ -15,6 +15,13 @@ public sealed class AttackVolume : Component
     /// <summary>Which attacks use this volume.</summary>
     public AttackSlot Slot;
 
+    /// <summary>
+    /// The creature the volume belongs to: its hits are that creature's (the shooter a hit reports), and it never hits
+    /// that creature's own colliders. The dragon controller sets it to its own object; empty: the volume's root object.
+    /// </summary>
+    [MayStayEmpty("the dragon controller fills it when it is created; empty means the volume's root object")]
+    public SceneObject? Creature;
+
     private const int MaxTouching = 16;
 
     [NotCopied] private ShapeCollider? shape;
@@ -100,7 +107,16 @@ public sealed class AttackVolume : Component
         }
     }
 
-    private bool IsOwnCreature(Collider other) => other.Transform.Root == Transform.Root;
+    private bool IsOwnCreature(Collider other)
+    {
+        var own = Creature;
+        if (own is null || own.IsDestroyedObject) return other.Transform.Root == Transform.Root;
+        for (var t = other.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject == own) return true;
+        return false;
+    }
+
+    private SceneObject Shooter => Creature is { IsDestroyedObject: false } own ? own : Transform.Root.SceneObject;
 
     // One hit per receiver per window (the whole switch-on, or one tick): a compound body touches with many colliders.
     private void Strike(SceneObject target)
@@ -111,7 +127,7 @@ public sealed class AttackVolume : Component
             if (struck[i] == receiver) return;
         if (struckCount < MaxTouching) struck[struckCount++] = receiver;
         HitsDelivered++;
-        Damage.Hand(receiver, new DamagePack(damage, Transform.Root.SceneObject));
+        Damage.Hand(receiver, new DamagePack(damage, Shooter));
     }
 
     private void ClearStruck()

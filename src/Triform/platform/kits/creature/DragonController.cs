@@ -198,7 +198,11 @@ public sealed class DragonController : Component
         effects = GetComponent<DragonEffects>();
         var found = new List<AttackVolume>();
         SceneObject.GetComponentsInChildren(found, includeInactive: true);
-        foreach (var v in found) volumes[(int)v.Slot] ??= v;
+        foreach (var v in found)
+        {
+            volumes[(int)v.Slot] ??= v;
+            v.Creature ??= SceneObject;
+        }
         yaw = Rotations.ToEuler(Transform.Rotation).Y;
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
         Enter(StartFlying ? DragonState.Flying : DragonState.Grounded);
@@ -319,9 +323,21 @@ public sealed class DragonController : Component
         var feet = Transform.Position - new Vector3(0f, BodyRadius - 0.05f, 0f);
         // The ray starts inside the body's own sphere bottom; a hit on our own collider is skipped by starting below it.
         var origin = feet - new Vector3(0f, 0.06f, 0f);
-        groundDistance = Physics.Physics.Raycast(origin, -Vector3.UnitY, 60f, Physics.Physics.AllLayers, out var hit) && hit.Collider.Transform.Root != Transform.Root
+        groundDistance = Physics.Physics.Raycast(origin, -Vector3.UnitY, 60f, Physics.Physics.AllLayers, out var hit) && !Owns(hit.Collider)
             ? hit.Distance
             : float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// True for the dragon's own colliders (its body and attack volumes: this object and those under it). The scene
+    /// may build the dragon under a root it shares with the city and everything else, so the root tells nothing.
+    /// </summary>
+    public bool Owns(Collider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, Transform)) return true;
+        return false;
     }
 
     private void StepGround(float dt)

@@ -76,7 +76,7 @@ public sealed class FlightCamera : Component
         var ray = wanted - pivot;
         float len = ray.Length();
         if (len > 0.01f && Physics.Physics.SphereCast(pivot, 0.4f, ray / len, len, Physics.Physics.AllLayers, out var hit)
-            && hit.Collider.Transform.Root != d.Transform.Root)
+            && !d.Owns(hit.Collider))
             wanted = pivot + ray / len * MathF.Max(1.5f, hit.Distance - 0.2f);
 
         var pos = placed ? Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-Follow * dt)) : wanted;
