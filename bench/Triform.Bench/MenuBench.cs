@@ -15,8 +15,10 @@ namespace Triform.Bench;
 /// splash's build) to the first presented frame of the splash, and since the process started; then the main menu's
 /// frames in three states, 300 frames each after 60 to settle: the main panel, the garage with its turntable on
 /// show, and the daily-rewards panel with its countdown running. For each: logic (the engine's frame) and drawing per
-/// frame (median), the whole frame's median and 90th percentile, bytes allocated per frame and how many frames
-/// allocated. Needs a display: run under xvfb-run (with LP_NUM_THREADS=8 to hold the software renderer to 8 threads).
+/// frame (median), the whole frame's median and 90th percentile, the widget commands a frame and how many of them came
+/// from the window painter's kept picture (and how often it was drawn), bytes allocated per frame and how many frames
+/// allocated. The start line splits the time before the first frame into the window, the session's start and the
+/// window's systems. Needs a display: run under xvfb-run (with LP_NUM_THREADS=8 to hold the software renderer to 8 threads).
 /// </summary>
 public static class MenuBench
 {
