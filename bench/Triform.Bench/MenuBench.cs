@@ -40,13 +40,7 @@ public static class MenuBench
         Screen.HasWindow = true;
         Log.ToConsole = false;
         // A returning player: the story seen (no avatar screen), today's reward taken an hour ago (its countdown runs).
-        Prefs.Open(Path.Combine(data, Prefs.FileName));
-        Prefs.SetInt("StartAnim", 1);
-        Prefs.SetInt(GameConstants.TotalCoins, 2400);
-        Prefs.SetString("LastRewardTime", DateTime.Now.AddHours(-1).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
-        Prefs.SetInt("LastReward", 1);
-        Prefs.Flush();
-        Prefs.Reset();
+        SeedReturningPlayer(data);
         var options = HostOptions.Parse(["--data-dir", data, "--mute", "--fixed-step", "--ads", "nofill"]);
         double beforeSession = start.Elapsed.TotalMilliseconds;
         var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
@@ -68,6 +62,24 @@ public static class MenuBench
         handler.DailyRewardsButtonPressed();
         Measure(session, "daily rewards, countdown running");
         Console.WriteLine($"  the main menu's load: {load * 1000:F0} ms of work");
+        Finish(session, data);
+    }
+
+    /// <summary>The store of a returning player: the story seen (no avatar screen), 2400 gems, today's reward taken an hour ago.</summary>
+    internal static void SeedReturningPlayer(string data)
+    {
+        Prefs.Open(Path.Combine(data, Prefs.FileName));
+        Prefs.SetInt("StartAnim", 1);
+        Prefs.SetInt(GameConstants.TotalCoins, 2400);
+        Prefs.SetString("LastRewardTime", DateTime.Now.AddHours(-1).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        Prefs.SetInt("LastReward", 1);
+        Prefs.Flush();
+        Prefs.Reset();
+    }
+
+    /// <summary>Ends the session, closes the window and removes the data folder.</summary>
+    internal static void Finish(Session session, string data)
+    {
         WindowHost.RaiseClosingForTools();
         session.Stop();
         Log.ToConsole = true;

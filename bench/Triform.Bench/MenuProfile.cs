@@ -38,13 +38,7 @@ public static class MenuProfile
         Raylib.SetTargetFPS(0);
         Screen.HasWindow = true;
         Log.ToConsole = false;
-        Prefs.Open(Path.Combine(data, Prefs.FileName));
-        Prefs.SetInt("StartAnim", 1);
-        Prefs.SetInt(GameConstants.TotalCoins, 2400);
-        Prefs.SetString("LastRewardTime", DateTime.Now.AddHours(-1).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
-        Prefs.SetInt("LastReward", 1);
-        Prefs.Flush();
-        Prefs.Reset();
+        MenuBench.SeedReturningPlayer(data);
         var options = HostOptions.Parse(["--data-dir", data, "--mute", "--fixed-step", "--ads", "nofill"]);
         var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
         WindowHost.RaiseOpenedForTools();
@@ -58,17 +52,7 @@ public static class MenuProfile
         handler.BackButtonPressed();
         handler.DailyRewardsButtonPressed();
         run(session, "daily rewards, countdown running");
-        WindowHost.RaiseClosingForTools();
-        session.Stop();
-        Log.ToConsole = true;
-        Raylib.CloseWindow();
-        try
-        {
-            Directory.Delete(data, true);
-        }
-        catch (IOException)
-        {
-        }
+        MenuBench.Finish(session, data);
     }
 
     private static void Frame(Session session)
