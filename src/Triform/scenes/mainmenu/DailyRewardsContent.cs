@@ -64,9 +64,10 @@ public static class DailyRewardsContent
         ui.canvas = dim.SceneObject;
 
         // A little below the centre, so the main menu's banner at the top never covers the title.
-        var window = UiBuilder.Panel(dim.Transform, "Window", new Vector2(960f, 600f));
+        // Opaque, as the menu's other windows are: the hub's labels must not show through the tiles.
+        var window = UiBuilder.Panel(dim.Transform, "Window", new Vector2(960f, 600f), UiColor.Rgb(0x1A2440));
         window.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(960f, 600f));
-        window.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
+        window.GradientBottom = UiColor.Rgb(0x0C1224);
         window.SceneObject.AddComponent<UiAnimation>().In = UiMotion.PopIn(0.3f, 0.05f);
         var stripe = UiBuilder.Box(window.Transform, "Stripe", Vector2.Zero, UiTheme.Gold, UiTheme.PanelRadius);
         stripe.Layout.AnchorMin = Vector2.Zero;
@@ -167,8 +168,8 @@ public static class DailyRewardsContent
     {
         var cover = UiBuilder.Box(dim, "RewardPopup", Vector2.Zero, UiTheme.Dim);
         cover.Layout.Stretch();
-        var panel = UiBuilder.Panel(cover.Transform, "Panel", new Vector2(520f, 400f));
-        panel.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
+        var panel = UiBuilder.Panel(cover.Transform, "Panel", new Vector2(520f, 400f), UiColor.Rgb(0x1A2440));
+        panel.GradientBottom = UiColor.Rgb(0x0C1224);
         var pop = panel.SceneObject.AddComponent<UiAnimation>();
         pop.In = UiMotion.PopIn(0.35f);
         pop.In.Scale = new Vector2(0.4f, 0.4f);
