@@ -15,8 +15,10 @@ namespace Triform.Bench;
 /// splash's build) to the first presented frame of the splash, and since the process started; then the main menu's
 /// frames in three states, 300 frames each after 60 to settle: the main panel, the garage with its turntable on
 /// show, and the daily-rewards panel with its countdown running. For each: logic (the engine's frame) and drawing per
-/// frame (median), the whole frame's median and 90th percentile, bytes allocated per frame and how many frames
-/// allocated. Needs a display: run under xvfb-run (with LP_NUM_THREADS=8 to hold the software renderer to 8 threads).
+/// frame (median), the whole frame's median and 90th percentile, the widget commands a frame and how many of them came
+/// from the window painter's kept picture (and how often it was drawn), bytes allocated per frame and how many frames
+/// allocated. The start line splits the time before the first frame into the window, the session's start and the
+/// window's systems. Needs a display: run under xvfb-run (with LP_NUM_THREADS=8 to hold the software renderer to 8 threads).
 /// </summary>
 public static class MenuBench
 {
@@ -38,20 +40,17 @@ public static class MenuBench
         Screen.HasWindow = true;
         Log.ToConsole = false;
         // A returning player: the story seen (no avatar screen), today's reward taken an hour ago (its countdown runs).
-        Prefs.Open(Path.Combine(data, Prefs.FileName));
-        Prefs.SetInt("StartAnim", 1);
-        Prefs.SetInt(GameConstants.TotalCoins, 2400);
-        Prefs.SetString("LastRewardTime", DateTime.Now.AddHours(-1).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
-        Prefs.SetInt("LastReward", 1);
-        Prefs.Flush();
-        Prefs.Reset();
+        SeedReturningPlayer(data);
         var options = HostOptions.Parse(["--data-dir", data, "--mute", "--fixed-step", "--ads", "nofill"]);
+        double beforeSession = start.Elapsed.TotalMilliseconds;
         var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
+        double sessionMs = start.Elapsed.TotalMilliseconds - beforeSession;
         WindowHost.RaiseOpenedForTools();
+        double openedMs = start.Elapsed.TotalMilliseconds - beforeSession - sessionMs;
         while (Scenes.ActiveName != GameConstants.Splash) Present(session);
         Present(session);
         double firstFrame = start.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"  start to the first presented frame of the splash: {firstFrame:F0} ms in this process (target under 300 ms): the window opened in {window:F0} ms, the splash built in {Scenes.LastLoadSeconds * 1000:F0} ms of work; {sinceProcess + firstFrame:F0} ms since the process started (the runtime's own start included)");
+        Console.WriteLine($"  start to the first presented frame of the splash: {firstFrame:F0} ms in this process (target under 300 ms): the window opened in {window:F0} ms, the session started in {sessionMs:F0} ms, the window's systems (renderer, shaders) in {openedMs:F0} ms, the splash built in {Scenes.LastLoadSeconds * 1000:F0} ms of work; {sinceProcess + firstFrame:F0} ms since the process started (the runtime's own start included)");
 
         while (Scenes.ActiveName != GameConstants.MainMenu) Present(session);
         double load = Scenes.LastLoadSeconds;
@@ -63,6 +62,24 @@ public static class MenuBench
         handler.DailyRewardsButtonPressed();
         Measure(session, "daily rewards, countdown running");
         Console.WriteLine($"  the main menu's load: {load * 1000:F0} ms of work");
+        Finish(session, data);
+    }
+
+    /// <summary>The store of a returning player: the story seen (no avatar screen), 2400 gems, today's reward taken an hour ago.</summary>
+    internal static void SeedReturningPlayer(string data)
+    {
+        Prefs.Open(Path.Combine(data, Prefs.FileName));
+        Prefs.SetInt("StartAnim", 1);
+        Prefs.SetInt(GameConstants.TotalCoins, 2400);
+        Prefs.SetString("LastRewardTime", DateTime.Now.AddHours(-1).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        Prefs.SetInt("LastReward", 1);
+        Prefs.Flush();
+        Prefs.Reset();
+    }
+
+    /// <summary>Ends the session, closes the window and removes the data folder.</summary>
+    internal static void Finish(Session session, string data)
+    {
         WindowHost.RaiseClosingForTools();
         session.Stop();
         Log.ToConsole = true;
@@ -93,7 +110,9 @@ public static class MenuBench
         var logic = new List<double>();
         var draw = new List<double>();
         var whole = new List<double>();
-        long bytes = 0, calls = 0;
+        long bytes = 0, calls = 0, kept = 0, commands = 0;
+        var cache = Triform.Platform.Ui.UiSystem.Current?.Painter as Triform.Platform.Host.Ui.CachedUiPainter;
+        int keeps = cache?.KeepCount ?? 0;
         int allocating = 0;
         const int frames = 300;
         var sw = new Stopwatch();
@@ -115,6 +134,11 @@ public static class MenuBench
             draw.Add(all - l);
             whole.Add(all);
             calls += RenderStats.DrawCalls;
+            if (cache is not null)
+            {
+                kept += cache.LastKeptCount;
+                commands += cache.LastCount;
+            }
         }
         // The same number of bare frames (clear and present only), for what the machine's presenting costs right now.
         var bare = new List<double>();
@@ -126,7 +150,7 @@ public static class MenuBench
             Raylib.EndDrawing();
             bare.Add(sw.Elapsed.TotalMilliseconds);
         }
-        Console.WriteLine($"  {what}: whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 4 ms); logic {Percentile(logic, 0.5):F2} ms, drawing {Percentile(draw, 0.5):F2} ms; {calls / frames} 3D draw calls a frame; {(double)bytes / frames:F0} bytes allocated per frame, {allocating} of {frames} frames allocated (target 0 where no text changes); a bare clear-and-present frame {Percentile(bare, 0.5):F2} ms");
+        Console.WriteLine($"  {what}: whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 4 ms); logic {Percentile(logic, 0.5):F2} ms, drawing {Percentile(draw, 0.5):F2} ms; {calls / frames} 3D draw calls a frame; {commands / frames} widget commands a frame, {kept / frames} of them copied from the kept picture, which was drawn {(cache?.KeepCount ?? 0) - keeps} times; {(double)bytes / frames:F0} bytes allocated per frame, {allocating} of {frames} frames allocated (target 0 where no text changes); a bare clear-and-present frame {Percentile(bare, 0.5):F2} ms");
     }
 
     private static double Percentile(List<double> values, double p)

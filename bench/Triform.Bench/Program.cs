@@ -25,6 +25,7 @@ public static class Program
         ["menupanels"] = MenuPanelsBench.Run,
         ["levelselection"] = LevelSelectionBench.Run,
         ["menu"] = MenuBench.Run,
+        ["menuprofile"] = MenuProfile.Run,
         ["story"] = StoryBench.Run,
     };
 

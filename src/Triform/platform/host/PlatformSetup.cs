@@ -29,10 +29,15 @@ public static class PlatformSetup
         {
             RenderSetup.Install();
             AdsSetup.Install();
-            var painter = new RaylibUiPainter();
+            var painter = new CachedUiPainter(new RaylibUiPainter());
             var ui = new UiSystem(painter);
             Engine.AddSystem(ui);
-            ScreenLayers.Set("widgets", ScreenLayers.Widgets, () => ui.Draw(painter));
+            ScreenLayers.Set("widgets", ScreenLayers.Widgets, () =>
+            {
+                painter.BeginFrame();
+                ui.Draw(painter);
+                painter.EndFrame();
+            });
             // Once, for this session's painter: a later session in the same process brings its own.
             Action? close = null;
             close = () =>

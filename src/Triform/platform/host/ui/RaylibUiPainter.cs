@@ -21,7 +21,11 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
     /// <summary>Outlines with larger corners than this go to raylib's own stroke.</summary>
     private const int MaxRingRadius = 64;
 
+    /// <summary>Pictures covering at least this many pixels are drawn with the cheap paths below when they can.</summary>
+    private const float BigPicture = 128 * 1024;
+
     private readonly List<Texture2D> textures = new();
+    private readonly List<PictureKind> kinds = new();
     private readonly Dictionary<int, Texture2D> rings = new();
     private Texture2D disc;
     private readonly Stack<UiRect> clips = new();
@@ -36,22 +40,36 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
 
 
     /// <summary>Makes an existing raylib texture (a render texture's colour, a generated picture) available to images.</summary>
-    public UiTexture Register(Texture2D texture)
+    public UiTexture Register(Texture2D texture) => Register(texture, PictureKind.Given);
+
+    private UiTexture Register(Texture2D texture, PictureKind kind)
     {
         textures.Add(texture);
+        kinds.Add(kind);
         return new UiTexture(textures.Count, texture.Width, texture.Height);
     }
+
+    /// <summary>True for a picture this painter made: its texels never change.</summary>
+    public bool IsFixed(UiTexture texture) => texture.IsValid && texture.Id <= kinds.Count && kinds[texture.Id - 1] != PictureKind.Given;
+
+    /// <summary>True for a picture this painter made without a see-through texel.</summary>
+    public bool IsOpaque(UiTexture texture) => texture.IsValid && texture.Id <= kinds.Count && kinds[texture.Id - 1] == PictureKind.MadeOpaque;
 
     public UiTexture CreateTexture(int width, int height, ReadOnlySpan<UiColor> pixels)
     {
         var image = Raylib.GenImageColor(width, height, new Color(0, 0, 0, 0));
         var px = (Color*)image.Data;
         int n = Math.Min(pixels.Length, width * height);
-        for (int i = 0; i < n; i++) px[i] = Rl(pixels[i]);
+        bool solid = n == width * height;
+        for (int i = 0; i < n; i++)
+        {
+            px[i] = Rl(pixels[i]);
+            solid &= pixels[i].A == 255;
+        }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return Register(texture);
+        return Register(texture, solid ? PictureKind.MadeOpaque : PictureKind.Made);
     }
 
     /// <summary>Frees the textures this painter created or was given.</summary>
@@ -63,6 +81,7 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
         rings.Clear();
         foreach (var t in textures) Raylib.UnloadTexture(t);
         textures.Clear();
+        kinds.Clear();
     }
 
     public void FillRect(UiRect rect, UiColor color)
@@ -176,8 +195,41 @@ public sealed unsafe class RaylibUiPainter : IUiPainter
     public void DrawTexture(UiTexture texture, UiRect source, UiRect dest, UiColor tint)
     {
         if (!texture.IsValid || texture.Id > textures.Count || tint.A == 0) return;
-        Raylib.DrawTexturePro(textures[texture.Id - 1], new Rectangle(source.X, source.Y, source.Width, source.Height),
-            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Rl(tint));
+        var t = textures[texture.Id - 1];
+        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        var dst = new Rectangle(dest.X, dest.Y, dest.Width, dest.Height);
+        if (dest.Width * dest.Height < BigPicture)
+        {
+            Raylib.DrawTexturePro(t, src, dst, Vector2.Zero, 0f, Rl(tint));
+            return;
+        }
+        // A software renderer pays for every pixel of a big picture: an opaque one replaces what is under it without
+        // blending, and one shown texel for pixel is read without filtering (the same pixels either way).
+        var kind = kinds[texture.Id - 1];
+        bool solid = kind == PictureKind.MadeOpaque && tint.A == 255;
+        bool exact = kind != PictureKind.Given && source.Width == dest.Width && source.Height == dest.Height && IsWhole(dest.X) && IsWhole(dest.Y) && IsWhole(source.X) && IsWhole(source.Y);
+        if (!solid && !exact)
+        {
+            Raylib.DrawTexturePro(t, src, dst, Vector2.Zero, 0f, Rl(tint));
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (solid) Rlgl.DisableColorBlend();
+        if (exact) Raylib.SetTextureFilter(t, TextureFilter.Point);
+        Raylib.DrawTexturePro(t, src, dst, Vector2.Zero, 0f, Rl(tint));
+        Rlgl.DrawRenderBatchActive();
+        if (exact) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        if (solid) Rlgl.EnableColorBlend();
+    }
+
+    private static bool IsWhole(float v) => v == MathF.Floor(v);
+
+    // What the painter knows of a picture: made here (filtered bilinear, maybe without a see-through texel) or given.
+    private enum PictureKind : byte
+    {
+        Given,
+        Made,
+        MadeOpaque,
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, UiColor color, UiFont font)
