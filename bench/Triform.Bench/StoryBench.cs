@@ -54,6 +54,10 @@ public static class StoryBench
         // The cutscene, until its end.
         var rig = gm.StartingStory.GetComponentInChildren<CamMovement>()!;
         var whole = new List<double>();
+        var afterCut = new List<double>();
+        var steady = new List<double>();
+        var perShot = new List<double>[rig.CamPosition!.Length];
+        for (int i = 0; i < perShot.Length; i++) perShot[i] = [];
         long quietBytes = 0, typedBytes = 0, cutBytes = 0;
         int quiet = 0, typed = 0, cutFrames = 0, allocating = 0, shot = rig.index, sinceCut = 999;
         var sw = new Stopwatch();
@@ -70,6 +74,10 @@ public static class StoryBench
                 shot = rig.index;
                 sinceCut = 0;
             }
+            double ms = whole[^1];
+            if (shot >= 0 && shot < perShot.Length) perShot[shot].Add(ms);
+            if (sinceCut < 60) afterCut.Add(ms);
+            else steady.Add(ms);
             // A cut switches a shot's actors on: their first frame is not steady state.
             if (sinceCut++ < 60) { cutBytes += got; cutFrames++; }
             else if (ReferenceEquals(before, caption.Value))
@@ -82,6 +90,9 @@ public static class StoryBench
         }
         Console.WriteLine($"  {width}x{height}, quality {Quality.Current.Name}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}:");
         Console.WriteLine($"    cutscene ({whole.Count} frames): whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 16.7 ms)");
+        Console.WriteLine($"      the second after each cut ({afterCut.Count} frames): median {Percentile(afterCut, 0.5):F2} ms, 90th percentile {Percentile(afterCut, 0.9):F2} ms, slowest {Percentile(afterCut, 1.0):F2} ms; the rest ({steady.Count}): median {Percentile(steady, 0.5):F2} ms, 90th percentile {Percentile(steady, 0.9):F2} ms");
+        for (int i = 0; i < perShot.Length; i++)
+            Console.WriteLine($"      shot {i} ({perShot[i].Count} frames): median {Percentile(perShot[i], 0.5):F2} ms, 90th percentile {Percentile(perShot[i], 0.9):F2} ms");
         Console.WriteLine($"      bytes per frame: {Per(quietBytes, quiet)} in the {quiet} frames where no caption letter came ({allocating} of them allocating; target 0), {Per(typedBytes, typed)} in the {typed} with a new letter, {Per(cutBytes, cutFrames)} in the {cutFrames} frames of the second after each cut");
 
         // The briefing over play and the countdown: next after each line, until the briefing closes.

@@ -6,6 +6,12 @@ internal interface IRenderBackend
     /// <summary>Draws the planned frame (<see cref="FramePlan.Camera"/> null: no camera this frame).</summary>
     void Draw(FramePlan plan);
 
+    /// <summary>Uploads a mesh piece now (as a single draw, and for instanced draws too where it may be drawn so).</summary>
+    void Prepare(MeshPart part, bool instanced);
+
+    /// <summary>Uploads a material's textures now.</summary>
+    void Prepare(Material material);
+
     /// <summary>Frees what the backend holds (GPU resources).</summary>
     void Release();
 }
@@ -19,6 +25,10 @@ internal sealed class NullRenderBackend : IRenderBackend
     public long Frames { get; private set; }
 
     public void Draw(FramePlan plan) => Frames++;
+
+    public void Prepare(MeshPart part, bool instanced) { }
+
+    public void Prepare(Material material) { }
 
     public void Release() { }
 }

@@ -410,6 +410,19 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     // ----- uploads -----
 
+    public void Prepare(MeshPart part, bool instanced)
+    {
+        Gpu(part, false);
+        if (instanced) Gpu(part, true);
+    }
+
+    public void Prepare(Material material)
+    {
+        Tex(material.MainTexture ?? whiteTexture);
+        if (material.EmissionMap is { } emission) Tex(emission);
+        if (material.DetailMap is { } detail) Tex(detail);
+    }
+
     private Raylib_cs.Mesh Gpu(MeshPart part, bool instanced)
     {
         if (part.BackendData is not GpuPart g || g.Generation != gen)

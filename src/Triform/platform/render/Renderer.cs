@@ -1,3 +1,5 @@
+using Triform.Platform.Engine;
+
 namespace Triform.Platform.Render;
 
 /// <summary>
@@ -23,6 +25,29 @@ public static class Renderer
         else Plan.Build(camera, Camera.ScreenAspect);
         Backend.Draw(Plan);
         RenderStats.Frames++;
+    }
+
+    /// <summary>
+    /// Makes everything under <paramref name="root"/> ready to draw now, switched-off objects included: the meshes'
+    /// pieces built and uploaded (for instanced draws too where a piece is small enough), the materials' textures
+    /// uploaded, the particle emitters' pools made. A group first shown later (a cutscene shot's actors) then costs
+    /// no more on its first frame than on the next. Headless, only the pools are made.
+    /// </summary>
+    public static void Prepare(SceneObject root)
+    {
+        var emitters = new List<ParticleEmitter>();
+        root.GetComponentsInChildren(emitters, includeInactive: true);
+        foreach (var e in emitters) e.Prepare();
+        if (!HasGpu) return;
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+        {
+            if (r.Mesh is not { VertexCount: > 0 } mesh) continue;
+            foreach (var part in mesh.Parts) Backend.Prepare(part, part.VertexCount <= FramePlan.MaxInstancedVertices);
+            foreach (var m in r.Materials)
+                if (m is not null) Backend.Prepare(m);
+        }
     }
 
     /// <summary>Forgets every renderer, camera, light and emitter and the settings (tests; scene objects stay as they are).</summary>

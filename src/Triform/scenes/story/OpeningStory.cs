@@ -108,6 +108,9 @@ public static class OpeningStory
         EnemyActors(shotObjects[2], x0 + 72f, z1);
         TransformationActors(shotObjects[3], RobotScheme.Player[robot], x0, z1);
         for (int i = 1; i < shotObjects.Length; i++) shotObjects[i].SetActive(false);
+        var preparation = group.AddComponent<ShotPreparation>();
+        preparation.Shots = shotRoot;
+        preparation.Scene = ctx.Root;
 
         // The canvas: letterbox bars, the caption in the bottom bar, the skip button in the top one.
         var canvas = UiBuilder.Canvas("StoryCanvas", CanvasOrder);
