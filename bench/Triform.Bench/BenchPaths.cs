@@ -10,4 +10,20 @@ public static class BenchPaths
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Triform.sln"))) dir = dir.Parent;
         return dir?.FullName ?? throw new InvalidOperationException("cannot find the repository from " + AppContext.BaseDirectory);
     }
+
+    /// <summary>True when a display is there for a window benchmark; says how to run it when not.</summary>
+    public static bool HasDisplay()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        Console.WriteLine("  needs a display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+        return false;
+    }
+
+    /// <summary>A fresh data folder of this benchmark run's own, under the temporary folder.</summary>
+    public static string DataFolder(string name)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "triform-" + name + "-" + Environment.ProcessId);
+        Directory.CreateDirectory(data);
+        return data;
+    }
 }

@@ -24,11 +24,7 @@ public static class FrameBench
 
     public static void Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("  needs a display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return;
-        }
+        if (!BenchPaths.HasDisplay()) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Triform frame benchmark");
         Raylib.SetTargetFPS(0);

@@ -27,13 +27,8 @@ public static class LevelSelectionBench
 
     public static void Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("  needs a display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return;
-        }
-        string data = Path.Combine(Path.GetTempPath(), "triform-levelselection-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
+        if (!BenchPaths.HasDisplay()) return;
+        string data = BenchPaths.DataFolder("levelselection-bench");
         Prefs.Open(Path.Combine(data, Prefs.FileName));
         Prefs.SetInt(GameConstants.UnlockedLevelsCount, 6);
         Prefs.SetInt(GameConstants.TotalCoins, 900);

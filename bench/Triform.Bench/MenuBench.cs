@@ -24,13 +24,8 @@ public static class MenuBench
 {
     public static void Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("  needs a display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return;
-        }
-        string data = Path.Combine(Path.GetTempPath(), "triform-menu-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
+        if (!BenchPaths.HasDisplay()) return;
+        string data = BenchPaths.DataFolder("menu-bench");
         var start = Stopwatch.StartNew();
         double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -25,13 +25,8 @@ public static class MenuPanelsBench
 
     public static void Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("  needs a display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return;
-        }
-        string data = Path.Combine(Path.GetTempPath(), "triform-menu-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
+        if (!BenchPaths.HasDisplay()) return;
+        string data = BenchPaths.DataFolder("menu-bench");
         Prefs.Open(Path.Combine(data, Prefs.FileName));
         Prefs.SetString("LastRewardTime", Clock.Now.AddHours(-1).ToString("O", CultureInfo.InvariantCulture));
         Prefs.SetInt("LastReward", 2);

@@ -26,13 +26,8 @@ public static class MenuProfile
 
     public static void Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("  needs a display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return;
-        }
-        string data = Path.Combine(Path.GetTempPath(), "triform-menu-profile-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
+        if (!BenchPaths.HasDisplay()) return;
+        string data = BenchPaths.DataFolder("menu-profile");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Triform menu profile");
         Raylib.SetTargetFPS(0);

@@ -23,14 +23,9 @@ public static class MissionBench
 {
     public static void Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("  needs a display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return;
-        }
-        string data = Path.Combine(Path.GetTempPath(), "triform-mission-bench-" + Environment.ProcessId);
+        if (!BenchPaths.HasDisplay()) return;
+        string data = BenchPaths.DataFolder("mission-bench");
         string script = Path.Combine(BenchPaths.Repository(), "bench", "Triform.Bench", "scripts", "busy-mission.txt");
-        Directory.CreateDirectory(data);
         Prefs.Open(Path.Combine(data, Prefs.FileName));
         Prefs.SetInt("SelectedMode", 2); // immortal: the fight never ends in the window measured
         Prefs.Flush();

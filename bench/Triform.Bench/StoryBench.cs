@@ -22,13 +22,8 @@ public static class StoryBench
 {
     public static void Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("  needs a display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return;
-        }
-        string data = Path.Combine(Path.GetTempPath(), "triform-story-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
+        if (!BenchPaths.HasDisplay()) return;
+        string data = BenchPaths.DataFolder("story-bench");
         Prefs.Open(Path.Combine(data, Prefs.FileName));
         Prefs.SetString("AvatarName", "Nova");
         Prefs.Flush();

@@ -28,7 +28,7 @@ public static partial class WorldActors
     /// (<paramref name="KillPoints"/>), whether it blows up or only sparks when it breaks, the height its aim point
     /// stands at and the boxes it is solid in. Its look is in <see cref="Looks"/>.
     /// </summary>
-    public sealed record TargetKindSpec(TargetKind Kind, int Hp, int KillPoints, bool Explodes, float AimHeight, TargetSolid[] Solids)
+    public sealed record TargetKindRow(TargetKind Kind, int Hp, int KillPoints, bool Explodes, float AimHeight, TargetSolid[] Solids)
     {
         /// <summary>
         /// Height of the health bar shown while it is under attack: just over its top, or for a tall one a little
@@ -46,7 +46,7 @@ public static partial class WorldActors
     }
 
     /// <summary>Every kind of target, in <see cref="TargetKind"/> order.</summary>
-    public static readonly TargetKindSpec[] TargetKinds =
+    public static readonly TargetKindRow[] TargetKinds =
     [
         new(TargetKind.Kiosk, Hp: 40, KillPoints: 5, Explodes: false, AimHeight: 1.2f,
             [new(new Vector3(0f, 1.25f, 0.2f), new Vector3(2.8f, 2.5f, 3f))]),
@@ -95,13 +95,13 @@ public static partial class WorldActors
         }
     }
 
-    /// <summary>Makes one breakable target of the kind <paramref name="spec"/> standing at <paramref name="position"/>.</summary>
-    private static SceneObject MakeTarget(SceneObject holder, GameplayContext ctx, Looks looks, TargetKindSpec spec, Vector3 position, float yaw, int index)
+    /// <summary>Makes one breakable target of the kind <paramref name="row"/> standing at <paramref name="position"/>.</summary>
+    private static SceneObject MakeTarget(SceneObject holder, GameplayContext ctx, Looks looks, TargetKindRow row, Vector3 position, float yaw, int index)
     {
-        var o = Child(holder, spec.Kind + " " + index);
+        var o = Child(holder, row.Kind + " " + index);
         o.Transform.Position = position;
         o.Transform.Rotation = Rotations.Euler(new Vector3(0f, yaw, 0f));
-        foreach (var part in looks.TargetParts[(int)spec.Kind])
+        foreach (var part in looks.TargetParts[(int)row.Kind])
         {
             if (part.Pivot is null)
             {
@@ -112,23 +112,23 @@ public static partial class WorldActors
             Part(pivot, part.Name, part.Mesh, part.Material);
             pivot.AddComponent<Rotate>().speed = part.Spin + index % 3 * 10f;
         }
-        foreach (var solid in spec.Solids) Solid(o, solid.Centre, solid.Size);
+        foreach (var solid in row.Solids) Solid(o, solid.Centre, solid.Size);
         var receiver = o.AddComponent<DamageManager>();
-        receiver.HP = spec.Hp;
-        receiver.Effect = spec.Explodes ? WeaponAssets.Explosion : WeaponAssets.ImpactSparks;
+        receiver.HP = row.Hp;
+        receiver.Effect = row.Explodes ? WeaponAssets.Explosion : WeaponAssets.ImpactSparks;
         var breaker = o.AddComponent<MeshBreaker>();
-        breaker.KillPoints = spec.KillPoints;
+        breaker.KillPoints = row.KillPoints;
         breaker.GM = ctx.Manager;
         // The player's aim assist may lock onto it: its middle, about a third of the way up.
-        o.AddComponent<AimTarget>().Centre = new Vector3(0f, spec.AimHeight, 0f);
+        o.AddComponent<AimTarget>().Centre = new Vector3(0f, row.AimHeight, 0f);
         var look = o.AddComponent<HitFlash>();
         look.Receiver = receiver;
-        look.BarHeight = spec.BarHeight;
-        look.Smoke = DamageSmoke(o, new Vector3(0f, spec.AimHeight * 1.3f, 0f));
-        if (spec.Explodes)
+        look.BarHeight = row.BarHeight;
+        look.Smoke = DamageSmoke(o, new Vector3(0f, row.AimHeight * 1.3f, 0f));
+        if (row.Explodes)
         {
-            look.BlastScale = 1.2f + spec.AimHeight / 5f;
-            look.BlastCentre = new Vector3(0f, spec.AimHeight, 0f);
+            look.BlastScale = 1.2f + row.AimHeight / 5f;
+            look.BlastCentre = new Vector3(0f, row.AimHeight, 0f);
         }
         return o;
     }
