@@ -56,6 +56,7 @@ public static class WindowHost
             Console.Error.WriteLine("Triform cannot open its window: " + why + "; use --headless to run without one.");
             return Session.ExitNoDisplay;
         }
+        StartTimes.Mark(StartTimes.Step.Checked);
         bool replaying = plan.Script is { IsRecording: true } recording && RecordedSize(recording, out options.Width, out options.Height);
 
         var flags = ConfigFlags.ResizableWindow;
@@ -71,6 +72,7 @@ public static class WindowHost
             Console.Error.WriteLine("Triform cannot open its window: the display refused it; use --headless to run without one.");
             return Session.ExitNoDisplay;
         }
+        StartTimes.Mark(StartTimes.Step.WindowOpen);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -82,9 +84,12 @@ public static class WindowHost
         WebPages.OpensBrowser = options.InputScript is null;
 
         var session = Session.Start(plan, new RaylibInputDevice());
+        StartTimes.Mark(StartTimes.Step.SessionStarted);
         DebugOverlay.Install();
         DebugOverlay.Visible = options.DebugOverlay;
         Opened?.Invoke();
+        StartTimes.Mark(StartTimes.Step.SystemsReady);
+        bool startReported = false;
 
         bool screenshotTaken = options.Screenshot is null;
         int shotNumber = 0;
@@ -123,7 +128,13 @@ public static class WindowHost
             }
             if (shootNow) Capture(Path.Combine(session.DataFolderPath, "screenshots", "triform-" + shotNumber.ToString("0000", CultureInfo.InvariantCulture) + ".png"));
             Raylib.EndDrawing();
-            if (session.Frames == 1) ReportFirstFrame();
+            if (!startReported && Scenes.Loading is null)
+            {
+                // The first scene is on the screen: the start is over.
+                StartTimes.Mark(StartTimes.Step.FirstScene);
+                Log.Info("host", StartTimes.Report(Scenes.ActiveName));
+                startReported = true;
+            }
             if (!more) break;
         }
         if (!screenshotTaken)
@@ -136,14 +147,6 @@ public static class WindowHost
         Raylib.CloseWindow();
         Screen.HasWindow = false;
         return code;
-    }
-
-    /// <summary>Logs how long the program took from its start to the first presented frame (the start-up benchmark reads it).</summary>
-    private static void ReportFirstFrame()
-    {
-        using var self = System.Diagnostics.Process.GetCurrentProcess();
-        double ms = (Clock.RealNow - self.StartTime).TotalMilliseconds;
-        Log.Info("host", "first frame presented " + ms.ToString("0", CultureInfo.InvariantCulture) + " ms after the process started");
     }
 
     /// <summary>The screen size a recording starts at (its first frame's size).</summary>

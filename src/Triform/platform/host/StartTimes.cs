@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Triform.Platform.Engine;
+
+namespace Triform.Platform.Host;
+
+/// <summary>
+/// The start's milestones in a window run, from the process's start to the first presented frame of the first
+/// scene, written to the log in one line once that frame is on the screen (docs/start.md). Marks cost a clock read;
+/// the line is built after the frame, so it costs the start nothing.
+/// </summary>
+public static class StartTimes
+{
+    /// <summary>The milestones, in the order the start meets them.</summary>
+    public enum Step
+    {
+        /// <summary>Main entered: the runtime's own start is over.</summary>
+        Main,
+
+        /// <summary>The command line, the scene, the data folder and the display checked.</summary>
+        Checked,
+
+        /// <summary>The window and its graphics context open.</summary>
+        WindowOpen,
+
+        /// <summary>The session started: log, store, systems, recording, the first scene's load asked for.</summary>
+        SessionStarted,
+
+        /// <summary>The window's systems made (renderer, painter's fonts, overlay).</summary>
+        SystemsReady,
+
+        /// <summary>The first frame showing the first scene presented.</summary>
+        FirstScene,
+    }
+
+    private static readonly string[] Names = ["the runtime's start", "checks", "window", "session", "window's systems", "first frames"];
+    private static readonly long[] Marks = new long[Names.Length];
+
+    /// <summary>Notes that <paramref name="step"/> is done now.</summary>
+    public static void Mark(Step step) => Marks[(int)step] = Stopwatch.GetTimestamp();
+
+    /// <summary>Milliseconds from the process's start to <paramref name="step"/>; null when it was not marked.</summary>
+    public static double? SinceProcessStart(Step step)
+    {
+        long mark = Marks[(int)step];
+        if (mark == 0) return null;
+        // The process's start comes from the system (to 10 ms on Linux); the marks from the precise clock.
+        long now = Stopwatch.GetTimestamp();
+        DateTime wallNow = Clock.RealNow;
+        using var self = Process.GetCurrentProcess();
+        double processAge = (wallNow - self.StartTime).TotalMilliseconds;
+        return processAge - Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// The log line: "first frame presented N ms after the process started", the scene, then each milestone's share
+    /// (tools read the number after "first frame presented").
+    /// </summary>
+    public static string Report(string scene)
+    {
+        double total = SinceProcessStart(Step.FirstScene) ?? 0;
+        var line = new StringBuilder("first frame presented ");
+        line.Append(total.ToString("0", CultureInfo.InvariantCulture)).Append(" ms after the process started, '").Append(scene).Append("' on show:");
+        double previous = 0;
+        for (int i = 0; i < Marks.Length; i++)
+        {
+            if (Marks[i] == 0) continue;
+            double at = total - Stopwatch.GetElapsedTime(Marks[i], Marks[(int)Step.FirstScene]).TotalMilliseconds;
+            line.Append(i == 0 ? " " : ", ").Append(Names[i]).Append(' ').Append((at - previous).ToString("0", CultureInfo.InvariantCulture)).Append(" ms");
+            previous = at;
+        }
+        return line.ToString();
+    }
+}
