@@ -48,6 +48,9 @@ public sealed class Session
         internal DataFolderLock? Lock;
         internal string? SavingOffReason;
 
+        /// <summary>True when the data folder is this run's to write (its lock is held).</summary>
+        internal bool CanSave => SavingOffReason is null && Lock is not null;
+
         /// <summary>Lets go of the data folder's lock of a plan that never started.</summary>
         public void Abandon()
         {

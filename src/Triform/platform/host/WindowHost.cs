@@ -39,7 +39,12 @@ public static class WindowHost
     /// <summary>Runs a session in a window; returns the exit code.</summary>
     public static int Run(HostOptions options, Action registerScenes, string defaultScene)
     {
-        // Everything is checked before the window opens: the command line, the scene, the script, the data folder.
+        // Everything is checked before the window opens: the command line, the scene, the script, the data folder and
+        // the display. Whether a display answers is asked on a thread of its own while the rest is checked here.
+        bool available = false;
+        string why = "";
+        var display = new Thread(() => available = DisplayCheck.Available(out why)) { IsBackground = true, Name = "Display check" };
+        display.Start();
         Session.Plan plan;
         try
         {
@@ -50,13 +55,15 @@ public static class WindowHost
             Log.Error("host", e.Message);
             return Session.ExitBadInput;
         }
-        if (!DisplayCheck.Available(out string why))
+        display.Join();
+        if (!available)
         {
             plan.Abandon();
             Console.Error.WriteLine("Triform cannot open its window: " + why + "; use --headless to run without one.");
             return Session.ExitNoDisplay;
         }
         StartTimes.Mark(StartTimes.Step.Checked);
+        StartJitProfile(plan);
         bool replaying = plan.Script is { IsRecording: true } recording && RecordedSize(recording, out options.Width, out options.Height);
 
         var flags = ConfigFlags.ResizableWindow;
@@ -76,7 +83,9 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(options.VSync ? (refresh >= 30 ? refresh : 60) : 0);
+        int targetFps = options.VSync ? (refresh >= 30 ? refresh : 60) : 0;
+        // The frames of the start run unpaced: the first scene shows without waiting for a frame's turn.
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen) ToggleFullscreen();
         Screen.HasWindow = true;
         UpdateScreenSize();
@@ -134,6 +143,7 @@ public static class WindowHost
                 StartTimes.Mark(StartTimes.Step.FirstScene);
                 Log.Info("host", StartTimes.Report(Scenes.ActiveName));
                 startReported = true;
+                Raylib.SetTargetFPS(targetFps);
             }
             if (!more) break;
         }
@@ -148,6 +158,21 @@ public static class WindowHost
         Screen.HasWindow = false;
         return code;
     }
+
+    /// <summary>
+    /// Records which methods this run compiles into the data folder's start profile, and has the runtime compile
+    /// those of the last run's profile on a background thread ahead of their first call (docs/start.md): the start
+    /// then waits for far less compiling. A folder with saving off gets no profile.
+    /// </summary>
+    private static void StartJitProfile(Session.Plan plan)
+    {
+        if (!plan.CanSave) return;
+        System.Runtime.ProfileOptimization.SetProfileRoot(plan.Folder);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileFileName);
+    }
+
+    /// <summary>Name of the start profile in the data folder (see <see cref="StartJitProfile"/>).</summary>
+    public const string JitProfileFileName = "start.jitprofile";
 
     /// <summary>The screen size a recording starts at (its first frame's size).</summary>
     private static bool RecordedSize(InputScript recording, out int width, out int height)
