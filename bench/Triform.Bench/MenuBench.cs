@@ -26,26 +26,41 @@ public static class MenuBench
     {
         if (!BenchPaths.HasDisplay()) return;
         string data = BenchPaths.DataFolder("menu-bench");
+        // A returning player: the story seen (no avatar screen), today's reward taken an hour ago (its countdown runs).
+        SeedReturningPlayer(data);
+        var options = HostOptions.Parse(["--data-dir", data, "--mute", "--fixed-step", "--ads", "nofill"]);
+        // The start profile lives beside the benchmark's data folders, kept from one run of the benchmark to the next
+        // as a player's data folder keeps it between starts.
+        string profiles = Path.Combine(Path.GetTempPath(), "triform-menu-bench-profile");
+        Directory.CreateDirectory(profiles);
+        bool profiled = File.Exists(Path.Combine(profiles, WindowHost.JitProfileFileName));
+
+        // The window host's start: the checks on a worker while the window opens, then the session and the window's systems.
         var start = Stopwatch.StartNew();
-        double sinceProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Session.Plan? prepared = null;
+        var checks = new Thread(() =>
+        {
+            prepared = Session.Prepare(options, SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
+            WindowHost.StartJitProfile(profiles);
+        });
+        checks.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Triform menu benchmark");
         double window = start.Elapsed.TotalMilliseconds;
         Raylib.SetTargetFPS(0);
         Screen.HasWindow = true;
         Log.ToConsole = false;
-        // A returning player: the story seen (no avatar screen), today's reward taken an hour ago (its countdown runs).
-        SeedReturningPlayer(data);
-        var options = HostOptions.Parse(["--data-dir", data, "--mute", "--fixed-step", "--ads", "nofill"]);
+        checks.Join();
         double beforeSession = start.Elapsed.TotalMilliseconds;
-        var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
+        var session = Session.Start(prepared!, new Triform.Platform.Input.NullInputDevice());
         double sessionMs = start.Elapsed.TotalMilliseconds - beforeSession;
         WindowHost.RaiseOpenedForTools();
         double openedMs = start.Elapsed.TotalMilliseconds - beforeSession - sessionMs;
         while (Scenes.ActiveName != GameConstants.Splash) Present(session);
-        Present(session);
         double firstFrame = start.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"  start to the first presented frame of the splash: {firstFrame:F0} ms in this process (target under 300 ms): the window opened in {window:F0} ms, the session started in {sessionMs:F0} ms, the window's systems (renderer, shaders) in {openedMs:F0} ms, the splash built in {Scenes.LastLoadSeconds * 1000:F0} ms of work; {sinceProcess + firstFrame:F0} ms since the process started (the runtime's own start included)");
+        double sinceProcess;
+        using (var self = Process.GetCurrentProcess()) sinceProcess = (Clock.RealNow - self.StartTime).TotalMilliseconds - (start.Elapsed.TotalMilliseconds - firstFrame);
+        Console.WriteLine($"  start to the first presented frame of the splash: {firstFrame:F0} ms in this process (target under 300 ms): the window opened in {window:F0} ms (the checks beside it), the session started in {sessionMs:F0} ms, the window's systems (renderer, shaders) in {openedMs:F0} ms, the splash built in {Scenes.LastLoadSeconds * 1000:F0} ms of work; {sinceProcess:F0} ms since the process started (the runtime's own start included); {(profiled ? "with the start profile of an earlier run" : "first run: no start profile yet")}");
 
         while (Scenes.ActiveName != GameConstants.MainMenu) Present(session);
         double load = Scenes.LastLoadSeconds;

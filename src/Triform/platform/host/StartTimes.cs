@@ -18,10 +18,10 @@ public static class StartTimes
         /// <summary>Main entered: the runtime's own start is over.</summary>
         Main,
 
-        /// <summary>The command line, the scene, the data folder and the display checked.</summary>
+        /// <summary>The scene, the script and the data folder checked (on a worker, while the window opens).</summary>
         Checked,
 
-        /// <summary>The window and its graphics context open.</summary>
+        /// <summary>The window and its graphics context open, and the window shown.</summary>
         WindowOpen,
 
         /// <summary>The session started: log, store, systems, recording, the first scene's load asked for.</summary>
@@ -35,10 +35,12 @@ public static class StartTimes
     }
 
     private static readonly string[] Names = ["the runtime's start", "checks", "window", "session", "window's systems", "first frames"];
+
+    // Written by the thread that reaches a milestone and read once the start is over, after the threads have joined.
     private static readonly long[] Marks = new long[Names.Length];
 
     /// <summary>Notes that <paramref name="step"/> is done now.</summary>
-    public static void Mark(Step step) => Marks[(int)step] = Stopwatch.GetTimestamp();
+    public static void Mark(Step step) => Volatile.Write(ref Marks[(int)step], Stopwatch.GetTimestamp());
 
     /// <summary>Milliseconds from the process's start to <paramref name="step"/>; null when it was not marked.</summary>
     public static double? SinceProcessStart(Step step)
@@ -62,12 +64,15 @@ public static class StartTimes
         double total = SinceProcessStart(Step.FirstScene) ?? 0;
         var line = new StringBuilder("first frame presented ");
         line.Append(total.ToString("0", CultureInfo.InvariantCulture)).Append(" ms after the process started, '").Append(scene).Append("' on show:");
+        // Each milestone's share is the time since the one before it in time: the checks end while the window opens.
+        var order = new List<int>();
+        for (int i = 0; i < Marks.Length; i++) if (Marks[i] != 0) order.Add(i);
+        order.Sort((a, b) => Marks[a].CompareTo(Marks[b]));
         double previous = 0;
-        for (int i = 0; i < Marks.Length; i++)
+        foreach (int i in order)
         {
-            if (Marks[i] == 0) continue;
             double at = total - Stopwatch.GetElapsedTime(Marks[i], Marks[(int)Step.FirstScene]).TotalMilliseconds;
-            line.Append(i == 0 ? " " : ", ").Append(Names[i]).Append(' ').Append((at - previous).ToString("0", CultureInfo.InvariantCulture)).Append(" ms");
+            line.Append(i == order[0] ? " " : ", ").Append(Names[i]).Append(' ').Append((at - previous).ToString("0", CultureInfo.InvariantCulture)).Append(" ms");
             previous = at;
         }
         return line.ToString();

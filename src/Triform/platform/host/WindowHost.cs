@@ -39,46 +39,62 @@ public static class WindowHost
     /// <summary>Runs a session in a window; returns the exit code.</summary>
     public static int Run(HostOptions options, Action registerScenes, string defaultScene)
     {
-        // Everything is checked before the window opens: the command line, the scene, the script, the data folder and
-        // the display. Whether a display answers is asked on a thread of its own while the rest is checked here.
-        bool available = false;
-        string why = "";
-        var display = new Thread(() => available = DisplayCheck.Available(out why)) { IsBackground = true, Name = "Display check" };
-        display.Start();
-        Session.Plan plan;
-        try
+        // Everything is checked before the window shows: the command line (already), the display, the scene, the
+        // script and the data folder. The last three are checked on a worker while the window opens hidden; when one
+        // of them fails, the window closes without ever having been shown.
+        Session.Plan? plan = null;
+        Exception? failure = null;
+        var checks = new Thread(() =>
         {
-            plan = Session.Prepare(options, registerScenes, defaultScene);
-        }
-        catch (FormatException e)
+            try
+            {
+                plan = Session.Prepare(options, registerScenes, defaultScene);
+                StartTimes.Mark(StartTimes.Step.Checked);
+                if (plan.CanSave) StartJitProfile(plan.Folder);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        }) { IsBackground = true, Name = "Start checks" };
+        checks.Start();
+        if (!DisplayCheck.Available(out string why))
         {
-            Log.Error("host", e.Message);
-            return Session.ExitBadInput;
-        }
-        display.Join();
-        if (!available)
-        {
-            plan.Abandon();
+            checks.Join();
+            if (failure is not null) return Refuse(failure);
+            plan!.Abandon();
             Console.Error.WriteLine("Triform cannot open its window: " + why + "; use --headless to run without one.");
             return Session.ExitNoDisplay;
         }
-        StartTimes.Mark(StartTimes.Step.Checked);
-        StartJitProfile(plan);
-        bool replaying = plan.Script is { IsRecording: true } recording && RecordedSize(recording, out options.Width, out options.Height);
 
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // Multisampling is a choice: on a software renderer it adds about 100 ms to opening the window.
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Triform");
-        if (!Raylib.IsWindowReady())
+        bool ready = Raylib.IsWindowReady();
+        checks.Join();
+        if (failure is not null)
         {
-            plan.Abandon();
+            if (ready) Raylib.CloseWindow();
+            return Refuse(failure);
+        }
+        if (!ready)
+        {
+            plan!.Abandon();
             Console.Error.WriteLine("Triform cannot open its window: the display refused it; use --headless to run without one.");
             return Session.ExitNoDisplay;
         }
+        // A replay plays at the size it was recorded at.
+        bool replaying = plan!.Script is { IsRecording: true };
+        if (replaying && RecordedSize(plan.Script!) is var size && size != (options.Width, options.Height))
+        {
+            (options.Width, options.Height) = size;
+            Raylib.SetWindowSize(size.Width, size.Height);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         StartTimes.Mark(StartTimes.Step.WindowOpen);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
@@ -159,15 +175,27 @@ public static class WindowHost
         return code;
     }
 
-    /// <summary>
-    /// Records which methods this run compiles into the data folder's start profile, and has the runtime compile
-    /// those of the last run's profile on a background thread ahead of their first call (docs/start.md): the start
-    /// then waits for far less compiling. A folder with saving off gets no profile.
-    /// </summary>
-    private static void StartJitProfile(Session.Plan plan)
+    /// <summary>A check before the window showed failed: bad input ends the run with its message, anything else is a crash.</summary>
+    private static int Refuse(Exception failure)
     {
-        if (!plan.CanSave) return;
-        System.Runtime.ProfileOptimization.SetProfileRoot(plan.Folder);
+        if (failure is FormatException refused)
+        {
+            Log.Error("host", refused.Message);
+            return Session.ExitBadInput;
+        }
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        return Session.ExitCrash;
+    }
+
+    /// <summary>
+    /// Records which methods this run compiles into <paramref name="folder"/>'s start profile (written when the process
+    /// ends), and has the runtime compile those of the last run's profile on a background thread ahead of their first
+    /// call (docs/start.md): the start then waits for far less compiling. A window run calls it for its data folder
+    /// when it may write there; once a process.
+    /// </summary>
+    public static void StartJitProfile(string folder)
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(folder);
         System.Runtime.ProfileOptimization.StartProfile(JitProfileFileName);
     }
 
@@ -175,12 +203,10 @@ public static class WindowHost
     public const string JitProfileFileName = "start.jitprofile";
 
     /// <summary>The screen size a recording starts at (its first frame's size).</summary>
-    private static bool RecordedSize(InputScript recording, out int width, out int height)
+    private static (int Width, int Height) RecordedSize(InputScript recording)
     {
-        (width, height) = recording.RecordedScreenSize ?? (1280, 720);
-        width = Math.Clamp(width, HostOptions.MinWidth, HostOptions.MaxSide);
-        height = Math.Clamp(height, HostOptions.MinHeight, HostOptions.MaxSide);
-        return true;
+        var (width, height) = recording.RecordedScreenSize ?? (1280, 720);
+        return (Math.Clamp(width, HostOptions.MinWidth, HostOptions.MaxSide), Math.Clamp(height, HostOptions.MinHeight, HostOptions.MaxSide));
     }
 
     private static void HostKeys(Session session, ref int shotNumber, out bool shootNow)
