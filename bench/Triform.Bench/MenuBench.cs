@@ -42,6 +42,7 @@ public static class MenuBench
         {
             prepared = Session.Prepare(options, SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
             WindowHost.StartJitProfile(profiles);
+            prepared.MakeAhead();
         });
         checks.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

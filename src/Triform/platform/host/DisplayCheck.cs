@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
@@ -45,16 +44,24 @@ internal static partial class DisplayCheck
         string rest = display[(colon + 1)..];
         int dot = rest.IndexOf('.');
         if (dot >= 0) rest = rest[..dot];
-        return int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number < 10000;
+        // Digits only, below 10000 (read by hand: the number formats' first use costs the start milliseconds).
+        if (rest.Length == 0) return false;
+        foreach (char c in rest)
+        {
+            if (c is < '0' or > '9') return false;
+            number = number * 10 + (c - '0');
+            if (number >= 10000) return false;
+        }
+        return true;
     }
 
     private static bool Reachable(string host, int number)
     {
         // A path as host (launchd's sockets): the socket itself.
-        if (host.StartsWith('/')) return Connect(new UnixDomainSocketEndPoint(host + ":" + number.ToString(CultureInfo.InvariantCulture)));
+        if (host.StartsWith('/')) return Connect(new UnixDomainSocketEndPoint(host + ":" + Digits(number)));
         if (host is "" or "unix")
         {
-            string path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+            string path = "/tmp/.X11-unix/X" + Digits(number);
             // The abstract socket first (what X servers on Linux listen on), then the file.
             if (OperatingSystem.IsLinux())
             {
@@ -88,6 +95,20 @@ internal static partial class DisplayCheck
         {
             return false;
         }
+    }
+
+    /// <summary>A display number (0 to 9999) in digits.</summary>
+    private static string Digits(int number)
+    {
+        Span<char> digits = stackalloc char[4];
+        int at = digits.Length;
+        do
+        {
+            digits[--at] = (char)('0' + number % 10);
+            number /= 10;
+        }
+        while (number > 0);
+        return new string(digits[at..]);
     }
 
     /// <summary>Whether a stream socket at <paramref name="path"/> (in the abstract namespace, or the file) takes a connection.</summary>

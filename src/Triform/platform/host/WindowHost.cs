@@ -42,6 +42,20 @@ public static class WindowHost
         // Everything is checked before the window shows: the command line (already), the display, the scene, the
         // script and the data folder. The last three are checked on a worker while the window opens hidden; when one
         // of them fails, the window closes without ever having been shown.
+        if (!DisplayCheck.Available(out string why))
+        {
+            // Bad input is told first, as it is with a display.
+            try
+            {
+                Session.Prepare(options, registerScenes, defaultScene).Abandon();
+            }
+            catch (FormatException e)
+            {
+                return Refuse(e);
+            }
+            Console.Error.WriteLine("Triform cannot open its window: " + why + "; use --headless to run without one.");
+            return Session.ExitNoDisplay;
+        }
         Session.Plan? plan = null;
         Exception? failure = null;
         var checks = new Thread(() =>
@@ -51,6 +65,7 @@ public static class WindowHost
                 plan = Session.Prepare(options, registerScenes, defaultScene);
                 StartTimes.Mark(StartTimes.Step.Checked);
                 if (plan.CanSave) StartJitProfile(plan.Folder);
+                plan.MakeAhead();
             }
             catch (Exception e)
             {
@@ -58,14 +73,6 @@ public static class WindowHost
             }
         }) { IsBackground = true, Name = "Start checks" };
         checks.Start();
-        if (!DisplayCheck.Available(out string why))
-        {
-            checks.Join();
-            if (failure is not null) return Refuse(failure);
-            plan!.Abandon();
-            Console.Error.WriteLine("Triform cannot open its window: " + why + "; use --headless to run without one.");
-            return Session.ExitNoDisplay;
-        }
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // Multisampling is a choice: on a software renderer it adds about 100 ms to opening the window.
