@@ -21,6 +21,7 @@ public static class StartBench
     {
         if (!BenchPaths.HasDisplay()) return;
         string? build = Environment.GetEnvironmentVariable("TRIFORM_START_BUILD");
+        string what = build is null ? "the published build" : "the build in " + build;
         int runs = int.TryParse(Environment.GetEnvironmentVariable("TRIFORM_START_RUNS"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 9;
         string[] extra = (Environment.GetEnvironmentVariable("TRIFORM_START_ARGS") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
         string scratch = BenchPaths.DataFolder("start-bench");
@@ -58,7 +59,7 @@ public static class StartBench
                 return;
             }
             times.Sort();
-            Console.WriteLine($"  start to the first presented frame of the splash, since the process started (published build, {times.Count} runs after the first): median {times[times.Count / 2]:F0} ms, range {times[0]:F0}-{times[^1]:F0} ms (target under 300 ms)");
+            Console.WriteLine($"  start to the first presented frame of the splash, since the process started ({what}, {times.Count} runs after the first): median {times[times.Count / 2]:F0} ms, range {times[0]:F0}-{times[^1]:F0} ms (target under 300 ms)");
             Console.WriteLine("  fastest: " + fastest);
             Console.WriteLine("  slowest: " + slowest);
         }
