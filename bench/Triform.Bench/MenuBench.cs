@@ -11,8 +11,9 @@ using Engine = Triform.Platform.Engine.Engine;
 namespace Triform.Bench;
 
 /// <summary>
-/// The front end in a window at 1280x720: the time from the start of this benchmark (window opening, services, the
-/// splash's build) to the first presented frame of the splash, and since the process started; then the main menu's
+/// The front end in a window at 1280x720: the time from the start of this benchmark to the first presented frame of
+/// the splash, started as the window host starts (the checks on a worker while the window opens, the start profile
+/// kept between runs of this benchmark, docs/start.md), and since the process started; then the main menu's
 /// frames in three states, 300 frames each after 60 to settle: the main panel, the garage with its turntable on
 /// show, and the daily-rewards panel with its countdown running. For each: logic (the engine's frame) and drawing per
 /// frame (median), the whole frame's median and 90th percentile, the widget commands a frame and how many of them came
@@ -26,8 +27,6 @@ public static class MenuBench
     {
         if (!BenchPaths.HasDisplay()) return;
         string data = BenchPaths.DataFolder("menu-bench");
-        // A returning player: the story seen (no avatar screen), today's reward taken an hour ago (its countdown runs).
-        SeedReturningPlayer(data);
         var options = HostOptions.Parse(["--data-dir", data, "--mute", "--fixed-step", "--ads", "nofill"]);
         // The start profile lives beside the benchmark's data folders, kept from one run of the benchmark to the next
         // as a player's data folder keeps it between starts.
@@ -59,6 +58,9 @@ public static class MenuBench
         double openedMs = start.Elapsed.TotalMilliseconds - beforeSession - sessionMs;
         while (Scenes.ActiveName != GameConstants.Splash) Present(session);
         double firstFrame = start.Elapsed.TotalMilliseconds;
+        // A returning player (the store is read when the main menu loads, a second later): set in the running store,
+        // so that no writing of the store falls into the start.
+        SetReturningPlayer();
         double sinceProcess;
         using (var self = Process.GetCurrentProcess()) sinceProcess = (Clock.RealNow - self.StartTime).TotalMilliseconds - (start.Elapsed.TotalMilliseconds - firstFrame);
         Console.WriteLine($"  start to the first presented frame of the splash: {firstFrame:F0} ms in this process (target under 300 ms): the window opened in {window:F0} ms (the checks beside it), the session started in {sessionMs:F0} ms, the window's systems (renderer, shaders) in {openedMs:F0} ms, the splash built in {Scenes.LastLoadSeconds * 1000:F0} ms of work; {sinceProcess:F0} ms since the process started (the runtime's own start included); {(profiled ? "with the start profile of an earlier run" : "first run: no start profile yet")}");
@@ -80,12 +82,18 @@ public static class MenuBench
     internal static void SeedReturningPlayer(string data)
     {
         Prefs.Open(Path.Combine(data, Prefs.FileName));
+        SetReturningPlayer();
+        Prefs.Flush();
+        Prefs.Reset();
+    }
+
+    /// <summary>The open store's values of a returning player (see <see cref="SeedReturningPlayer"/>).</summary>
+    private static void SetReturningPlayer()
+    {
         Prefs.SetInt("StartAnim", 1);
         Prefs.SetInt(GameConstants.TotalCoins, 2400);
         Prefs.SetString("LastRewardTime", DateTime.Now.AddHours(-1).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
         Prefs.SetInt("LastReward", 1);
-        Prefs.Flush();
-        Prefs.Reset();
     }
 
     /// <summary>Ends the session, closes the window and removes the data folder.</summary>
