@@ -120,11 +120,14 @@ public static class Scenes
         World.DestroyScene(World.Active);
         // The old scene is garbage now: collect it here, where a pause is part of the load, compacting the large
         // object heap too (meshes and textures live there), so memory after a load is what the new scene holds and
-        // GPU copies of the old scene's meshes and textures are released at the renderer's next sweep.
+        // GPU copies of the old scene's meshes and textures are released at the renderer's next sweep; then the C
+        // allocator gives back the pages freed since the last switch (the compiler's and the libraries' scratch
+        // memory, which glibc would otherwise keep resident in its arenas: about 10 MB over the first restarts).
         if (CollectGarbageOnSwitch)
         {
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            NativeHeap.Trim();
         }
         World.Activate(scene);
         BuildClock.Stop();
