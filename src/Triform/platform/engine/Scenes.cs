@@ -131,6 +131,7 @@ public static class Scenes
         }
         World.Activate(scene);
         BuildClock.Stop();
+        Switches++;
         load.Progress = 1f;
         load.IsDone = true;
         LastLoadSeconds = BuildClock.Elapsed.TotalSeconds;
@@ -144,6 +145,9 @@ public static class Scenes
     /// times in one process turn it off to keep the suite quick; the memory tests collect for themselves.
     /// </summary>
     public static bool CollectGarbageOnSwitch { get; set; } = true;
+
+    /// <summary>How many switches have happened in this process (the renderer frees the old scene's GPU copies after each).</summary>
+    public static int Switches { get; private set; }
 
     /// <summary>Seconds of work the last load took: its build steps and the switch (frames in between not counted).</summary>
     public static double LastLoadSeconds { get; private set; }
