@@ -26,25 +26,17 @@ public static class Messages
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            var type = c.GetType();
-            var withText = Operations.ResolveText(type, operation);
+            // Bound once per component and operation, so a message costs no reflection and makes no garbage.
+            var call = Operations.ResolveMessage(c, operation);
+            if (call is null) continue;
+            delivered = true;
             try
             {
-                if (withText is not null)
-                {
-                    withText.Invoke(c, [argument]);
-                    delivered = true;
-                }
-                else if (Operations.ResolvePlain(type, operation) is { } plain)
-                {
-                    plain.Invoke(c, null);
-                    delivered = true;
-                }
+                call(argument);
             }
-            catch (System.Reflection.TargetInvocationException e)
+            catch (Exception e)
             {
-                World.Report(c, operation, e.InnerException ?? e);
-                delivered = true;
+                World.Report(c, operation, e);
             }
         }
         if (!delivered) Log.Error("engine", "message '" + operation + "' not delivered: '" + target.Name + "' has no such operation");
