@@ -22,7 +22,8 @@ public static class AdRuntime
         public int Arg;
     }
 
-    private static readonly List<Timed> Pending = new();
+    // Room for the steps the three networks keep pending at once, so the list does not grow while they retry.
+    private static readonly List<Timed> Pending = new(32);
     private static readonly List<ShownBanner> BannerList = new();
 
     /// <summary>The stand-ins' clock: real seconds of every frame the host has run.</summary>

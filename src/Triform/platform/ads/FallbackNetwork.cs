@@ -115,6 +115,7 @@ public static class FallbackNetwork
     {
         AdRuntime.Ensure();
         EventReceiver = objectName;
+        Messages.Prepare(objectName, EventOperation);
     }
 
     /// <summary>Preloads an interstitial for the default zone.</summary>

@@ -18,6 +18,18 @@ public static class Messages
         return Send(target, operation, argument);
     }
 
+    /// <summary>
+    /// Binds <paramref name="operation"/> on the components of the active object named <paramref name="objectName"/>
+    /// ahead of its first message, so that message costs no lookup either. Silent: nothing is called or logged.
+    /// </summary>
+    public static void Prepare(string objectName, string operation)
+    {
+        if (SceneObject.Find(objectName) is not { } target) return;
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i].IsDestroyed) _ = Operations.ResolveMessage(components[i], operation);
+    }
+
     internal static bool Send(SceneObject target, string operation, string argument)
     {
         bool delivered = false;
