@@ -16,6 +16,13 @@ public static class Renderer
     /// <summary>True while the raylib backend draws (a window is open).</summary>
     public static bool HasGpu => Backend is RaylibRenderBackend;
 
+    /// <summary>
+    /// True when the next frame's world view paints every pixel of the window by itself (the active camera keeps a
+    /// still backdrop and copies it whole): the window host then leaves out its own colour clear, which on a
+    /// software renderer would cost a whole extra pass over the window.
+    /// </summary>
+    public static bool CoversWindow => HasGpu && Camera.Main is { StillBackdrop: true } && Screen.Width > 0 && Screen.Height > 0;
+
     /// <summary>Plans and draws one frame; fills <see cref="RenderStats"/>.</summary>
     public static void Render()
     {
