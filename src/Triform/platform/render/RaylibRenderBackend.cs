@@ -197,11 +197,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         if (Raylib.IsWindowState(ConfigFlags.Msaa4xHint))
         {
-            Rlgl.DisableColorBlend();
-            var source = new Rectangle(0f, 0f, width, -height);
-            Raylib.DrawTexturePro(backdrop.Texture, source, new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            CoverWindow(backdrop, width, height);
         }
         else
         {
@@ -291,13 +287,19 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib.BeginTextureMode(view);
     }
 
-    // The small picture onto the whole window (render textures are stored upside down), with no blending.
+    // The small picture onto the whole window, scaled up.
     private void EndScaledView(int width, int height)
     {
         Raylib.EndTextureMode();
+        CoverWindow(view, width, height);
+    }
+
+    // A render texture drawn over the whole window (stored upside down), with no blending.
+    private static void CoverWindow(RenderTexture2D picture, int width, int height)
+    {
         Rlgl.DisableColorBlend();
-        var source = new Rectangle(0f, 0f, view.Texture.Width, -view.Texture.Height);
-        Raylib.DrawTexturePro(view.Texture, source, new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
+        var source = new Rectangle(0f, 0f, picture.Texture.Width, -picture.Texture.Height);
+        Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
