@@ -57,6 +57,8 @@ internal sealed class FramePlan
     public int BatchCount;
     /// <summary>Batches before this index make a still camera's backdrop (0 for other cameras).</summary>
     public int BackdropBatchCount;
+    /// <summary>Items before this index make a still camera's backdrop (0 for other cameras).</summary>
+    public int BackdropItemCount;
     /// <summary>Batches before this index are opaque; the see-through ones follow.</summary>
     public int OpaqueBatchCount;
     /// <summary>World matrices of instanced copies, transposed as the GPU takes them.</summary>
@@ -76,7 +78,7 @@ internal sealed class FramePlan
     public void Clear()
     {
         Camera = null;
-        ItemCount = BatchCount = BackdropBatchCount = OpaqueBatchCount = InstanceCount = EmitterCount = 0;
+        ItemCount = BatchCount = BackdropBatchCount = BackdropItemCount = OpaqueBatchCount = InstanceCount = EmitterCount = 0;
         Array.Clear(Items);
     }
 
@@ -93,7 +95,7 @@ internal sealed class FramePlan
         float detailDistance = Math.Min(DrawDistance, quality.DetailDistance);
         var frustum = Frustum.FromMatrix(ViewProjection);
 
-        ItemCount = BatchCount = BackdropBatchCount = OpaqueBatchCount = InstanceCount = EmitterCount = 0;
+        ItemCount = BatchCount = BackdropBatchCount = BackdropItemCount = OpaqueBatchCount = InstanceCount = EmitterCount = 0;
         int visible = 0, culled = 0, byDistance = 0;
         bool still = camera.StillBackdrop;
 
@@ -154,6 +156,7 @@ internal sealed class FramePlan
                 backdrop++;
             }
         }
+        BackdropItemCount = backdrop;
         EnsureKeys(ItemCount);
         triangles = 0;
         instancedBatches = instancedCopies = 0;
@@ -212,6 +215,44 @@ internal sealed class FramePlan
         RenderStats.InstancedCopies = instancedCopies;
         RenderStats.ParticlesAlive = alive;
         RenderStats.ParticlesDrawn = drawn;
+    }
+
+    /// <summary>
+    /// The window's rectangle (pixels from the top left, a margin added, inside the window) that the pieces drawn
+    /// over a still camera's backdrop can reach: the screen box of their world boxes. Empty (zero size) when nothing
+    /// is drawn over it. False when the frame draws something it cannot bound: particles, contact shadows, or a
+    /// piece reaching behind the camera's near plane.
+    /// </summary>
+    public bool OverBackdrop(int width, int height, out int x, out int y, out int w, out int h)
+    {
+        x = y = w = h = 0;
+        if (EmitterCount > 0 || GroundShadows.Count > 0) return false;
+        float near = Math.Max(0.001f, Camera?.NearClip ?? 0.001f);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = BackdropItemCount; i < ItemCount; i++)
+        {
+            ref var it = ref Items[i];
+            var box = it.Part.Owner.Bounds.Transformed(it.World);
+            for (int c = 0; c < 8; c++)
+            {
+                var e = box.Extents;
+                var p = box.Center + new Vector3((c & 1) != 0 ? e.X : -e.X, (c & 2) != 0 ? e.Y : -e.Y, (c & 4) != 0 ? e.Z : -e.Z);
+                var clip = Vector4.Transform(new Vector4(p, 1f), ViewProjection);
+                if (clip.W < near) return false;
+                float sx = (clip.X / clip.W * 0.5f + 0.5f) * width, sy = (0.5f - clip.Y / clip.W * 0.5f) * height;
+                minX = Math.Min(minX, sx);
+                maxX = Math.Max(maxX, sx);
+                minY = Math.Min(minY, sy);
+                maxY = Math.Max(maxY, sy);
+            }
+        }
+        if (minX > maxX) return true;
+        const float Margin = 2f;
+        x = Math.Clamp((int)MathF.Floor(minX - Margin), 0, width);
+        y = Math.Clamp((int)MathF.Floor(minY - Margin), 0, height);
+        w = Math.Clamp((int)MathF.Ceiling(maxX + Margin), 0, width) - x;
+        h = Math.Clamp((int)MathF.Ceiling(maxY + Margin), 0, height) - y;
+        return true;
     }
 
     /// <summary>

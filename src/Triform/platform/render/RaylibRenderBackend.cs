@@ -136,7 +136,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             ulong key = BackdropKey(plan, width, height, sunDir, sunColor);
             if (!hasBackdrop || key != backdropKey) DrawBackdrop(plan, width, height, sunDir, sunColor);
             backdropKey = key;
-            CopyBackdrop(width, height);
+            CopyBackdrop(plan, width, height);
         }
         else if (scaled)
         {
@@ -192,7 +192,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     // colour needs no clearing first (Renderer.CoversWindow), only its depth. A framebuffer copy costs least on a
     // software renderer; a multisampled window cannot take one, and gets the picture drawn as a quad instead
     // (render textures are stored upside down).
-    private void CopyBackdrop(int width, int height)
+    private void CopyBackdrop(FramePlan plan, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         if (Raylib.IsWindowState(ConfigFlags.Msaa4xHint))
@@ -207,10 +207,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             NativeRlgl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, NativeRlgl.ColorBufferBit);
             Rlgl.BindFramebuffer(NativeRlgl.Framebuffer, target);
         }
-        // The depth alone: the colour write mask keeps the copied pixels.
+        // The depth alone (the colour write mask keeps the copied pixels), and only where the rest of the world can
+        // reach: nothing draws elsewhere, and a software renderer clears depth alone pixel by pixel.
+        bool bounded = plan.OverBackdrop(width, height, out int x, out int y, out int w, out int h);
+        if (bounded && (w == 0 || h == 0)) return;
+        if (bounded) Raylib.BeginScissorMode(x, y, w, h);
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
+        if (bounded) Raylib.EndScissorMode();
     }
 
     private void FreeBackdrop()

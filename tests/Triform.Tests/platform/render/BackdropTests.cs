@@ -55,6 +55,34 @@ public class BackdropTests : RenderTest
     }
 
     [Fact]
+    public void The_rest_of_the_world_reaches_only_its_own_box_on_screen()
+    {
+        var cam = MakeCamera(Vector3.Zero);
+        cam.StillBackdrop = true;
+        MakeRenderer(new Vector3(0f, -2f, -20f), floor, Primitives.Plane(), scale: 40f).IsStatic = true;
+        Renderer.Render();
+        // Only the backdrop: nothing is drawn over it.
+        Assert.True(Renderer.Plan.OverBackdrop(1280, 720, out _, out _, out int w, out int h));
+        Assert.Equal(0, w * h);
+
+        var cube = MakeRenderer(new Vector3(2f, 1f, -20f), moving);
+        Renderer.Render();
+        Assert.True(Renderer.Plan.OverBackdrop(1280, 720, out int x, out int y, out w, out h));
+        var centre = cam.WorldToScreenPoint(cube.Transform.Position);
+        var corner = cam.WorldToScreenPoint(cube.Transform.Position + new Vector3(0.5f, 0.5f, 0.5f));
+        Assert.InRange(centre.X, x, x + w);
+        Assert.InRange(centre.Y, y, y + h);
+        Assert.InRange(corner.X, x, x + w);
+        Assert.InRange(corner.Y, y, y + h);
+        Assert.InRange(w * h, 1, 1280 * 720 / 50); // a small part of the window
+
+        // A piece that reaches behind the camera cannot be bounded on screen.
+        cube.Transform.Position = new Vector3(0f, 0f, -0.5f);
+        Renderer.Render();
+        Assert.False(Renderer.Plan.OverBackdrop(1280, 720, out _, out _, out _, out _));
+    }
+
+    [Fact]
     public void Headless_no_camera_covers_the_window()
     {
         MakeCamera(Vector3.Zero).StillBackdrop = true;
