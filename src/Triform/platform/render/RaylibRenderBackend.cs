@@ -120,7 +120,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (++frames % SweepFrames == 0) Sweep();
         var camera = plan.Camera;
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        bool still = camera is not null && camera.StillBackdrop && width > 0 && height > 0;
+        bool still = Covers(camera);
         // The kept backdrop is a whole window's picture: it goes as soon as no still camera draws.
         if (!still) FreeBackdrop();
         if (camera is null) return;
@@ -155,6 +155,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib.EndMode3D();
         if (scaled) EndScaledView(width, height);
     }
+
+    /// <summary>True when a frame from <paramref name="camera"/> paints every pixel of the window: a still camera's kept backdrop is copied whole.</summary>
+    public bool Covers(Camera? camera) => !released && camera is { StillBackdrop: true } && Raylib.GetRenderWidth() > 0 && Raylib.GetRenderHeight() > 0;
 
     // raylib's 3D mode, then our own matrices (near and far planes of the camera, our frame of axes) and the frame's light.
     private void Begin3D(FramePlan plan, Vector3 sunDir, Vector3 sunColor)

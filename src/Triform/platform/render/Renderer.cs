@@ -21,7 +21,7 @@ public static class Renderer
     /// still backdrop and copies it whole): the window host then leaves out its own colour clear, which on a
     /// software renderer would cost a whole extra pass over the window.
     /// </summary>
-    public static bool CoversWindow => HasGpu && Camera.Main is { StillBackdrop: true } && Screen.Width > 0 && Screen.Height > 0;
+    public static bool CoversWindow => Backend is RaylibRenderBackend gpu && gpu.Covers(Camera.Main);
 
     /// <summary>Plans and draws one frame; fills <see cref="RenderStats"/>.</summary>
     public static void Render()
