@@ -57,10 +57,11 @@ public static class Renderer
         }
     }
 
-    /// <summary>Forgets every renderer, camera, light and emitter and the settings (tests; scene objects stay as they are).</summary>
+    /// <summary>Forgets every renderer, camera, light, emitter and contact shadow and the settings (tests; scene objects stay as they are).</summary>
     internal static void ResetState()
     {
         RenderRegistry.Clear();
+        GroundShadows.Clear();
         Plan.Clear();
         RenderStats.Clear();
         RenderSettings.Reset();
