@@ -123,8 +123,12 @@ public static class MenuProfile
                 sw.Restart();
                 session.Step(1f / 60f);
                 Raylib.BeginDrawing();
-                WindowHost.ClearFrame();
-                if (world) Renderer.Render();
+                if (world)
+                {
+                    WindowHost.ClearFrame();
+                    Renderer.Render();
+                }
+                else Raylib.ClearBackground(Color.Black);
                 ui.Draw(skipping);
                 Raylib.EndDrawing();
                 ms.Add(sw.Elapsed.TotalMilliseconds);
@@ -139,7 +143,8 @@ public static class MenuProfile
                 sw.Restart();
                 session.Step(1f / 60f);
                 Raylib.BeginDrawing();
-                WindowHost.ClearFrame();
+                if (layersOnly) Raylib.ClearBackground(Color.Black); // no world view drawn: nothing else clears
+                else WindowHost.ClearFrame();
                 if (layersOnly)
                 {
                     var cached = (Triform.Platform.Host.Ui.CachedUiPainter)ui.Painter;
