@@ -16,12 +16,12 @@ public static class Renderer
     /// <summary>True while the raylib backend draws (a window is open).</summary>
     public static bool HasGpu => Backend is RaylibRenderBackend;
 
-    /// <summary>Plans and draws one frame; fills <see cref="RenderStats"/>.</summary>
+    /// <summary>Plans and draws one frame; fills <see cref="RenderStats"/>. Under a <see cref="ViewCover"/> nothing is drawn.</summary>
     public static void Render()
     {
         RenderStats.Clear();
         var camera = Camera.Main;
-        if (camera is null) Plan.Clear();
+        if (camera is null || ViewCover.IsUp) Plan.Clear();
         else Plan.Build(camera, Camera.ScreenAspect);
         Backend.Draw(Plan);
         RenderStats.Frames++;
@@ -54,6 +54,7 @@ public static class Renderer
     internal static void ResetState()
     {
         RenderRegistry.Clear();
+        ViewCover.Reset();
         Plan.Clear();
         RenderStats.Clear();
         RenderSettings.Reset();

@@ -70,17 +70,32 @@ public static class CityBuilder
 
         public Looks()
         {
-            var asphaltTexture = new Texture(256, 256, "City asphalt", new Rgba(0.25f, 0.25f, 0.27f)).Noise(0.16f, 48f, 21, 4).Speckle(0.1f, 3);
-            Asphalt = new Material("City asphalt") { MainTexture = asphaltTexture };
+            var pictures = MissionArt.Shared.City;
+            Asphalt = new Material("City asphalt") { MainTexture = pictures.Asphalt };
             Paint = new Material("Road paint") { Color = new Rgba(0.93f, 0.92f, 0.86f) };
-            var slabs = new Texture(128, 128, "Pavement slabs", new Rgba(0.62f, 0.61f, 0.58f)).Noise(0.08f, 16f, 5, 2).PanelLines(32, 32, new Rgba(0.45f, 0.44f, 0.42f));
-            Pavement = new Material("Pavement") { MainTexture = slabs };
+            Pavement = new Material("Pavement") { MainTexture = pictures.Slabs };
             Roof = new Material("Roofs") { Color = new Rgba(0.42f, 0.42f, 0.44f) };
-            var tiles = new Texture(128, 128, "Plaza tiles", new Rgba(0.72f, 0.66f, 0.56f)).Checker(16, new Rgba(0.72f, 0.66f, 0.56f), new Rgba(0.64f, 0.58f, 0.5f));
-            Plaza = new Material("Plaza") { MainTexture = tiles };
+            Plaza = new Material("Plaza") { MainTexture = pictures.Tiles };
+            Facades = new Material[pictures.Facades.Length];
+            for (int s = 0; s < Facades.Length; s++)
+                Facades[s] = new Material("Facade " + s) { MainTexture = pictures.Facades[s], GlowFromAlpha = true, EmissionColor = new Rgba(0.95f, 0.82f, 0.6f) };
+        }
+    }
+
+    /// <summary>The city's painted pictures (painted once a process, shared by every load: see <see cref="MissionArt"/>).</summary>
+    public sealed class Pictures
+    {
+        public readonly Texture Asphalt, Slabs, Tiles;
+        public readonly Texture[] Facades;
+
+        public Pictures()
+        {
+            Asphalt = new Texture(256, 256, "City asphalt", new Rgba(0.25f, 0.25f, 0.27f)).Noise(0.16f, 48f, 21, 4).Speckle(0.1f, 3);
+            Slabs = new Texture(128, 128, "Pavement slabs", new Rgba(0.62f, 0.61f, 0.58f)).Noise(0.08f, 16f, 5, 2).PanelLines(32, 32, new Rgba(0.45f, 0.44f, 0.42f));
+            Tiles = new Texture(128, 128, "Plaza tiles", new Rgba(0.72f, 0.66f, 0.56f)).Checker(16, new Rgba(0.72f, 0.66f, 0.56f), new Rgba(0.64f, 0.58f, 0.5f));
             // Three facade styles: offices with wide windows, glass towers, brick houses. Lit windows glow: the glow is
             // painted into the facade's own alpha, so they shine at every quality level from one texture.
-            Facades = new Material[3];
+            Facades = new Texture[3];
             Rgba[] glass = [new(0.16f, 0.2f, 0.28f), new(0.22f, 0.36f, 0.5f), new(0.14f, 0.16f, 0.2f)];
             float[] lit = [0.3f, 0.18f, 0.4f];
             for (int s = 0; s < Facades.Length; s++)
@@ -88,7 +103,7 @@ public static class CityBuilder
                 var glow = new Texture(128, 128, "Facade glow " + s, Rgba.Black);
                 var facade = new Texture(128, 128, "Facade " + s, Rgba.White).WindowGrid(4, 4, glass[s], new Rgba(1f, 0.86f, 0.55f), lit[s], 31 + s, glow, s == 1 ? 0.08f : 0.22f);
                 GlowIntoAlpha(facade, glow);
-                Facades[s] = new Material("Facade " + s) { MainTexture = facade, GlowFromAlpha = true, EmissionColor = new Rgba(0.95f, 0.82f, 0.6f) };
+                Facades[s] = facade;
             }
         }
     }
