@@ -9,7 +9,8 @@ namespace Triform.SceneContent.Gameplay;
 /// <summary>
 /// Turns the city plan into the scene: asphalt and lane markings, pavements, and the buildings with lit windows.
 /// Each block's buildings are merged into one mesh per facade style (their colours ride on the vertices), so the
-/// whole city costs a few draws a block; every building keeps a box collider of its own. Made once per load.
+/// whole city costs a few draws a block; every building keeps a box collider of its own. Made once per load; its
+/// painted pictures once a run (<see cref="MissionArt"/>).
 /// </summary>
 public static class CityBuilder
 {
@@ -32,12 +33,12 @@ public static class CityBuilder
         var lots = new List<BuildingLot>[city.Blocks * city.Blocks];
         for (int i = 0; i < lots.Length; i++) lots[i] = new List<BuildingLot>();
         foreach (var lot in city.Buildings) lots[BlockOf(city, lot.Centre)].Add(lot);
+        // Every block in one step: the whole city plan is a few milliseconds of work, and each step of a load is a
+        // frame of the loader's (at least a sixtieth of a second in a window).
         for (int row = 0; row < city.Blocks; row++)
-        {
             for (int col = 0; col < city.Blocks; col++)
                 BuildBlock(root, city, row, col, lots[row * city.Blocks + col], looks);
-            yield return 0.1f + 0.9f * (row + 1) / city.Blocks;
-        }
+        yield return 1f;
     }
 
     private static int BlockOf(CityLayout city, Vector2 p)

@@ -7,7 +7,7 @@ namespace Triform.SceneContent.Gameplay;
 /// immutable data (nothing paints on them once they are made, and each load makes its own materials over them), so
 /// their GPU copies are uploaded once too. The worker of <see cref="MissionAhead"/> paints them in the menus; a load
 /// that finds them not yet painted paints them itself, one that arrives while the worker paints waits for it. About
-/// 3 MB of pixels that stay for the life of the process: one city, one set of skins.
+/// 2.2 MB of pixels that stay for the life of the process: one city, one set of skins.
 /// </summary>
 public sealed class MissionArt
 {
