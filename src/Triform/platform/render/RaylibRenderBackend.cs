@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Triform.Platform.Render;
@@ -519,6 +520,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// The picture followed by each of its halvings down to one texel, every texel of a level the average of the two by
     /// two texels under it (an odd edge repeats its last row or column), as the GPU's own mipmaps are made.
     /// </summary>
+    // Optimised from its first compile (the mission worker compiles it ahead, docs/loading.md): its loops would
+    // otherwise be recompiled while they run, on the frame's thread.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static uint[] MipChain(uint[] pixels, int width, int height, out int levels)
     {
         levels = 1;

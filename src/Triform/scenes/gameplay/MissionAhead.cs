@@ -38,7 +38,15 @@ public static class MissionAhead
         _ = Art.Portraits.Pixels(0);
         _ = Story.InstructorPortrait.Pixels();
         var game = typeof(MissionAhead).Assembly;
-        Compile(game);
+        var named = new HashSet<Type>();
+        Compile(game, named);
+        // The collections and tuples over value types that the game's code names: each is compiled for its own
+        // arguments (a List<float> shares no code with a List<int>).
+        foreach (var type in named)
+        {
+            foreach (var method in type.GetMethods(All)) Compile(method);
+            foreach (var constructor in type.GetConstructors(All)) Compile(constructor);
+        }
         foreach (var name in game.GetReferencedAssemblies())
         {
             if (name.Name is null || name.Name.StartsWith("System", StringComparison.Ordinal) || name.Name.StartsWith("Microsoft", StringComparison.Ordinal)) continue;
@@ -51,11 +59,15 @@ public static class MissionAhead
             {
                 continue;
             }
-            Compile(library);
+            Compile(library, null);
         }
     }
 
-    private static void Compile(Assembly assembly)
+    private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    // Every non-generic method of the assembly; with <paramref name="named"/>, also collects the generic types over
+    // value types that its fields, signatures and local variables name.
+    private static void Compile(Assembly assembly, HashSet<Type>? named)
     {
         Type[] types;
         try
@@ -66,15 +78,55 @@ public static class MissionAhead
         {
             types = Array.FindAll(e.Types, static t => t is not null)!;
         }
-        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var type in types)
         {
             // Open generic code is compiled per instantiation, when it is met.
             if (type.ContainsGenericParameters || type.IsInterface) continue;
-            foreach (var method in type.GetMethods(All)) Compile(method);
+            if (named is not null)
+                foreach (var field in type.GetFields(All)) Name(field.FieldType, named);
+            foreach (var method in type.GetMethods(All))
+            {
+                Compile(method);
+                if (named is not null) NameUsed(method, named);
+            }
             // Static constructors included: compiled, not run (a type's initialiser still runs where the type is first used).
-            foreach (var constructor in type.GetConstructors(All)) Compile(constructor);
+            foreach (var constructor in type.GetConstructors(All))
+            {
+                Compile(constructor);
+                if (named is not null) NameUsed(constructor, named);
+            }
         }
+    }
+
+    private static void NameUsed(MethodBase method, HashSet<Type> named)
+    {
+        if (method is MethodInfo info) Name(info.ReturnType, named);
+        foreach (var parameter in method.GetParameters()) Name(parameter.ParameterType, named);
+        IList<LocalVariableInfo>? locals;
+        try
+        {
+            locals = method.GetMethodBody()?.LocalVariables;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException)
+        {
+            return;
+        }
+        if (locals is null) return;
+        foreach (var local in locals) Name(local.LocalType, named);
+    }
+
+    // A closed generic type with a value type among its arguments (arrays and references looked through).
+    private static void Name(Type type, HashSet<Type> named)
+    {
+        while (type.HasElementType) type = type.GetElementType()!;
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters) return;
+        bool overValues = false;
+        foreach (var argument in type.GenericTypeArguments)
+        {
+            if (argument.IsValueType) overValues = true;
+            Name(argument, named);
+        }
+        if (overValues) named.Add(type);
     }
 
     private static void Compile(MethodBase method)
