@@ -36,6 +36,15 @@ public static class WindowHost
     /// <summary>For tools that drive their own window loop: the same closing the window host does.</summary>
     public static void RaiseClosingForTools() => Closing?.Invoke();
 
+    /// <summary>
+    /// Clears the window for a frame's layers (after BeginDrawing), as the host does and tools that drive their own
+    /// loop should: to <see cref="ClearColor"/>, unless the world view paints every pixel itself this frame.
+    /// </summary>
+    public static void ClearFrame()
+    {
+        if (!Renderer.CoversWindow) Raylib.ClearBackground(ClearColor);
+    }
+
     /// <summary>Runs a session in a window; returns the exit code.</summary>
     public static int Run(HostOptions options, Action registerScenes, string defaultScene)
     {
@@ -108,7 +117,7 @@ public static class WindowHost
             bool more = session.Step(dt);
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(ClearColor);
+            ClearFrame();
             ScreenLayers.DrawAll();
             if (!screenshotTaken && Time.HostTime >= options.ScreenshotAt - 1e-6)
             {
