@@ -139,6 +139,8 @@ public static class LevelSelectionBench
     private static void Change(Session session, string what, Action press, string target)
     {
         for (int i = 0; i < 30; i++) Frame(session);
+        double compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        double slowest = 0;
         var sw = Stopwatch.StartNew();
         press();
         int frames = 0;
@@ -146,14 +148,17 @@ public static class LevelSelectionBench
         bool left = before != target;
         while (true)
         {
+            double start = sw.Elapsed.TotalMilliseconds;
             Frame(session);
+            slowest = Math.Max(slowest, sw.Elapsed.TotalMilliseconds - start);
             frames++;
             if (!left && Scenes.Loading is not null) left = true;
             if (left && Scenes.Loading is null && Scenes.ActiveName == target) break;
             if (frames > 600) break;
         }
         sw.Stop();
-        Console.WriteLine($"    {what}: {sw.Elapsed.TotalMilliseconds:F0} ms over {frames} frames (the build itself {Scenes.LastLoadSeconds * 1000:F0} ms of work)");
+        compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds - compiling;
+        Console.WriteLine($"    {what}: {sw.Elapsed.TotalMilliseconds:F0} ms over {frames} frames (the build itself {Scenes.LastLoadSeconds * 1000:F0} ms of work, the slowest frame {slowest:F0} ms, {compiling:F0} ms compiling code on the frame's thread)");
     }
 
     /// <summary>Presses the button at the path from code (as Enter on it would) and runs a frame.</summary>

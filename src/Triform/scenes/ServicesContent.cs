@@ -3,6 +3,7 @@ using Triform.Ads;
 using Triform.Audio;
 using Triform.Frontend;
 using Triform.Platform.Engine;
+using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
 
@@ -34,8 +35,9 @@ public static class ServicesContent
         var screen = UiBuilder.Box(canvas.Transform, "LoadingScreen", Vector2.Zero, UiColor.Rgb(0x0E1430), 0f);
         screen.GradientBottom = UiColor.Rgb(0x05070F);
         screen.Layout.Stretch();
-        // While it is up, the keys move nothing under it.
+        // While it is up, the keys move nothing under it, and the 3D world under it is not drawn.
         screen.SceneObject.AddComponent<NavScope>();
+        screen.SceneObject.AddComponent<ViewCover>();
         var title = UiBuilder.Label(screen.Transform, "Title", "TRIFORM", 72f, new Vector2(800f, 100f), TextAnchor.MiddleCenter, UiFont.Heading);
         title.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(800f, 100f));
         title.ShadowOffset = 4f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Triform.Platform.Render;
 
@@ -103,6 +104,9 @@ public sealed class Mesh
     }
 
     /// <summary>Recomputes the bounds from the vertices.</summary>
+    // Optimised from its first compile (the mission worker compiles it ahead, docs/loading.md): its loops would
+    // otherwise be recompiled while they run, on the frame's thread.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateBounds()
     {
         if (vertices.Length == 0)

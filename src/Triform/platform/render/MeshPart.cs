@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Triform.Platform.Render;
 
@@ -28,6 +29,9 @@ internal sealed class MeshPart
     /// <summary>Largest vertex count of one piece: indices are 16 bits.</summary>
     public const int MaxVertices = 65535;
 
+    // Optimised from its first compile (the mission worker compiles it ahead, docs/loading.md): its loops would
+    // otherwise be recompiled while they run, on the frame's thread.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static MeshPart[] Build(Mesh mesh, MeshPart[]? old)
     {
         // A rebuilt mesh gets fresh pieces; the backend frees the GPU copies of pieces nobody holds any more.
@@ -78,6 +82,9 @@ internal sealed class MeshPart
         return result.ToArray();
     }
 
+    // Optimised from its first compile (the mission worker compiles it ahead, docs/loading.md): its loops would
+    // otherwise be recompiled while they run, on the frame's thread.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static MeshPart Make(Mesh mesh, int sub, List<int> used, List<ushort> idx, Vector3[] v, Vector3[] n, Vector2[]? uv, Rgba[]? col)
     {
         int count = used.Count;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Triform.Platform.Render;
@@ -637,16 +638,22 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         return g.Texture;
     }
 
-    /// <summary>A texture's pixels on the GPU with its filter (mipmaps for trilinear ones) and wrap mode.</summary>
+    /// <summary>
+    /// A texture's pixels on the GPU with its filter (mipmaps for trilinear ones) and wrap mode. The mipmaps are made
+    /// here on the CPU and uploaded with the picture: asking the software renderer to make them costs a few
+    /// milliseconds a texture, and its first time in a process close to a hundred.
+    /// </summary>
     internal static Texture2D Upload(Texture t)
     {
         Texture2D texture;
-        fixed (uint* px = t.Pixels)
+        bool mipmapped = t.Filter == TextureFilter.Trilinear && t.Width > 1 && t.Height > 1;
+        int levels = 1;
+        var pixels = mipmapped ? MipChain(t.Pixels, t.Width, t.Height, out levels) : t.Pixels;
+        fixed (uint* px = pixels)
         {
-            var image = new Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        if (t.Filter == TextureFilter.Trilinear && t.Width > 1 && t.Height > 1) Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, t.Filter switch
         {
             TextureFilter.Point => Raylib_cs.TextureFilter.Point,
@@ -655,6 +662,57 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         });
         Raylib.SetTextureWrap(texture, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>
+    /// The picture followed by each of its halvings down to one texel, every texel of a level the average of the two by
+    /// two texels under it (an odd edge repeats its last row or column), as the GPU's own mipmaps are made.
+    /// </summary>
+    // Optimised from its first compile (the mission worker compiles it ahead, docs/loading.md): its loops would
+    // otherwise be recompiled while they run, on the frame's thread.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static uint[] MipChain(uint[] pixels, int width, int height, out int levels)
+    {
+        levels = 1;
+        int total = width * height;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h;
+        }
+        var chain = new uint[total];
+        pixels.AsSpan(0, width * height).CopyTo(chain);
+        int from = 0, to = width * height, sw = width, sh = height;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(sh - 1, y * 2), y1 = Math.Min(sh - 1, y * 2 + 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(sw - 1, x * 2), x1 = Math.Min(sw - 1, x * 2 + 1);
+                    chain[to + y * dw + x] = Average(chain[from + y0 * sw + x0], chain[from + y0 * sw + x1], chain[from + y1 * sw + x0], chain[from + y1 * sw + x1]);
+                }
+            }
+            from = to;
+            to += dw * dh;
+            sw = dw;
+            sh = dh;
+        }
+        return chain;
+    }
+
+    private static uint Average(uint a, uint b, uint c, uint d)
+    {
+        uint result = 0;
+        for (int shift = 0; shift < 32; shift += 8)
+        {
+            uint sum = ((a >> shift) & 0xFF) + ((b >> shift) & 0xFF) + ((c >> shift) & 0xFF) + ((d >> shift) & 0xFF);
+            result |= ((sum + 2) / 4) << shift;
+        }
+        return result;
     }
 
     // Frees GPU copies whose mesh piece or texture has been collected; returns how many.

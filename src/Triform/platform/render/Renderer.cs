@@ -19,16 +19,17 @@ public static class Renderer
     /// <summary>
     /// True when the next frame's world view paints every pixel of the window by itself (the active camera keeps a
     /// still backdrop and copies it whole): the window host then leaves out its own colour clear, which on a
-    /// software renderer would cost a whole extra pass over the window.
+    /// software renderer would cost a whole extra pass over the window. Never under a <see cref="ViewCover"/>,
+    /// where the world is not drawn.
     /// </summary>
-    public static bool CoversWindow => Backend is RaylibRenderBackend gpu && gpu.Covers(Camera.Main);
+    public static bool CoversWindow => !ViewCover.IsUp && Backend is RaylibRenderBackend gpu && gpu.Covers(Camera.Main);
 
-    /// <summary>Plans and draws one frame; fills <see cref="RenderStats"/>.</summary>
+    /// <summary>Plans and draws one frame; fills <see cref="RenderStats"/>. Under a <see cref="ViewCover"/> nothing is drawn.</summary>
     public static void Render()
     {
         RenderStats.Clear();
         var camera = Camera.Main;
-        if (camera is null) Plan.Clear();
+        if (camera is null || ViewCover.IsUp) Plan.Clear();
         else Plan.Build(camera, Camera.ScreenAspect);
         Backend.Draw(Plan);
         RenderStats.Frames++;
@@ -61,6 +62,7 @@ public static class Renderer
     internal static void ResetState()
     {
         RenderRegistry.Clear();
+        ViewCover.Reset();
         GroundShadows.Clear();
         Plan.Clear();
         RenderStats.Clear();

@@ -9,7 +9,8 @@ namespace Triform.SceneContent.Gameplay;
 /// <summary>
 /// Turns the city plan into the scene: asphalt and lane markings, pavements, and the buildings with lit windows.
 /// Each block's buildings are merged into one mesh per facade style (their colours ride on the vertices), so the
-/// whole city costs a few draws a block; every building keeps a box collider of its own. Made once per load.
+/// whole city costs a few draws a block; every building keeps a box collider of its own. Made once per load; its
+/// painted pictures once a run (<see cref="MissionArt"/>).
 /// </summary>
 public static class CityBuilder
 {
@@ -32,12 +33,12 @@ public static class CityBuilder
         var lots = new List<BuildingLot>[city.Blocks * city.Blocks];
         for (int i = 0; i < lots.Length; i++) lots[i] = new List<BuildingLot>();
         foreach (var lot in city.Buildings) lots[BlockOf(city, lot.Centre)].Add(lot);
+        // Every block in one step: the whole city plan is a few milliseconds of work, and each step of a load is a
+        // frame of the loader's (at least a sixtieth of a second in a window).
         for (int row = 0; row < city.Blocks; row++)
-        {
             for (int col = 0; col < city.Blocks; col++)
                 BuildBlock(root, city, row, col, lots[row * city.Blocks + col], looks);
-            yield return 0.1f + 0.9f * (row + 1) / city.Blocks;
-        }
+        yield return 1f;
     }
 
     private static int BlockOf(CityLayout city, Vector2 p)
@@ -70,17 +71,32 @@ public static class CityBuilder
 
         public Looks()
         {
-            var asphaltTexture = new Texture(256, 256, "City asphalt", new Rgba(0.25f, 0.25f, 0.27f)).Noise(0.16f, 48f, 21, 4).Speckle(0.1f, 3);
-            Asphalt = new Material("City asphalt") { MainTexture = asphaltTexture };
+            var pictures = MissionArt.Shared.City;
+            Asphalt = new Material("City asphalt") { MainTexture = pictures.Asphalt };
             Paint = new Material("Road paint") { Color = new Rgba(0.93f, 0.92f, 0.86f) };
-            var slabs = new Texture(128, 128, "Pavement slabs", new Rgba(0.62f, 0.61f, 0.58f)).Noise(0.08f, 16f, 5, 2).PanelLines(32, 32, new Rgba(0.45f, 0.44f, 0.42f));
-            Pavement = new Material("Pavement") { MainTexture = slabs };
+            Pavement = new Material("Pavement") { MainTexture = pictures.Slabs };
             Roof = new Material("Roofs") { Color = new Rgba(0.42f, 0.42f, 0.44f) };
-            var tiles = new Texture(128, 128, "Plaza tiles", new Rgba(0.72f, 0.66f, 0.56f)).Checker(16, new Rgba(0.72f, 0.66f, 0.56f), new Rgba(0.64f, 0.58f, 0.5f));
-            Plaza = new Material("Plaza") { MainTexture = tiles };
+            Plaza = new Material("Plaza") { MainTexture = pictures.Tiles };
+            Facades = new Material[pictures.Facades.Length];
+            for (int s = 0; s < Facades.Length; s++)
+                Facades[s] = new Material("Facade " + s) { MainTexture = pictures.Facades[s], GlowFromAlpha = true, EmissionColor = new Rgba(0.95f, 0.82f, 0.6f) };
+        }
+    }
+
+    /// <summary>The city's painted pictures (painted once a process, shared by every load: see <see cref="MissionArt"/>).</summary>
+    public sealed class Pictures
+    {
+        public readonly Texture Asphalt, Slabs, Tiles;
+        public readonly Texture[] Facades;
+
+        public Pictures()
+        {
+            Asphalt = new Texture(256, 256, "City asphalt", new Rgba(0.25f, 0.25f, 0.27f)).Noise(0.16f, 48f, 21, 4).Speckle(0.1f, 3);
+            Slabs = new Texture(128, 128, "Pavement slabs", new Rgba(0.62f, 0.61f, 0.58f)).Noise(0.08f, 16f, 5, 2).PanelLines(32, 32, new Rgba(0.45f, 0.44f, 0.42f));
+            Tiles = new Texture(128, 128, "Plaza tiles", new Rgba(0.72f, 0.66f, 0.56f)).Checker(16, new Rgba(0.72f, 0.66f, 0.56f), new Rgba(0.64f, 0.58f, 0.5f));
             // Three facade styles: offices with wide windows, glass towers, brick houses. Lit windows glow: the glow is
             // painted into the facade's own alpha, so they shine at every quality level from one texture.
-            Facades = new Material[3];
+            Facades = new Texture[3];
             Rgba[] glass = [new(0.16f, 0.2f, 0.28f), new(0.22f, 0.36f, 0.5f), new(0.14f, 0.16f, 0.2f)];
             float[] lit = [0.3f, 0.18f, 0.4f];
             for (int s = 0; s < Facades.Length; s++)
@@ -88,7 +104,7 @@ public static class CityBuilder
                 var glow = new Texture(128, 128, "Facade glow " + s, Rgba.Black);
                 var facade = new Texture(128, 128, "Facade " + s, Rgba.White).WindowGrid(4, 4, glass[s], new Rgba(1f, 0.86f, 0.55f), lit[s], 31 + s, glow, s == 1 ? 0.08f : 0.22f);
                 GlowIntoAlpha(facade, glow);
-                Facades[s] = new Material("Facade " + s) { MainTexture = facade, GlowFromAlpha = true, EmissionColor = new Rgba(0.95f, 0.82f, 0.6f) };
+                Facades[s] = facade;
             }
         }
     }

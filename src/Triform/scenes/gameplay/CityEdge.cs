@@ -37,12 +37,10 @@ public static class CityEdge
         edge.Transform.SetParent(root.Transform, false);
         float inner = city.Extent / 2f, outer = GroundHalf(city);
 
-        var stone = new Texture(128, 128, "Quay stone", new Rgba(0.6f, 0.57f, 0.52f)).Noise(0.1f, 12f, 41, 3).PanelLines(64, 32, new Rgba(0.42f, 0.4f, 0.37f));
-        var quayLook = new Material("Quay") { MainTexture = stone };
-        var wallTexture = new Texture(128, 128, "Quay wall", new Rgba(0.46f, 0.44f, 0.41f)).Noise(0.14f, 10f, 43, 3).PanelLines(32, 16, new Rgba(0.3f, 0.29f, 0.27f));
-        var wallLook = new Material("Quay wall") { MainTexture = wallTexture };
-        var waterTexture = new Texture(128, 128, "Harbour water", new Rgba(0.16f, 0.34f, 0.44f)).NoiseBlend(new Rgba(0.13f, 0.3f, 0.41f), new Rgba(0.26f, 0.46f, 0.55f), 14f, 47, 3, 1.4f);
-        var waterLook = new Material("Water") { MainTexture = waterTexture };
+        var pictures = MissionArt.Shared.Edge;
+        var quayLook = new Material("Quay") { MainTexture = pictures.Stone };
+        var wallLook = new Material("Quay wall") { MainTexture = pictures.Wall };
+        var waterLook = new Material("Water") { MainTexture = pictures.Water };
 
         // The quay slabs (a kerb 15 cm high like the blocks' pavements), the parapet on their outer edge and the quay
         // wall down to the water: four sides, each one mesh, with a collider each for the slab and the parapet.
@@ -88,8 +86,23 @@ public static class CityEdge
         water.AddPlane(2400f, 2400f, Rgba.White, Matrix4x4.CreateTranslation(0f, WaterLevel, 0f), 1, 1, 2400f / 18f);
         Child(edge, "Water").AddComponent<MeshRenderer>().Set(water.ToMesh("Water"), waterLook).IsStatic = true;
 
-        RenderSettings.Skyline = SkyPaint.Skyline(GameplayScene.CitySeed);
-        RenderSettings.Clouds = SkyPaint.Clouds(GameplayScene.CitySeed);
+        RenderSettings.Skyline = pictures.Skyline;
+        RenderSettings.Clouds = pictures.Clouds;
+    }
+
+    /// <summary>The quay's, the water's and the sky's painted pictures (painted once a process: see <see cref="MissionArt"/>).</summary>
+    public sealed class Pictures
+    {
+        public readonly Texture Stone, Wall, Water, Skyline, Clouds;
+
+        public Pictures()
+        {
+            Stone = new Texture(128, 128, "Quay stone", new Rgba(0.6f, 0.57f, 0.52f)).Noise(0.1f, 12f, 41, 3).PanelLines(64, 32, new Rgba(0.42f, 0.4f, 0.37f));
+            Wall = new Texture(128, 128, "Quay wall", new Rgba(0.46f, 0.44f, 0.41f)).Noise(0.14f, 10f, 43, 3).PanelLines(32, 16, new Rgba(0.3f, 0.29f, 0.27f));
+            Water = new Texture(128, 128, "Harbour water", new Rgba(0.16f, 0.34f, 0.44f)).NoiseBlend(new Rgba(0.13f, 0.3f, 0.41f), new Rgba(0.26f, 0.46f, 0.55f), 14f, 47, 3, 1.4f);
+            Skyline = SkyPaint.Skyline(GameplayScene.CitySeed);
+            Clouds = SkyPaint.Clouds(GameplayScene.CitySeed);
+        }
     }
 
     /// <summary>The bounds that hold the player's forms and bring back what falls (after the forms are built).</summary>

@@ -27,20 +27,46 @@ public sealed class RobotSkins
     /// <summary>The transformation models' plating.</summary>
     public List<Texture> ChangeModel { get; } = new();
 
-    /// <summary>Paints every robot's skins.</summary>
+    /// <summary>Every robot's skins: the pictures painted once a process (<see cref="MissionArt"/>), the materials new.</summary>
     public static RobotSkins Paint()
     {
         var skins = new RobotSkins();
+        var pictures = MissionArt.Shared.Skins;
         for (int i = 0; i < Schemes.Count; i++)
         {
             var s = Schemes[i];
-            skins.Robot.Add(RobotMaterials.PaintSkin(s));
-            skins.Car.Add(CarPaint(s));
-            skins.DragonBody.Add(new Material("Dragon scales " + s.Name) { MainTexture = DragonScales(s) });
-            skins.DragonWings.Add(new Material("Dragon wings " + s.Name) { MainTexture = DragonMembrane(s), DoubleSided = true });
-            skins.ChangeModel.Add(Plating(s));
+            skins.Robot.Add(pictures.Robot[i]);
+            skins.Car.Add(pictures.Car[i]);
+            skins.DragonBody.Add(new Material("Dragon scales " + s.Name) { MainTexture = pictures.DragonScales[i] });
+            skins.DragonWings.Add(new Material("Dragon wings " + s.Name) { MainTexture = pictures.DragonMembrane[i], DoubleSided = true });
+            skins.ChangeModel.Add(pictures.Plating[i]);
         }
         return skins;
+    }
+
+    /// <summary>Every robot's painted pictures, index i for robot i of the garage (painted once a process).</summary>
+    public sealed class Pictures
+    {
+        public readonly Texture[] Robot, Car, DragonScales, DragonMembrane, Plating;
+
+        public Pictures()
+        {
+            int n = Schemes.Count;
+            Robot = new Texture[n];
+            Car = new Texture[n];
+            DragonScales = new Texture[n];
+            DragonMembrane = new Texture[n];
+            Plating = new Texture[n];
+            for (int i = 0; i < n; i++)
+            {
+                var s = Schemes[i];
+                Robot[i] = RobotMaterials.PaintSkin(s);
+                Car[i] = CarPaint(s);
+                DragonScales[i] = RobotSkins.DragonScales(s);
+                DragonMembrane[i] = RobotSkins.DragonMembrane(s);
+                Plating[i] = RobotSkins.Plating(s);
+            }
+        }
     }
 
     /// <summary>Car paint: the primary colour with a sheen from the top, the secondary colour as a twin stripe, seams at the panel edges.</summary>

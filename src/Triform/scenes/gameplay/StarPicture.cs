@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Triform.Platform.Ui;
 
 namespace Triform.SceneContent.Gameplay;
@@ -13,6 +14,9 @@ public static class StarPicture
     private static UiTexture made;
 
     /// <summary>The picture, made once for <paramref name="painter"/> (the painter owns it).</summary>
+    // Optimised from its first compile (the mission worker compiles it ahead, docs/loading.md): its loops would
+    // otherwise be recompiled while they run, on the frame's thread.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static UiTexture For(IUiPainter painter)
     {
         ArgumentNullException.ThrowIfNull(painter);

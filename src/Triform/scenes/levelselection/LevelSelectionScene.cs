@@ -26,6 +26,7 @@ public static class LevelSelectionScene
     public static IEnumerable<float> Build()
     {
         ServicesContent.EnsureCreated();
+        Gameplay.MissionAhead.Begin();
         Backdrop.Build(BackdropOrder);
         yield return 0.3f;
         var canvas = UiBuilder.Canvas("LevelSelection", ScreensOrder);

@@ -16,6 +16,7 @@ public static class MainMenuScene
     public static IEnumerable<float> Build()
     {
         ServicesContent.EnsureCreated();
+        Gameplay.MissionAhead.Begin();
         MenuSettings.Apply();
         UserInput.CursorCaptured = false;
         var controllers = new SceneObject("MainMenuControllers");

@@ -13,7 +13,7 @@ public static class InstructorPortrait
     /// <summary>Side of the picture in pixels (square, like the player's portraits).</summary>
     public const int Size = 128;
 
-    private static UiColor[]? pixels;
+    private static readonly Lazy<UiColor[]> pixels = new(Paint, LazyThreadSafetyMode.ExecutionAndPublication);
     private static IUiPainter? picturePainter;
     private static UiTexture picture;
 
@@ -29,8 +29,8 @@ public static class InstructorPortrait
         return picture;
     }
 
-    /// <summary>The pixels, row by row from the top (painted once).</summary>
-    public static ReadOnlySpan<UiColor> Pixels() => pixels ??= Paint();
+    /// <summary>The pixels, row by row from the top (painted once, on whichever thread asks first).</summary>
+    public static ReadOnlySpan<UiColor> Pixels() => pixels.Value;
 
     private static UiColor[] Paint()
     {
