@@ -117,6 +117,8 @@ public static class LevelSelectionBench
         var cache = UiSystem.Current?.Painter as Triform.Platform.Host.Ui.CachedUiPainter;
         int keeps = cache?.KeepCount ?? 0, repairs = cache?.RepairCount ?? 0;
         long repaired = cache?.RepairPixels ?? 0;
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var sw = new Stopwatch();
         var mending = new List<double>(Frames);
         int lastRepairs = cache?.RepairCount ?? 0;
@@ -144,8 +146,10 @@ public static class LevelSelectionBench
                 commands += cache.LastCount;
             }
         }
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames;
         Console.WriteLine($"    {what} ({recorder.Commands.Count} widget draws, {texts} of them texts with {glyphs} letters):");
-        Console.WriteLine($"      whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms, drawing median {Percentile(draw, 0.5):F2} ms (target under 4 ms); {commands / Frames} widget commands a frame, {kept / Frames} of them copied from the kept picture, which was drawn {(cache?.KeepCount ?? 0) - keeps} times and mended {(cache?.RepairCount ?? 0) - repairs} times ({((cache?.RepairPixels ?? 0) - repaired) / 1000} k pixels in all; those frames' median {Percentile(mending, 0.5):F2} ms); {(double)bytes / Frames:F1} bytes allocated per frame (target 0)");
+        Console.WriteLine($"      whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms, drawing median {Percentile(draw, 0.5):F2} ms (target under 4 ms); processor time {cpu:F2} ms a frame, over all threads (the renderer's work, which waiting for a busy machine does not lengthen); {commands / Frames} widget commands a frame, {kept / Frames} of them copied from the kept picture, which was drawn {(cache?.KeepCount ?? 0) - keeps} times and mended {(cache?.RepairCount ?? 0) - repairs} times ({((cache?.RepairPixels ?? 0) - repaired) / 1000} k pixels in all; those frames' median {Percentile(mending, 0.5):F2} ms); {(double)bytes / Frames:F1} bytes allocated per frame (target 0)");
     }
 
     private static void Change(Session session, string what, string buttonPath, string target) => Change(session, what, () => Press(buttonPath, run: false), target);
