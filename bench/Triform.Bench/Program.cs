@@ -38,6 +38,13 @@ public static class Program
             KillTest.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
             return 0;
         }
+        // `restart N`: the restart benchmark with N restarts (default 100).
+        if (args.Length == 2 && args[0] == "restart" && int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out int restarts))
+        {
+            Console.WriteLine("== restart");
+            RestartBench.Run(restarts);
+            return 0;
+        }
         var names = args.Length == 0 ? Benchmarks.Keys.ToList() : args.ToList();
         foreach (var name in names)
         {

@@ -7,23 +7,27 @@ using Triform.SceneContent;
 namespace Triform.Bench;
 
 /// <summary>
-/// Memory across mission restarts, headless: an immortal mission restarted 100 times through its pause screen's
-/// restart operation, two seconds of play each time; the resident memory and the managed heap after a full
-/// collection, after the 2nd restart and after the 100th (target: within 10 %), and every 25 restarts. The just-in-time
-/// compiler's second tier keeps compiling hot code over the first minute of play, which shows as a few megabytes of
-/// resident memory early on; with DOTNET_TieredCompilation=0 that part is gone and what is left is the loads' own.
+/// Memory across mission restarts, headless: an immortal mission restarted 100 times (`restart N`: N times) through
+/// its pause screen's restart operation, two seconds of play each time. After restart 2 and every 10th, a row of
+/// where the resident memory is, after a full collection (see MemorySplit: anonymous, the compiler's code, files,
+/// the collector's heap and commit, the C allocator, threads, the compiler's counters); then resident memory and heap
+/// after the last restart against after the 2nd (target: within 10 %), the mappings that grew, and what the C
+/// allocator's trim at each switch costs. Runs with the game's runtime settings (the defaults: nothing here is tuned
+/// for the benchmark alone).
 /// </summary>
 public static class RestartBench
 {
-    private const int Restarts = 100;
+    public const int DefaultRestarts = 100;
 
-    public static void Run()
+    public static void Run() => Run(DefaultRestarts);
+
+    public static void Run(int restarts)
     {
         string data = Path.Combine(Path.GetTempPath(), "triform-restart-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(data);
         try
         {
-            Measure(data);
+            Measure(data, restarts);
         }
         finally
         {
@@ -31,7 +35,7 @@ public static class RestartBench
         }
     }
 
-    private static void Measure(string data)
+    private static void Measure(string data, int restarts)
     {
         Prefs.Open(Path.Combine(data, Prefs.FileName));
         Prefs.SetInt("SelectedMode", 2); // immortal: the mission never ends on its own
@@ -42,41 +46,71 @@ public static class RestartBench
         var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, "Gameplay");
         const float dt = 1f / 60f;
         var clock = Stopwatch.StartNew();
-        (long rss, long heap) second = default;
-        GameplayButtonsHandler? previous = null;
-        for (int restart = 0; restart <= Restarts; restart++)
+        MemorySplit? second = null;
+        MemorySplit? tenth = null;
+        // Counted rather than kept: holding the last mission's handler would keep its whole scene alive.
+        int missions = 0;
+        Scenes.SceneSwitched += scene => { if (scene.Name == "Gameplay") missions++; };
+        var trims = new List<double>();
+        Console.WriteLine("  runtime: " + RuntimeSettings());
+        Console.WriteLine(MemorySplit.Header);
+        for (int restart = 0; restart <= restarts; restart++)
         {
             // Until the new mission is up (an interstitial may cover the restart first), then two seconds of play.
-            while (GameplayButtonsHandler.Instance is not { } h || h == previous || Scenes.Loading is not null) session.Step(dt);
+            while (missions <= restart || GameplayButtonsHandler.Instance is null || Scenes.Loading is not null) session.Step(dt);
             for (int f = 0; f < 120; f++) session.Step(dt);
-            if (restart == 2) second = Sample();
-            if (restart % 25 == 0 && restart > 0)
+            if (restart % 10 == 5)
             {
-                var now = Sample();
-                Console.WriteLine("  after restart " + restart + ": resident " + Mb(now.rss) + ", heap " + Mb(now.heap) + ", committed " + Mb(GC.GetGCMemoryInfo().TotalCommittedBytes));
+                // What the trim at a switch costs, timed here after two seconds of play (halfway between samples:
+                // the next switch trims again, so the samples do not see this one).
+                var trimClock = Stopwatch.StartNew();
+                NativeHeap.Trim();
+                trims.Add(trimClock.Elapsed.TotalMilliseconds);
             }
-            if (restart == Restarts) break;
-            previous = GameplayButtonsHandler.Instance;
-            previous.RestartButtonPressed();
+            if (restart == 2 || restart % 10 == 0)
+            {
+                var now = MemorySplit.Take();
+                Console.WriteLine(now.Row(restart));
+                if (restart == 2) second = now;
+                if (restart == 10) tenth = now;
+            }
+            if (restart == restarts) break;
+            GameplayButtonsHandler.Instance!.RestartButtonPressed();
         }
-        var last = Sample();
+        var last = MemorySplit.Take();
         session.Stop();
-        Console.WriteLine("  resident memory after restart 2: " + Mb(second.rss) + ", after restart " + Restarts + ": " + Mb(last.rss) +
-            " (" + Percent(last.rss, second.rss) + ")");
-        Console.WriteLine("  managed heap after restart 2: " + Mb(second.heap) + ", after restart " + Restarts + ": " + Mb(last.heap) +
-            " (" + Percent(last.heap, second.heap) + ")");
-        Console.WriteLine("  " + Restarts + " restarts in " + clock.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
+        Console.WriteLine("  resident memory after restart 2: " + Mb(second!.Resident) + ", after restart " + restarts + ": " + Mb(last.Resident) +
+            " (" + Percent(last.Resident, second.Resident) + ")");
+        Console.WriteLine("  managed heap after restart 2: " + Mb(second.GcHeapSize) + ", after restart " + restarts + ": " + Mb(last.GcHeapSize) +
+            " (" + Percent(last.GcHeapSize, second.GcHeapSize) + ")");
+        Console.WriteLine("  mappings that grew most from restart 2 to " + restarts + " (resident):");
+        foreach (var (name, delta) in last.GrowthSince(second, 6)) Console.WriteLine("    " + (delta >= 0 ? "+" : "") + Mb(delta) + "  " + name);
+        if (tenth is not null && restarts > 10)
+        {
+            Console.WriteLine("  from restart 10 to " + restarts + ":");
+            foreach (var (name, delta) in last.GrowthSince(tenth, 4)) Console.WriteLine("    " + (delta >= 0 ? "+" : "") + Mb(delta) + "  " + name);
+        }
+        if (trims.Count > 0)
+        {
+            trims.Sort();
+            Console.WriteLine("  returning the C allocator's free pages (as each switch does): median " + Ms(trims[trims.Count / 2]) +
+                ", longest " + Ms(trims[^1]) + " (" + trims.Count + " times)");
+        }
+        Console.WriteLine("  " + restarts + " restarts in " + clock.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
     }
 
-    private static (long rss, long heap) Sample()
+    // The runtime settings this process runs with (the game's own come from its runtimeconfig).
+    private static string RuntimeSettings()
     {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, true, true);
-        GC.WaitForPendingFinalizers();
-        long heap = GC.GetTotalMemory(true);
-        using var self = Process.GetCurrentProcess();
-        self.Refresh();
-        return (self.WorkingSet64, heap);
+        var names = new[] { "System.Runtime.TieredCompilation", "System.Runtime.TieredPGO", "System.Runtime.TieredCompilation.QuickJitForLoops",
+            "System.GC.ConserveMemory", "System.GC.RetainVM", "System.GC.Gen0Size" };
+        var parts = new List<string>();
+        foreach (var name in names)
+            if (AppContext.GetData(name) is { } value) parts.Add(name.Replace("System.Runtime.", "", StringComparison.Ordinal) + "=" + value);
+        return parts.Count == 0 ? "defaults" : string.Join(", ", parts);
     }
+
+    private static string Ms(double ms) => ms.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " ms";
 
     private static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " MB";
 

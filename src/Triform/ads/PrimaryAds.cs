@@ -1,4 +1,3 @@
-using System.Collections;
 using Triform.Mission;
 using Triform.Platform.Ads;
 using Triform.Platform.Engine;
@@ -58,7 +57,18 @@ public sealed class PrimaryAds : Component
 
     private bool rewardedHandlersAttached;
     private int bannerFailures;
-    private RoutineHandle? bannerRetry;
+
+    // The real time at which a failed banner is asked for again, or null when no retry waits.
+    private double? bannerRetryAt;
+
+    // Made once, so that the reloads and banner retries of a network with no fill make no garbage: the handlers as
+    // delegates, the three requests (they never change; the banner's is made again if the test device changes), and
+    // each failure's log line (made again only if the network's message changes).
+    private EventHandler<PrimaryLoadFailedEventArgs>? onInterstitialFailed, onBannerFailed;
+    private EventHandler<EventArgs>? onInterstitialClosed, onBannerClosed;
+    private PrimaryAdRequest? interstitialRequest, rewardedRequest, bannerRequest;
+    private string? bannerRequestDevice;
+    private string? bannerFailedMessage, bannerFailedLine, interstitialFailedMessage, interstitialFailedLine;
 
     /// <summary>The first client becomes <see cref="Instance"/>; every client lives across loads.</summary>
     protected internal override void OnCreate()
@@ -78,10 +88,10 @@ public sealed class PrimaryAds : Component
     public void RequestInterstitial()
     {
         interstitial = new PrimaryInterstitial(interstitialAndroidID);
-        interstitial.LoadFailed += HandleInterstitialFailedToLoad;
-        interstitial.Closed += HandleInterstitialClosed;
-        var request = new PrimaryAdRequest.Builder().SetChildDirected(false).Build();
-        interstitial.LoadAd(request);
+        interstitial.LoadFailed += onInterstitialFailed ??= HandleInterstitialFailedToLoad;
+        interstitial.Closed += onInterstitialClosed ??= HandleInterstitialClosed;
+        interstitialRequest ??= new PrimaryAdRequest.Builder().SetChildDirected(false).Build();
+        interstitial.LoadAd(interstitialRequest);
     }
 
     /// <summary>True when the current interstitial is loaded.</summary>
@@ -147,8 +157,8 @@ public sealed class PrimaryAds : Component
             rewardBasedVideo.Rewarded += HandleRewardBasedVideoRewarded;
             rewardBasedVideo.Closed += HandleRewardBasedVideoClosed;
         }
-        var request = new PrimaryAdRequest.Builder().Build();
-        rewardBasedVideo.LoadAd(request, rewardedVideoAndroidID);
+        rewardedRequest ??= new PrimaryAdRequest.Builder().Build();
+        rewardBasedVideo.LoadAd(rewardedRequest, rewardedVideoAndroidID);
     }
 
     /// <summary>True when a rewarded video is loaded.</summary>
@@ -186,7 +196,7 @@ public sealed class PrimaryAds : Component
     /// <summary>The banner failed: log it, release the failed view, and ask again after a growing wait.</summary>
     public void HandleBannerFailedToLoad(object? sender, PrimaryLoadFailedEventArgs args)
     {
-        Log.Info("Banner Failed to load: " + args.Message);
+        Log.Info(Line("Banner Failed to load: ", args.Message, ref bannerFailedMessage, ref bannerFailedLine));
         if (sender is PrimaryBannerView failed)
         {
             failed.Destroy();
@@ -194,8 +204,19 @@ public sealed class PrimaryAds : Component
         }
         StopBannerRetry();
         float wait = RetryPacing.Wait(bannerFailures++, BannerRetryFirst, BannerRetryCap);
-        bannerRetry = StartRoutine(RetryBannerAfter(wait));
+        bannerRetryAt = Time.RealTime + wait;
     }
+
+    /// <summary>Asks for the failed banner again, at the top, once its wait is over.</summary>
+    protected internal override void OnUpdate()
+    {
+        if (bannerRetryAt is not { } at || Time.RealTime < at) return;
+        bannerRetryAt = null;
+        RequestBanner(PrimaryAdPosition.Top);
+    }
+
+    /// <summary>A waiting retry ends with the object's activity, as a routine would.</summary>
+    protected internal override void OnDisable() => StopBannerRetry();
 
     /// <summary>The player closed the banner.</summary>
     public void HandleBannerClosed(object? sender, EventArgs args) => Log.Info("Banner Closed event received.");
@@ -203,7 +224,7 @@ public sealed class PrimaryAds : Component
     /// <summary>The interstitial failed: log it, then reload while the budget lasts.</summary>
     public void HandleInterstitialFailedToLoad(object? sender, PrimaryLoadFailedEventArgs args)
     {
-        Log.Info("Interstitial Failed to load: " + args.Message);
+        Log.Info(Line("Interstitial Failed to load: ", args.Message, ref interstitialFailedMessage, ref interstitialFailedLine));
         ReloadWithinBudget();
     }
 
@@ -237,23 +258,27 @@ public sealed class PrimaryAds : Component
     {
         bannerView?.Destroy();
         bannerView = new PrimaryBannerView(bannerAndroidID, PrimaryAdSize.Banner, position);
-        bannerView.LoadFailed += HandleBannerFailedToLoad;
-        bannerView.Closed += HandleBannerClosed;
-        var request = new PrimaryAdRequest.Builder().AddTestDevice(AdsSettings.TestDeviceId).SetChildDirected(false).Build();
-        bannerView.LoadAd(request);
+        bannerView.LoadFailed += onBannerFailed ??= HandleBannerFailedToLoad;
+        bannerView.Closed += onBannerClosed ??= HandleBannerClosed;
+        if (bannerRequest is null || !ReferenceEquals(bannerRequestDevice, AdsSettings.TestDeviceId))
+        {
+            bannerRequestDevice = AdsSettings.TestDeviceId;
+            bannerRequest = new PrimaryAdRequest.Builder().AddTestDevice(bannerRequestDevice).SetChildDirected(false).Build();
+        }
+        bannerView.LoadAd(bannerRequest);
     }
 
-    private IEnumerator RetryBannerAfter(float seconds)
-    {
-        yield return new WaitRealSeconds(seconds);
-        bannerRetry = null;
-        RequestBanner(PrimaryAdPosition.Top);
-    }
+    private void StopBannerRetry() => bannerRetryAt = null;
 
-    private void StopBannerRetry()
+    /// <summary><paramref name="head"/> followed by <paramref name="message"/>, made again only when the message changes.</summary>
+    private static string Line(string head, string message, ref string? lastMessage, ref string? line)
     {
-        bannerRetry?.Stop();
-        bannerRetry = null;
+        if (line is null || !string.Equals(lastMessage, message, StringComparison.Ordinal))
+        {
+            lastMessage = message;
+            line = head + message;
+        }
+        return line;
     }
 
     /// <summary>Forgets the class-wide reference (tests start each case without a client).</summary>

@@ -16,10 +16,14 @@ public static class AdRuntime
     private struct Timed
     {
         public double Due;
-        public Action Action;
+        public Action? Action;
+        public Action<object?, int>? Step;
+        public object? State;
+        public int Arg;
     }
 
-    private static readonly List<Timed> Pending = new();
+    // Room for the steps the three networks keep pending at once, so the list does not grow while they retry.
+    private static readonly List<Timed> Pending = new(32);
     private static readonly List<ShownBanner> BannerList = new();
 
     /// <summary>The stand-ins' clock: real seconds of every frame the host has run.</summary>
@@ -39,6 +43,17 @@ public static class AdRuntime
     {
         Ensure();
         Pending.Add(new Timed { Due = Now + Math.Max(0f, seconds), Action = action });
+    }
+
+    /// <summary>
+    /// Runs <paramref name="step"/>(<paramref name="state"/>, <paramref name="arg"/>) after <paramref name="seconds"/> of
+    /// real time, at the earliest at the start of the next frame. With a step made once (a static or a field) this
+    /// allocates nothing, so the stand-ins' retries cost no garbage however long a network goes without fill.
+    /// </summary>
+    public static void After(float seconds, Action<object?, int> step, object? state, int arg)
+    {
+        Ensure();
+        Pending.Add(new Timed { Due = Now + Math.Max(0f, seconds), Step = step, State = state, Arg = arg });
     }
 
     /// <summary>Puts a full-screen ad up; false (and nothing shown) when one is already up.</summary>
@@ -91,7 +106,8 @@ public static class AdRuntime
                 }
                 try
                 {
-                    t.Action();
+                    if (t.Step is not null) t.Step(t.State, t.Arg);
+                    else t.Action!();
                 }
                 catch (Exception e)
                 {

@@ -31,6 +31,37 @@ public static class FallbackNetwork
     private static int generation;
     private static ShownBanner? banner;
 
+    // The timed steps, made once and given the generation they were queued in (and a state), so a network that never
+    // fills retries and reports without making garbage. A step from before a reset does nothing.
+    private static readonly Action<object?, int> RetryPreload = static (_, gen) =>
+    {
+        if (gen == generation) PreloadInterstitial();
+    };
+
+    private static readonly Action<object?, int> InterstitialLoadDone = static (_, gen) =>
+    {
+        if (gen == generation) InterstitialLoaded(AdNetworks.Fallback.DrawFill());
+    };
+
+    private static readonly Action<object?, int> RewardedLoadDone = static (_, gen) =>
+    {
+        if (gen == generation) RewardedLoaded(AdNetworks.Fallback.DrawFill());
+    };
+
+    private static readonly Action<object?, int> BannerLoadDone = static (position, gen) =>
+    {
+        if (gen == generation) BannerLoaded(AdNetworks.Fallback.DrawFill(), (AdScreenPosition)position!);
+    };
+
+    private static readonly Action<object?, int> Deliver = static (ev, gen) =>
+    {
+        if (gen != generation || EventReceiver is null) return;
+        Messages.SendTo(EventReceiver, EventOperation, (string)ev!);
+    };
+
+    // Each banner position boxed once, for the banner's timed step.
+    private static readonly object[] BoxedPositions = Enum.GetValues<AdScreenPosition>().Select(static p => (object)p).ToArray();
+
     /// <summary>The key given, or null.</summary>
     public static string? SdkKey { get; private set; }
 
@@ -84,6 +115,7 @@ public static class FallbackNetwork
     {
         AdRuntime.Ensure();
         EventReceiver = objectName;
+        Messages.Prepare(objectName, EventOperation);
     }
 
     /// <summary>Preloads an interstitial for the default zone.</summary>
@@ -97,24 +129,22 @@ public static class FallbackNetwork
             return;
         }
         interstitial = State.Loading;
-        Load(fills =>
+        Load(InterstitialLoadDone, null);
+    }
+
+    private static void InterstitialLoaded(bool fills)
+    {
+        if (fills)
         {
-            if (fills)
-            {
-                interstitialFailures = 0;
-                interstitial = State.Ready;
-                Send(Loaded);
-                return;
-            }
-            interstitial = State.Empty;
-            Send(LoadFailed);
-            var n = AdNetworks.Fallback;
-            int gen = generation;
-            AdRuntime.After(RetryPacing.Wait(interstitialFailures++, n.RetrySeconds, n.RetryCapSeconds), () =>
-            {
-                if (gen == generation) PreloadInterstitial();
-            });
-        });
+            interstitialFailures = 0;
+            interstitial = State.Ready;
+            Send(Loaded);
+            return;
+        }
+        interstitial = State.Empty;
+        Send(LoadFailed);
+        var n = AdNetworks.Fallback;
+        AdRuntime.After(RetryPacing.Wait(interstitialFailures++, n.RetrySeconds, n.RetryCapSeconds), RetryPreload, null, generation);
     }
 
     /// <summary>Whether an interstitial is preloaded for the default zone.</summary>
@@ -159,11 +189,13 @@ public static class FallbackNetwork
             return;
         }
         rewarded = State.Loading;
-        Load(fills =>
-        {
-            rewarded = fills ? State.Ready : State.Empty;
-            Send(fills ? Loaded : LoadFailed);
-        });
+        Load(RewardedLoadDone, null);
+    }
+
+    private static void RewardedLoaded(bool fills)
+    {
+        rewarded = fills ? State.Ready : State.Empty;
+        Send(fills ? Loaded : LoadFailed);
     }
 
     /// <summary>Whether a rewarded interstitial is ready for the default zone.</summary>
@@ -204,42 +236,31 @@ public static class FallbackNetwork
             Send(LoadFailed);
             return;
         }
-        var position = ToScreen(horizontal, vertical);
-        Load(fills =>
-        {
-            if (!fills)
-            {
-                Send(LoadFailed);
-                return;
-            }
-            banner?.Hide();
-            banner = new ShownBanner(AdNetworks.Fallback.DisplayName, position, HouseAds.Next(), TestAds, null);
-            banner.Show();
-            Send(Loaded);
-        });
+        Load(BannerLoadDone, BoxedPositions[(int)ToScreen(horizontal, vertical)]);
     }
 
-    private static void Load(Action<bool> done)
+    private static void BannerLoaded(bool fills, AdScreenPosition position)
+    {
+        if (!fills)
+        {
+            Send(LoadFailed);
+            return;
+        }
+        banner?.Hide();
+        banner = new ShownBanner(AdNetworks.Fallback.DisplayName, position, HouseAds.Next(), TestAds, null);
+        banner.Show();
+        Send(Loaded);
+    }
+
+    /// <summary>Starts a load; <paramref name="done"/> gets the fill drawn when it completes, after the network's load time.</summary>
+    private static void Load(Action<object?, int> done, object? state)
     {
         Loads++;
-        var n = AdNetworks.Fallback;
-        int gen = generation;
-        AdRuntime.After(n.LoadSeconds, () =>
-        {
-            if (gen == generation) done(n.DrawFill());
-        });
+        AdRuntime.After(AdNetworks.Fallback.LoadSeconds, done, state, generation);
     }
 
     /// <summary>Delivers an event to the receiver at the start of the next frame (dropped when no receiver is named).</summary>
-    private static void Send(string ev)
-    {
-        int gen = generation;
-        AdRuntime.After(0f, () =>
-        {
-            if (gen != generation || EventReceiver is null) return;
-            Messages.SendTo(EventReceiver, EventOperation, ev);
-        });
-    }
+    private static void Send(string ev) => AdRuntime.After(0f, Deliver, ev, generation);
 
     private static AdScreenPosition ToScreen(int horizontal, int vertical)
     {

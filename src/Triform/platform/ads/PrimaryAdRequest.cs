@@ -43,7 +43,16 @@ public sealed class PrimaryAdRequest
 /// <summary>The data of a failed load: the network's message.</summary>
 public sealed class PrimaryLoadFailedEventArgs(string message) : EventArgs
 {
+    private static PrimaryLoadFailedEventArgs? last;
+
     public string Message { get; } = message;
+
+    /// <summary>The data of a failure with <paramref name="message"/>: kept and given again while the message stays the same (the data never changes).</summary>
+    internal static PrimaryLoadFailedEventArgs For(string message)
+    {
+        if (last is null || !string.Equals(last.Message, message, StringComparison.Ordinal)) last = new PrimaryLoadFailedEventArgs(message);
+        return last;
+    }
 }
 
 /// <summary>The reward a rewarded video reports: its type and amount.</summary>

@@ -12,6 +12,9 @@ public sealed class PrimaryBannerView
     private State state;
     private ShownBanner? shown;
 
+    // The load's timed step, made once for every view: a retried banner costs its new view and nothing more.
+    private static readonly Action<object?, int> LoadDoneStep = static (view, _) => ((PrimaryBannerView)view!).LoadDone();
+
     /// <summary>Makes a banner view (nothing shows until it is loaded).</summary>
     public PrimaryBannerView(string adUnitId, PrimaryAdSize size, PrimaryAdPosition position)
     {
@@ -50,21 +53,23 @@ public sealed class PrimaryBannerView
         LastRequest = request;
         state = State.Loading;
         PrimarySdk.BannerLoads++;
+        AdRuntime.After(AdNetworks.Primary.LoadSeconds, LoadDoneStep, this, 0);
+    }
+
+    private void LoadDone()
+    {
+        if (state != State.Loading) return;
         var network = AdNetworks.Primary;
-        AdRuntime.After(network.LoadSeconds, () =>
+        if (!network.DrawFill())
         {
-            if (state != State.Loading) return;
-            if (!network.DrawFill())
-            {
-                state = State.Empty;
-                LoadFailed?.Invoke(this, new PrimaryLoadFailedEventArgs(network.FailureMessage));
-                return;
-            }
-            state = State.Loaded;
-            shown?.Hide();
-            shown = new ShownBanner(network.DisplayName, ToScreen(Position), HouseAds.Next(), PrimaryInterstitial.IsTest(request), _ => Closed?.Invoke(this, EventArgs.Empty));
-            shown.Show();
-        });
+            state = State.Empty;
+            LoadFailed?.Invoke(this, PrimaryLoadFailedEventArgs.For(network.FailureMessage));
+            return;
+        }
+        state = State.Loaded;
+        shown?.Hide();
+        shown = new ShownBanner(network.DisplayName, ToScreen(Position), HouseAds.Next(), PrimaryInterstitial.IsTest(LastRequest), _ => Closed?.Invoke(this, EventArgs.Empty));
+        shown.Show();
     }
 
     /// <summary>Makes a hidden (closed) banner visible again.</summary>

@@ -11,6 +11,9 @@ public sealed class PrimaryInterstitial(string adUnitId)
 
     private State state;
 
+    // The load's timed step, made once for every object: a reload costs its new object and nothing more.
+    private static readonly Action<object?, int> LoadDoneStep = static (ad, _) => ((PrimaryInterstitial)ad!).LoadDone();
+
     /// <summary>A load failed; the data carries the network's message.</summary>
     public event EventHandler<PrimaryLoadFailedEventArgs>? LoadFailed;
 
@@ -30,18 +33,20 @@ public sealed class PrimaryInterstitial(string adUnitId)
         LastRequest = request;
         state = State.Loading;
         PrimarySdk.InterstitialLoads++;
+        AdRuntime.After(AdNetworks.Primary.LoadSeconds, LoadDoneStep, this, 0);
+    }
+
+    private void LoadDone()
+    {
+        if (state != State.Loading) return;
         var network = AdNetworks.Primary;
-        AdRuntime.After(network.LoadSeconds, () =>
+        if (network.DrawFill())
         {
-            if (state != State.Loading) return;
-            if (network.DrawFill())
-            {
-                state = State.Loaded;
-                return;
-            }
-            state = State.Empty;
-            LoadFailed?.Invoke(this, new PrimaryLoadFailedEventArgs(network.FailureMessage));
-        });
+            state = State.Loaded;
+            return;
+        }
+        state = State.Empty;
+        LoadFailed?.Invoke(this, PrimaryLoadFailedEventArgs.For(network.FailureMessage));
     }
 
     /// <summary>True when an ad is loaded and not yet shown.</summary>

@@ -10,6 +10,9 @@ public sealed class PrimaryRewardedVideo
     private enum State { Empty, Loading, Loaded, Showing }
 
     private static PrimaryRewardedVideo? shared;
+
+    // The load's timed step, made once; it is given the generation the load started in.
+    private static readonly Action<object?, int> LoadDoneStep = static (video, gen) => ((PrimaryRewardedVideo)video!).LoadDone(gen);
     private State state;
     private int generation;
 
@@ -49,13 +52,13 @@ public sealed class PrimaryRewardedVideo
         LastAdUnitId = adUnitId;
         state = State.Loading;
         PrimarySdk.RewardedLoads++;
-        var network = AdNetworks.Primary;
-        int gen = generation;
-        AdRuntime.After(network.LoadSeconds, () =>
-        {
-            if (gen != generation || state != State.Loading) return;
-            state = network.DrawFill() ? State.Loaded : State.Empty;
-        });
+        AdRuntime.After(AdNetworks.Primary.LoadSeconds, LoadDoneStep, this, generation);
+    }
+
+    private void LoadDone(int gen)
+    {
+        if (gen != generation || state != State.Loading) return;
+        state = AdNetworks.Primary.DrawFill() ? State.Loaded : State.Empty;
     }
 
     /// <summary>True when a video is loaded and not yet shown.</summary>

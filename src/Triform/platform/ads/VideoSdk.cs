@@ -20,6 +20,9 @@ public static class VideoSdk
     private static ShownBanner? banner;
     private static int generation;
 
+    // Reports a failed show to the caller's result callback (the state).
+    private static readonly Action<object?, int> ReportFailed = static (result, _) => ((Action<VideoShowResult>)result!)(VideoShowResult.Failed);
+
     /// <summary>True once initialised.</summary>
     public static bool IsInitialized { get; private set; }
 
@@ -67,7 +70,7 @@ public static class VideoSdk
         AdRuntime.Ensure();
         if (!IsReady(placementId) || !Placements.TryGetValue(placementId, out var p))
         {
-            if (result is not null) AdRuntime.After(0f, () => result(VideoShowResult.Failed));
+            if (result is not null) AdRuntime.After(0f, ReportFailed, result, 0);
             return;
         }
         p.Show(result);
@@ -125,7 +128,7 @@ public static class VideoSdk
         foreach (var kv in DefaultKinds()) PlacementKinds[kv.Key] = kv.Value;
     }
 
-    private sealed class Placement(string id, VideoPlacementKind kind)
+    private sealed class Placement
     {
         private enum State { Empty, Loading, Ready, Showing }
 
@@ -133,9 +136,22 @@ public static class VideoSdk
         private int failures;
         private readonly int gen = generation;
 
-        public string Id { get; } = id;
+        // The timed steps, made once: a placement that never fills retries without making garbage.
+        private readonly Action load, loadDone, loadBanner, bannerLoadDone;
 
-        public VideoPlacementKind Kind { get; } = kind;
+        public Placement(string id, VideoPlacementKind kind)
+        {
+            Id = id;
+            Kind = kind;
+            load = Load;
+            loadDone = LoadDone;
+            loadBanner = LoadBanner;
+            bannerLoadDone = BannerLoadDone;
+        }
+
+        public string Id { get; }
+
+        public VideoPlacementKind Kind { get; }
 
         public bool Ready => state == State.Ready;
 
@@ -144,19 +160,21 @@ public static class VideoSdk
             if (gen != generation || state != State.Empty) return;
             state = State.Loading;
             Loads++;
+            AdRuntime.After(AdNetworks.Video.LoadSeconds, loadDone);
+        }
+
+        private void LoadDone()
+        {
+            if (gen != generation || state != State.Loading) return;
             var network = AdNetworks.Video;
-            AdRuntime.After(network.LoadSeconds, () =>
+            if (network.DrawFill())
             {
-                if (gen != generation || state != State.Loading) return;
-                if (network.DrawFill())
-                {
-                    failures = 0;
-                    state = State.Ready;
-                    return;
-                }
-                state = State.Empty;
-                AdRuntime.After(RetryPacing.Wait(failures++, network.RetrySeconds, network.RetryCapSeconds), Load);
-            });
+                failures = 0;
+                state = State.Ready;
+                return;
+            }
+            state = State.Empty;
+            AdRuntime.After(RetryPacing.Wait(failures++, network.RetrySeconds, network.RetryCapSeconds), load);
         }
 
         public void Show(Action<VideoShowResult>? result)
@@ -174,7 +192,7 @@ public static class VideoSdk
                 state = State.Showing;
                 return;
             }
-            if (result is not null) AdRuntime.After(0f, () => result(VideoShowResult.Failed));
+            if (result is not null) AdRuntime.After(0f, ReportFailed, result, 0);
         }
 
         public void LoadBanner()
@@ -182,22 +200,24 @@ public static class VideoSdk
             if (gen != generation || state == State.Loading) return;
             state = State.Loading;
             Loads++;
+            AdRuntime.After(AdNetworks.Video.LoadSeconds, bannerLoadDone);
+        }
+
+        private void BannerLoadDone()
+        {
+            if (gen != generation || state != State.Loading) return;
             var network = AdNetworks.Video;
-            AdRuntime.After(network.LoadSeconds, () =>
+            if (!network.DrawFill())
             {
-                if (gen != generation || state != State.Loading) return;
-                if (!network.DrawFill())
-                {
-                    state = State.Empty;
-                    AdRuntime.After(RetryPacing.Wait(failures++, network.RetrySeconds, network.RetryCapSeconds), LoadBanner);
-                    return;
-                }
-                failures = 0;
-                state = State.Ready;
-                banner?.Hide();
-                banner = new ShownBanner(network.DisplayName, ToScreen(bannerPosition), HouseAds.Next(), TestMode, null);
-                banner.Show();
-            });
+                state = State.Empty;
+                AdRuntime.After(RetryPacing.Wait(failures++, network.RetrySeconds, network.RetryCapSeconds), loadBanner);
+                return;
+            }
+            failures = 0;
+            state = State.Ready;
+            banner?.Hide();
+            banner = new ShownBanner(network.DisplayName, ToScreen(bannerPosition), HouseAds.Next(), TestMode, null);
+            banner.Show();
         }
     }
 }

@@ -22,6 +22,7 @@ public abstract class Component
     internal int PhysicsSlot = -1;
     internal List<Routine>? Routines;
     internal Dictionary<string, Action?>? OperationCache;
+    internal Dictionary<string, Action<string>?>? MessageCache;
 
     /// <summary>The scene object this component is on.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("The component is not on a scene object.");

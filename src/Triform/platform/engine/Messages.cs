@@ -18,6 +18,18 @@ public static class Messages
         return Send(target, operation, argument);
     }
 
+    /// <summary>
+    /// Binds <paramref name="operation"/> on the components of the active object named <paramref name="objectName"/>
+    /// ahead of its first message, so that message costs no lookup either. Silent: nothing is called or logged.
+    /// </summary>
+    public static void Prepare(string objectName, string operation)
+    {
+        if (SceneObject.Find(objectName) is not { } target) return;
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i].IsDestroyed) _ = Operations.ResolveMessage(components[i], operation);
+    }
+
     internal static bool Send(SceneObject target, string operation, string argument)
     {
         bool delivered = false;
@@ -26,25 +38,17 @@ public static class Messages
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            var type = c.GetType();
-            var withText = Operations.ResolveText(type, operation);
+            // Bound once per component and operation, so a message costs no reflection and makes no garbage.
+            var call = Operations.ResolveMessage(c, operation);
+            if (call is null) continue;
+            delivered = true;
             try
             {
-                if (withText is not null)
-                {
-                    withText.Invoke(c, [argument]);
-                    delivered = true;
-                }
-                else if (Operations.ResolvePlain(type, operation) is { } plain)
-                {
-                    plain.Invoke(c, null);
-                    delivered = true;
-                }
+                call(argument);
             }
-            catch (System.Reflection.TargetInvocationException e)
+            catch (Exception e)
             {
-                World.Report(c, operation, e.InnerException ?? e);
-                delivered = true;
+                World.Report(c, operation, e);
             }
         }
         if (!delivered) Log.Error("engine", "message '" + operation + "' not delivered: '" + target.Name + "' has no such operation");

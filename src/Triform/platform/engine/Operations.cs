@@ -23,6 +23,41 @@ internal static class Operations
         return action;
     }
 
+    /// <summary>
+    /// The message operation <paramref name="name"/> bound to <paramref name="c"/>: the one taking a text, else the
+    /// parameterless one (the text is then not passed); what it returns is dropped. Null when it has neither.
+    /// </summary>
+    public static Action<string>? ResolveMessage(Component c, string name)
+    {
+        c.MessageCache ??= new Dictionary<string, Action<string>?>();
+        if (c.MessageCache.TryGetValue(name, out var action)) return action;
+        var type = c.GetType();
+        if (ResolveText(type, name) is { } withText)
+        {
+            if (withText.ReturnType == typeof(void)) action = withText.CreateDelegate<Action<string>>(c);
+            else
+            {
+                var routine = withText.CreateDelegate<Func<string, System.Collections.IEnumerator>>(c);
+                action = text => routine(text);
+            }
+        }
+        else if (ResolvePlain(type, name) is { } plain)
+        {
+            if (plain.ReturnType == typeof(void))
+            {
+                var call = plain.CreateDelegate<Action>(c);
+                action = _ => call();
+            }
+            else
+            {
+                var routine = plain.CreateDelegate<Func<System.Collections.IEnumerator>>(c);
+                action = _ => routine();
+            }
+        }
+        c.MessageCache[name] = action;
+        return action;
+    }
+
     /// <summary>The method <paramref name="name"/> taking one text, or null.</summary>
     public static MethodInfo? ResolveText(Type t, string name) => Lookup(WithText, t, name, [typeof(string)]);
 

@@ -120,14 +120,18 @@ public static class Scenes
         World.DestroyScene(World.Active);
         // The old scene is garbage now: collect it here, where a pause is part of the load, compacting the large
         // object heap too (meshes and textures live there), so memory after a load is what the new scene holds and
-        // GPU copies of the old scene's meshes and textures are released at the renderer's next sweep.
+        // GPU copies of the old scene's meshes and textures are released at the renderer's next sweep; then the C
+        // allocator gives back the pages freed since the last switch (the compiler's and the libraries' scratch
+        // memory, which glibc would otherwise keep resident in its arenas: about 10 MB over the first restarts).
         if (CollectGarbageOnSwitch)
         {
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            NativeHeap.Trim();
         }
         World.Activate(scene);
         BuildClock.Stop();
+        Switches++;
         load.Progress = 1f;
         load.IsDone = true;
         LastLoadSeconds = BuildClock.Elapsed.TotalSeconds;
@@ -141,6 +145,9 @@ public static class Scenes
     /// times in one process turn it off to keep the suite quick; the memory tests collect for themselves.
     /// </summary>
     public static bool CollectGarbageOnSwitch { get; set; } = true;
+
+    /// <summary>How many switches have happened in this process (the renderer frees the old scene's GPU copies after each).</summary>
+    public static int Switches { get; private set; }
 
     /// <summary>Seconds of work the last load took: its build steps and the switch (frames in between not counted).</summary>
     public static double LastLoadSeconds { get; private set; }

@@ -55,6 +55,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private readonly List<(WeakReference<MeshPart> owner, GpuPart gpu)> parts = new(4096);
     private readonly List<(WeakReference<Texture> owner, GpuTexture gpu)> textures = new(1024);
     private long frames;
+    private int sweptAtSwitch;
     private bool released;
     private RenderTexture2D view;
     private bool hasView;
@@ -113,7 +114,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void Draw(FramePlan plan)
     {
         if (released) return;
-        if (++frames % SweepFrames == 0) Sweep();
+        // Every few seconds, and on the first frame after a scene switch: the old scene was collected at the switch,
+        // so its GPU copies go now rather than up to a sweep later, and the pages they and the driver freed are handed
+        // back to the system (the switch's own trim came before them).
+        if (Triform.Platform.Engine.Scenes.Switches != sweptAtSwitch)
+        {
+            sweptAtSwitch = Triform.Platform.Engine.Scenes.Switches;
+            if (Sweep() > 0) Triform.Platform.Engine.NativeHeap.Trim();
+        }
+        else if (++frames % SweepFrames == 0) Sweep();
         var camera = plan.Camera;
         if (camera is null) return;
         // A quality level with a pixel budget draws the 3D view into a smaller picture and scales it up.
@@ -509,13 +518,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         return texture;
     }
 
-    // Frees GPU copies whose mesh piece or texture has been collected.
-    private void Sweep()
+    // Frees GPU copies whose mesh piece or texture has been collected; returns how many.
+    private int Sweep()
     {
+        int freed = 0;
         for (int i = parts.Count - 1; i >= 0; i--)
         {
             if (parts[i].owner.TryGetTarget(out var p) && p.BackendData == parts[i].gpu) continue;
             Free(parts[i].gpu);
+            freed++;
             parts[i] = parts[^1];
             parts.RemoveAt(parts.Count - 1);
         }
@@ -523,9 +534,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             if (textures[i].owner.TryGetTarget(out var t) && t.BackendData == textures[i].gpu) continue;
             Raylib.UnloadTexture(textures[i].gpu.Texture);
+            freed++;
             textures[i] = textures[^1];
             textures.RemoveAt(textures.Count - 1);
         }
+        return freed;
     }
 
     private static void Free(GpuPart g)

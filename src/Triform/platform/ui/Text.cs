@@ -27,7 +27,7 @@ public sealed class Text : Graphic
     /// <summary>Distance of the drop shadow in reference units.</summary>
     public float ShadowOffset = 2f;
 
-    [NotCopied] private readonly List<(int start, int length, float width)> lines = new();
+    [NotCopied] private readonly List<(int start, int length, float width)> lines = new(4);
     [NotCopied] private bool dirty = true;
     [NotCopied] private float laidWidth = -1, laidHeight = -1, laidUnit = -1;
     [NotCopied] private float fittedSize;

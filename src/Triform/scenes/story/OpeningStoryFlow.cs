@@ -30,6 +30,9 @@ public sealed class OpeningStoryFlow : Component
     [NotCopied] private bool storyLevel, skipped, seenEnd, begun;
     [NotCopied] private int speakerLine = -1;
 
+    // The player's stored name and its tag, made again only when the name changes (not at every line of the briefing).
+    [NotCopied] private string? storedName, nameTag;
+
     /// <summary>True once play has begun after the opening story (the briefing closed, or the story skipped).</summary>
     public bool PlayBegun => begun;
 
@@ -57,8 +60,7 @@ public sealed class OpeningStoryFlow : Component
         {
             speakerLine = Dialogue.Index;
             bool instructor = speakerLine < Dialogue.isInstructor.Length && Dialogue.isInstructor[speakerLine];
-            string name = Prefs.GetString("AvatarName");
-            Speaker!.Value = instructor ? InstructorName : (name.Length > 0 ? name.ToUpperInvariant() : "YOU");
+            Speaker!.Value = instructor ? InstructorName : PlayerTag(Prefs.GetString("AvatarName"));
         }
     }
 
@@ -83,6 +85,16 @@ public sealed class OpeningStoryFlow : Component
     }
 
     private void Begin() => begun = true;
+
+    private string PlayerTag(string name)
+    {
+        if (nameTag is null || !string.Equals(name, storedName, StringComparison.Ordinal))
+        {
+            storedName = name;
+            nameTag = name.Length > 0 ? name.ToUpperInvariant() : "YOU";
+        }
+        return nameTag;
+    }
 
     private static void PlayClick()
     {
