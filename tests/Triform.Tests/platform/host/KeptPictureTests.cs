@@ -143,7 +143,7 @@ public sealed class KeptPictureTests
         var list = Cards();
         for (int i = 0; i < 6; i++) list.Add(RandomRect(random));
         int[]? picture = null;
-        int steps = 0, repairs = 0;
+        int steps = 0, repairs = 0, covered = 0;
         for (int frame = 0; frame < 400; frame++)
         {
             if (random.Next(3) != 0) Edit(list, random);
@@ -162,10 +162,16 @@ public sealed class KeptPictureTests
                     picture = Draw(now.AsSpan(plan.GrowFrom, plan.Kept - plan.GrowFrom), text, picture);
                     break;
                 case KeepStep.Repair:
-                    var fresh = Draw(now.AsSpan(0, plan.Kept), text, null);
-                    foreach (var r in kept.DamageRects)
+                    // Each piece is drawn from its first command over a canvas of nonsense: what lies under an
+                    // opaque cover must not show.
+                    foreach (var piece in kept.Pieces(plan.Kept, Painter))
+                    {
+                        var fresh = Draw(now.AsSpan(piece.From, plan.Kept - piece.From), text, Nonsense);
+                        var r = piece.Rect;
                         for (int y = (int)r.Y; y < (int)r.Bottom; y++)
                             for (int x = (int)r.X; x < (int)r.Right; x++) picture![y * W + x] = fresh[y * W + x];
+                        if (piece.From > 0) covered++;
+                    }
                     repairs++;
                     break;
             }
@@ -176,8 +182,10 @@ public sealed class KeptPictureTests
             }
             kept.EndFrame();
         }
-        Assert.True(steps > 200 && repairs > 20, $"{steps} frames from the picture, {repairs} repairs");
+        Assert.True(steps > 200 && repairs > 20 && covered > 5, $"{steps} frames from the picture, {repairs} repairs, {covered} pieces under a cover");
     }
+
+    private static readonly int[] Nonsense = Enumerable.Repeat(12345, W * H).ToArray();
 
     private static Command RandomRect(Random random) =>
         Rect(random.Next(-10, W), random.Next(-10, H), random.Next(1, 60), random.Next(1, 60), (uint)random.Next() | 0xFF);

@@ -141,19 +141,19 @@ public sealed class CachedUiPainter : IUiPainter
         Raylib.EndTextureMode();
     }
 
-    // Draws the picture's commands into it again inside each damaged rectangle, leaving out those that lie wholly
-    // outside it (clips always run, so the clip stack stays whole).
+    // Draws the picture's commands into it again inside each damaged piece, from the piece's first command that
+    // shows, leaving out those that lie wholly outside it (clips always run, so the clip stack stays whole).
     private void Repair(ReadOnlySpan<Command> commands, char[] text)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(picture);
-        foreach (var rect in frame.DamageRects)
+        foreach (var piece in frame.Pieces(commands.Length, inner))
         {
-            inner.PushClip(rect);
-            for (int i = 0; i < commands.Length; i++)
+            inner.PushClip(piece.Rect);
+            for (int i = piece.From; i < commands.Length; i++)
             {
                 var c = commands[i];
-                if (c.Kind is CommandKind.Clip or CommandKind.Unclip || Touches(KeptPicture.Bounds(c, text, inner), rect)) Replay(c, text);
+                if (c.Kind is CommandKind.Clip or CommandKind.Unclip || Touches(KeptPicture.Bounds(c, text, inner), piece.Rect)) Replay(c, text);
             }
             inner.PopClip();
         }

@@ -33,6 +33,9 @@ internal enum KeepStep : byte
     Repair,
 }
 
+/// <summary>A piece of a repair: the whole-pixel rectangle and the first command that must be drawn in it.</summary>
+internal readonly record struct RepairPiece(UiRect Rect, int From);
+
 /// <summary>One frame's plan: the step, how many first commands the picture holds after it (the rest are drawn onto
 /// the window) and where a grow starts. A repair's rectangles are <see cref="KeptPicture.DamageRects"/>.</summary>
 internal readonly record struct KeepPlan(KeepStep Step, int Kept, int GrowFrom);
@@ -77,6 +80,7 @@ internal sealed class KeptPicture
     private int pictureWidth, pictureHeight;
     private readonly UiRect[] damage = new UiRect[MaxDamage];
     private int damageCount;
+    private readonly RepairPiece[] pieces = new RepairPiece[MaxDamage * 5];
 
     /// <summary>Commands recorded this frame.</summary>
     public int Count => currentCount;
@@ -102,6 +106,83 @@ internal sealed class KeptPicture
             for (int k = 0; k < damageCount; k++) area += Area(damage[k]);
             return area;
         }
+    }
+
+    /// <summary>
+    /// The last repair's rectangles cut into pieces, each with the first of the picture's <paramref name="kept"/>
+    /// commands that must be drawn there: where an opaque command (a card's face) covers most of a rectangle, the
+    /// part it covers starts at that command, since nothing under it shows; the strips round it start at the first.
+    /// </summary>
+    public ReadOnlySpan<RepairPiece> Pieces(int kept, IPictureFacts facts)
+    {
+        int n = 0;
+        foreach (var d in DamageRects)
+        {
+            int cover = 0, best = 0;
+            var bestPart = default(UiRect);
+            int depth = 0;
+            for (int i = 1; i < Math.Min(kept, currentCount); i++)
+            {
+                var c = current[i];
+                if (c.Kind == CommandKind.Clip) depth++;
+                else if (c.Kind == CommandKind.Unclip) depth--;
+                if (depth != 0 || !Interior(c, facts, out var inside)) continue;
+                var part = Overlap(inside, d) ? d.Intersect(inside) : default;
+                if (part == d) cover = i;
+                if (Area(part) >= Area(bestPart) && Area(part) > 0f)
+                {
+                    best = i;
+                    bestPart = part;
+                }
+            }
+            if (cover > 0 || best == 0 || Area(bestPart) < 0.5f * Area(d))
+            {
+                pieces[n++] = new RepairPiece(d, cover);
+                continue;
+            }
+            pieces[n++] = new RepairPiece(bestPart, best);
+            // The strips of the rectangle round the covered part: above, below, then left and right between them.
+            if (bestPart.Y > d.Y) pieces[n++] = new RepairPiece(new UiRect(d.X, d.Y, d.Width, bestPart.Y - d.Y), 0);
+            if (bestPart.Bottom < d.Bottom) pieces[n++] = new RepairPiece(new UiRect(d.X, bestPart.Bottom, d.Width, d.Bottom - bestPart.Bottom), 0);
+            if (bestPart.X > d.X) pieces[n++] = new RepairPiece(new UiRect(d.X, bestPart.Y, bestPart.X - d.X, bestPart.Height), 0);
+            if (bestPart.Right < d.Right) pieces[n++] = new RepairPiece(new UiRect(bestPart.Right, bestPart.Y, d.Right - bestPart.Right, bestPart.Height), 0);
+        }
+        return pieces.AsSpan(0, n);
+    }
+
+    // The whole-pixel rectangle a command paints with opaque colour, replacing whatever was under it: a solid
+    // rectangle or gradient, the middle of a solid rounded shape (inside its corners), an opaque picture; a pixel of
+    // margin for rounding and filtering. False for anything that lets what is under it show.
+    private static bool Interior(in Command c, IPictureFacts facts, out UiRect inside)
+    {
+        inside = default;
+        float inset;
+        switch (c.Kind)
+        {
+            case CommandKind.Rect:
+                if (c.Color.A != 255) return false;
+                inset = 1f;
+                break;
+            case CommandKind.Gradient:
+                if (c.Color.A != 255 || c.Color2.A != 255) return false;
+                inset = 1f;
+                break;
+            case CommandKind.Rounded:
+                if (c.Color.A != 255) return false;
+                inset = MathF.Max(0f, MathF.Min(c.F1, MathF.Min(c.Rect.Width, c.Rect.Height) / 2f)) + 1f;
+                break;
+            case CommandKind.Picture:
+                if (c.Color.A != 255 || !facts.IsOpaque(c.Texture)) return false;
+                inset = 1f;
+                break;
+            default:
+                return false;
+        }
+        float x0 = MathF.Ceiling(c.Rect.X + inset), y0 = MathF.Ceiling(c.Rect.Y + inset);
+        float x1 = MathF.Floor(c.Rect.Right - inset), y1 = MathF.Floor(c.Rect.Bottom - inset);
+        if (x1 <= x0 || y1 <= y0) return false;
+        inside = new UiRect(x0, y0, x1 - x0, y1 - y0);
+        return true;
     }
 
     /// <summary>Starts a new frame's recording.</summary>
