@@ -12,8 +12,8 @@ namespace Triform.Bench;
 /// where the resident memory is, after a full collection (see MemorySplit: anonymous, the compiler's code, files,
 /// the collector's heap and commit, the C allocator, threads, the compiler's counters); then resident memory and heap
 /// after the last restart against after the 2nd (target: within 10 %), the mappings that grew, and what the C
-/// allocator's trim at each switch costs. Runs with the game's runtime settings (the defaults: nothing here is tuned
-/// for the benchmark alone).
+/// allocator's trim at each switch costs. Runs with the game's runtime settings (its runtimeconfig template, printed
+/// first): nothing here is tuned for the benchmark alone.
 /// </summary>
 public static class RestartBench
 {
