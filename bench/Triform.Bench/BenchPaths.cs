@@ -26,4 +26,16 @@ public static class BenchPaths
         Directory.CreateDirectory(data);
         return data;
     }
+
+    /// <summary>Runs a program to its end; its standard output and error, and its exit code.</summary>
+    public static int RunProcess(string file, string[] args, out string output)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        output += stderr.Result;
+        return p.ExitCode;
+    }
 }

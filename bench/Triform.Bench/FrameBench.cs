@@ -181,7 +181,7 @@ public static class FrameBench
         string data = Path.Combine(output, "data");
         try
         {
-            if (Run("dotnet", ["publish", Path.Combine(repo, "src", "Triform"), "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-o", output, "-v", "q", "-nologo"], out _) != 0)
+            if (BenchPaths.RunProcess("dotnet", ["publish", Path.Combine(repo, "src", "Triform"), "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-o", output, "-v", "q", "-nologo"], out _) != 0)
             {
                 Console.WriteLine("  start-up: the publish failed");
                 return;
@@ -189,7 +189,7 @@ public static class FrameBench
             var times = new List<double>();
             for (int i = 0; i < 5; i++)
             {
-                Run(Path.Combine(output, "Triform"), ["--scene", "Gallery", "--frames", "2", "--mute", "--data-dir", data], out string log);
+                BenchPaths.RunProcess(Path.Combine(output, "Triform"), ["--scene", "Gallery", "--frames", "2", "--mute", "--data-dir", data], out string log);
                 foreach (var line in log.Split('\n'))
                 {
                     const string marker = "first frame presented ";
@@ -211,17 +211,5 @@ public static class FrameBench
             {
             }
         }
-    }
-
-
-    private static int Run(string file, string[] args, out string output)
-    {
-        var info = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        using var p = Process.Start(info)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        output += stderr.Result;
-        return p.ExitCode;
     }
 }

@@ -79,7 +79,7 @@ public static class MenuPanelsBench
     {
         session.Step(1f / 60f);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        WindowHost.ClearFrame();
         ScreenLayers.DrawAll();
         Raylib.EndDrawing();
     }
@@ -105,7 +105,7 @@ public static class MenuPanelsBench
             session.Step(1f / 60f);
             double l = sw.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+            WindowHost.ClearFrame();
             ScreenLayers.DrawAll();
             Raylib.EndDrawing();
             double all = sw.Elapsed.TotalMilliseconds;

@@ -54,7 +54,7 @@ public static class MenuProfile
     {
         session.Step(1f / 60f);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        WindowHost.ClearFrame();
         ScreenLayers.DrawAll();
         Raylib.EndDrawing();
     }
@@ -75,7 +75,7 @@ public static class MenuProfile
             session.Step(1f / 60f);
             Raylib.BeginDrawing();
             sw.Restart();
-            Raylib.ClearBackground(Color.Black);
+            WindowHost.ClearFrame();
             Rlgl.DrawRenderBatchActive();
             glFinish();
             clear.Add(sw.Elapsed.TotalMilliseconds);
@@ -123,8 +123,12 @@ public static class MenuProfile
                 sw.Restart();
                 session.Step(1f / 60f);
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                if (world) Renderer.Render();
+                if (world)
+                {
+                    WindowHost.ClearFrame();
+                    Renderer.Render();
+                }
+                else Raylib.ClearBackground(Color.Black);
                 ui.Draw(skipping);
                 Raylib.EndDrawing();
                 ms.Add(sw.Elapsed.TotalMilliseconds);
@@ -139,7 +143,8 @@ public static class MenuProfile
                 sw.Restart();
                 session.Step(1f / 60f);
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
+                if (layersOnly) Raylib.ClearBackground(Color.Black); // no world view drawn: nothing else clears
+                else WindowHost.ClearFrame();
                 if (layersOnly)
                 {
                     var cached = (Triform.Platform.Host.Ui.CachedUiPainter)ui.Painter;
@@ -155,25 +160,35 @@ public static class MenuProfile
         }
         if (Camera.Main is { } cam)
         {
-            foreach (var variant in new[] { "sky", "colour clear", "High level", "High, colour" })
+            // The 3D view alone in its variants, in three interleaved rounds (so a change in the machine's load
+            // reaches every variant alike): as the camera is set, then without a kept backdrop (scaled at Low)
+            // with its sky or a colour clear, and at the High level (the window's resolution).
+            string[] variants = { "as set", "no kept backdrop, sky", "no kept backdrop, colour clear", "no kept backdrop, High level", "no kept backdrop, High, colour" };
+            var times = new List<double>[variants.Length];
+            for (int i = 0; i < variants.Length; i++) times[i] = new List<double>();
+            bool keep = cam.StillBackdrop;
+            int level = Quality.Level;
+            for (int round = 0; round < 3; round++)
+            for (int i = 0; i < variants.Length; i++)
             {
+                string variant = variants[i];
+                cam.StillBackdrop = keep && i == 0;
                 cam.Clear = variant.Contains("colour") ? CameraClear.Color : CameraClear.Sky;
-                int level = Quality.Level;
-                if (variant.StartsWith("High")) Quality.SetLevel("High");
-                var v = new List<double>();
-                for (int f = 0; f < 200; f++)
+                if (variant.Contains("High")) Quality.SetLevel("High");
+                for (int f = 0; f < 100; f++)
                 {
                     sw.Restart();
                     session.Step(1f / 60f);
                     Raylib.BeginDrawing();
-                    Raylib.ClearBackground(Color.Black);
+                    WindowHost.ClearFrame();
                     Renderer.Render();
                     Raylib.EndDrawing();
-                    v.Add(sw.Elapsed.TotalMilliseconds);
+                    if (f >= 5) times[i].Add(sw.Elapsed.TotalMilliseconds);
                 }
                 Quality.SetLevel(level);
-                line.Append($" 3D only, {variant} {Median(v):F2};");
             }
+            for (int i = 0; i < variants.Length; i++) line.Append($" 3D only, {variants[i]} {Median(times[i]):F2};");
+            cam.StillBackdrop = keep;
             cam.Clear = CameraClear.Sky;
         }
         var bare = new List<double>();

@@ -27,6 +27,7 @@ public static class Program
         ["menu"] = MenuBench.Run,
         ["menuprofile"] = MenuProfile.Run,
         ["story"] = StoryBench.Run,
+        ["start"] = StartBench.Run,
     };
 
     public static int Main(string[] args)

@@ -239,6 +239,15 @@ public sealed class GarageTests : MenuPanelsFixture
         Assert.True(RenderRegistry.Renderers.Count > renderersBefore);
         Renderer.Render();
         Assert.InRange(RenderStats.DrawCalls, 5, 60);
+        // The camera keeps a still backdrop of the sky and the floor alone: nothing that turns is static, since the
+        // kept picture has no depth to hide a moving thing behind.
+        Assert.True(cam.StillBackdrop);
+        Assert.Equal(1, Renderer.Plan.BackdropBatchCount);
+        Assert.Same(SceneObject.Find("GarageStage/Floor")!.GetComponent<MeshRenderer>()!.Material, Renderer.Plan.Batches[0].Material);
+        var turning = new List<MeshRenderer>();
+        SceneObject.Find("GarageStage/Turntable")!.GetComponentsInChildren(turning, includeInactive: true);
+        Assert.NotEmpty(turning);
+        Assert.All(turning, r => Assert.False(r.IsStatic));
         Click(Panel + "/TopBar/Back");
         Assert.Null(Camera.Main);
         Click("MenuCanvas/Hub/Garage");

@@ -117,16 +117,21 @@ public static class Scenes
         steps = null;
         built = null;
         BuildClock.Start();
+        bool oldSceneHeldObjects = World.Active.Roots.Count > 0;
         World.DestroyScene(World.Active);
         // The old scene is garbage now: collect it here, where a pause is part of the load, compacting the large
         // object heap too (meshes and textures live there), so memory after a load is what the new scene holds and
         // GPU copies of the old scene's meshes and textures are released at the renderer's next sweep; then the C
         // allocator gives back the pages freed since the last switch (the compiler's and the libraries' scratch
-        // memory, which glibc would otherwise keep resident in its arenas: about 10 MB over the first restarts).
+        // memory, which glibc would otherwise keep resident in its arenas: about 10 MB over the first restarts). An
+        // old scene that held nothing (the first load of a run) leaves nothing to collect: the start does not wait.
         if (CollectGarbageOnSwitch)
         {
-            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            if (oldSceneHeldObjects)
+            {
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
             NativeHeap.Trim();
         }
         World.Activate(scene);
@@ -141,8 +146,9 @@ public static class Scenes
     }
 
     /// <summary>
-    /// True (the game): every switch ends with a full, compacting collection. Tests that switch scenes hundreds of
-    /// times in one process turn it off to keep the suite quick; the memory tests collect for themselves.
+    /// True (the game): every switch from a scene that held objects ends with a full, compacting collection. Tests
+    /// that switch scenes hundreds of times in one process turn it off to keep the suite quick; the memory tests
+    /// collect for themselves.
     /// </summary>
     public static bool CollectGarbageOnSwitch { get; set; } = true;
 

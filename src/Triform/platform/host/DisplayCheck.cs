@@ -1,14 +1,15 @@
-using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Triform.Platform.Host;
 
 /// <summary>
 /// Whether a window can be opened, asked before the window library is: on Linux and the BSDs it talks to an X11
 /// server (under Wayland through its X11 server), so DISPLAY must name a server that answers. Opening a window
-/// without one would end the process with no word.
+/// without one would end the process with no word. On Linux the local server's socket is asked through the C library
+/// directly: the runtime's socket classes would add about 25 ms and six assemblies to every start.
 /// </summary>
-internal static class DisplayCheck
+internal static partial class DisplayCheck
 {
     public static bool Available(out string why)
     {
@@ -43,19 +44,30 @@ internal static class DisplayCheck
         string rest = display[(colon + 1)..];
         int dot = rest.IndexOf('.');
         if (dot >= 0) rest = rest[..dot];
-        return int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number < 10000;
+        // Digits only, below 10000 (read by hand: the number formats' first use costs the start milliseconds).
+        if (rest.Length == 0) return false;
+        foreach (char c in rest)
+        {
+            if (c is < '0' or > '9') return false;
+            number = number * 10 + (c - '0');
+            if (number >= 10000) return false;
+        }
+        return true;
     }
 
     private static bool Reachable(string host, int number)
     {
         // A path as host (launchd's sockets): the socket itself.
-        if (host.StartsWith('/')) return Connect(new UnixDomainSocketEndPoint(host + ":" + number.ToString(CultureInfo.InvariantCulture)));
+        if (host.StartsWith('/')) return Connect(new UnixDomainSocketEndPoint(host + ":" + Digits(number)));
         if (host is "" or "unix")
         {
-            string path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+            string path = "/tmp/.X11-unix/X" + Digits(number);
             // The abstract socket first (what X servers on Linux listen on), then the file.
-            if (OperatingSystem.IsLinux() && Connect(new UnixDomainSocketEndPoint("\0" + path))) return true;
-            if (Connect(new UnixDomainSocketEndPoint(path))) return true;
+            if (OperatingSystem.IsLinux())
+            {
+                if (LinuxSocketAnswers(path, abstractName: true) || LinuxSocketAnswers(path, abstractName: false)) return true;
+            }
+            else if (Connect(new UnixDomainSocketEndPoint(path))) return true;
             if (host == "unix") return false;
             host = "localhost";
         }
@@ -83,5 +95,57 @@ internal static class DisplayCheck
         {
             return false;
         }
+    }
+
+    /// <summary>A display number (0 to 9999) in digits.</summary>
+    private static string Digits(int number)
+    {
+        Span<char> digits = stackalloc char[4];
+        int at = digits.Length;
+        do
+        {
+            digits[--at] = (char)('0' + number % 10);
+            number /= 10;
+        }
+        while (number > 0);
+        return new string(digits[at..]);
+    }
+
+    /// <summary>Whether a stream socket at <paramref name="path"/> (in the abstract namespace, or the file) takes a connection.</summary>
+    internal static unsafe bool LinuxSocketAnswers(string path, bool abstractName)
+    {
+        // struct sockaddr_un: the family, then up to 108 bytes of path (an abstract name starts with a zero byte).
+        const int PathRoom = 108;
+        byte* address = stackalloc byte[2 + PathRoom];
+        new Span<byte>(address, 2 + PathRoom).Clear();
+        *(ushort*)address = AfUnix;
+        int offset = abstractName ? 1 : 0;
+        var name = new Span<byte>(address + 2 + offset, PathRoom - offset - 1);
+        if (!System.Text.Encoding.UTF8.TryGetBytes(path, name, out int written)) return false;
+        int length = 2 + offset + written + (abstractName ? 0 : 1);
+        int fd = Libc.Socket(AfUnix, SockStream | SockCloexec, 0);
+        if (fd < 0) return false;
+        int result = Libc.Connect(fd, address, length);
+        // Interrupted by a signal, the connection goes on: asking again says whether it is made.
+        for (int tries = 0; result != 0 && Marshal.GetLastPInvokeError() is EIntr or EAlready && tries < 100; tries++) result = Libc.Connect(fd, address, length);
+        bool connected = result == 0 || Marshal.GetLastPInvokeError() == EIsConn;
+        _ = Libc.Close(fd);
+        return connected;
+    }
+
+    private const ushort AfUnix = 1;
+    private const int SockStream = 1, SockCloexec = 0x80000;
+    private const int EIntr = 4, EAlready = 114, EIsConn = 106;
+
+    private static unsafe partial class Libc
+    {
+        [LibraryImport("libc", EntryPoint = "socket")]
+        internal static partial int Socket(int domain, int type, int protocol);
+
+        [LibraryImport("libc", EntryPoint = "connect", SetLastError = true)]
+        internal static partial int Connect(int fd, byte* address, int length);
+
+        [LibraryImport("libc", EntryPoint = "close")]
+        internal static partial int Close(int fd);
     }
 }

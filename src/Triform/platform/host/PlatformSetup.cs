@@ -18,8 +18,11 @@ using Engine = Triform.Platform.Engine.Engine;
 /// </summary>
 public static class PlatformSetup
 {
-    /// <summary>Adds the platform's systems to a freshly reset engine; <paramref name="window"/> picks the real backends.</summary>
-    public static void InstallSystems(bool window, bool mute, string? ads)
+    /// <summary>
+    /// Adds the platform's systems to a freshly reset engine; <paramref name="window"/> picks the real backends. A
+    /// physics system made ahead (<see cref="MakePhysics"/>, on a worker while the window opens) is used as it is.
+    /// </summary>
+    public static void InstallSystems(bool window, bool mute, string? ads, PhysicsSystem? physics = null)
     {
         AdNetworks.Configure(ads);
         Engine.AddSystem(SoundSystem.Open(wantDevice: window && !mute));
@@ -49,8 +52,7 @@ public static class PlatformSetup
             WindowHost.Closing += close;
         }
         else Engine.AddSystem(new UiSystem());
-        // Replays must repeat exactly: the solver runs in its reproducible mode.
-        Engine.AddSystem(new PhysicsSystem { Deterministic = true });
+        Engine.AddSystem(physics ?? MakePhysics());
         InputScript.LocateWidget ??= LocateWidget;
         InputScript.WidgetReady ??= WidgetReady;
         DebugOverlay.AddFigure("draw", static () => RenderStats.DrawCalls + " calls, " + RenderStats.Triangles + " triangles, " +
@@ -58,6 +60,10 @@ public static class PlatformSetup
         DebugOverlay.AddFigure("physics", static () => PhysicsSystem.Instance is { } p ? p.BodyCount + " bodies, " + p.AwakeBodyCount + " awake" : "off");
         DebugOverlay.AddFigure("quality", static () => Quality.Current.Name);
     }
+
+    /// <summary>The session's physics system, its world empty (it needs no window: a host may make it ahead).</summary>
+    // Replays must repeat exactly: the solver runs in its reproducible mode.
+    public static PhysicsSystem MakePhysics() => new() { Deterministic = true };
 
     private static bool WidgetReady(string path)
     {

@@ -48,9 +48,29 @@ public sealed class Session
         internal DataFolderLock? Lock;
         internal string? SavingOffReason;
 
+        /// <summary>True when the data folder is this run's to write (its lock is held).</summary>
+        internal bool CanSave => SavingOffReason is null && Lock is not null;
+
+        /// <summary>The physics system, when the host made it ahead (see <see cref="MakeAhead"/>).</summary>
+        internal Platform.Physics.PhysicsSystem? Physics;
+
+        /// <summary>
+        /// Makes ahead, on the calling thread, the parts of the start that need neither the window nor the disk: the
+        /// physics system, the console the log writes to, the local time zone the recording's name reads. A window
+        /// host calls it on a worker while its window opens; the session's start then finds them ready.
+        /// </summary>
+        public void MakeAhead()
+        {
+            Physics ??= PlatformSetup.MakePhysics();
+            _ = Console.Out;
+            _ = TimeZoneInfo.Local;
+        }
+
         /// <summary>Lets go of the data folder's lock of a plan that never started.</summary>
         public void Abandon()
         {
+            Physics?.Shutdown();
+            Physics = null;
             Script?.Dispose();
             Lock?.Dispose();
             Lock = null;
@@ -175,7 +195,8 @@ public sealed class Session
         Engine.AddSystem(new InputSystem());
         int seed = header?.Seed ?? options.Seed;
         Log.Info("host", "session start: seed " + seed + (options.Headless ? ", headless" : ", window") + (replaying ? ", replaying " + Path.GetFileName(options.InputScript) : ""));
-        PlatformSetup.InstallSystems(!options.Headless, options.Mute, header?.Ads ?? options.Ads);
+        PlatformSetup.InstallSystems(!options.Headless, options.Mute, header?.Ads ?? options.Ads, plan.Physics);
+        plan.Physics = null; // the engine owns it now
         if (replaying) Prefs.OpenInMemory(header?.Store ?? new Dictionary<string, PrefValue>());
         else
         {

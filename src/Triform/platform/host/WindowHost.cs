@@ -36,45 +36,88 @@ public static class WindowHost
     /// <summary>For tools that drive their own window loop: the same closing the window host does.</summary>
     public static void RaiseClosingForTools() => Closing?.Invoke();
 
+    /// <summary>
+    /// Clears the window for a frame's layers (after BeginDrawing), as the host does and tools that drive their own
+    /// loop should: to <see cref="ClearColor"/>, unless the world view paints every pixel itself this frame.
+    /// </summary>
+    public static void ClearFrame()
+    {
+        if (!Renderer.CoversWindow) Raylib.ClearBackground(ClearColor);
+    }
+
     /// <summary>Runs a session in a window; returns the exit code.</summary>
     public static int Run(HostOptions options, Action registerScenes, string defaultScene)
     {
-        // Everything is checked before the window opens: the command line, the scene, the script, the data folder.
-        Session.Plan plan;
-        try
-        {
-            plan = Session.Prepare(options, registerScenes, defaultScene);
-        }
-        catch (FormatException e)
-        {
-            Log.Error("host", e.Message);
-            return Session.ExitBadInput;
-        }
+        // Everything is checked before the window shows: the command line (already), the display, the scene, the
+        // script and the data folder. The last three are checked on a worker while the window opens hidden; when one
+        // of them fails, the window closes without ever having been shown.
         if (!DisplayCheck.Available(out string why))
         {
-            plan.Abandon();
+            // Bad input is told first, as it is with a display.
+            try
+            {
+                Session.Prepare(options, registerScenes, defaultScene).Abandon();
+            }
+            catch (FormatException e)
+            {
+                return Refuse(e);
+            }
             Console.Error.WriteLine("Triform cannot open its window: " + why + "; use --headless to run without one.");
             return Session.ExitNoDisplay;
         }
-        bool replaying = plan.Script is { IsRecording: true } recording && RecordedSize(recording, out options.Width, out options.Height);
+        Session.Plan? plan = null;
+        Exception? failure = null;
+        var checks = new Thread(() =>
+        {
+            try
+            {
+                plan = Session.Prepare(options, registerScenes, defaultScene);
+                StartTimes.Mark(StartTimes.Step.Checked);
+                if (plan.CanSave) StartJitProfile(plan.Folder);
+                plan.MakeAhead();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        }) { IsBackground = true, Name = "Start checks" };
+        checks.Start();
 
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         // Multisampling is a choice: on a software renderer it adds about 100 ms to opening the window.
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Triform");
-        if (!Raylib.IsWindowReady())
+        bool ready = Raylib.IsWindowReady();
+        checks.Join();
+        if (failure is not null)
         {
-            plan.Abandon();
+            if (ready) Raylib.CloseWindow();
+            return Refuse(failure);
+        }
+        if (!ready)
+        {
+            plan!.Abandon();
             Console.Error.WriteLine("Triform cannot open its window: the display refused it; use --headless to run without one.");
             return Session.ExitNoDisplay;
         }
+        // A replay plays at the size it was recorded at.
+        bool replaying = plan!.Script is { IsRecording: true };
+        if (replaying && RecordedSize(plan.Script!) is var size && size != (options.Width, options.Height))
+        {
+            (options.Width, options.Height) = size;
+            Raylib.SetWindowSize(size.Width, size.Height);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        StartTimes.Mark(StartTimes.Step.WindowOpen);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(HostOptions.MinWidth, HostOptions.MinHeight);
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(options.VSync ? (refresh >= 30 ? refresh : 60) : 0);
+        int targetFps = options.VSync ? (refresh >= 30 ? refresh : 60) : 0;
+        // The frames of the start run unpaced: the first scene shows without waiting for a frame's turn.
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen) ToggleFullscreen();
         Screen.HasWindow = true;
         UpdateScreenSize();
@@ -82,9 +125,12 @@ public static class WindowHost
         WebPages.OpensBrowser = options.InputScript is null;
 
         var session = Session.Start(plan, new RaylibInputDevice());
+        StartTimes.Mark(StartTimes.Step.SessionStarted);
         DebugOverlay.Install();
         DebugOverlay.Visible = options.DebugOverlay;
         Opened?.Invoke();
+        StartTimes.Mark(StartTimes.Step.SystemsReady);
+        bool startReported = false;
 
         bool screenshotTaken = options.Screenshot is null;
         int shotNumber = 0;
@@ -108,7 +154,7 @@ public static class WindowHost
             bool more = session.Step(dt);
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(ClearColor);
+            ClearFrame();
             ScreenLayers.DrawAll();
             if (!screenshotTaken && Time.HostTime >= options.ScreenshotAt - 1e-6)
             {
@@ -123,7 +169,14 @@ public static class WindowHost
             }
             if (shootNow) Capture(Path.Combine(session.DataFolderPath, "screenshots", "triform-" + shotNumber.ToString("0000", CultureInfo.InvariantCulture) + ".png"));
             Raylib.EndDrawing();
-            if (session.Frames == 1) ReportFirstFrame();
+            if (!startReported && Scenes.Loading is null)
+            {
+                // The first scene is on the screen: the start is over.
+                StartTimes.Mark(StartTimes.Step.FirstScene);
+                Log.Info("host", StartTimes.Report(Scenes.ActiveName));
+                startReported = true;
+                Raylib.SetTargetFPS(targetFps);
+            }
             if (!more) break;
         }
         if (!screenshotTaken)
@@ -138,21 +191,38 @@ public static class WindowHost
         return code;
     }
 
-    /// <summary>Logs how long the program took from its start to the first presented frame (the start-up benchmark reads it).</summary>
-    private static void ReportFirstFrame()
+    /// <summary>A check before the window showed failed: bad input ends the run with its message, anything else is a crash.</summary>
+    private static int Refuse(Exception failure)
     {
-        using var self = System.Diagnostics.Process.GetCurrentProcess();
-        double ms = (Clock.RealNow - self.StartTime).TotalMilliseconds;
-        Log.Info("host", "first frame presented " + ms.ToString("0", CultureInfo.InvariantCulture) + " ms after the process started");
+        if (failure is FormatException refused)
+        {
+            Log.Error("host", refused.Message);
+            return Session.ExitBadInput;
+        }
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        return Session.ExitCrash;
     }
 
-    /// <summary>The screen size a recording starts at (its first frame's size).</summary>
-    private static bool RecordedSize(InputScript recording, out int width, out int height)
+    /// <summary>
+    /// Records which methods this run compiles into <paramref name="folder"/>'s start profile (written when the process
+    /// ends), and has the runtime compile those of the last run's profile on a background thread ahead of their first
+    /// call (docs/start.md): the start then waits for far less compiling. A window run calls it for its data folder
+    /// when it may write there; once a process.
+    /// </summary>
+    public static void StartJitProfile(string folder)
     {
-        (width, height) = recording.RecordedScreenSize ?? (1280, 720);
-        width = Math.Clamp(width, HostOptions.MinWidth, HostOptions.MaxSide);
-        height = Math.Clamp(height, HostOptions.MinHeight, HostOptions.MaxSide);
-        return true;
+        System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileFileName);
+    }
+
+    /// <summary>Name of the start profile in the data folder (see <see cref="StartJitProfile"/>).</summary>
+    public const string JitProfileFileName = "start.jitprofile";
+
+    /// <summary>The screen size a recording starts at (its first frame's size).</summary>
+    private static (int Width, int Height) RecordedSize(InputScript recording)
+    {
+        var (width, height) = recording.RecordedScreenSize ?? (1280, 720);
+        return (Math.Clamp(width, HostOptions.MinWidth, HostOptions.MaxSide), Math.Clamp(height, HostOptions.MinHeight, HostOptions.MaxSide));
     }
 
     private static void HostKeys(Session session, ref int shotNumber, out bool shootNow)

@@ -36,6 +36,16 @@ public sealed class Camera : Component, ISlotted
     /// <summary>The colour behind the world when <see cref="Clear"/> is <see cref="CameraClear.Color"/>.</summary>
     public Rgba BackgroundColor = new(0.1f, 0.11f, 0.14f);
 
+    /// <summary>
+    /// A still camera over a still backdrop (a stage): what lies behind the world (sky or colour) and the static
+    /// opaque renderers (<see cref="MeshRenderer.IsStatic"/>) are drawn once into a picture the window's size, which
+    /// is copied texel for pixel each frame; only the rest of the world is drawn over it, at the window's
+    /// resolution whatever the quality level's pixel budget. The picture is drawn again when the window's size, the
+    /// camera, the light and air, the quality level or a static renderer changes. The picture keeps no depth, so a
+    /// moving thing must never pass behind a static one (a floor under everything is the case it is made for).
+    /// </summary>
+    public bool StillBackdrop;
+
     [NotCopied] private int slot = -1;
     [NotCopied] private long order;
     private static long nextOrder;

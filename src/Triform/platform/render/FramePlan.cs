@@ -9,6 +9,8 @@ internal struct DrawItem
     public Material Material;
     public Matrix4x4 World;
     public float Depth;
+    /// <summary>Part of a still camera's kept backdrop (an opaque piece of a static renderer).</summary>
+    public bool Backdrop;
 }
 
 /// <summary>One draw call: a single item, or an instanced run of copies of one piece with one material.</summary>
@@ -27,8 +29,9 @@ internal struct DrawBatch
 /// renderers that pass culling (view volume, draw distance, detail distance), grouped into draw calls. Opaque pieces
 /// repeated at least <see cref="MinInstances"/> times with the same material and at most
 /// <see cref="MaxInstancedVertices"/> vertices become instanced calls; the other opaque pieces draw near to far
-/// (so the depth test skips hidden pixels), then see-through ones far to near. All buffers are kept and grow
-/// only, so a steady frame allocates nothing.
+/// (so the depth test skips hidden pixels), then see-through ones far to near. For a camera with a still backdrop
+/// the opaque pieces of static renderers come first, batched on their own (<see cref="BackdropBatchCount"/>), so the
+/// backend can keep them in a picture. All buffers are kept and grow only, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class FramePlan
 {
@@ -52,6 +55,10 @@ internal sealed class FramePlan
     public int ItemCount;
     public DrawBatch[] Batches = new DrawBatch[Start];
     public int BatchCount;
+    /// <summary>Batches before this index make a still camera's backdrop (0 for other cameras).</summary>
+    public int BackdropBatchCount;
+    /// <summary>Items before this index make a still camera's backdrop (0 for other cameras).</summary>
+    public int BackdropItemCount;
     /// <summary>Batches before this index are opaque; the see-through ones follow.</summary>
     public int OpaqueBatchCount;
     /// <summary>World matrices of instanced copies, transposed as the GPU takes them.</summary>
@@ -64,13 +71,14 @@ internal sealed class FramePlan
     private int[] order = new int[Start];
     private long[] singleKeys = new long[Start];
     private int[] singles = new int[Start];
-    private int transparentStart;
+    private long triangles;
+    private int instancedBatches, instancedCopies;
 
     /// <summary>Nothing to draw (no camera).</summary>
     public void Clear()
     {
         Camera = null;
-        ItemCount = BatchCount = OpaqueBatchCount = InstanceCount = EmitterCount = 0;
+        ItemCount = BatchCount = BackdropBatchCount = BackdropItemCount = OpaqueBatchCount = InstanceCount = EmitterCount = 0;
         Array.Clear(Items);
     }
 
@@ -87,10 +95,11 @@ internal sealed class FramePlan
         float detailDistance = Math.Min(DrawDistance, quality.DetailDistance);
         var frustum = Frustum.FromMatrix(ViewProjection);
 
-        ItemCount = BatchCount = OpaqueBatchCount = InstanceCount = EmitterCount = 0;
+        ItemCount = BatchCount = BackdropBatchCount = BackdropItemCount = OpaqueBatchCount = InstanceCount = EmitterCount = 0;
         int visible = 0, culled = 0, byDistance = 0;
+        bool still = camera.StillBackdrop;
 
-        // Cull and collect; opaque items first, see-through ones counted from the end.
+        // Cull and collect.
         var renderers = RenderRegistry.Renderers;
         for (int i = renderers.Count - 1; i >= 0; i--)
         {
@@ -132,79 +141,41 @@ internal sealed class FramePlan
                 item.Material = mat;
                 item.World = world;
                 item.Depth = depth;
+                item.Backdrop = still && r.IsStatic && mat.Blend == BlendMode.Opaque;
             }
         }
 
-        // Opaque items by material and piece; runs of one piece and material become instanced calls.
-        int opaque = 0;
-        int trans = 0;
+        // The backdrop's pieces to the front, then the opaque batches of the backdrop and of the rest, each on their own.
+        int backdrop = 0;
+        if (still)
+        {
+            for (int i = 0; i < ItemCount; i++)
+            {
+                if (!Items[i].Backdrop) continue;
+                (Items[i], Items[backdrop]) = (Items[backdrop], Items[i]);
+                backdrop++;
+            }
+        }
+        BackdropItemCount = backdrop;
         EnsureKeys(ItemCount);
-        for (int i = 0; i < ItemCount; i++)
+        triangles = 0;
+        instancedBatches = instancedCopies = 0;
+        AddOpaqueBatches(0, backdrop);
+        BackdropBatchCount = BatchCount;
+        AddOpaqueBatches(backdrop, ItemCount);
+        OpaqueBatchCount = BatchCount;
+
+        // See-through items far to near: larger depth sorts first.
+        int trans = 0;
+        for (int i = backdrop; i < ItemCount; i++)
         {
             ref var it = ref Items[i];
-            if (it.Material.Blend == BlendMode.Opaque)
-            {
-                keys[opaque] = ((long)it.Material.Id << 32) | (uint)it.Part.Id;
-                order[opaque++] = i;
-            }
-            else
-            {
-                // Far to near: larger depth sorts first.
-                singleKeys[ItemCount - 1 - trans] = -(long)(it.Depth * 1024f);
-                singles[ItemCount - 1 - trans] = i;
-                trans++;
-            }
+            if (it.Material.Blend == BlendMode.Opaque) continue;
+            singleKeys[trans] = -(long)(it.Depth * 1024f);
+            singles[trans++] = i;
         }
-        Array.Sort(keys, order, 0, opaque);
-        int singleCount = 0;
-        long triangles = 0;
-        int instancedBatches = 0, instancedCopies = 0;
-        for (int a = 0; a < opaque;)
-        {
-            int e = a + 1;
-            while (e < opaque && keys[e] == keys[a]) e++;
-            ref var first = ref Items[order[a]];
-            int run = e - a;
-            if (run >= MinInstances && first.Part.VertexCount <= MaxInstancedVertices)
-            {
-                for (int s = a; s < e; s += MaxInstancesPerCall)
-                {
-                    int n = Math.Min(MaxInstancesPerCall, e - s);
-                    if (InstanceCount + n > Instances.Length) Array.Resize(ref Instances, Math.Max(Instances.Length * 2, InstanceCount + n));
-                    for (int k = 0; k < n; k++) Instances[InstanceCount + k] = Matrix4x4.Transpose(Items[order[s + k]].World);
-                    AddBatch(first.Part, first.Material, InstanceCount, n, true);
-                    InstanceCount += n;
-                    instancedBatches++;
-                    instancedCopies += n;
-                    triangles += (long)first.Part.TriangleCount * n;
-                }
-            }
-            else
-            {
-                for (int k = a; k < e; k++)
-                {
-                    ref var it = ref Items[order[k]];
-                    // Near to far, then by material so neighbours in depth share state.
-                    singleKeys[singleCount] = ((long)Math.Min(it.Depth * 16f, 1 << 22) << 40) | ((long)(it.Material.Id & 0xFFFFF) << 20) | (uint)(it.Part.Id & 0xFFFFF);
-                    singles[singleCount++] = order[k];
-                }
-            }
-            a = e;
-        }
-        Array.Sort(singleKeys, singles, 0, singleCount);
-        // Singles draw first: big near things fill the depth buffer before the crowds behind them.
-        int instancedFrom = BatchCount;
-        for (int k = 0; k < singleCount; k++)
-        {
-            ref var it = ref Items[singles[k]];
-            AddBatch(it.Part, it.Material, singles[k], 1, false);
-            triangles += it.Part.TriangleCount;
-        }
-        RotateToFront(instancedFrom);
-        OpaqueBatchCount = BatchCount;
-        transparentStart = ItemCount - trans;
-        Array.Sort(singleKeys, singles, transparentStart, trans);
-        for (int k = transparentStart; k < ItemCount; k++)
+        Array.Sort(singleKeys, singles, 0, trans);
+        for (int k = 0; k < trans; k++)
         {
             ref var it = ref Items[singles[k]];
             AddBatch(it.Part, it.Material, singles[k], 1, false);
@@ -246,15 +217,115 @@ internal sealed class FramePlan
         RenderStats.ParticlesDrawn = drawn;
     }
 
+    /// <summary>
+    /// The window's rectangle (pixels from the top left, a margin added, inside the window) that the pieces drawn
+    /// over a still camera's backdrop can reach: the screen box of their world boxes. Empty (zero size) when nothing
+    /// is drawn over it. False when the frame draws something it cannot bound: particles, contact shadows, or a
+    /// piece reaching behind the camera's near plane.
+    /// </summary>
+    public bool OverBackdrop(int width, int height, out int x, out int y, out int w, out int h)
+    {
+        x = y = w = h = 0;
+        if (EmitterCount > 0 || GroundShadows.Count > 0) return false;
+        float near = Math.Max(0.001f, Camera?.NearClip ?? 0.001f);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = BackdropItemCount; i < ItemCount; i++)
+        {
+            ref var it = ref Items[i];
+            var box = it.Part.Owner.Bounds.Transformed(it.World);
+            for (int c = 0; c < 8; c++)
+            {
+                var e = box.Extents;
+                var p = box.Center + new Vector3((c & 1) != 0 ? e.X : -e.X, (c & 2) != 0 ? e.Y : -e.Y, (c & 4) != 0 ? e.Z : -e.Z);
+                var clip = Vector4.Transform(new Vector4(p, 1f), ViewProjection);
+                if (clip.W < near) return false;
+                float sx = (clip.X / clip.W * 0.5f + 0.5f) * width, sy = (0.5f - clip.Y / clip.W * 0.5f) * height;
+                minX = Math.Min(minX, sx);
+                maxX = Math.Max(maxX, sx);
+                minY = Math.Min(minY, sy);
+                maxY = Math.Max(maxY, sy);
+            }
+        }
+        if (minX > maxX) return true;
+        const float Margin = 2f;
+        x = Math.Clamp((int)MathF.Floor(minX - Margin), 0, width);
+        y = Math.Clamp((int)MathF.Floor(minY - Margin), 0, height);
+        w = Math.Clamp((int)MathF.Ceiling(maxX + Margin), 0, width) - x;
+        h = Math.Clamp((int)MathF.Ceiling(maxY + Margin), 0, height) - y;
+        return true;
+    }
+
+    /// <summary>
+    /// The opaque items in [<paramref name="from"/>, <paramref name="to"/>) as batches: grouped by material and
+    /// piece, runs of one piece and material become instanced calls, the rest draw one by one near to far (first).
+    /// </summary>
+    private void AddOpaqueBatches(int from, int to)
+    {
+        int opaque = 0;
+        for (int i = from; i < to; i++)
+        {
+            ref var it = ref Items[i];
+            if (it.Material.Blend != BlendMode.Opaque) continue;
+            keys[opaque] = ((long)it.Material.Id << 32) | (uint)it.Part.Id;
+            order[opaque++] = i;
+        }
+        Array.Sort(keys, order, 0, opaque);
+        int singleCount = 0;
+        int instancedFrom = BatchCount;
+        for (int a = 0; a < opaque;)
+        {
+            int e = a + 1;
+            while (e < opaque && keys[e] == keys[a]) e++;
+            ref var first = ref Items[order[a]];
+            int run = e - a;
+            if (run >= MinInstances && first.Part.VertexCount <= MaxInstancedVertices)
+            {
+                for (int s = a; s < e; s += MaxInstancesPerCall)
+                {
+                    int n = Math.Min(MaxInstancesPerCall, e - s);
+                    if (InstanceCount + n > Instances.Length) Array.Resize(ref Instances, Math.Max(Instances.Length * 2, InstanceCount + n));
+                    for (int k = 0; k < n; k++) Instances[InstanceCount + k] = Matrix4x4.Transpose(Items[order[s + k]].World);
+                    AddBatch(first.Part, first.Material, InstanceCount, n, true);
+                    InstanceCount += n;
+                    instancedBatches++;
+                    instancedCopies += n;
+                    triangles += (long)first.Part.TriangleCount * n;
+                }
+            }
+            else
+            {
+                for (int k = a; k < e; k++)
+                {
+                    ref var it = ref Items[order[k]];
+                    // Near to far, then by material so neighbours in depth share state.
+                    singleKeys[singleCount] = ((long)Math.Min(it.Depth * 16f, 1 << 22) << 40) | ((long)(it.Material.Id & 0xFFFFF) << 20) | (uint)(it.Part.Id & 0xFFFFF);
+                    singles[singleCount++] = order[k];
+                }
+            }
+            a = e;
+        }
+        Array.Sort(singleKeys, singles, 0, singleCount);
+        // Singles draw first: big near things fill the depth buffer before the crowds behind them.
+        int singlesFrom = BatchCount;
+        for (int k = 0; k < singleCount; k++)
+        {
+            ref var it = ref Items[singles[k]];
+            AddBatch(it.Part, it.Material, singles[k], 1, false);
+            triangles += it.Part.TriangleCount;
+        }
+        RotateToFront(instancedFrom, singlesFrom);
+    }
+
     private static int Calls(int quads) => (quads + ParticleQuadsPerCall - 1) / ParticleQuadsPerCall;
 
-    // The instanced batches were added before the singles; rotate so the singles (added last) come first, each group in its order.
-    private void RotateToFront(int from)
+    // The instanced batches (from start) were added before the singles (from singlesFrom to the end); rotate so the
+    // singles come first, each group in its order.
+    private void RotateToFront(int start, int singlesFrom)
     {
-        if (from == 0 || from == BatchCount) return;
-        Array.Reverse(Batches, 0, from);
-        Array.Reverse(Batches, from, BatchCount - from);
-        Array.Reverse(Batches, 0, BatchCount);
+        if (singlesFrom == start || singlesFrom == BatchCount) return;
+        Array.Reverse(Batches, start, singlesFrom - start);
+        Array.Reverse(Batches, singlesFrom, BatchCount - singlesFrom);
+        Array.Reverse(Batches, start, BatchCount - start);
     }
 
     private void AddBatch(MeshPart part, Material material, int first, int count, bool instanced)

@@ -6,7 +6,8 @@ namespace Triform.Platform.Render;
 /// <summary>
 /// Draws a frame plan with raylib: the opaque batches (single draws and instanced runs) with the lit programs, the
 /// sky dome behind them, the see-through batches, then particles as camera-facing quads in two GPU batches
-/// (glowing ones added, smoke blended). Meshes and textures are uploaded the first time they are drawn and again after they change; GPU copies of meshes and
+/// (glowing ones added, smoke blended). A camera with a still backdrop has its sky and static pieces drawn once into a
+/// picture the window's size, copied each frame before the rest. Meshes and textures are uploaded the first time they are drawn and again after they change; GPU copies of meshes and
 /// textures nobody holds any more are freed every few seconds.
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend
@@ -59,6 +60,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
     private bool released;
     private RenderTexture2D view;
     private bool hasView;
+    private RenderTexture2D backdrop;
+    private bool hasBackdrop;
+    private ulong backdropKey;
 
     public RaylibRenderBackend()
     {
@@ -124,35 +128,164 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         else if (++frames % SweepFrames == 0) Sweep();
         var camera = plan.Camera;
-        if (camera is null) return;
-        // A quality level with a pixel budget draws the 3D view into a smaller picture and scales it up.
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        float scale = Quality.Current.ViewScale(width, height);
+        bool still = Covers(camera);
+        // The kept backdrop is a whole window's picture: it goes as soon as no still camera draws.
+        if (!still) FreeBackdrop();
+        if (camera is null) return;
+        // A quality level with a pixel budget draws the 3D view into a smaller picture and scales it up; a still
+        // camera draws at the window's resolution over its kept backdrop.
+        float scale = still ? 1f : Quality.Current.ViewScale(width, height);
         bool scaled = scale < 0.999f && width > 0 && height > 0;
-        if (scaled)
+        var sun = plan.Sun;
+        var sunDir = sun is not null ? sun.Direction : RenderSettings.DefaultSunDirection;
+        var sunColor = sun is not null ? sun.Color.Rgb * sun.Intensity : new Vector3(0.9f);
+        if (still)
+        {
+            ulong key = BackdropKey(plan, width, height, sunDir, sunColor);
+            if (!hasBackdrop || key != backdropKey) DrawBackdrop(plan, width, height, sunDir, sunColor);
+            backdropKey = key;
+            CopyBackdrop(plan, width, height);
+        }
+        else if (scaled)
         {
             BeginScaledView(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
             Raylib.ClearBackground(ToRl(camera.Clear == CameraClear.Color ? camera.BackgroundColor : RenderSettings.FogColor));
         }
         else if (camera.Clear == CameraClear.Color) Raylib.ClearBackground(ToRl(camera.BackgroundColor));
 
-        // raylib's 3D mode, then our own matrices (near and far planes of the camera, our frame of axes).
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(plan.Projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(plan.View));
-
-        var sun = plan.Sun;
-        var sunDir = sun is not null ? sun.Direction : RenderSettings.DefaultSunDirection;
-        var sunColor = sun is not null ? sun.Color.Rgb * sun.Intensity : new Vector3(0.9f);
-        SetFrameUniforms(plan, sunDir, sunColor);
+        Begin3D(plan, sunDir, sunColor);
         // Opaque world first (near to far), then the sky where nothing covers it, then what is see-through.
-        DrawBatches(plan, 0, plan.OpaqueBatchCount);
+        DrawBatches(plan, plan.BackdropBatchCount, plan.OpaqueBatchCount);
         if (GroundShadows.Count > 0) DrawGroundShadows();
-        if (camera.Clear == CameraClear.Sky) DrawSky(plan);
+        if (camera.Clear == CameraClear.Sky && !still) DrawSky(plan);
         DrawBatches(plan, plan.OpaqueBatchCount, plan.BatchCount);
         if (plan.EmitterCount > 0) DrawParticles(plan, camera);
         Raylib.EndMode3D();
         if (scaled) EndScaledView(width, height);
+    }
+
+    /// <summary>True when a frame from <paramref name="camera"/> paints every pixel of the window: a still camera's kept backdrop is copied whole.</summary>
+    public bool Covers(Camera? camera) => !released && camera is { StillBackdrop: true } && Raylib.GetRenderWidth() > 0 && Raylib.GetRenderHeight() > 0;
+
+    // raylib's 3D mode, then our own matrices (near and far planes of the camera, our frame of axes) and the frame's light.
+    private void Begin3D(FramePlan plan, Vector3 sunDir, Vector3 sunColor)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(plan.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(plan.View));
+        SetFrameUniforms(plan, sunDir, sunColor);
+    }
+
+    // ----- a still camera's backdrop -----
+
+    // What lies behind the world and the static pieces, drawn into the window-sized picture.
+    private void DrawBackdrop(FramePlan plan, int width, int height, Vector3 sunDir, Vector3 sunColor)
+    {
+        var camera = plan.Camera!;
+        if (hasBackdrop && (backdrop.Texture.Width != width || backdrop.Texture.Height != height)) FreeBackdrop();
+        if (!hasBackdrop)
+        {
+            backdrop = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(backdrop.Texture, Raylib_cs.TextureFilter.Point);
+            hasBackdrop = true;
+        }
+        Raylib.BeginTextureMode(backdrop);
+        Raylib.ClearBackground(ToRl(camera.Clear == CameraClear.Color ? camera.BackgroundColor : RenderSettings.FogColor));
+        Begin3D(plan, sunDir, sunColor);
+        DrawBatches(plan, 0, plan.BackdropBatchCount);
+        if (camera.Clear == CameraClear.Sky) DrawSky(plan);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        RenderStats.BackdropsDrawn++;
+    }
+
+    // The kept picture onto the window texel for pixel, with no blending; it paints every pixel, so the window's
+    // colour needs no clearing first (Renderer.CoversWindow), only its depth. A framebuffer copy costs least on a
+    // software renderer; a multisampled window cannot take one, and gets the picture drawn as a quad instead
+    // (render textures are stored upside down).
+    private void CopyBackdrop(FramePlan plan, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (Raylib.IsWindowState(ConfigFlags.Msaa4xHint))
+        {
+            CoverWindow(backdrop, width, height);
+        }
+        else
+        {
+            uint target = Rlgl.GetActiveFramebuffer();
+            Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, backdrop.Id);
+            Rlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, target);
+            NativeRlgl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, NativeRlgl.ColorBufferBit);
+            Rlgl.BindFramebuffer(NativeRlgl.Framebuffer, target);
+        }
+        // The depth alone (the colour write mask keeps the copied pixels), and only where the rest of the world can
+        // reach: nothing draws elsewhere, and a software renderer clears depth alone pixel by pixel.
+        bool bounded = plan.OverBackdrop(width, height, out int x, out int y, out int w, out int h);
+        if (bounded && (w == 0 || h == 0)) return;
+        if (bounded) Raylib.BeginScissorMode(x, y, w, h);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        if (bounded) Raylib.EndScissorMode();
+    }
+
+    private void FreeBackdrop()
+    {
+        if (!hasBackdrop) return;
+        Raylib.UnloadRenderTexture(backdrop);
+        hasBackdrop = false;
+    }
+
+    /// <summary>
+    /// A fingerprint of everything the backdrop's pixels depend on: the window's size, the camera's matrices and
+    /// clear, the light and air, the quality level, and each backdrop batch's piece, material and place.
+    /// </summary>
+    private static ulong BackdropKey(FramePlan plan, int width, int height, Vector3 sunDir, Vector3 sunColor)
+    {
+        var camera = plan.Camera!;
+        var k = new Fingerprint();
+        k.Add(width);
+        k.Add(height);
+        k.Add(plan.View);
+        k.Add(plan.Projection);
+        k.Add((int)camera.Clear);
+        k.Add(camera.BackgroundColor);
+        k.Add(sunDir);
+        k.Add(sunColor);
+        k.Add(RenderSettings.AmbientColor);
+        k.Add(RenderSettings.SkyZenith);
+        k.Add(RenderSettings.SkyHorizon);
+        k.Add(RenderSettings.SkyGround);
+        k.Add(RenderSettings.Fog ? 1 : 0);
+        k.Add(RenderSettings.FogColor);
+        k.Add(RenderSettings.EffectiveFogStart);
+        k.Add(RenderSettings.EffectiveFogEnd);
+        k.Add(RenderSettings.Skyline);
+        k.Add(RenderSettings.SkylineTop);
+        k.Add(RenderSettings.SkylineBottom);
+        k.Add(RenderSettings.Clouds);
+        k.Add(Quality.Level);
+        k.Add(plan.BackdropBatchCount);
+        for (int i = 0; i < plan.BackdropBatchCount; i++)
+        {
+            ref var b = ref plan.Batches[i];
+            k.Add(b.Part.Id);
+            var m = b.Material;
+            k.Add(m.Id);
+            k.Add(m.Color);
+            k.Add(m.EmissionColor);
+            k.Add(m.MainTexture);
+            k.Add(m.EmissionMap);
+            k.Add(m.DetailMap);
+            k.Add(m.DetailScale);
+            k.Add((m.Unlit ? 1 : 0) | (m.GlowFromAlpha ? 2 : 0) | (m.DoubleSided ? 4 : 0));
+            k.Add(b.Count);
+            if (b.Instanced)
+                for (int c = 0; c < b.Count; c++) k.Add(plan.Instances[b.First + c]);
+            else k.Add(plan.Items[b.First].World);
+        }
+        return k.Value;
     }
 
     private void BeginScaledView(int w, int h)
@@ -171,13 +304,19 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib.BeginTextureMode(view);
     }
 
-    // The small picture onto the whole window (render textures are stored upside down), with no blending.
+    // The small picture onto the whole window, scaled up.
     private void EndScaledView(int width, int height)
     {
         Raylib.EndTextureMode();
+        CoverWindow(view, width, height);
+    }
+
+    // A render texture drawn over the whole window (stored upside down), with no blending.
+    private static void CoverWindow(RenderTexture2D picture, int width, int height)
+    {
         Rlgl.DisableColorBlend();
-        var source = new Rectangle(0f, 0f, view.Texture.Width, -view.Texture.Height);
-        Raylib.DrawTexturePro(view.Texture, source, new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
+        var source = new Rectangle(0f, 0f, picture.Texture.Width, -picture.Texture.Height);
+        Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -565,6 +704,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib.MemFree(skyMaterial.Maps);
         if (hasView) Raylib.UnloadRenderTexture(view);
         hasView = false;
+        FreeBackdrop();
     }
 
     private static Color ToRl(Rgba c) => new(Rgba.ToByte(c.R), Rgba.ToByte(c.G), Rgba.ToByte(c.B), Rgba.ToByte(c.A));

@@ -33,6 +33,9 @@ public static class RenderStats
     /// <summary>Frames drawn since start.</summary>
     public static long Frames { get; internal set; }
 
+    /// <summary>Times a still camera's kept backdrop was drawn since start (in a window only; headless 0).</summary>
+    public static long BackdropsDrawn { get; internal set; }
+
     internal static void Clear()
     {
         DrawCalls = 0;

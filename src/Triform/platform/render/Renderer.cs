@@ -16,6 +16,13 @@ public static class Renderer
     /// <summary>True while the raylib backend draws (a window is open).</summary>
     public static bool HasGpu => Backend is RaylibRenderBackend;
 
+    /// <summary>
+    /// True when the next frame's world view paints every pixel of the window by itself (the active camera keeps a
+    /// still backdrop and copies it whole): the window host then leaves out its own colour clear, which on a
+    /// software renderer would cost a whole extra pass over the window.
+    /// </summary>
+    public static bool CoversWindow => Backend is RaylibRenderBackend gpu && gpu.Covers(Camera.Main);
+
     /// <summary>Plans and draws one frame; fills <see cref="RenderStats"/>.</summary>
     public static void Render()
     {
@@ -50,10 +57,11 @@ public static class Renderer
         }
     }
 
-    /// <summary>Forgets every renderer, camera, light and emitter and the settings (tests; scene objects stay as they are).</summary>
+    /// <summary>Forgets every renderer, camera, light, emitter and contact shadow and the settings (tests; scene objects stay as they are).</summary>
     internal static void ResetState()
     {
         RenderRegistry.Clear();
+        GroundShadows.Clear();
         Plan.Clear();
         RenderStats.Clear();
         RenderSettings.Reset();

@@ -241,6 +241,9 @@ public static class GarageContent
         view.FarClip = 60f;
         view.Depth = 10f;
         view.Clear = CameraClear.Sky;
+        // The camera and the floor never move: the sky and the floor are drawn once into a picture and copied each
+        // frame, and the turning podium and its robot are drawn over it at the window's resolution.
+        view.StillBackdrop = true;
 
         var sun = new SceneObject("GarageLight");
         sun.Transform.SetParent(stage.Transform, false);

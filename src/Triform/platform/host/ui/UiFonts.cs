@@ -16,30 +16,49 @@ public static unsafe class UiFonts
     /// <summary>The crisp pixel face (raylib's built-in font).</summary>
     public static Font Heading { get; private set; }
 
-    /// <summary>The smooth face (built by <see cref="Load"/>).</summary>
-    public static Font Body { get; private set; }
+    /// <summary>
+    /// The smooth face, made the first time text is drawn or measured in it: the splash shows only the heading face,
+    /// so the start does not wait the few milliseconds its making takes.
+    /// </summary>
+    public static Font Body
+    {
+        get
+        {
+            if (!bodyMade && Loaded)
+            {
+                body = Enlarge(Heading, BodyFactor);
+                bodyMade = true;
+            }
+            return body;
+        }
+    }
+
+    private static Font body;
+    private static bool bodyMade;
 
     /// <summary>True once <see cref="Load"/> ran (it needs an open window).</summary>
     public static bool Loaded { get; private set; }
 
-    /// <summary>Builds the faces; call once after the window opens.</summary>
+    /// <summary>Readies the faces; call once after the window opens.</summary>
     public static void Load()
     {
         if (Loaded) return;
-        var baseFont = Raylib.GetFontDefault();
-        Heading = baseFont;
-        Body = Enlarge(baseFont, BodyFactor);
+        Heading = Raylib.GetFontDefault();
         Loaded = true;
     }
 
-    /// <summary>Frees the body face (the heading face belongs to raylib).</summary>
+    /// <summary>Frees the body face if it was made (the heading face belongs to raylib).</summary>
     public static void Unload()
     {
         if (!Loaded) return;
-        var body = Body;
-        Raylib.UnloadTexture(body.Texture);
-        Raylib.MemFree(body.Recs);
-        Raylib.MemFree(body.Glyphs);
+        if (bodyMade)
+        {
+            Raylib.UnloadTexture(body.Texture);
+            Raylib.MemFree(body.Recs);
+            Raylib.MemFree(body.Glyphs);
+            body = default;
+            bodyMade = false;
+        }
         Loaded = false;
     }
 
