@@ -16,8 +16,10 @@ namespace Triform.Bench;
 /// <summary>
 /// The level-selection scene in a window at 1280x720: the whole frame (logic and drawing) and the bytes allocated
 /// per frame on the mode screen with the pointer moving over the cards, with the mode dialog open, and on the level
-/// screen; then the time of each scene change of the road, from the button's press to the first drawn frame of the
-/// arriving scene, with the ad networks filling nothing so no card stands in the way.
+/// screen, with the window painter's figures (commands a frame, how many came from its kept picture, how often that
+/// was drawn afresh and how often mended, and the median of the mending frames); then the time of each scene change
+/// of the road, from the button's press to the first drawn frame of the arriving scene, with the ad networks filling
+/// nothing so no card stands in the way.
 /// Needs a display: run under xvfb-run.
 /// </summary>
 public static class LevelSelectionBench
@@ -111,8 +113,15 @@ public static class LevelSelectionBench
         }
         var whole = new List<double>(Frames);
         var draw = new List<double>(Frames);
-        long bytes = 0;
+        long bytes = 0, kept = 0, commands = 0;
+        var cache = UiSystem.Current?.Painter as Triform.Platform.Host.Ui.CachedUiPainter;
+        int keeps = cache?.KeepCount ?? 0, repairs = cache?.RepairCount ?? 0;
+        long repaired = cache?.RepairPixels ?? 0;
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var sw = new Stopwatch();
+        var mending = new List<double>(Frames);
+        int lastRepairs = cache?.RepairCount ?? 0;
         for (int i = 0; i < Frames; i++)
         {
             if (wander) UserInput.ScriptPointerMove(Wander(i));
@@ -129,9 +138,18 @@ public static class LevelSelectionBench
             bytes += got;
             whole.Add(all);
             draw.Add(all - logic);
+            if (cache is not null)
+            {
+                if (cache.RepairCount != lastRepairs) mending.Add(all);
+                lastRepairs = cache.RepairCount;
+                kept += cache.LastKeptCount;
+                commands += cache.LastCount;
+            }
         }
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Frames;
         Console.WriteLine($"    {what} ({recorder.Commands.Count} widget draws, {texts} of them texts with {glyphs} letters):");
-        Console.WriteLine($"      whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms, drawing median {Percentile(draw, 0.5):F2} ms (target under 4 ms); {(double)bytes / Frames:F1} bytes allocated per frame (target 0)");
+        Console.WriteLine($"      whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms, drawing median {Percentile(draw, 0.5):F2} ms (target under 4 ms); processor time {cpu:F2} ms a frame, over all threads (the renderer's work, which waiting for a busy machine does not lengthen); {commands / Frames} widget commands a frame, {kept / Frames} of them copied from the kept picture, which was drawn {(cache?.KeepCount ?? 0) - keeps} times and mended {(cache?.RepairCount ?? 0) - repairs} times ({((cache?.RepairPixels ?? 0) - repaired) / 1000} k pixels in all; those frames' median {Percentile(mending, 0.5):F2} ms); {(double)bytes / Frames:F1} bytes allocated per frame (target 0)");
     }
 
     private static void Change(Session session, string what, string buttonPath, string target) => Change(session, what, () => Press(buttonPath, run: false), target);

@@ -17,8 +17,10 @@ namespace Triform.Bench;
 /// frames in three states, 300 frames each after 60 to settle: the main panel, the garage with its turntable on
 /// show, and the daily-rewards panel with its countdown running. For each: logic (the engine's frame) and drawing per
 /// frame (median), the whole frame's median and 90th percentile, the widget commands a frame and how many of them came
-/// from the window painter's kept picture (and how often it was drawn), how often a still camera's kept backdrop was drawn, bytes allocated per frame and how many frames
-/// allocated. The start line splits the time before the first frame into the window, the session's start and the
+/// from the window painter's kept picture (and how often it was drawn afresh or mended), how often a still camera's
+/// kept backdrop was drawn, bytes allocated per frame and how many frames allocated, and the processor time a frame
+/// over all threads (the renderer's work, which waiting on a busy machine does not lengthen). The start line splits
+/// the time before the first frame into the window, the session's start and the
 /// window's systems. Needs a display: run under xvfb-run (with LP_NUM_THREADS=8 to hold the software renderer to 8 threads).
 /// </summary>
 public static class MenuBench
@@ -131,10 +133,13 @@ public static class MenuBench
         var whole = new List<double>();
         long bytes = 0, calls = 0, kept = 0, commands = 0;
         var cache = Triform.Platform.Ui.UiSystem.Current?.Painter as Triform.Platform.Host.Ui.CachedUiPainter;
-        int keeps = cache?.KeepCount ?? 0;
+        int keeps = cache?.KeepCount ?? 0, repairs = cache?.RepairCount ?? 0;
+        long repaired = cache?.RepairPixels ?? 0;
         long backdrops = RenderStats.BackdropsDrawn;
         int allocating = 0;
         const int frames = 300;
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
@@ -160,6 +165,8 @@ public static class MenuBench
                 commands += cache.LastCount;
             }
         }
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         // The same number of bare frames (clear and present only), for what the machine's presenting costs right now.
         var bare = new List<double>();
         for (int i = 0; i < 120; i++)
@@ -170,7 +177,7 @@ public static class MenuBench
             Raylib.EndDrawing();
             bare.Add(sw.Elapsed.TotalMilliseconds);
         }
-        Console.WriteLine($"  {what}: whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 4 ms); logic {Percentile(logic, 0.5):F2} ms, drawing {Percentile(draw, 0.5):F2} ms; {calls / frames} 3D draw calls a frame, the 3D view's kept backdrop drawn {RenderStats.BackdropsDrawn - backdrops} times; {commands / frames} widget commands a frame, {kept / frames} of them copied from the kept picture, which was drawn {(cache?.KeepCount ?? 0) - keeps} times; {(double)bytes / frames:F0} bytes allocated per frame, {allocating} of {frames} frames allocated (target 0 where no text changes); a bare clear-and-present frame {Percentile(bare, 0.5):F2} ms");
+        Console.WriteLine($"  {what}: whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 4 ms), processor time {cpu:F2} ms a frame over all threads; logic {Percentile(logic, 0.5):F2} ms, drawing {Percentile(draw, 0.5):F2} ms; {calls / frames} 3D draw calls a frame, the 3D view's kept backdrop drawn {RenderStats.BackdropsDrawn - backdrops} times; {commands / frames} widget commands a frame, {kept / frames} of them copied from the kept picture, which was drawn {(cache?.KeepCount ?? 0) - keeps} times and mended {(cache?.RepairCount ?? 0) - repairs} times ({((cache?.RepairPixels ?? 0) - repaired) / 1000} k pixels in all); {(double)bytes / frames:F0} bytes allocated per frame, {allocating} of {frames} frames allocated (target 0 where no text changes); a bare clear-and-present frame {Percentile(bare, 0.5):F2} ms");
     }
 
     private static double Percentile(List<double> values, double p)

@@ -23,6 +23,8 @@ public abstract class Selectable : Widget, IPointerHandler
     public float FadeSeconds = 0.08f;
 
     [NotCopied] private UiColor currentTint = new(228, 228, 228);
+    [NotCopied] private UiColor fadeFrom, fadeTo;
+    [NotCopied] private float fadeDone;
     [NotCopied] private bool tintKnown;
 
     /// <summary>Whether the control reacts to the pointer and keys.</summary>
@@ -103,8 +105,20 @@ public abstract class Selectable : Widget, IPointerHandler
             SelectionState.Disabled => DisabledTint,
             _ => NormalTint,
         };
-        if (!tintKnown || FadeSeconds <= 0f) currentTint = wanted;
-        else if (currentTint != wanted) currentTint = UiColor.Lerp(currentTint, wanted, MathF.Min(1f, Time.UnscaledDeltaTime / FadeSeconds + 0.05f));
+        // A straight fade from the tint shown when the state changed, over FadeSeconds, ending exactly on the wanted
+        // tint (so the picture stays the same from then on).
+        if (!tintKnown || FadeSeconds <= 0f) currentTint = fadeTo = wanted;
+        else if (currentTint != wanted)
+        {
+            if (fadeTo != wanted)
+            {
+                fadeFrom = currentTint;
+                fadeTo = wanted;
+                fadeDone = 0f;
+            }
+            fadeDone += Time.UnscaledDeltaTime / FadeSeconds;
+            currentTint = fadeDone >= 1f ? wanted : UiColor.Lerp(fadeFrom, wanted, fadeDone);
+        }
         tintKnown = true;
         if (Target is not null) Target.Tint = currentTint;
     }

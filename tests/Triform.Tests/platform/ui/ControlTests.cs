@@ -50,6 +50,38 @@ public class ControlTests : UiTest
         return s;
     }
 
+    // The tint of a control's state fades over FadeSeconds and then stands exactly on the state's tint, so a menu
+    // that was hovered shows the same pixels as before once the pointer has left.
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void A_state_tint_fades_over_its_seconds_and_ends_on_the_tint_itself(float dt)
+    {
+        var c = NewCanvas();
+        var b = PlacedButton(c.Transform, "B", 100f, 100f, 200f, 80f, new List<string>());
+        var face = b.Target!;
+        RunFrames(1, dt);
+        DrawFrame();
+        Assert.Equal(b.NormalTint, face.Tint);
+        foreach (var (at, wanted) in new[] { (new Vector2(150f, 140f), b.HoverTint), (new Vector2(10f, 10f), b.NormalTint) })
+        {
+            UserInput.ScriptPointerMove(at);
+            int frames = 0;
+            while (frames < 200)
+            {
+                RunFrames(1, dt);
+                DrawFrame();
+                frames++;
+                if (face.Tint == wanted) break;
+            }
+            Assert.Equal(wanted, face.Tint);
+            Assert.InRange(frames * dt, b.FadeSeconds - dt, b.FadeSeconds + dt);
+            RunFrames(3, dt);
+            DrawFrame();
+            Assert.Equal(wanted, face.Tint);
+        }
+    }
+
     [Fact]
     public void Slider_follows_a_press_and_drag_and_rounds_whole_numbers()
     {

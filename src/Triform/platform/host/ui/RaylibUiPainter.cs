@@ -13,7 +13,7 @@ namespace Triform.Platform.Host.Ui;
 /// software renderer pays for triangle by triangle (about half a millisecond of the mission's display). Pictures are raylib textures known by
 /// the handles this painter issues (<see cref="CreateTexture"/>, <see cref="Register"/>).
 /// </summary>
-public sealed unsafe class RaylibUiPainter : IUiPainter
+public sealed unsafe class RaylibUiPainter : IUiPainter, IPictureFacts
 {
     /// <summary>Side of the disc picture, in pixels.</summary>
     private const int Disc = 128;
