@@ -85,18 +85,7 @@ public static class LevelSelectionBench
         Press("LevelSelection/ModeSelectionScreen/Next");
         Change(session, "level screen play -> mission (again)", "LevelSelection/LevelSelectionScreen/Play", GameConstants.Gameplay);
 
-        WindowHost.RaiseClosingForTools();
-        session.Stop();
-        Log.ToConsole = true;
-        Raylib.CloseWindow();
-        Screen.HasWindow = false;
-        try
-        {
-            Directory.Delete(data, true);
-        }
-        catch (IOException)
-        {
-        }
+        WindowFrame.Finish(session, data);
     }
 
     private static void Measure(Session session, string what, bool wander)
@@ -129,10 +118,7 @@ public static class LevelSelectionBench
             sw.Restart();
             session.Step(1f / 60f);
             double logic = sw.Elapsed.TotalMilliseconds;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            ScreenLayers.DrawAll();
-            Raylib.EndDrawing();
+            WindowFrame.Draw();
             double all = sw.Elapsed.TotalMilliseconds;
             long got = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += got;
@@ -191,11 +177,7 @@ public static class LevelSelectionBench
     private static void Frame(Session session, int wander = -1)
     {
         if (wander >= 0) UserInput.ScriptPointerMove(Wander(wander));
-        session.Step(1f / 60f);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        ScreenLayers.DrawAll();
-        Raylib.EndDrawing();
+        WindowFrame.Run(session);
     }
 
     // The pointer sweeps left and right over the three cards.

@@ -77,7 +77,7 @@ public static class MenuBench
         handler.DailyRewardsButtonPressed();
         Measure(session, "daily rewards, countdown running");
         Console.WriteLine($"  the main menu's load: {load * 1000:F0} ms of work");
-        Finish(session, data);
+        WindowFrame.Finish(session, data);
     }
 
     /// <summary>The store of a returning player: the story seen (no avatar screen), 2400 gems, today's reward taken an hour ago.</summary>
@@ -98,30 +98,10 @@ public static class MenuBench
         Prefs.SetInt("LastReward", 1);
     }
 
-    /// <summary>Ends the session, closes the window and removes the data folder.</summary>
-    internal static void Finish(Session session, string data)
-    {
-        WindowHost.RaiseClosingForTools();
-        session.Stop();
-        Log.ToConsole = true;
-        Raylib.CloseWindow();
-        try
-        {
-            Directory.Delete(data, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     private static double Present(Session session)
     {
         var sw = Stopwatch.StartNew();
-        session.Step(1f / 60f);
-        Raylib.BeginDrawing();
-        WindowHost.ClearFrame();
-        ScreenLayers.DrawAll();
-        Raylib.EndDrawing();
+        WindowFrame.Run(session);
         return sw.Elapsed.TotalMilliseconds;
     }
 
@@ -147,10 +127,7 @@ public static class MenuBench
             sw.Restart();
             session.Step(1f / 60f);
             double l = sw.Elapsed.TotalMilliseconds;
-            Raylib.BeginDrawing();
-            WindowHost.ClearFrame();
-            ScreenLayers.DrawAll();
-            Raylib.EndDrawing();
+            WindowFrame.Draw();
             double all = sw.Elapsed.TotalMilliseconds;
             long b = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += b;

@@ -40,7 +40,7 @@ public static class MenuPanelsBench
         var options = HostOptions.Parse(["--data-dir", data, "--scene", MenuPanelsScene.Name, "--mute", "--fixed-step"]);
         var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, MenuPanelsScene.Name);
         WindowHost.RaiseOpenedForTools();
-        for (int i = 0; i < 30; i++) Frame(session);
+        for (int i = 0; i < 30; i++) WindowFrame.Run(session);
 
         var hub = Measure(session, 30, 300);
         Press("MenuCanvas/Hub/Garage");
@@ -49,17 +49,7 @@ public static class MenuPanelsBench
         Press("MenuCanvas/Hub/DailyRewards");
         var rewards = Measure(session, 60, 600);
 
-        WindowHost.RaiseClosingForTools();
-        session.Stop();
-        Log.ToConsole = true;
-        Raylib.CloseWindow();
-        try
-        {
-            Directory.Delete(data, true);
-        }
-        catch (IOException)
-        {
-        }
+        WindowFrame.Finish(session, data);
         Print("the hub alone (a backdrop and two buttons), for comparison", hub);
         Print("garage, turntable turning", garage);
         Print("daily rewards, countdown running", rewards);
@@ -75,22 +65,13 @@ public static class MenuPanelsBench
         button.Press();
     }
 
-    private static void Frame(Session session)
-    {
-        session.Step(1f / 60f);
-        Raylib.BeginDrawing();
-        WindowHost.ClearFrame();
-        ScreenLayers.DrawAll();
-        Raylib.EndDrawing();
-    }
-
     /// <summary>
     /// Runs <paramref name="warm"/> frames, then measures <paramref name="frames"/> frames of the open scene: each one
     /// stepped and drawn with every layer. A frame counts as quiet when no text widget's value changed in it.
     /// </summary>
     public static Figures Measure(Session session, int warm, int frames)
     {
-        for (int i = 0; i < warm; i++) Frame(session);
+        for (int i = 0; i < warm; i++) WindowFrame.Run(session);
         var logic = new List<double>(frames);
         var draw = new List<double>(frames);
         var whole = new List<double>(frames);
@@ -104,10 +85,7 @@ public static class MenuPanelsBench
             sw.Restart();
             session.Step(1f / 60f);
             double l = sw.Elapsed.TotalMilliseconds;
-            Raylib.BeginDrawing();
-            WindowHost.ClearFrame();
-            ScreenLayers.DrawAll();
-            Raylib.EndDrawing();
+            WindowFrame.Draw();
             double all = sw.Elapsed.TotalMilliseconds;
             long b = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += b;

@@ -37,7 +37,7 @@ public static class MenuProfile
         var options = HostOptions.Parse(["--data-dir", data, "--mute", "--fixed-step", "--ads", "nofill"]);
         var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, SceneRegistry.FirstScene);
         WindowHost.RaiseOpenedForTools();
-        while (Scenes.ActiveName != GameConstants.MainMenu) Frame(session);
+        while (Scenes.ActiveName != GameConstants.MainMenu) WindowFrame.Run(session);
         var handler = SceneObject.Find("MainMenuControllers")!.GetComponent<MainMenuButtonsHandler>()!;
         bool ablate = Environment.GetEnvironmentVariable("ABLATE") == "1";
         Action<Session, string> run = ablate ? Ablate : Profile;
@@ -47,21 +47,12 @@ public static class MenuProfile
         handler.BackButtonPressed();
         handler.DailyRewardsButtonPressed();
         run(session, "daily rewards, countdown running");
-        MenuBench.Finish(session, data);
-    }
-
-    private static void Frame(Session session)
-    {
-        session.Step(1f / 60f);
-        Raylib.BeginDrawing();
-        WindowHost.ClearFrame();
-        ScreenLayers.DrawAll();
-        Raylib.EndDrawing();
+        WindowFrame.Finish(session, data);
     }
 
     private static void Profile(Session session, string what)
     {
-        for (int i = 0; i < 60; i++) Frame(session);
+        for (int i = 0; i < 60; i++) WindowFrame.Run(session);
         var ui = UiSystem.Current!;
         var inner = ui.Painter;
         var timed = new TimedPainter(inner);
@@ -108,7 +99,7 @@ public static class MenuProfile
 
     private static void Ablate(Session session, string what)
     {
-        for (int i = 0; i < 60; i++) Frame(session);
+        for (int i = 0; i < 60; i++) WindowFrame.Run(session);
         var ui = UiSystem.Current!;
         var skipping = new SkippingPainter(ui.Painter);
         var sw = new Stopwatch();

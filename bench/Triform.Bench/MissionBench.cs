@@ -57,10 +57,7 @@ public static class MissionBench
             sw.Restart();
             bool more = session.Step(1f / 60f);
             double l = sw.Elapsed.TotalMilliseconds;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            ScreenLayers.DrawAll();
-            Raylib.EndDrawing();
+            WindowFrame.Draw();
             double all = sw.Elapsed.TotalMilliseconds;
             if (measuring)
             {

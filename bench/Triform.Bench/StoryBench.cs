@@ -39,10 +39,10 @@ public static class StoryBench
         var options = HostOptions.Parse(["--data-dir", data, "--scene", GameConstants.Gameplay, "--mute", "--fixed-step"]);
         var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, GameConstants.Gameplay);
         WindowHost.RaiseOpenedForTools();
-        while (GameplayButtonsHandler.Instance?.levelObjectiveScreen is not { ActiveInHierarchy: true }) Frame(session);
-        for (int i = 0; i < 30; i++) Frame(session);
+        while (GameplayButtonsHandler.Instance?.levelObjectiveScreen is not { ActiveInHierarchy: true }) WindowFrame.Run(session);
+        for (int i = 0; i < 30; i++) WindowFrame.Run(session);
         GameplayButtonsHandler.Instance.LevelObjectiveOKButtonPressed();
-        for (int i = 0; i < 30; i++) Frame(session);
+        for (int i = 0; i < 30; i++) WindowFrame.Run(session);
         var gm = GameManager.Instance!;
         var caption = gm.StartingStory!.GetComponent<StartingAnimationController>()!.StoryText!;
 
@@ -61,7 +61,7 @@ public static class StoryBench
             string before = caption.Value;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            Frame(session);
+            WindowFrame.Run(session);
             whole.Add(sw.Elapsed.TotalMilliseconds);
             long got = GC.GetAllocatedBytesForCurrentThread() - b0;
             if (rig.index != shot)
@@ -108,7 +108,7 @@ public static class StoryBench
             string a = line.Value, c = clock.Value;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            Frame(session);
+            WindowFrame.Run(session);
             whole.Add(sw.Elapsed.TotalMilliseconds);
             long got = GC.GetAllocatedBytesForCurrentThread() - b0;
             if (ReferenceEquals(a, line.Value) && ReferenceEquals(c, clock.Value)) { quietBytes += got; quiet++; }
@@ -118,30 +118,10 @@ public static class StoryBench
         Console.WriteLine($"    briefing typing over play, then the countdown ({whole.Count} frames): whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms");
         Console.WriteLine($"      bytes per frame: {Per(quietBytes, quiet)} in the {quiet} frames where no text changed (target 0), {Per(typedBytes, typed)} in the {typed} where a letter or the clock changed");
 
-        WindowHost.RaiseClosingForTools();
-        session.Stop();
-        Log.ToConsole = true;
-        Raylib.CloseWindow();
-        Screen.HasWindow = false;
-        try
-        {
-            Directory.Delete(data, true);
-        }
-        catch (IOException)
-        {
-        }
+        WindowFrame.Finish(session, data);
     }
 
     private static string Per(long bytes, int frames) => frames == 0 ? "-" : ((double)bytes / frames).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
-
-    private static void Frame(Session session)
-    {
-        session.Step(1f / 60f);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        ScreenLayers.DrawAll();
-        Raylib.EndDrawing();
-    }
 
     private static double Percentile(List<double> values, double p)
     {
