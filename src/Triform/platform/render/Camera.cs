@@ -84,11 +84,21 @@ public sealed class Camera : Component, ISlotted
     /// </summary>
     public Vector3 ShakeOffset;
 
+    /// <summary>
+    /// Where the camera rig wants the picture taken from, as a displacement of the drawn view only (a rig that looks
+    /// past a lamp post, or stands further back to show a whole dragon): like <see cref="ShakeOffset"/>, aiming and
+    /// picking keep the camera's true place. Set by the rig every frame; the shake adds to it.
+    /// </summary>
+    public Vector3 ViewOffset;
+
+    /// <summary>Where the picture is taken from: the camera's place moved by <see cref="ViewOffset"/> and <see cref="ShakeOffset"/>.</summary>
+    public Vector3 DrawnPosition => Transform.Position + ViewOffset + ShakeOffset;
+
     /// <summary>World to camera space (row vectors).</summary>
     public Matrix4x4 ViewMatrix => View(Transform.Position);
 
-    /// <summary>World to camera space as drawn: <see cref="ViewMatrix"/> moved by <see cref="ShakeOffset"/>.</summary>
-    public Matrix4x4 DrawnViewMatrix => View(Transform.Position + ShakeOffset);
+    /// <summary>World to camera space as drawn: <see cref="ViewMatrix"/> moved by <see cref="ViewOffset"/> and <see cref="ShakeOffset"/>.</summary>
+    public Matrix4x4 DrawnViewMatrix => View(DrawnPosition);
 
     private Matrix4x4 View(Vector3 position)
     {

@@ -88,7 +88,7 @@ internal sealed class FramePlan
         View = camera.DrawnViewMatrix;
         Projection = camera.ProjectionMatrix(aspect);
         ViewProjection = View * Projection;
-        CameraPosition = camera.Transform.Position;
+        CameraPosition = camera.DrawnPosition;
         Sun = RenderSettings.ActiveSun;
         var quality = Quality.Current;
         DrawDistance = Math.Min(camera.FarClip, quality.DrawDistance);

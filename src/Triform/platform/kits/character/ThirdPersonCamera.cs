@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Platform.Engine;
 using Triform.Platform.Physics;
+using Triform.Platform.Render;
 
 namespace Triform.Platform.Kits.Character;
 
@@ -9,7 +10,11 @@ namespace Triform.Platform.Kits.Character;
 /// the cursor is captured and the right stick (the LookX and LookY axes), or a pointer drag on free screen (not over
 /// a widget) while the cursor is free. Locked, only scripts turn it (<see cref="Yaw"/>, <see cref="Pitch"/>). A sphere
 /// swept from the target back to the camera keeps it out of buildings. Put the drawing camera on the same object:
-/// this component only moves the object.
+/// this component moves the object (where aiming and picking look from) and sets the drawn view's offset.
+/// The drawn view treats thin props (lamp posts, tree trunks, poles: a collider no wider than
+/// <see cref="ThinPropWidth"/>) apart: only walls pull it in, and a thin prop between the camera and the target makes
+/// it step aside to look past the prop. Its line of sight stays the true camera's (it moves back along the view
+/// axis), so what the crosshair covers is what a shot hits; only the sidestep shifts the picture a little.
 /// </summary>
 public sealed class ThirdPersonCamera : Component
 {
@@ -52,6 +57,18 @@ public sealed class ThirdPersonCamera : Component
     /// <summary>Layers that block the camera (characters do not).</summary>
     public int ObstacleMask = CharacterLayers.World;
 
+    /// <summary>A collider at most this wide (metres, across both ground axes) and taller than it is wide is a thin prop.</summary>
+    public float ThinPropWidth = 0.9f;
+
+    /// <summary>Farthest the drawn view steps aside to look past a thin prop, metres.</summary>
+    public float MaxSideStep = 1.8f;
+
+    /// <summary>Room kept between the line of sight and a thin prop's edge, metres.</summary>
+    public float PropClearance = 0.2f;
+
+    /// <summary>How quickly the drawn view steps aside and back (1/s).</summary>
+    public float SideSharpness = 10f;
+
     /// <summary>Locked: the player cannot turn the camera.</summary>
     public bool Locked;
 
@@ -64,6 +81,14 @@ public sealed class ThirdPersonCamera : Component
     [NotCopied] private Vector3 pivot;
     [NotCopied] private float currentDistance = -1f;
     [NotCopied] private bool placed;
+    [NotCopied] private float drawnDistance = -1f;
+    [NotCopied] private float sideStep;
+    [NotCopied] private Camera? view;
+    [NotCopied] private readonly Vector3[] propCentres = new Vector3[MaxProps];
+    [NotCopied] private readonly float[] propRadii = new float[MaxProps];
+    [NotCopied] private int props;
+
+    private const int MaxProps = 4;
 
     /// <summary>The flat direction the camera looks along (length 1).</summary>
     public Vector3 FlatForward
@@ -77,6 +102,15 @@ public sealed class ThirdPersonCamera : Component
 
     /// <summary>Distance from the pivot the camera is at now (shorter than <see cref="Distance"/> when blocked).</summary>
     public float CurrentDistance => currentDistance;
+
+    /// <summary>Distance back along the view axis the picture is taken from (only walls make it shorter than <see cref="Distance"/>).</summary>
+    public float DrawnDistance => drawnDistance;
+
+    /// <summary>Metres the drawn view stands aside (to the right when positive) to look past a thin prop.</summary>
+    public float SideStep => sideStep;
+
+    /// <summary>The point the camera orbits and looks at (over the target, before the shoulder offset).</summary>
+    public Vector3 Pivot => pivot;
 
     /// <summary>Turns the camera by the given degrees (scripts, cutscenes), within the pitch limits; works while locked.</summary>
     public void Turn(float yawDegrees, float pitchDegrees)
@@ -96,6 +130,11 @@ public sealed class ThirdPersonCamera : Component
     }
 
     protected internal override void OnEnable() => placed = false;
+
+    protected internal override void OnDisable()
+    {
+        if (view is not null) view.ViewOffset = Vector3.Zero;
+    }
 
     protected internal override void OnLateUpdate()
     {
@@ -142,12 +181,95 @@ public sealed class ThirdPersonCamera : Component
         if (Physics.Physics.SphereCast(origin, CollisionRadius, back, Distance, ObstacleMask, out var hit))
             wanted = MathF.Max(MinDistance, hit.Distance - 0.05f);
 
-        if (!placed || currentDistance < 0f || dt <= 0f || wanted < currentDistance) currentDistance = wanted;
+        bool snap = !placed || currentDistance < 0f || dt <= 0f;
+        if (snap || wanted < currentDistance) currentDistance = wanted;
         else currentDistance += (wanted - currentDistance) * (1f - MathF.Exp(-ReturnSharpness * dt));
+
+        float drawnWanted = SweepWalls(origin, back);
+        if (snap || drawnDistance < 0f || drawnWanted < drawnDistance) drawnDistance = drawnWanted;
+        else drawnDistance += (drawnWanted - drawnDistance) * (1f - MathF.Exp(-ReturnSharpness * dt));
+        drawnDistance = MathF.Max(drawnDistance, currentDistance);
+        float aside = SideStepPast(origin, back, right, drawnDistance);
+        sideStep = snap ? aside : sideStep + (aside - sideStep) * (1f - MathF.Exp(-SideSharpness * dt));
         placed = true;
 
         Transform.Position = origin + back * currentDistance;
         Transform.Rotation = rotation;
+        view ??= SceneObject.GetComponent<Camera>();
+        if (view is not null) view.ViewOffset = back * (drawnDistance - currentDistance) + right * sideStep;
+    }
+
+    /// <summary>
+    /// How far back the drawn view may stand: the sweep passes through thin props (noting each one it met) and stops
+    /// only at a wall.
+    /// </summary>
+    private float SweepWalls(Vector3 origin, Vector3 back)
+    {
+        props = 0;
+        float travelled = 0f;
+        for (int i = 0; i <= MaxProps; i++)
+        {
+            float left = Distance - travelled;
+            if (left <= 0f) return Distance;
+            var from = origin + back * travelled;
+            if (!Physics.Physics.SphereCast(from, CollisionRadius, back, left, ObstacleMask, out var hit)) return Distance;
+            if (!IsThin(hit.Collider, out var centre, out float radius) || props == MaxProps)
+                return MathF.Max(MinDistance, travelled + hit.Distance - 0.05f);
+            propCentres[props] = centre;
+            propRadii[props] = radius;
+            props++;
+            // Past the prop: its whole width and the sphere's on both sides.
+            travelled += hit.Distance + 2f * (radius + CollisionRadius) + 0.05f;
+        }
+        return Distance;
+    }
+
+    /// <summary>How far aside the drawn view must stand so that no thin prop met by the sweep hides the pivot.</summary>
+    private float SideStepPast(Vector3 origin, Vector3 back, Vector3 right, float distance)
+    {
+        if (props == 0) return 0f;
+        var flatBack = new Vector3(back.X, 0f, back.Z);
+        float reach = flatBack.Length() * distance;
+        if (reach < 0.05f) return 0f; // looking straight down: nothing stands between
+        flatBack /= flatBack.Length();
+        var flatRight = Vector3.Normalize(new Vector3(right.X, 0f, right.Z));
+        float step = 0f;
+        for (int i = 0; i < props; i++)
+        {
+            var d = propCentres[i] - origin;
+            float depth = Vector3.Dot(d, flatBack);
+            if (depth <= 0.05f || depth >= reach) continue;
+            float across = Vector3.Dot(d, flatRight);
+            float clear = propRadii[i] + PropClearance;
+            float share = depth / reach; // how much of a sidestep the line of sight makes at the prop's depth
+            if (MathF.Abs(step * share - across) >= clear) continue;
+            float a = (across + clear) / share, b = (across - clear) / share;
+            float need = MathF.Abs(a) < MathF.Abs(b) ? a : b;
+            if (MathF.Abs(need) > MathF.Abs(step)) step = need;
+        }
+        step = Math.Clamp(step, -MaxSideStep, MaxSideStep);
+        if (step == 0f) return 0f;
+        // Never into a wall beside the drawn place.
+        var at = origin + back * distance;
+        var dir = step > 0f ? right : -right;
+        if (Physics.Physics.SphereCast(at, CollisionRadius, dir, MathF.Abs(step), ObstacleMask, out var side) && !IsThin(side.Collider, out _, out _))
+            step = MathF.Sign(step) * MathF.Max(0f, side.Distance - 0.05f);
+        return step;
+    }
+
+    /// <summary>A lamp post, a trunk, a pole: no wider than <see cref="ThinPropWidth"/> across the ground, and taller than wide.</summary>
+    private bool IsThin(Collider collider, out Vector3 centre, out float radius)
+    {
+        centre = default;
+        radius = 0f;
+        if (collider is not ShapeCollider shape) return false;
+        var b = shape.WorldBounds;
+        var size = b.Size;
+        float wide = MathF.Max(size.X, size.Z);
+        if (wide > ThinPropWidth || size.Y < wide * 2f) return false;
+        centre = b.Center;
+        radius = wide * 0.5f;
+        return true;
     }
 
     private static float WrapYaw(float yaw)
