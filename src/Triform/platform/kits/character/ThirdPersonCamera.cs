@@ -14,7 +14,9 @@ namespace Triform.Platform.Kits.Character;
 /// The drawn view treats thin props (lamp posts, tree trunks, poles: a collider no wider than
 /// <see cref="ThinPropWidth"/>) apart: only walls pull it in, and a thin prop between the camera and the target makes
 /// it step aside to look past the prop. Its line of sight stays the true camera's (it moves back along the view
-/// axis), so what the crosshair covers is what a shot hits; only the sidestep shifts the picture a little.
+/// axis), so what the crosshair covers is what a shot hits; only the sidestep shifts the picture a little. A thin
+/// prop standing right before the drawn view (within <see cref="FadeDistance"/>, a wall having pulled the camera in
+/// beside it) is drawn see-through until the view has moved on.
 /// </summary>
 public sealed class ThirdPersonCamera : Component
 {
@@ -69,6 +71,12 @@ public sealed class ThirdPersonCamera : Component
     /// <summary>How quickly the drawn view steps aside and back (1/s).</summary>
     public float SideSharpness = 10f;
 
+    /// <summary>Thin props closer than this to the drawn view, and ahead of it, are drawn see-through (metres).</summary>
+    public float FadeDistance = 3.2f;
+
+    /// <summary>How much of a faded prop still shows (its colour's alpha).</summary>
+    public float FadedAlpha = 0.22f;
+
     /// <summary>Locked: the player cannot turn the camera.</summary>
     public bool Locked;
 
@@ -88,7 +96,24 @@ public sealed class ThirdPersonCamera : Component
     [NotCopied] private readonly float[] propRadii = new float[MaxProps];
     [NotCopied] private int props;
 
-    private const int MaxProps = 4;
+    [NotCopied] private readonly Collider[] near = new Collider[MaxNear];
+    [NotCopied] private readonly MeshRenderer?[] faded = new MeshRenderer?[MaxFaded];
+    [NotCopied] private readonly Material[]?[] fadedWas = new Material[]?[MaxFaded];
+    [NotCopied] private readonly MeshRenderer?[] fadeNow = new MeshRenderer?[MaxFaded];
+    [NotCopied] private readonly Dictionary<Material, Material[]> seeThrough = new();
+
+    private const int MaxProps = 4, MaxNear = 16, MaxFaded = 4;
+
+    /// <summary>Thin props drawn see-through now.</summary>
+    public int FadedCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < MaxFaded; i++) if (faded[i] is not null) n++;
+            return n;
+        }
+    }
 
     /// <summary>The flat direction the camera looks along (length 1).</summary>
     public Vector3 FlatForward
@@ -134,6 +159,8 @@ public sealed class ThirdPersonCamera : Component
     protected internal override void OnDisable()
     {
         if (view is not null) view.ViewOffset = Vector3.Zero;
+        for (int i = 0; i < MaxFaded; i++) fadeNow[i] = null;
+        ApplyFades();
     }
 
     protected internal override void OnLateUpdate()
@@ -197,6 +224,70 @@ public sealed class ThirdPersonCamera : Component
         Transform.Rotation = rotation;
         view ??= SceneObject.GetComponent<Camera>();
         if (view is not null) view.ViewOffset = back * (drawnDistance - currentDistance) + right * sideStep;
+        FadeNearProps(origin + back * drawnDistance + right * sideStep, -back);
+    }
+
+    // The thin props right before the drawn view go see-through; the ones it has left behind come back.
+    private void FadeNearProps(Vector3 eye, Vector3 ahead)
+    {
+        int k = 0;
+        int n = Physics.Physics.OverlapSphere(eye, FadeDistance, near, ObstacleMask);
+        for (int i = 0; i < n && k < MaxFaded; i++)
+        {
+            var c = near[i];
+            if (!IsThin(c, out var centre, out _)) continue;
+            var to = centre - eye;
+            to.Y = 0f;
+            var flat = new Vector3(ahead.X, 0f, ahead.Z);
+            if (Vector3.Dot(to, flat) < -0.3f) continue; // behind the view: not in the picture
+            var r = c.SceneObject.GetComponent<MeshRenderer>();
+            if (r is null || r.Mesh is null) continue;
+            fadeNow[k++] = r;
+        }
+        Array.Clear(near, 0, Math.Min(n, MaxNear));
+        for (int i = k; i < MaxFaded; i++) fadeNow[i] = null;
+        ApplyFades();
+    }
+
+    private void ApplyFades()
+    {
+        // Bring back what is no longer near.
+        for (int i = 0; i < MaxFaded; i++)
+        {
+            var r = faded[i];
+            if (r is null || Array.IndexOf(fadeNow, r) >= 0) continue;
+            if (!r.IsDestroyedComponent && fadedWas[i] is { } was) r.Materials = was;
+            faded[i] = null;
+            fadedWas[i] = null;
+        }
+        // Fade what has come near.
+        for (int j = 0; j < MaxFaded; j++)
+        {
+            var r = fadeNow[j];
+            if (r is null || Array.IndexOf(faded, r) >= 0) continue;
+            int slot = Array.IndexOf(faded, null);
+            if (slot < 0) break;
+            faded[slot] = r;
+            fadedWas[slot] = r.Materials;
+            r.Materials = SeeThrough(r.Materials);
+        }
+    }
+
+    // A see-through copy of a renderer's materials, made once per material set.
+    private Material[] SeeThrough(Material[] materials)
+    {
+        var key = materials.Length > 0 ? materials[0] : Material.Default;
+        if (seeThrough.TryGetValue(key, out var copy) && copy.Length == materials.Length) return copy;
+        copy = new Material[materials.Length];
+        for (int i = 0; i < materials.Length; i++)
+        {
+            var m = new Material(materials[i], materials[i].Name + " (see-through)") { Blend = BlendMode.Transparent };
+            var col = m.Color;
+            m.Color = new Rgba(col.R, col.G, col.B, col.A * FadedAlpha);
+            copy[i] = m;
+        }
+        seeThrough[key] = copy;
+        return copy;
     }
 
     /// <summary>
@@ -224,26 +315,29 @@ public sealed class ThirdPersonCamera : Component
         return Distance;
     }
 
-    /// <summary>How far aside the drawn view must stand so that no thin prop met by the sweep hides the pivot.</summary>
+    /// <summary>How far aside the drawn view must stand so that no thin prop met by the sweep hides the target.</summary>
     private float SideStepPast(Vector3 origin, Vector3 back, Vector3 right, float distance)
     {
         if (props == 0) return 0f;
         var flatBack = new Vector3(back.X, 0f, back.Z);
-        float reach = flatBack.Length() * distance;
-        if (reach < 0.05f) return 0f; // looking straight down: nothing stands between
-        flatBack /= flatBack.Length();
+        float flat = flatBack.Length();
+        if (flat * distance < 0.05f) return 0f; // looking straight down: nothing stands between
+        flatBack /= flat;
         var flatRight = Vector3.Normalize(new Vector3(right.X, 0f, right.Z));
+        // Measured from the pivot (the target): the drawn view stands `shoulder + step` to its right, `reach` behind.
+        float shoulder = Vector3.Dot(origin - pivot, flatRight);
+        float reach = Vector3.Dot(origin - pivot, flatBack) + flat * distance;
         float step = 0f;
         for (int i = 0; i < props; i++)
         {
-            var d = propCentres[i] - origin;
+            var d = propCentres[i] - pivot;
             float depth = Vector3.Dot(d, flatBack);
             if (depth <= 0.05f || depth >= reach) continue;
             float across = Vector3.Dot(d, flatRight);
             float clear = propRadii[i] + PropClearance;
-            float share = depth / reach; // how much of a sidestep the line of sight makes at the prop's depth
-            if (MathF.Abs(step * share - across) >= clear) continue;
-            float a = (across + clear) / share, b = (across - clear) / share;
+            float share = depth / reach; // how much of the view's place aside the line of sight has at the prop's depth
+            if (MathF.Abs((shoulder + step) * share - across) >= clear) continue;
+            float a = (across + clear) / share - shoulder, b = (across - clear) / share - shoulder;
             float need = MathF.Abs(a) < MathF.Abs(b) ? a : b;
             if (MathF.Abs(need) > MathF.Abs(step)) step = need;
         }
