@@ -5,7 +5,7 @@ using Triform.Platform.Kits.Traffic;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
 
-namespace Triform.Actors;
+namespace Triform.World;
 
 /// <summary>
 /// The city's passers-by: they walk the pavements of the <see cref="WalkGraph"/>, cross at the zebra crossings when no
@@ -34,7 +34,7 @@ public sealed class Pedestrians : Component
     public const float CrossingRoom = 10f, CrossingTime = 4f;
 
     /// <summary>Walkers beyond this distance from the view come back near it.</summary>
-    public const float RecycleDistance = 140f;
+    public const float RecycleDistance = 100f;
 
     /// <summary>Where they walk.</summary>
     public WalkGraph? Graph;
@@ -49,7 +49,7 @@ public sealed class Pedestrians : Component
     public int PoseCount = 4;
 
     /// <summary>Walkers shown at each quality level (Low, Medium, High, Ultra); every level keeps some.</summary>
-    public int[] CountByQuality = [36, 60, 96, 140];
+    public int[] CountByQuality = [64, 90, 120, 160];
 
     /// <summary>Things that stand on the pavements (targets): centre (x, z) and half size (x, z) in their own axes.</summary>
     public Vector4[] Obstacles = [];
@@ -96,7 +96,7 @@ public sealed class Pedestrians : Component
     /// <summary>True while walker <paramref name="i"/> is running from something.</summary>
     public bool IsRunning(int i) => walkers[i].Mood == Mood.Run;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         dice = new Random(Seed);
         walkers = new Walker[Walkers.Length];
@@ -109,12 +109,12 @@ public sealed class Pedestrians : Component
             w.Lateral = -1.15f + (float)dice.NextDouble() * 1.6f;
             w.Pace = 0.85f + (float)dice.NextDouble() * 0.3f;
             w.Phase = (float)dice.NextDouble();
-            Place(ref w, home, 8f, 120f, i < walkers.Length / 2);
+            Place(ref w, home, 6f, 80f, false);
         }
         ShowForQuality();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (Graph is null || walkers.Length == 0) return;
         ShowForQuality();
@@ -126,7 +126,7 @@ public sealed class Pedestrians : Component
         for (int i = 0; i < shown; i++)
         {
             ref var w = ref walkers[i];
-            if (Vector3.DistanceSquared(w.Position, view) > RecycleDistance * RecycleDistance) Place(ref w, view, 45f, 110f, false);
+            if (Vector3.DistanceSquared(w.Position, view) > RecycleDistance * RecycleDistance) Place(ref w, view, 35f, 85f, false);
             Think(ref w, dt);
             Move(ref w, dt);
             Show(ref w, Walkers[i], dt);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Triform.Actors;
+namespace Triform.World;
 
 /// <summary>
 /// Where passers-by may walk: nodes on the pavements' middle lines (a block's corners) joined along the pavements

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Triform.Platform.Render;
 
-namespace Triform.SceneContent.Gameplay;
+namespace Triform.Content.Gameplay;
 
 /// <summary>
 /// The passers-by's low-poly bodies (about 90 triangles each): legs with shoes, a torso in a shirt, arms and a head

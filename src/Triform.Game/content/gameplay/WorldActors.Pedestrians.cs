@@ -1,16 +1,16 @@
 using System.Numerics;
-using Triform.Actors;
+using Triform.World;
 using Triform.Platform.Engine;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
-using Triform.SceneContent.City;
+using Triform.Content.City;
 
-namespace Triform.SceneContent.Gameplay;
+namespace Triform.Content.Gameplay;
 
 public static partial class WorldActors
 {
     /// <summary>Walkers made at load: the most any quality level shows.</summary>
-    public const int MaxPedestrians = 140;
+    public const int MaxPedestrians = 160;
 
     /// <summary>Seed of the passers-by's own random numbers (apart from the game's, so they never steer a replay).</summary>
     public const int PedestrianSeed = 3181;
@@ -39,7 +39,7 @@ public static partial class WorldActors
         {
             var r = Part(holder, "Walker " + i, crowd.WalkFrames[i % crowd.WalkFrames.Length], material);
             r.CastShadows = false;
-            r.CullDistance = 110f;
+            r.CullDistance = 100f;
             crowd.Walkers[i] = r;
         }
         FillObstacles(crowd, root.Transform.Find("Targets"));
@@ -51,10 +51,9 @@ public static partial class WorldActors
         var boxes = new List<Vector4>();
         var yaws = new List<float>();
         var colliders = new List<BoxCollider>();
-        var children = targets.ChildList;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < targets.ChildCount; i++)
         {
-            var t = children[i];
+            var t = targets.GetChild(i);
             colliders.Clear();
             t.SceneObject.GetComponents(colliders);
             float yaw = Rotations.ToEuler(t.Rotation).Y * Rotations.Deg2Rad;

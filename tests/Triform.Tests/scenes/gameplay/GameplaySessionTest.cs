@@ -2,7 +2,7 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
-using Triform.SceneContent;
+using Triform.Content;
 
 namespace Triform.Tests.SceneContent.Gameplay;
 
