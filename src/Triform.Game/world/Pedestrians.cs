@@ -33,8 +33,8 @@ public sealed class Pedestrians : Component
     /// <summary>A crossing is clear when no car is within this many metres of it, nor reaches it within <see cref="CrossingTime"/>.</summary>
     public const float CrossingRoom = 10f, CrossingTime = 4f;
 
-    /// <summary>Walkers beyond this distance from the view come back near it.</summary>
-    public const float RecycleDistance = 100f;
+    /// <summary>Walkers beyond this distance from the view, or this far behind it, come back on a pavement ahead of it.</summary>
+    public const float RecycleDistance = 100f, BehindDistance = 45f;
 
     /// <summary>Where they walk.</summary>
     public WalkGraph? Graph;
@@ -123,10 +123,18 @@ public sealed class Pedestrians : Component
         SeeCars(dt);
         var cam = Camera.Main;
         var view = cam is null ? (Robot?.Position ?? Vector3.Zero) : cam.Transform.Position;
+        var ahead = cam is null ? Vector3.Zero : cam.Transform.Forward;
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() > 1e-4f) ahead = Vector3.Normalize(ahead);
         for (int i = 0; i < shown; i++)
         {
             ref var w = ref walkers[i];
-            if (Vector3.DistanceSquared(w.Position, view) > RecycleDistance * RecycleDistance) Place(ref w, view, 35f, 85f, false);
+            // Far away, or well behind the view: back on a pavement ahead, where the player looks.
+            var off = w.Position - view;
+            off.Y = 0f;
+            float d2 = off.LengthSquared();
+            if (d2 > RecycleDistance * RecycleDistance || (d2 > BehindDistance * BehindDistance && Vector3.Dot(off, ahead) < 0f))
+                Place(ref w, view, 35f, 85f, false, ahead);
             Think(ref w, dt);
             Move(ref w, dt);
             Show(ref w, Walkers[i], dt);
@@ -146,16 +154,18 @@ public sealed class Pedestrians : Component
     }
 
     // Puts a walker on a pavement between minDistance and maxDistance from a point (anywhere when nothing fits).
-    private void Place(ref Walker w, Vector3 near, float minDistance, float maxDistance, bool anywhere)
+    private void Place(ref Walker w, Vector3 near, float minDistance, float maxDistance, bool anywhere, Vector3 ahead = default)
     {
         var g = Graph!;
         int from = dice.Next(g.Count);
         if (!anywhere)
-            for (int tries = 0; tries < 24; tries++)
+            for (int tries = 0; tries < 40; tries++)
             {
                 int n = dice.Next(g.Count);
-                float d = Vector3.Distance(g.Node(n), near);
-                if (d < minDistance || d > maxDistance) continue;
+                var off = g.Node(n) - near;
+                off.Y = 0f;
+                float d = off.Length();
+                if (d < minDistance || d > maxDistance || Vector3.Dot(off, ahead) < -0.2f * d) continue;
                 from = n;
                 break;
             }
