@@ -37,7 +37,7 @@ public struct FormChangePart
     /// <summary>Shaped parts: true when <see cref="FromRotation"/> and <see cref="ToRotation"/> hold.</summary>
     public bool Shaped;
 
-    /// <summary>Shaped parts: the piece's look in the form left and in the form taken (it changes half-way).</summary>
+    /// <summary>Shaped parts: the piece's look in the form left and in the form taken (it changes on the way).</summary>
     public Mesh? FromMesh, ToMesh;
 
     /// <inheritdoc cref="FromMesh"/>
@@ -57,8 +57,9 @@ public struct FormChangePart
 /// <see cref="Pivot"/>. With <see cref="FromLook"/> and <see cref="ToLook"/> set, the travelling parts are the
 /// forms' own pieces: every piece of the form left (its mesh, materials and pose as the change starts) flies to a
 /// piece of the form taken, paired by height (feet to wheels, head to roof or head), takes that piece's shape
-/// half-way and lands where it sits on the new form; when one form has more pieces, the extra ones grow out of or
-/// shrink into their partners. Whatever body the chosen robot has flows through. Where the new form would not fit (a wall, a post, a target in its footprint), the model
+/// on the way and lands where it sits on the new form; when one form has more pieces, the extra ones grow out of or
+/// shrink into their partners. Whatever body the chosen robot has flows through. Where the new form would not fit
+/// (a wall, a post, a target in its footprint), the model
 /// slides out by the smallest distance that frees it while it plays, so the new form stands free.
 /// </summary>
 public sealed class FormChangeModel : Component
@@ -273,7 +274,7 @@ public sealed class FormChangeModel : Component
             float e = BackOut(u);
             float swing = MathF.Sin(MathF.PI * u);
             part.Part.LocalPosition = Vector3.Lerp(part.FromPosition, part.ToPosition, e) + Vector3.UnitY * (part.Arc * swing);
-            // A shaped part squeezes a little on its way and takes the new piece's shape half-way.
+            // A shaped part squeezes a little on its way and takes the new piece's shape on the way.
             float squeeze = part.Shaped ? 1f - 0.2f * swing : 1f;
             part.Part.LocalScale = Vector3.Max(Vector3.Zero, Vector3.Lerp(part.FromScale, part.ToScale, Smooth(u)) * squeeze);
             if (part.Renderer is { } look)
