@@ -30,6 +30,9 @@ public sealed class Pedestrians : Component
     /// <summary>Room a car's path needs on each side of its middle line, metres; seconds ahead a walker looks.</summary>
     public const float CarClearance = 2.1f, CarLookAhead = 2.2f;
 
+    /// <summary>Room walkers keep from the robot's middle, metres.</summary>
+    public const float RobotRoom = 1.7f;
+
     /// <summary>A crossing is clear when no car is within this many metres of it, nor reaches it within <see cref="CrossingTime"/>.</summary>
     public const float CrossingRoom = 10f, CrossingTime = 4f;
 
@@ -424,7 +427,7 @@ public sealed class Pedestrians : Component
             var rel = here - Robot.Position;
             rel.Y = 0f;
             float d = rel.Length();
-            if (d < 1.3f && d > 1e-3f && 1.3f - d > worst) want = rel / d * (1.3f - d);
+            if (d < RobotRoom && d > 1e-3f && RobotRoom - d > worst) want = rel / d * (RobotRoom - d);
         }
         if (worst > 0f || want != Vector3.Zero)
         {

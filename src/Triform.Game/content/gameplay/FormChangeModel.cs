@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Platform.Engine;
+using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
 using Triform.Platform.Sound;
@@ -180,6 +181,8 @@ public sealed class FormChangeModel : Component
         for (int i = 0; i < RingSparks.Length; i++) RingSparks[i].EmitNow(RingSparks[i].Burst);
         Flash?.SceneObject.SetActive(true);
         Ring?.SceneObject.SetActive(true);
+        // The flash and the bang are heard around: passers-by run from it as from a shot.
+        WeaponNoise.Make(at, WeaponNoise.ShotReach);
     }
 
     protected override void OnDisable()
