@@ -1,7 +1,6 @@
-using Triform.Shared;
 using System.Globalization;
-using Triform.Mission;
 using Triform.Platform.Engine;
+using Triform.Shared;
 
 namespace Triform.Frontend;
 

@@ -1,4 +1,3 @@
-using Triform.Shared;
 using System.Globalization;
 using System.Numerics;
 using Triform.Ads;
@@ -7,6 +6,7 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
+using Triform.Shared;
 
 namespace Triform.Frontend;
 

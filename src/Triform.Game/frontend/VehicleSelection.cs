@@ -1,10 +1,10 @@
-using Triform.Shared;
 using System.Globalization;
 using Triform.Audio;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
+using Triform.Shared;
 
 namespace Triform.Frontend;
 

@@ -1,10 +1,9 @@
-using Triform.World;
 using System.Numerics;
-using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
+using Triform.World;
 
 namespace Triform.Mission;
 

@@ -1,6 +1,6 @@
-using Triform.World;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
+using Triform.World;
 
 namespace Triform.Mission;
 

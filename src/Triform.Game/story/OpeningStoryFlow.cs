@@ -2,7 +2,6 @@ using Triform.Audio;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
-using Triform.Story;
 
 namespace Triform.Story;
 

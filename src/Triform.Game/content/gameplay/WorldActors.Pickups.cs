@@ -1,9 +1,9 @@
-using Triform.Mission;
 using System.Numerics;
-using Triform.World;
+using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
+using Triform.World;
 
 namespace Triform.Content.Gameplay;
 

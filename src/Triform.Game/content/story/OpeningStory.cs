@@ -1,5 +1,6 @@
-using Triform.World;
 using System.Numerics;
+using Triform.Content.Art;
+using Triform.Content.Gameplay;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
@@ -8,9 +9,8 @@ using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
-using Triform.Content.Art;
-using Triform.Content.Gameplay;
 using Triform.Story;
+using Triform.World;
 
 namespace Triform.Content.Story;
 

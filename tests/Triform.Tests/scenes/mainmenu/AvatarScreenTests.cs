@@ -1,8 +1,8 @@
+using Triform.Content.Art;
 using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.Content.Art;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 
