@@ -1,6 +1,5 @@
 using System.Numerics;
 using Triform.Platform.Engine;
-using Triform.Platform.Physics;
 using Triform.Platform.Render;
 using UserInput = Triform.Platform.Input.Input;
 

@@ -2,7 +2,6 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
-using Triform.Content;
 
 namespace Triform.Tests.SceneContent.Gameplay;
 
