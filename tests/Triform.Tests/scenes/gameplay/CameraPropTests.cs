@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Platform.Engine;
+using Triform.Platform.Input;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
@@ -60,6 +61,44 @@ public sealed class CameraPropTests : GameplaySessionTest
         var to = chest - eye;
         bool blocked = Physics.Raycast(eye, Vector3.Normalize(to), to.Length() - 0.6f, CharacterLayers.World, out var hit);
         Assert.False(blocked, prop + ": " + (blocked ? hit.SceneObject.Name : "") + " hides the robot");
+    }
+
+    [Fact]
+    public void The_dragon_on_the_ground_is_drawn_whole_with_its_wings_folded_along_its_flanks()
+    {
+        Start();
+        Input.ScriptKey(Key.F, true);
+        Step(0.1f);
+        Input.ScriptKey(Key.F, false);
+        Step(3f);
+        var dragon = Manager.PlayerDragon!.Transform;
+        Assert.True(dragon.SceneObject.ActiveInHierarchy);
+        var cam = dragon.Find("DragonCamera")!.SceneObject.GetComponent<Camera>()!;
+        var viewProjection = cam.DrawnViewMatrix * cam.ProjectionMatrix(16f / 9f);
+        // The tail's spade, the head and both wing tips are in the picture.
+        var tail = dragon.Find("Model/Tail1/Tail2")!;
+        var points = new[]
+        {
+            Vector3.Transform(new Vector3(0f, 0f, 2.4f), tail.LocalToWorld),
+            Vector3.Transform(new Vector3(0f, 0f, -1.3f), dragon.Find("Model/Head")!.LocalToWorld),
+            Vector3.Transform(new Vector3(-2.6f, 0f, 0.35f), dragon.Find("Model/WingL/Outer")!.LocalToWorld),
+            Vector3.Transform(new Vector3(2.6f, 0f, 0.35f), dragon.Find("Model/WingR/Outer")!.LocalToWorld),
+        };
+        foreach (var p in points)
+        {
+            var clip = Vector4.Transform(new Vector4(p, 1f), viewProjection);
+            Assert.True(clip.W > 0f);
+            Assert.InRange(clip.X / clip.W, -0.95f, 0.95f);
+            Assert.InRange(clip.Y / clip.W, -0.95f, 0.95f);
+        }
+        // Folded: the wing tips lie within a metre and a half of the body's middle line, not spread 5 m out.
+        var right = Vector3.Normalize(Vector3.Cross(dragon.Forward, Vector3.UnitY));
+        Assert.InRange(MathF.Abs(Vector3.Dot(points[2] - dragon.Position, right)), 0f, 1.5f);
+        Assert.InRange(MathF.Abs(Vector3.Dot(points[3] - dragon.Position, right)), 0f, 1.5f);
+        // Aiming is the camera's own: the drawn view stands back along its line of sight only.
+        var offset = cam.ViewOffset;
+        Assert.True(offset.Length() > 3f);
+        Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(offset), -cam.Transform.Forward), 0.001f);
     }
 
     // A prop of the kind in the city, and the yaw that puts it behind a robot standing on its open side.
