@@ -209,7 +209,14 @@ public sealed class Pedestrians : Component
             }
         if (scared)
         {
-            if (w.Mood != Mood.Run)
+            w.Threat = from;
+            if (w.Mood == Mood.Wait)
+            {
+                // Waiting at a kerb: run along the pavement, never out into the road.
+                w.Mood = Mood.Run;
+                Begin(ref w, w.From, PickWay(ref w, w.From, w.From, pavementOnly: true));
+            }
+            else if (w.Mood != Mood.Run)
             {
                 w.Mood = Mood.Run;
                 // Turn round at once when the way ahead leads towards the danger.
