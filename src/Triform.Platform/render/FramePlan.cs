@@ -86,7 +86,7 @@ internal sealed class FramePlan
     {
         Camera = camera;
         View = camera.DrawnViewMatrix;
-        Projection = camera.ProjectionMatrix(aspect);
+        Projection = camera.DrawnProjectionMatrix(aspect);
         ViewProjection = View * Projection;
         CameraPosition = camera.DrawnPosition;
         Sun = RenderSettings.ActiveSun;

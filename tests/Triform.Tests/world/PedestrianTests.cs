@@ -4,7 +4,7 @@ using Triform.Platform.Input;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
-using Triform.Tests.SceneContent.Gameplay;
+using Triform.Tests.Content.Gameplay;
 using Triform.World;
 
 namespace Triform.Tests.World;

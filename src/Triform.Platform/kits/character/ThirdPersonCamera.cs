@@ -77,6 +77,9 @@ public sealed class ThirdPersonCamera : Component
     /// <summary>How much of a faded prop still shows (its colour's alpha).</summary>
     public float FadedAlpha = 0.22f;
 
+    /// <summary>Degrees the drawn view widens by at its closest to a wall (in step as a wall pulls it in), so that the robot does not fill the picture.</summary>
+    public float CloseWidening = 16f;
+
     /// <summary>Locked: the player cannot turn the camera.</summary>
     public bool Locked;
 
@@ -158,7 +161,11 @@ public sealed class ThirdPersonCamera : Component
 
     protected internal override void OnDisable()
     {
-        if (view is not null) view.ViewOffset = Vector3.Zero;
+        if (view is not null)
+        {
+            view.ViewOffset = Vector3.Zero;
+            view.ViewWidening = 0f;
+        }
         for (int i = 0; i < MaxFaded; i++) fadeNow[i] = null;
         ApplyFades();
     }
@@ -223,7 +230,12 @@ public sealed class ThirdPersonCamera : Component
         Transform.Position = origin + back * currentDistance;
         Transform.Rotation = rotation;
         view ??= SceneObject.GetComponent<Camera>();
-        if (view is not null) view.ViewOffset = back * (drawnDistance - currentDistance) + right * sideStep;
+        if (view is not null)
+        {
+            view.ViewOffset = back * (drawnDistance - currentDistance) + right * sideStep;
+            float close = Math.Clamp(1f - (drawnDistance - MinDistance) / MathF.Max(0.01f, Distance * 0.6f - MinDistance), 0f, 1f);
+            view.ViewWidening = CloseWidening * close;
+        }
         FadeNearProps(origin + back * drawnDistance + right * sideStep, -back);
     }
 

@@ -5,7 +5,7 @@ using Triform.Platform.Kits.Character;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
 
-namespace Triform.Tests.SceneContent.Gameplay;
+namespace Triform.Tests.Content.Gameplay;
 
 /// <summary>
 /// The robot's camera beside the city's own props: a lamp post or a tree trunk between the camera and the robot

@@ -3,7 +3,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
 
-namespace Triform.Tests.SceneContent.Gameplay;
+namespace Triform.Tests.Content.Gameplay;
 
 /// <summary>The real gameplay scene in a headless session on a store of its own, on the second level (no opening story), objective closed.</summary>
 public abstract class GameplaySessionTest : EngineTest
