@@ -78,7 +78,7 @@ public sealed class ThirdPersonCamera : Component
     public float FadedAlpha = 0.22f;
 
     /// <summary>Degrees the drawn view widens by at its closest to a wall (in step as a wall pulls it in), so that the robot does not fill the picture.</summary>
-    public float CloseWidening = 16f;
+    public float CloseWidening = 24f;
 
     /// <summary>Locked: the player cannot turn the camera.</summary>
     public bool Locked;
