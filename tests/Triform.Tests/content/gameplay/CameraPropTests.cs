@@ -54,7 +54,7 @@ public sealed class CameraPropTests : GameplaySessionTest
         // In sight: the robot's chest is on screen, and nothing solid lies between the drawn view and it.
         var chest = robot.Position + new Vector3(0f, 1.4f, 0f);
         var eye = cam.DrawnPosition;
-        var clip = Vector4.Transform(new Vector4(chest, 1f), cam.DrawnViewMatrix * cam.ProjectionMatrix(16f / 9f));
+        var clip = Vector4.Transform(new Vector4(chest, 1f), cam.DrawnViewMatrix * cam.DrawnProjectionMatrix(16f / 9f));
         Assert.True(clip.W > 0f, prop + ": the robot is in front of the view");
         Assert.InRange(clip.X / clip.W, -0.95f, 0.95f);
         Assert.InRange(clip.Y / clip.W, -0.95f, 0.95f);
@@ -74,7 +74,7 @@ public sealed class CameraPropTests : GameplaySessionTest
         var dragon = Manager.PlayerDragon!.Transform;
         Assert.True(dragon.SceneObject.ActiveInHierarchy);
         var cam = dragon.Find("DragonCamera")!.SceneObject.GetComponent<Camera>()!;
-        var viewProjection = cam.DrawnViewMatrix * cam.ProjectionMatrix(16f / 9f);
+        var viewProjection = cam.DrawnViewMatrix * cam.DrawnProjectionMatrix(16f / 9f);
         // The tail's spade, the head and both wing tips are in the picture.
         var tail = dragon.Find("Model/Tail1/Tail2")!;
         var points = new[]
