@@ -1,6 +1,7 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.SceneContent;
+using Triform.SceneContent.Art;
 
 namespace Triform;
 
@@ -11,6 +12,7 @@ public static class Program
     {
         StartTimes.Mark(StartTimes.Step.Main);
         if (args.Length > 0 && args[0] == "prefs") return PrefsCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "icon") return IconCommand.Run(args[1..], GameIcon.Pixels, Console.Error);
         HostOptions options;
         try
         {
@@ -26,6 +28,12 @@ public static class Program
             Console.Out.WriteLine(HostOptions.Help);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(BuildInfo.Line);
+            return 0;
+        }
+        WindowHost.Icon = GameIcon.Pixels;
         Triform.SceneContent.MainMenu.DailyRewardsContent.ShowDebug = options.DebugRewards;
         try
         {

@@ -191,6 +191,7 @@ public sealed class Session
         {
             Log.Error("host", plan.SavingOffReason);
         }
+        Log.Info("host", BuildInfo.Line);
         Input.Device = device;
         Engine.AddSystem(new InputSystem());
         int seed = header?.Seed ?? options.Seed;
