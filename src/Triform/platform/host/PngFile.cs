@@ -4,8 +4,8 @@ using System.IO.Compression;
 namespace Triform.Platform.Host;
 
 /// <summary>
-/// Writes pictures made in code as PNG files (8-bit RGBA, no filtering) and as macOS icon files (.icns, whose
-/// entries hold PNG data), without a window or the native library.
+/// Writes pictures made in code as PNG files (8-bit RGBA, no filtering) macOS and Windows icon files (.icns and
+/// .ico, whose entries hold PNG data), without a window or the native library.
 /// </summary>
 public static class PngFile
 {
@@ -70,6 +70,36 @@ public static class PngFile
         file.Write(total);
         body.Position = 0;
         body.CopyTo(file);
+        return file.ToArray();
+    }
+
+    /// <summary>A Windows icon file of PNG entries, one per size given (16 to 256).</summary>
+    public static byte[] EncodeIco(Func<int, byte[]> picture, params int[] sizes)
+    {
+        var images = new byte[sizes.Length][];
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(sizes[i], 256, nameof(sizes));
+            images[i] = Encode(picture(sizes[i]), sizes[i], sizes[i]);
+        }
+        using var file = new MemoryStream();
+        var header = new byte[6 + 16 * sizes.Length];
+        BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(2), 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(4), (ushort)sizes.Length);
+        int offset = header.Length;
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var entry = header.AsSpan(6 + 16 * i);
+            entry[0] = (byte)(sizes[i] % 256); // 0 stands for 256
+            entry[1] = (byte)(sizes[i] % 256);
+            BinaryPrimitives.WriteUInt16LittleEndian(entry[4..], 1);
+            BinaryPrimitives.WriteUInt16LittleEndian(entry[6..], 32);
+            BinaryPrimitives.WriteInt32LittleEndian(entry[8..], images[i].Length);
+            BinaryPrimitives.WriteInt32LittleEndian(entry[12..], offset);
+            offset += images[i].Length;
+        }
+        file.Write(header);
+        foreach (var image in images) file.Write(image);
         return file.ToArray();
     }
 
