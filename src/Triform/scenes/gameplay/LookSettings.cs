@@ -1,3 +1,4 @@
+using Triform.Frontend;
 using Triform.Platform.Engine;
 using Input = Triform.Platform.Input.Input;
 
@@ -10,9 +11,9 @@ namespace Triform.SceneContent.Gameplay;
 /// </summary>
 public sealed class LookSettings : Component
 {
-    public const string SensitivityKey = "LookSensitivity", InvertKey = "InvertLook";
+    public const string SensitivityKey = SettingsController.LookSensitivityKey, InvertKey = SettingsController.InvertLookKey;
 
-    public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
+    public const float MinSensitivity = SettingsController.MinLookSensitivity, MaxSensitivity = SettingsController.MaxLookSensitivity;
 
     protected internal override void OnStart() => Apply();
 
