@@ -17,7 +17,7 @@ command -v file >/dev/null || { echo "release: the 'file' command is missing (ap
 command -v zip >/dev/null || { echo "release: the 'zip' command is missing (apt-get install zip)"; exit 2; }
 
 project=src/Triform
-version="$(dotnet msbuild "$project" -getProperty:Version -nologo)"
+version="$(dotnet msbuild "$project" -getProperty:Version -nologo)"   # from Directory.Build.props
 commit="$(git rev-parse --short=12 HEAD 2>/dev/null || echo unknown)"
 packages="$(dotnet nuget locals global-packages -l | sed 's/^global-packages: *//')"
 raylib_version=7.0.2

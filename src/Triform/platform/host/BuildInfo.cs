@@ -3,8 +3,8 @@ using System.Reflection;
 namespace Triform.Platform.Host;
 
 /// <summary>
-/// The build's version and the commit it was built from, read from the executable's informational version (the
-/// project file's <c>Version</c>, with the commit the SDK appends after a '+'). A build made outside a git clone
+/// The build's version and the commit it was built from, read from the informational version the build gives
+/// every assembly (the <c>Version</c> in Directory.Build.props, with the commit the SDK appends after a '+'). A build made outside a git clone
 /// has no commit: it says "unknown".
 /// </summary>
 public static class BuildInfo
@@ -20,7 +20,8 @@ public static class BuildInfo
 
     static BuildInfo()
     {
-        var assembly = Assembly.GetEntryAssembly() ?? typeof(BuildInfo).Assembly;
+        // Every assembly of the build carries the version (Directory.Build.props) and the commit.
+        var assembly = typeof(BuildInfo).Assembly;
         string? info = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         (Version, Commit) = Parse(info);
     }
