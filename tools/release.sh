@@ -106,7 +106,8 @@ for rid in "${rids[@]}"; do
     echo "release: $rid"
     pub="$work/publish-$rid"
     extra=()
-    [ "$rid" = win-x64 ] && extra+=("-p:ApplicationIcon=$work/triform.ico")
+    # Windows: the icon in the program, and no console window beside the game's (--version prints to a redirect).
+    [ "$rid" = win-x64 ] && extra+=("-p:ApplicationIcon=$work/triform.ico" "-p:OutputType=WinExe")
     dotnet publish "$project" -c Release -r "$rid" --self-contained true -p:PublishSingleFile=true \
         -p:DebugType=none -p:DebugSymbols=false "${extra[@]}" -o "$pub" -v q -nologo >/dev/null
     name="Triform-$version-$rid"
