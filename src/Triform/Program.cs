@@ -1,7 +1,5 @@
-using Triform.Platform.Engine;
+using Triform.Content.Art;
 using Triform.Platform.Host;
-using Triform.SceneContent;
-using Triform.SceneContent.Art;
 
 namespace Triform;
 
@@ -34,7 +32,7 @@ public static class Program
             return 0;
         }
         WindowHost.Icon = GameIcon.Pixels;
-        Triform.SceneContent.MainMenu.DailyRewardsContent.ShowDebug = options.DebugRewards;
+        Triform.Content.MainMenu.DailyRewardsContent.ShowDebug = options.DebugRewards;
         try
         {
             if (options.Headless) return HeadlessHost.Run(options, SceneRegistry.RegisterAll, SceneRegistry.FirstScene);

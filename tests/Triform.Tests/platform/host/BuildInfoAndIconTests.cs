@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Triform.Platform.Host;
-using Triform.SceneContent.Art;
+using Triform.Content.Art;
 
 namespace Triform.Tests.Platform.Host;
 

@@ -1,11 +1,10 @@
+using Triform.Content.Gameplay;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
-using Triform.SceneContent.Gameplay;
 
 namespace Triform.Tests.SceneContent.Gameplay;
 
