@@ -18,7 +18,7 @@ public sealed class ControlsController : Component
     public const string IdleText = "Press a key's button, then the new key.",
         WaitText = "Press the new key for {0} (Escape cancels).",
         SwapText = "{0} is already {1}. Swap the two keys?",
-        ReservedText = "{0} cannot be bound: it is kept for the menus and the window.",
+        ReservedText = "{0} is kept for the menus and the window.",
         DoneText = "{0} is now {1}.",
         ResetText = "Every key is back to its default.";
 

@@ -64,22 +64,22 @@ public static class InputBindings
     /// <summary>Every bindable key, in the controls screen's order (the mission's, then the menus').</summary>
     public static readonly BindableKey[] All =
     [
-        new("MoveForward", "Move forward, drive", BindingContext.Mission, Key.W, [], "Vertical", 1),
-        new("MoveBack", "Move back, brake", BindingContext.Mission, Key.S, [], "Vertical", -1),
-        new("MoveLeft", "Move left, steer left", BindingContext.Mission, Key.A, [], "Horizontal", -1),
-        new("MoveRight", "Move right, steer right", BindingContext.Mission, Key.D, [], "Horizontal", 1),
+        new("MoveForward", "Forward, drive", BindingContext.Mission, Key.W, [], "Vertical", 1),
+        new("MoveBack", "Back, brake", BindingContext.Mission, Key.S, [], "Vertical", -1),
+        new("MoveLeft", "Left, steer left", BindingContext.Mission, Key.A, [], "Horizontal", -1),
+        new("MoveRight", "Right, steer right", BindingContext.Mission, Key.D, [], "Horizontal", 1),
         new("Fire", "Fire", BindingContext.Mission, Key.LeftControl, ["Fire1"]),
-        new("SecondFire", "Second fire (rockets)", BindingContext.Mission, Key.K, ["Fire2"]),
-        new("Jump", "Jump, fly up, drift", BindingContext.Mission, Key.Space, ["Jump", "Fly", "Handbrake"]),
+        new("SecondFire", "Second fire", BindingContext.Mission, Key.K, ["Fire2"]),
+        new("Jump", "Jump, fly, drift", BindingContext.Mission, Key.Space, ["Jump", "Fly", "Handbrake"]),
         new("Descend", "Descend (dragon)", BindingContext.Mission, Key.C, ["Descend"]),
         new("Run", "Run, boost", BindingContext.Mission, Key.LeftShift, ["Run"]),
         new("Bite", "Bite (dragon)", BindingContext.Mission, Key.Digit1, ["Attack1"]),
         new("Flame", "Flame (dragon)", BindingContext.Mission, Key.Digit2, ["Attack2"]),
-        new("FormRobot", "Change into the robot", BindingContext.Mission, Key.R, ["FormRobot"]),
-        new("FormCar", "Change into the car", BindingContext.Mission, Key.V, ["FormCar"]),
-        new("FormDragon", "Change into the dragon", BindingContext.Mission, Key.F, ["FormDragon"]),
+        new("FormRobot", "Become the robot", BindingContext.Mission, Key.R, ["FormRobot"]),
+        new("FormCar", "Become the car", BindingContext.Mission, Key.V, ["FormCar"]),
+        new("FormDragon", "Become the dragon", BindingContext.Mission, Key.F, ["FormDragon"]),
         new("Pause", "Pause, resume", BindingContext.Mission, Key.P, ["Pause"]),
-        new("StoryNext", "Story: next line, skip", BindingContext.Menus, Key.Enter, ["Confirm"]),
+        new("StoryNext", "Story: next, skip", BindingContext.Menus, Key.Enter, ["Confirm"]),
     ];
 
     /// <summary>

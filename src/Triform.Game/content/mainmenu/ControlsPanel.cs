@@ -15,8 +15,8 @@ namespace Triform.Content.MainMenu;
 /// </summary>
 public static class ControlsPanel
 {
-    private static readonly Vector2 Size = new(1040f, 640f);
-    private const float RowHeight = 46f, ColumnWidth = 480f, Top = 124f;
+    private static readonly Vector2 Size = new(1080f, 640f);
+    private const float RowHeight = 46f, ColumnWidth = 500f, Top = 124f;
 
     public static ControlsController Build(Transform canvas)
     {
@@ -33,9 +33,9 @@ public static class ControlsPanel
         for (int column = 0; column < 2; column++)
         {
             float x = column * (ColumnWidth + 20f);
-            Heading(rows.Transform, "Heading" + column, "ACTION", x + 12f, 250f, TextAnchor.MiddleLeft);
-            Heading(rows.Transform, "KeyHeading" + column, "KEY", x + 262f, 110f, TextAnchor.MiddleCenter);
-            Heading(rows.Transform, "PadHeading" + column, "PAD", x + 380f, 100f, TextAnchor.MiddleCenter);
+            Heading(rows.Transform, "Heading" + column, "ACTION", x + 12f, 220f, TextAnchor.MiddleLeft);
+            Heading(rows.Transform, "KeyHeading" + column, "KEY", x + 236f, 100f, TextAnchor.MiddleCenter);
+            Heading(rows.Transform, "PadHeading" + column, "PAD", x + 344f, 150f, TextAnchor.MiddleCenter);
         }
         int half = (InputBindings.All.Length + 1) / 2;
         for (int i = 0; i < InputBindings.All.Length; i++)
@@ -46,11 +46,11 @@ public static class ControlsPanel
             controls.Rows.Add(Row(rows.Transform, b, i, x, y, controls));
         }
 
-        var prompt = UiBuilder.Label(window, "Prompt", ControlsController.IdleText, 20f, Vector2.Zero, TextAnchor.MiddleLeft);
-        prompt.Layout.Place(new Vector2(0f, 1f), new Vector2(42f, -92f), new Vector2(620f, 40f));
+        var prompt = UiBuilder.Label(window, "Prompt", ControlsController.IdleText, 18f, Vector2.Zero, TextAnchor.MiddleLeft);
+        prompt.Layout.Place(new Vector2(0f, 1f), new Vector2(42f, -92f), new Vector2(680f, 40f));
         prompt.Color = UiTheme.Gold;
         prompt.BestFit = true;
-        prompt.MinFontSize = 14f;
+        prompt.MinFontSize = 16f;
         controls.Prompt = prompt;
         var swap = UiBuilder.Button(window, "Swap", "SWAP", new Vector2(150f, 48f), controls.SwapPressed, UiTheme.Good);
         swap.Layout.Place(Vector2.One, new Vector2(-196f, -88f), new Vector2(150f, 48f));
@@ -82,19 +82,19 @@ public static class ControlsPanel
         var well = UiBuilder.Box(parent, b.Id, Vector2.Zero, index % 2 == 0 ? UiColor.Rgba(0x0A102266) : UiColor.Rgba(0x0A102233), 8f);
         well.Layout.Place(Vector2.Zero, new Vector2(x, y), new Vector2(ColumnWidth, RowHeight - 4f));
         well.RaycastTarget = false;
-        var label = UiBuilder.Label(well.Transform, "Label", b.Label, 18f, Vector2.Zero, TextAnchor.MiddleLeft);
-        label.Layout.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(246f, 36f));
-        label.BestFit = true;
-        label.MinFontSize = 14f;
-        var key = UiBuilder.Button(well.Transform, "Key", KeyLabels.Of(b.Current), new Vector2(110f, 36f), () => controls.KeyButtonPressed(index), UiTheme.Well, flat: true);
-        key.Layout.Place(new Vector2(0f, 0.5f), new Vector2(262f, 0f), new Vector2(110f, 36f));
+        var label = UiBuilder.Label(well.Transform, "Label", b.Label, 17f, Vector2.Zero, TextAnchor.MiddleLeft);
+        label.Layout.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(220f, 36f));
+        var key = UiBuilder.Button(well.Transform, "Key", KeyLabels.Of(b.Current), new Vector2(100f, 36f), () => controls.KeyButtonPressed(index), UiTheme.Well, flat: true);
+        key.Layout.Place(new Vector2(0f, 0.5f), new Vector2(236f, 0f), new Vector2(100f, 36f));
+        var keyText = key.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        keyText.Font = UiFont.Body;
+        keyText.FontSize = 18f;
+        keyText.BestFit = false;
         var face = key.SceneObject.GetComponent<Image>()!;
         face.OutlineColor = UiTheme.WellRim;
         face.OutlineWidth = 2f;
         var pad = UiBuilder.Label(well.Transform, "Pad", InputBindings.PadLabel(b), 16f, Vector2.Zero, TextAnchor.MiddleCenter);
-        pad.Layout.Place(new Vector2(0f, 0.5f), new Vector2(380f, 0f), new Vector2(96f, 36f));
-        pad.BestFit = true;
-        pad.MinFontSize = 11f;
-        return new ControlsController.Row { Binding = b, Key = key.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!, Pad = pad, KeyFace = face };
+        pad.Layout.Place(new Vector2(0f, 0.5f), new Vector2(344f, 0f), new Vector2(150f, 36f));
+        return new ControlsController.Row { Binding = b, Key = keyText, Pad = pad, KeyFace = face };
     }
 }

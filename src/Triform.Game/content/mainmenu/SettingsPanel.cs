@@ -81,8 +81,8 @@ public static class SettingsPanel
         settings.Controls = ControlsPanel.Build(canvas).SceneObject;
 
         // The build, small in the corner.
-        var version = UiBuilder.Label(window, "Version", BuildInfo.Line, 14f, Vector2.Zero, TextAnchor.MiddleLeft);
-        version.Layout.Place(new Vector2(0f, 1f), new Vector2(30f, -34f), new Vector2(300f, 24f));
+        var version = UiBuilder.Label(window, "Version", "Triform " + BuildInfo.Version + "\ncommit " + BuildInfo.Commit, 14f, Vector2.Zero, TextAnchor.MiddleLeft);
+        version.Layout.Place(new Vector2(0f, 1f), new Vector2(30f, -26f), new Vector2(290f, 44f));
         version.Color = UiTheme.TextDim;
 
         var close = UiBuilder.Button(window, "Close", "CLOSE", new Vector2(200f, 56f), settings.CloseSettings, UiTheme.Secondary);

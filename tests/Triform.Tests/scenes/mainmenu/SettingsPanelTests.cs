@@ -157,8 +157,7 @@ public sealed class SettingsPanelTests : MenuTest
         Start();
         Open();
         var version = Widget<Text>(Window + "/Version");
-        Assert.Equal(Triform.Platform.Host.BuildInfo.Line, version.Value);
-        Assert.StartsWith("Triform 1.0.0 (commit ", version.Value, StringComparison.Ordinal);
+        Assert.Equal("Triform 1.0.0\ncommit " + Triform.Platform.Host.BuildInfo.Commit, version.Value);
         Assert.True(version.FontSize < 16f);
     }
 }
