@@ -175,7 +175,7 @@ public sealed class ControlsController : Component
             row.Pad.Value = InputBindings.PadLabel(row.Binding);
             row.Key.Color = shownPad ? UiTheme.TextDim : UiTheme.TextBright;
             row.Pad.Color = shownPad ? UiTheme.TextBright : UiTheme.TextDim;
-            row.KeyFace.Color = waiting ? UiTheme.Accent : UiTheme.Well;
+            row.KeyFace.Color = waiting ? UiTheme.Accent : ReferenceEquals(row.Binding, pending) ? UiTheme.AccentDark : UiTheme.Well;
         }
     }
 }

@@ -15,7 +15,7 @@ namespace Triform.Content.MainMenu;
 /// </summary>
 public static class ControlsPanel
 {
-    private static readonly Vector2 Size = new(1080f, 640f);
+    private static readonly Vector2 Size = new(1080f, 620f);
     private const float RowHeight = 46f, ColumnWidth = 500f, Top = 124f;
 
     public static ControlsController Build(Transform canvas)
@@ -23,6 +23,8 @@ public static class ControlsPanel
         var panel = UiBuilder.Rect(canvas, "Controls", Vector2.Zero);
         panel.Stretch();
         var window = MenuWidgets.Window(panel.Transform, "Backdrop", "CONTROLS", UiTheme.Secondary, Size, out _, out _, navScope: false);
+        // A little below the middle: the menu's banner stays up at the top of the window.
+        window.SceneObject.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(0f, 30f);
         panel.SceneObject.AddComponent<NavScope>();
         var catcher = UiBuilder.Rect(window, "Catcher", Vector2.Zero).SceneObject.AddComponent<KeyCatcher>();
         var controls = panel.SceneObject.AddComponent<ControlsController>();
@@ -47,15 +49,15 @@ public static class ControlsPanel
         }
 
         var prompt = UiBuilder.Label(window, "Prompt", ControlsController.IdleText, 18f, Vector2.Zero, TextAnchor.MiddleLeft);
-        prompt.Layout.Place(new Vector2(0f, 1f), new Vector2(42f, -92f), new Vector2(680f, 40f));
+        prompt.Layout.Place(new Vector2(0f, 1f), new Vector2(42f, -80f), new Vector2(680f, 40f));
         prompt.Color = UiTheme.Gold;
         prompt.BestFit = true;
         prompt.MinFontSize = 16f;
         controls.Prompt = prompt;
-        var swap = UiBuilder.Button(window, "Swap", "SWAP", new Vector2(150f, 48f), controls.SwapPressed, UiTheme.Good);
-        swap.Layout.Place(Vector2.One, new Vector2(-196f, -88f), new Vector2(150f, 48f));
-        var keep = UiBuilder.Button(window, "Keep", "KEEP", new Vector2(150f, 48f), controls.KeepPressed, UiTheme.SecondaryDark);
-        keep.Layout.Place(Vector2.One, new Vector2(-32f, -88f), new Vector2(150f, 48f));
+        var swap = UiBuilder.Button(window, "Swap", "SWAP", new Vector2(150f, 44f), controls.SwapPressed, UiTheme.Good);
+        swap.Layout.Place(Vector2.One, new Vector2(-196f, -80f), new Vector2(150f, 44f));
+        var keep = UiBuilder.Button(window, "Keep", "KEEP", new Vector2(150f, 44f), controls.KeepPressed, UiTheme.SecondaryDark);
+        keep.Layout.Place(Vector2.One, new Vector2(-32f, -80f), new Vector2(150f, 44f));
         controls.SwapButton = swap.SceneObject;
         controls.KeepButton = keep.SceneObject;
         swap.SceneObject.SetActive(false);
