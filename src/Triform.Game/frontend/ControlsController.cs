@@ -20,6 +20,7 @@ public sealed class ControlsController : Component
         SwapText = "{0} is already {1}. Swap the two keys?",
         ReservedText = "{0} is kept for the menus and the window.",
         DoneText = "{0} is now {1}.",
+        WaitingCap = "press",
         ResetText = "Every key is back to its default.";
 
     /// <summary>One row: the bindable key and the texts that show it.</summary>
@@ -171,9 +172,9 @@ public sealed class ControlsController : Component
         foreach (var row in Rows)
         {
             bool waiting = ReferenceEquals(row.Binding, waitingFor);
-            row.Key.Value = waiting ? "..." : KeyLabels.Of(row.Binding.Current);
+            row.Key.Value = waiting ? WaitingCap : KeyLabels.Of(row.Binding.Current);
             row.Pad.Value = InputBindings.PadLabel(row.Binding);
-            row.Key.Color = shownPad ? UiTheme.TextDim : UiTheme.TextBright;
+            row.Key.Color = waiting ? UiTheme.Well : shownPad ? UiTheme.TextDim : UiTheme.TextBright;
             row.Pad.Color = shownPad ? UiTheme.TextBright : UiTheme.TextDim;
             row.KeyFace.Color = waiting ? UiTheme.Accent : ReferenceEquals(row.Binding, pending) ? UiTheme.AccentDark : UiTheme.Well;
         }

@@ -44,7 +44,7 @@ public sealed class ControlsScreenTests : MenuTest
         OpenControls();
         Click(Controls + "/Rows/FormCar/Key");
         Assert.Same(B("FormCar"), Screen.WaitingFor);
-        Assert.Equal("...", Widget<Triform.Platform.Ui.Text>(Controls + "/Rows/FormCar/Key/Label").Value);
+        Assert.Equal(ControlsController.WaitingCap, Widget<Triform.Platform.Ui.Text>(Controls + "/Rows/FormCar/Key/Label").Value);
         Tap(key);
         Frames(2);
         bool asks = Shown(Controls + "/Swap");
