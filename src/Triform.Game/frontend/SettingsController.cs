@@ -45,8 +45,6 @@ public sealed class SettingsController : Component
     /// <summary>The controls screen, opened by the controls button.</summary>
     public SceneObject? Controls;
 
-    public const string LookSensitivityKey = StoredKeys.LookSensitivity, InvertLookKey = StoredKeys.InvertLook;
-
     /// <summary>The range the look code keeps the sensitivity to.</summary>
     public const float MinLookSensitivity = 0.25f, MaxLookSensitivity = 3f;
 
@@ -77,11 +75,11 @@ public sealed class SettingsController : Component
     /// <summary>Shows the stored look settings on their controls (a missing or broken value shows the default).</summary>
     public void ShowLookSettings()
     {
-        float sensitivity = Prefs.GetFloat(LookSensitivityKey, 1f);
+        float sensitivity = Prefs.GetFloat(StoredKeys.LookSensitivity, 1f);
         if (!float.IsFinite(sensitivity)) sensitivity = 1f;
         sensitivity = Math.Clamp(sensitivity, MinLookSensitivity, MaxLookSensitivity);
         LookSensitivity?.SetValueWithoutNotify(sensitivity);
-        InvertLook?.SetIsOnWithoutNotify(Prefs.GetInt(InvertLookKey) == 1);
+        InvertLook?.SetIsOnWithoutNotify(Prefs.GetInt(StoredKeys.InvertLook) == 1);
         ShowSensitivity(sensitivity);
     }
 
@@ -89,7 +87,7 @@ public sealed class SettingsController : Component
     public void LookSensitivitySettings()
     {
         float v = Math.Clamp(LookSensitivity!.Value, MinLookSensitivity, MaxLookSensitivity);
-        Prefs.SetFloat(LookSensitivityKey, v);
+        Prefs.SetFloat(StoredKeys.LookSensitivity, v);
         ShowSensitivity(v);
     }
 
@@ -97,7 +95,7 @@ public sealed class SettingsController : Component
     public void InvertLookPressed(bool on)
     {
         SoundAndMusicController.Instance!.PlayButtonClickSound();
-        Prefs.SetInt(InvertLookKey, on ? 1 : 0);
+        Prefs.SetInt(StoredKeys.InvertLook, on ? 1 : 0);
     }
 
     /// <summary>The controls button: the click, then the controls screen opens over the panel.</summary>
@@ -134,7 +132,7 @@ public sealed class SettingsController : Component
     {
         float v = Volume!.Value;
         AudioListener.Volume = v;
-        Prefs.SetFloat("Volume", v);
+        Prefs.SetFloat(StoredKeys.Volume, v);
     }
 
     public void _QualitySettings(int i) => Platform.Render.Quality.SetLevel(i);

@@ -5,6 +5,7 @@ using Triform.Platform.Host;
 using Triform.Platform.Input;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Tests.SceneContent.Gameplay;
 
@@ -129,7 +130,7 @@ public sealed class BindingsInMissionTests : EngineTest
     public void Sensitivity_and_invert_change_how_far_the_pad_stick_turns_the_camera(float sensitivity, int invert, float yawRatio, float pitchRatio)
     {
         var pad = new Pad();
-        Start(pad, (LookSettings.SensitivityKey, sensitivity), (LookSettings.InvertKey, invert));
+        Start(pad, (StoredKeys.LookSensitivity, sensitivity), (StoredKeys.InvertLook, invert));
         var cam = GameManager.Instance!.CharacterCamera!.GetComponent<ThirdPersonCamera>()!;
         cam.Pitch = 20f;
         float yaw = cam.Yaw, pitch = cam.Pitch;

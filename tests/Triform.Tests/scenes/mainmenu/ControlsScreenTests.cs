@@ -3,6 +3,7 @@ using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Sound;
+using Triform.Shared;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 
@@ -39,7 +40,7 @@ public sealed class ControlsScreenTests : MenuTest
     [MemberData(nameof(Cases))]
     public void Rebinding_the_car_key(string name, Key key, bool swap, string carAfter, string otherAfter)
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         OpenControls();
         Click(Controls + "/Rows/FormCar/Key");
@@ -68,7 +69,7 @@ public sealed class ControlsScreenTests : MenuTest
     [Fact]
     public void Escape_after_the_wait_is_the_back_key_again()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         OpenControls();
         Click(Controls + "/Rows/FormCar/Key");
@@ -82,7 +83,7 @@ public sealed class ControlsScreenTests : MenuTest
     [Fact]
     public void Reset_puts_every_key_back_and_clears_the_stored_bindings()
     {
-        Store((AvatarSelection.StorySeenKey, 1), ("Key.FormCar", "G"), ("Key.Jump", "B"));
+        Store((StoredKeys.StartAnim, 1), ("Key.FormCar", "G"), ("Key.Jump", "B"));
         Start();
         Assert.Equal(Key.G, B("FormCar").Current);
         Assert.Equal(Key.B, B("Jump").Current);
@@ -114,7 +115,7 @@ public sealed class ControlsScreenTests : MenuTest
     [MemberData(nameof(Damaged))]
     public void A_damaged_stored_binding_keeps_its_default_with_one_log_line(string stored, string expected)
     {
-        Store((AvatarSelection.StorySeenKey, 1), ("Key.FormCar", stored));
+        Store((StoredKeys.StartAnim, 1), ("Key.FormCar", stored));
         Start();
         Assert.Equal(expected, B("FormCar").Current.ToString());
         int lines = ErrorLines.Count(l => l.Contains("Key.FormCar", StringComparison.Ordinal));
@@ -124,7 +125,7 @@ public sealed class ControlsScreenTests : MenuTest
     [Fact]
     public void Two_stored_bindings_on_one_key_of_one_context_keep_the_later_at_its_default()
     {
-        Store((AvatarSelection.StorySeenKey, 1), ("Key.FormCar", "G"), ("Key.FormDragon", "G"));
+        Store((StoredKeys.StartAnim, 1), ("Key.FormCar", "G"), ("Key.FormDragon", "G"));
         Start();
         Assert.Equal(Key.G, B("FormCar").Current);
         Assert.Equal(Key.F, B("FormDragon").Current);
@@ -134,7 +135,7 @@ public sealed class ControlsScreenTests : MenuTest
     [Fact]
     public void The_pad_column_and_the_rows_list_every_bindable_action_with_its_pad_button()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         OpenControls();
         Assert.Equal("D-pad left", Widget<Triform.Platform.Ui.Text>(Controls + "/Rows/FormCar/Pad").Value);

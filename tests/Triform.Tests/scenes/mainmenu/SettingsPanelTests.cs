@@ -6,6 +6,7 @@ using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 
@@ -25,7 +26,7 @@ public sealed class SettingsPanelTests : MenuTest
     [Fact]
     public void The_first_opening_shows_music_and_sound_on_and_starts_the_track_again()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         int starts = Backend.Starts;
         Open();
@@ -40,7 +41,7 @@ public sealed class SettingsPanelTests : MenuTest
     [Fact]
     public void Music_off_stores_0_and_stops_the_track_and_music_on_stores_1_and_restarts_it()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         Open();
         var music = SoundAndMusicController.Instance!.Music!;
@@ -57,7 +58,7 @@ public sealed class SettingsPanelTests : MenuTest
     [Fact]
     public void The_press_that_turns_effects_off_is_heard_and_the_one_that_turns_them_on_is_not()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         Open();
         var click = SoundAndMusicController.Instance!.buttonClick!.Clip!;
@@ -75,7 +76,7 @@ public sealed class SettingsPanelTests : MenuTest
     [Fact]
     public void The_steering_buttons_set_the_kit_tint_only_the_choice_green_and_store_nothing()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         Open();
         var arrows = Widget<Image>(Window + "/Steering/Arrows/Face/Picture");
@@ -98,7 +99,7 @@ public sealed class SettingsPanelTests : MenuTest
     [Fact]
     public void The_volume_is_applied_and_stored_but_not_read_back_and_the_quality_is_applied_and_not_stored()
     {
-        Store((AvatarSelection.StorySeenKey, 1), ("Volume", 0.3f));
+        Store((StoredKeys.StartAnim, 1), ("Volume", 0.3f));
         float defaultVolume = AudioListener.Volume;
         Start();
         Assert.Equal(defaultVolume, AudioListener.Volume); // the stored 0.3 is not read back
@@ -122,7 +123,7 @@ public sealed class SettingsPanelTests : MenuTest
     [Fact]
     public void Look_sensitivity_and_invert_show_what_is_stored_and_write_it_back_the_toggle_with_a_click_the_slider_silent()
     {
-        Store((AvatarSelection.StorySeenKey, 1), (SettingsController.LookSensitivityKey, 9f), (SettingsController.InvertLookKey, 1));
+        Store((StoredKeys.StartAnim, 1), (StoredKeys.LookSensitivity, 9f), (StoredKeys.InvertLook, 1));
         Start();
         Open();
         var slider = Widget<Slider>(Window + "/Look/Sensitivity");
@@ -135,13 +136,13 @@ public sealed class SettingsPanelTests : MenuTest
         int before = Backend.Starts;
         slider.Value = 1.5f;
         Frames(1);
-        Assert.Equal(1.5f, Prefs.GetFloat(SettingsController.LookSensitivityKey), 3);
+        Assert.Equal(1.5f, Prefs.GetFloat(StoredKeys.LookSensitivity), 3);
         Assert.Equal("1.50x", Widget<Text>(Window + "/Look/Value").Value);
         Assert.Equal(before, Backend.Starts); // the slider plays nothing
 
         var click = SoundAndMusicController.Instance!.buttonClick!.Clip!;
         Click(Window + "/Look/Invert");
-        Assert.Equal(0, Prefs.GetInt(SettingsController.InvertLookKey, 1));
+        Assert.Equal(0, Prefs.GetInt(StoredKeys.InvertLook, 1));
         Assert.Equal(before + 1, Backend.Starts);
         Assert.Same(click, Backend.LastStarted);
         Click(Window + "/Look/Controls");
@@ -153,7 +154,7 @@ public sealed class SettingsPanelTests : MenuTest
     [Fact]
     public void The_panel_names_the_build_small_in_its_corner()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         Open();
         var version = Widget<Text>(Window + "/Version");
