@@ -90,6 +90,7 @@ public sealed class HostOptions
     public const string Help =
         "usage: Triform [options]            play in a window\n" +
         "       Triform prefs list | get KEY | set KEY int|float|text VALUE | delete KEY\n" +
+        "       Triform icon FILE.png [SIZE] | FILE.icns | FILE.ico   write the game's icon\n" +
         "options:\n" +
         "  --headless             no window, no GPU, no sound; fixed frame time\n" +
         "  --seconds S            stop after S seconds of frame time\n" +
