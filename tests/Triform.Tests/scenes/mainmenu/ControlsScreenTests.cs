@@ -141,6 +141,7 @@ public sealed class ControlsScreenTests : MenuTest
         Assert.Equal("D-pad left", Widget<Triform.Platform.Ui.Text>(Controls + "/Rows/FormCar/Pad").Value);
         Assert.Equal("RB, RT", Widget<Triform.Platform.Ui.Text>(Controls + "/Rows/Fire/Pad").Value);
         foreach (var b in InputBindings.All) Assert.True(Shown(Controls + "/Rows/" + b.Id + "/Key"), b.Id);
+        Assert.Equal(StoredKeys.KeyBindingPrefix, InputBindings.StorePrefix);
         // The menus' own keys stay fixed and are not listed.
         foreach (var fixedAction in new[] { "Back", "Submit", "NavigateUp", "NavigateSubmit" })
             Assert.Null(InputBindings.ForAction(fixedAction));
