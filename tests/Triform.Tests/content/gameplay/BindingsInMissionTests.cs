@@ -7,7 +7,7 @@ using Triform.Platform.Kits.Character;
 using Triform.Platform.Ui;
 using Triform.Shared;
 
-namespace Triform.Tests.SceneContent.Gameplay;
+namespace Triform.Tests.Content.Gameplay;
 
 /// <summary>The player's bindings and look settings in a mission: a rebound key drives the form change, the look follows sensitivity and invert.</summary>
 public sealed class BindingsInMissionTests : EngineTest

@@ -5,7 +5,7 @@ using Triform.Platform.Input;
 using Triform.Platform.Sound;
 using Triform.Shared;
 
-namespace Triform.Tests.SceneContent.MainMenu;
+namespace Triform.Tests.Content.MainMenu;
 
 /// <summary>The controls screen reached from the settings panel: rebinding, swapping, cancelling, resetting, and what the store keeps.</summary>
 public sealed class ControlsScreenTests : MenuTest
