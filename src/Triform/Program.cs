@@ -27,6 +27,7 @@ public static class Program
             return 0;
         }
         Triform.SceneContent.MainMenu.DailyRewardsContent.ShowDebug = options.DebugRewards;
+        Log.Verbose = options.Verbose;
         try
         {
             if (options.Headless) return HeadlessHost.Run(options, SceneRegistry.RegisterAll, SceneRegistry.FirstScene);

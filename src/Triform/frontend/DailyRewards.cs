@@ -83,6 +83,12 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
     /// <summary>Works out from the store and the clock which day (if any) can be claimed now.</summary>
     public void CheckRewards()
     {
+        // The clock is set before the first check, whoever asks first.
+        if (!isInitialized)
+        {
+            InitializeDate();
+            debugTime = TimeSpan.FromHours(StoredDebugHours());
+        }
         string stored = Prefs.GetString("LastRewardTime");
         lastReward = Prefs.GetInt("LastReward");
         if (lastReward < 0 || lastReward > rewards.Count)

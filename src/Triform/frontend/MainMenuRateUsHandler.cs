@@ -24,7 +24,7 @@ public sealed class MainMenuRateUsHandler : Component
             showRateUsDialog();
             Prefs.SetInt(CountKey, 0);
         }
-        else Prefs.SetInt(CountKey, mainmenurateuscount + 1);
+        else Prefs.SetInt(CountKey, Counts.Next(mainmenurateuscount));
     }
 
     /// <summary>A fresh dialog from the template, beside it, shown; time slows to 0.001.</summary>

@@ -28,9 +28,44 @@ internal static partial class DisplayCheck
             why = "DISPLAY=" + display + " is not a display name like :0";
             return false;
         }
-        if (Reachable(host, number)) return true;
-        why = "no X11 server answers at DISPLAY=" + display;
+        if (!Reachable(host, number))
+        {
+            why = "no X11 server answers at DISPLAY=" + display;
+            return false;
+        }
+        // A server that answers may still refuse this client (no authorization): the window library would then crash.
+        if (Refuses(display))
+        {
+            why = "the X11 server at DISPLAY=" + display + " refuses the connection (not authorized: check XAUTHORITY)";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>True when the X11 library is there and the server turns its connection down.</summary>
+    private static bool Refuses(string display)
+    {
+        nint connection;
+        try
+        {
+            connection = X11.OpenDisplay(display);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false; // no X11 library to ask: the window library will tell
+        }
+        if (connection == 0) return true;
+        _ = X11.CloseDisplay(connection);
         return false;
+    }
+
+    private static partial class X11
+    {
+        [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial nint OpenDisplay(string name);
+
+        [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+        internal static partial int CloseDisplay(nint display);
     }
 
     /// <summary>"[host]:number[.screen]"; a host of "unix" or none is the local socket.</summary>
