@@ -46,6 +46,10 @@ internal static partial class DisplayCheck
     private static bool Refuses(string display)
     {
         nint connection;
+        // The X11 library prints the server's refusal itself: our one line says it, so its own goes nowhere.
+        int saved = Libc.Dup(2);
+        int nowhere = Libc.Open("/dev/null", 1);
+        if (saved >= 0 && nowhere >= 0) _ = Libc.Dup2(nowhere, 2);
         try
         {
             connection = X11.OpenDisplay(display);
@@ -53,6 +57,12 @@ internal static partial class DisplayCheck
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false; // no X11 library to ask: the window library will tell
+        }
+        finally
+        {
+            if (saved >= 0 && nowhere >= 0) _ = Libc.Dup2(saved, 2);
+            if (saved >= 0) _ = Libc.Close(saved);
+            if (nowhere >= 0) _ = Libc.Close(nowhere);
         }
         if (connection == 0) return true;
         _ = X11.CloseDisplay(connection);
@@ -182,5 +192,14 @@ internal static partial class DisplayCheck
 
         [LibraryImport("libc", EntryPoint = "close")]
         internal static partial int Close(int fd);
+
+        [LibraryImport("libc", EntryPoint = "dup")]
+        internal static partial int Dup(int fd);
+
+        [LibraryImport("libc", EntryPoint = "dup2")]
+        internal static partial int Dup2(int fd, int to);
+
+        [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial int Open(string path, int flags);
     }
 }
