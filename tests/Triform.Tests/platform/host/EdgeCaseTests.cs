@@ -137,18 +137,18 @@ public sealed class EdgeCaseTests : IDisposable
     [Fact]
     public void An_X_server_that_refuses_authorization_is_exit_4_with_one_line()
     {
-        // A virtual screen that takes only clients holding its cookie; the game comes without one.
-        int display = 90 + Environment.ProcessId % 400;
+        // A virtual screen that takes only clients holding its cookie (the server picks a free display number and
+        // tells it); the game comes without one.
         string cookie = Path.Combine(folder, "cookie");
-        Assert.Equal(0, Process.Start("xauth", ["-f", cookie, "add", ":" + display, ".", "0123456789abcdef0123456789abcdef"])!.WaitForExitCode());
-        using var server = Process.Start(new ProcessStartInfo("Xvfb", [":" + display, "-auth", cookie, "-screen", "0", "640x480x24"])
+        Assert.Equal(0, Process.Start("xauth", ["-f", cookie, "add", ":0", ".", "0123456789abcdef0123456789abcdef"])!.WaitForExitCode());
+        using var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-auth", cookie, "-screen", "0", "640x480x24", "-nolisten", "tcp"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         })!;
         try
         {
-            for (int i = 0; i < 100 && !File.Exists("/tmp/.X11-unix/X" + display); i++) Thread.Sleep(50);
+            string display = server.StandardOutput.ReadLine()!.Trim();
             var run = Play(["--scene", "Empty", "--data-dir", Data], environment: new() { ["DISPLAY"] = ":" + display, ["XAUTHORITY"] = Path.Combine(folder, "none") });
             Assert.True(run.Code == 4, "exit " + run.Code + "\n" + run.Console);
             Assert.True(run.Console.Trim() == "Triform cannot open its window: the X11 server at DISPLAY=:" + display +
