@@ -156,7 +156,8 @@ public sealed class EdgeCaseTests : IDisposable
         }
         finally
         {
-            server.Kill();
+            // Asked to end (not killed), the server removes its socket and lock file.
+            Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
             server.WaitForExit();
         }
     }

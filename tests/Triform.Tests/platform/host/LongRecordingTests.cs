@@ -30,7 +30,8 @@ public sealed class LongRecordingTests : IDisposable
         }
         finally
         {
-            screen.Kill();
+            // Asked to end (not killed), the server removes its socket and lock file.
+            Process.Start("kill", ["-TERM", screen.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
             await screen.WaitForExitAsync();
         }
     }
