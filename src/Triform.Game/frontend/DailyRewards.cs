@@ -29,6 +29,14 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
     [NotCopied] private string reportedBadTime = "";
     [NotCopied] private int reportedBadDay;
 
+    /// <summary>The clock and its stored offset are set at creation, so a check asked before the start (a panel that starts first) meets the real time.</summary>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        now = Clock.Now;
+        debugTime = TimeSpan.FromHours(StoredDebugHours());
+    }
+
     protected override void OnStart() => InitializeTimer();
 
     /// <summary>Sets the clock, loads the offset and checks the rewards, then tells the listeners.</summary>
@@ -84,12 +92,6 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
     /// <summary>Works out from the store and the clock which day (if any) can be claimed now.</summary>
     public void CheckRewards()
     {
-        // The clock is set before the first check, whoever asks first.
-        if (!isInitialized)
-        {
-            InitializeDate();
-            debugTime = TimeSpan.FromHours(StoredDebugHours());
-        }
         string stored = Prefs.GetString("LastRewardTime");
         lastReward = Prefs.GetInt("LastReward");
         if (lastReward < 0 || lastReward > rewards.Count)

@@ -156,8 +156,6 @@ public sealed class DailyRewardsInterface : Component
     public void UpdateUI()
     {
         var rules = dailyRewards!;
-        // Rules not started yet have no clock to check against: their start checks and tells the panel.
-        if (!rules.isInitialized) return;
         rules.CheckRewards();
         bool claimable = false;
         for (int i = 0; i < dailyRewardsUI.Count; i++)

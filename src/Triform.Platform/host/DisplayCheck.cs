@@ -34,7 +34,16 @@ internal static partial class DisplayCheck
             return false;
         }
         // A server that answers may still refuse this client (no authorization): the window library would then crash.
-        if (Refuses(display))
+        // A refusal is asked three times, a tenth of a second apart: a server busy starting up is not one.
+        bool refused = Refuses(display);
+        for (int tries = 1; refused && tries < 3; tries++)
+        {
+#pragma warning disable RS0030 // before the window opens: a short wait stalls no frame
+            Thread.Sleep(100);
+#pragma warning restore RS0030
+            refused = Refuses(display);
+        }
+        if (refused)
         {
             why = "the X11 server at DISPLAY=" + display + " refuses the connection (not authorized: check XAUTHORITY)";
             return false;

@@ -43,7 +43,10 @@ public sealed class LongRecordingTests : IDisposable
         var original = await Play(display, "--scene", "Gameplay", "--mute", "--data-dir", data, "--input-script", script);
         string recording = Directory.GetFiles(Path.Combine(data, Session.RecordingsFolder)).Single();
         string[] frames = File.ReadAllLines(recording);
-        Assert.True(frames.Count(l => l.StartsWith("frame ", StringComparison.Ordinal)) > 3000, "a long run");
+        // Real frame times: how many frames the run took depends on the machine, how long it played does not.
+        double played = frames.Where(l => l.StartsWith("frame ", StringComparison.Ordinal))
+            .Sum(l => double.Parse(l.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(played > 80 && frames.Length > 1500, "a long run: " + frames.Length + " lines, " + played + " s");
         string log = File.ReadAllText(Path.Combine(data, Session.LogFileName));
         Assert.Contains("Apply damage", log, StringComparison.Ordinal);
         Assert.Contains("Interstitial Closed event received.", log, StringComparison.Ordinal);
