@@ -173,7 +173,7 @@ public static class WindowHost
             {
                 // The first scene is on the screen: the start is over.
                 StartTimes.Mark(StartTimes.Step.FirstScene);
-                Log.Info("host", StartTimes.Report(Scenes.ActiveName));
+                Log.Notice("host", StartTimes.Report(Scenes.ActiveName));
                 startReported = true;
                 Raylib.SetTargetFPS(targetFps);
             }

@@ -29,6 +29,10 @@ public sealed class EdgeCaseTests : IDisposable
             "[store] the saved progress prefs.ini is a FIFO, not a file of the data folder; starting from defaults with saving off", true },
         { "prefs.ini links to /dev/zero", ["--headless", "--scene", "Empty", "--frames", "5"], 0,
             "[store] the saved progress prefs.ini is a link to /dev/zero, outside the data folder, not a file of the data folder; starting from defaults with saving off", true },
+        { "prefs list: prefs.ini is a FIFO", ["prefs", "list"], 0,
+            "[store] the saved progress prefs.ini is a FIFO, not a file of the data folder; starting from defaults with saving off", true },
+        { "prefs list: prefs.ini links to /dev/zero", ["prefs", "list"], 0,
+            "[store] the saved progress prefs.ini is a link to /dev/zero, outside the data folder, not a file of the data folder; starting from defaults with saving off", true },
         { "prefs.ini above the size cap", ["--headless", "--scene", "Empty", "--frames", "5"], 0,
             "[store] the saved progress prefs.ini is 1048577 bytes, more than the 1048576 a store may hold; it is kept aside as prefs.ini.damaged and the game starts from defaults", false },
         { "the damaged copies' names used up", ["--headless", "--scene", "Empty", "--frames", "5"], 0,
@@ -54,9 +58,11 @@ public sealed class EdgeCaseTests : IDisposable
         switch (name)
         {
             case "prefs.ini is a FIFO":
+            case "prefs list: prefs.ini is a FIFO":
                 Assert.Equal(0, Process.Start("mkfifo", prefs)!.WaitForExitCode());
                 break;
             case "prefs.ini links to /dev/zero":
+            case "prefs list: prefs.ini links to /dev/zero":
                 File.CreateSymbolicLink(prefs, "/dev/zero");
                 break;
             case "prefs.ini above the size cap":
@@ -80,7 +86,7 @@ public sealed class EdgeCaseTests : IDisposable
                 File.WriteAllText(script, "wait 0.1\npress " + name[..name.IndexOf(' ')] + "\nwait 0.1\nquit\n");
                 break;
         }
-        string before = File.Exists(prefs) && new FileInfo(prefs).LinkTarget is null && name != "prefs.ini is a FIFO" ? File.ReadAllText(prefs) : "";
+        string before = File.Exists(prefs) && new FileInfo(prefs).LinkTarget is null && !name.Contains("FIFO", StringComparison.Ordinal) ? File.ReadAllText(prefs) : "";
         var run = Play(args.Select(a => a == "SCRIPT" ? script : a).Concat(["--data-dir", Data]).ToArray());
         line = line.Replace("OUTSIDE", outside, StringComparison.Ordinal);
         Assert.True(code == run.Code, name + ": exit " + run.Code + "\n" + run.Console);

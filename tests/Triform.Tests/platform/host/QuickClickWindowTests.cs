@@ -96,6 +96,50 @@ public sealed partial class QuickClickWindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_screenshot_step_through_a_link_planted_in_the_data_folder_writes_nothing_outside_it()
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Triform.dll");
+        string data = Path.Combine(folder, "data"), outside = Path.Combine(folder, "outside");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(outside);
+        Directory.CreateSymbolicLink(Path.Combine(data, "shots"), outside);
+        File.CreateSymbolicLink(Path.Combine(data, "picture.png"), Path.Combine(outside, "player.png"));
+        File.WriteAllText(Path.Combine(outside, "player.png"), "the player's own file");
+        string script = Path.Combine(folder, "script.txt");
+        File.WriteAllText(script, "wait 0.2\nscreenshot shots/a.png\nscreenshot picture.png\nscreenshot kept/b.png\nquit\n");
+        using var screen = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        try
+        {
+            string display = ":" + (await screen.StandardOutput.ReadLineAsync())!.Trim();
+            var start = new ProcessStartInfo("dotnet", [game, "--scene", "Empty", "--mute", "--data-dir", data, "--input-script", script])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.Environment["DISPLAY"] = display;
+            start.Environment.Remove("XAUTHORITY");
+            using var child = Process.Start(start)!;
+            string console = await child.StandardOutput.ReadToEndAsync() + await child.StandardError.ReadToEndAsync();
+            await child.WaitForExitAsync();
+            Assert.True(child.ExitCode == 0, "exit " + child.ExitCode + "\n" + console);
+            Assert.Contains("[host] the screenshot shots/a.png is a link to " + Path.Combine(outside, "a.png") + ", outside the data folder; it is not written", console, StringComparison.Ordinal);
+            Assert.Contains("[host] the screenshot picture.png is a link to " + Path.Combine(outside, "player.png") + ", outside the data folder; it is not written", console, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(outside, "a.png")));
+            Assert.Equal("the player's own file", File.ReadAllText(Path.Combine(outside, "player.png")));
+            Assert.True(File.Exists(Path.Combine(data, "kept", "b.png")), "a screenshot inside the folder is written");
+        }
+        finally
+        {
+            Process.Start("kill", ["-TERM", screen.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+            await screen.WaitForExitAsync();
+        }
+    }
+
     private static partial class X11
     {
         [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
