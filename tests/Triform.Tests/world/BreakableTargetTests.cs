@@ -1,10 +1,10 @@
 using System.Numerics;
-using Triform.World;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Creature;
 using Triform.Platform.Physics;
+using Triform.World;
 
-namespace Triform.Tests.Actors;
+namespace Triform.Tests.World;
 
 public sealed class BreakableTargetTests : WorldFixture
 {

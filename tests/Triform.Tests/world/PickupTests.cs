@@ -1,9 +1,9 @@
 using System.Numerics;
-using Triform.World;
 using Triform.Platform.Engine;
 using Triform.Platform.Physics;
+using Triform.World;
 
-namespace Triform.Tests.Actors;
+namespace Triform.Tests.World;
 
 public sealed class PickupTests : WorldFixture
 {

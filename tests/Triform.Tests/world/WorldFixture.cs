@@ -1,5 +1,4 @@
 using System.Numerics;
-using Triform.World;
 using Triform.Audio;
 using Triform.Mission;
 using Triform.Platform.Engine;
@@ -8,8 +7,9 @@ using Triform.Platform.Physics;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
 using Triform.Tests.Platform.Physics;
+using Triform.World;
 
-namespace Triform.Tests.Actors;
+namespace Triform.Tests.World;
 
 /// <summary>
 /// A physics world with the pieces the world actors reach: a mission manager in survival mode (its counter shows the

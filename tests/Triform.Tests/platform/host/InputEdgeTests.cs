@@ -1,7 +1,6 @@
 using System.Numerics;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
-using Triform.Platform.Ui;
 using Triform.Tests.Platform.Ui;
 using UserInput = Triform.Platform.Input.Input;
 

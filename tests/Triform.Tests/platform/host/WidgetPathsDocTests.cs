@@ -3,8 +3,7 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Ui;
-using Triform.Content;
-using Triform.Frontend;
+using Triform.Shared;
 
 
 namespace Triform.Tests.Platform.Host;
@@ -33,10 +32,10 @@ public sealed class WidgetPathsDocTests : EngineTest
     [
         (GameConstants.Splash, "", [], null),
         (GameConstants.MainMenu, "a fresh install", [], null),
-        (GameConstants.MainMenu, "a day to claim", [(AvatarSelection.StorySeenKey, 1), ("LastRewardTime", "2026-03-13T10:00:00.0000000"), ("LastReward", 1)], null),
-        (GameConstants.MainMenu, "nothing to claim", [(AvatarSelection.StorySeenKey, 1), ("LastRewardTime", "2026-03-14T09:00:00.0000000"), ("LastReward", 1)], null),
-        (GameConstants.MainMenu, "nothing to claim, the daily rewards opened", [(AvatarSelection.StorySeenKey, 1), ("LastRewardTime", "2026-03-14T09:00:00.0000000"), ("LastReward", 1)], "Menu/MainMenu/DailyRewards"),
-        (GameConstants.MainMenu, "every third arrival", [(AvatarSelection.StorySeenKey, 1), ("LastRewardTime", "2026-03-14T09:00:00.0000000"), ("LastReward", 1), (MainMenuRateUsHandler.CountKey, 2)], null),
+        (GameConstants.MainMenu, "a day to claim", [(StoredKeys.StartAnim, 1), (StoredKeys.LastRewardTime, "2026-03-13T10:00:00.0000000"), (StoredKeys.LastReward, 1)], null),
+        (GameConstants.MainMenu, "nothing to claim", [(StoredKeys.StartAnim, 1), (StoredKeys.LastRewardTime, "2026-03-14T09:00:00.0000000"), (StoredKeys.LastReward, 1)], null),
+        (GameConstants.MainMenu, "nothing to claim, the daily rewards opened", [(StoredKeys.StartAnim, 1), (StoredKeys.LastRewardTime, "2026-03-14T09:00:00.0000000"), (StoredKeys.LastReward, 1)], "Menu/MainMenu/DailyRewards"),
+        (GameConstants.MainMenu, "every third arrival", [(StoredKeys.StartAnim, 1), (StoredKeys.LastRewardTime, "2026-03-14T09:00:00.0000000"), (StoredKeys.LastReward, 1), (StoredKeys.MainmenuRateusCount, 2)], null),
         (GameConstants.LevelSelection, "", [], null),
         (GameConstants.Gameplay, "", [], null),
     ];
