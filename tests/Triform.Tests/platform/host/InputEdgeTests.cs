@@ -69,4 +69,39 @@ public sealed class InputEdgeTests : UiTest
         Assert.True(ReferenceEquals(first, parse), "the parse ends");
         (await parse).Dispose();
     }
+
+    [Fact]
+    public void A_pointer_up_releases_even_when_its_widget_is_gone_and_a_covered_click_fails_naming_the_cover()
+    {
+        var locate = InputScript.LocateWidget;
+        var cover = InputScript.WidgetCover;
+        try
+        {
+            InputScript.LocateWidget = path => path == "Menu/Under" ? new Vector2(10, 10) : null;
+            InputScript.WidgetCover = path => path == "Menu/Under" ? "Dialog/Window" : null;
+            UserInput.ScriptPointerButton(PointerButton.Left, true);
+            using (var release = InputScript.Parse("pointer-up Menu/Gone\n"))
+            {
+                release.Advance();
+                Assert.Null(release.Failure);
+                Assert.True(release.Finished);
+            }
+            RunFrames(1);
+            Assert.False(UserInput.GetPointer());
+            using var click = InputScript.Parse("click Menu/Under\n", "covered.txt");
+            click.Advance();
+            Assert.Equal("covered.txt: the widget \"Menu/Under\" is covered by \"Dialog/Window\": a press there would not reach it", click.Failure);
+        }
+        finally
+        {
+            InputScript.LocateWidget = locate;
+            InputScript.WidgetCover = cover;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2147483646, 2147483647)]
+    [InlineData(2147483647, 2147483647)] // a counter that adds one stops at the largest integer
+    public void Counters_stop_at_the_largest_integer(int value, int next) => Assert.Equal(next, Triform.Platform.Engine.Counts.Next(value));
 }
