@@ -72,7 +72,15 @@ public static partial class OwnFiles
             rest = rest.Length == 0 ? Path.GetFileName(existing) : Path.Combine(Path.GetFileName(existing), rest);
             existing = up;
         }
-        nint resolved = Libc.RealPath(existing, 0);
+        nint resolved;
+        try
+        {
+            resolved = Libc.RealPath(existing, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return full;
+        }
         if (resolved == 0) return full;
         string real = Marshal.PtrToStringUTF8(resolved) ?? existing;
         NativeMemory.Free((void*)resolved);
@@ -87,7 +95,14 @@ public static partial class OwnFiles
         // struct statx has the same layout on every Linux: the file's type is in stx_mode at byte 28.
         byte* buffer = stackalloc byte[256];
         const int AtFdCwd = -100, StatxType = 1;
-        if (Libc.Statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return null; // none (yet)
+        try
+        {
+            if (Libc.Statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return null; // none (yet)
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null; // a C library without statx: the folder and link checks still hold
+        }
         int type = *(ushort*)(buffer + 28) & 0xF000;
         return type switch
         {
