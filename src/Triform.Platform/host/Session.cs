@@ -195,6 +195,7 @@ public sealed class Session
         {
             Log.Error("host", plan.SavingOffReason);
         }
+        Log.Info("host", BuildInfo.Line);
         Input.Device = device;
         Engine.AddSystem(new InputSystem());
         HostKeys.Window = !options.Headless;
@@ -210,6 +211,7 @@ public sealed class Session
             if (plan.SavingOffReason is not null) Prefs.TurnSavingOff();
         }
         GameRandom.Reseed(seed);
+        InputBindings.Load();
 
         if (!replaying && (options.Record || !options.Headless) && plan.SavingOffReason is null)
             session.recorder = StartRecording(plan, device, seed, header?.Ads ?? options.Ads);
