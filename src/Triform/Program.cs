@@ -1,4 +1,5 @@
 using Triform.Content.Art;
+using Triform.Platform.Engine;
 using Triform.Platform.Host;
 
 namespace Triform;
@@ -33,6 +34,7 @@ public static class Program
         }
         WindowHost.Icon = GameIcon.Pixels;
         Triform.Content.MainMenu.DailyRewardsContent.ShowDebug = options.DebugRewards;
+        Log.Verbose = options.Verbose;
         try
         {
             if (options.Headless) return HeadlessHost.Run(options, SceneRegistry.RegisterAll, SceneRegistry.FirstScene);

@@ -71,6 +71,9 @@ public sealed class HostOptions
     /// <summary>Record the run's input into the data folder's recordings/ (always on in a window).</summary>
     public bool Record;
 
+    /// <summary>Print every log line on the console too (without it: the start, the end and our errors).</summary>
+    public bool Verbose;
+
     /// <summary>Print the options and stop.</summary>
     public bool ShowHelp;
 
@@ -112,6 +115,7 @@ public sealed class HostOptions
         "  --debug-overlay        start with the F3 debug overlay shown\n" +
         "  --debug-rewards        show the daily-rewards panel's debug controls\n" +
         "  --ads MODE             ad network behaviour: normal, nofill, fallback-only, primary-fails\n" +
+        "  --verbose              print every log line on the console (else: the start, the end, errors)\n" +
         "  --version              print the version and the commit it was built from\n" +
         "  --help                 this text";
 
@@ -142,6 +146,7 @@ public sealed class HostOptions
                 case "--mute": o.Mute = true; break;
                 case "--record": o.Record = true; break;
                 case "--debug-overlay": o.DebugOverlay = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--debug-rewards": o.DebugRewards = true; break;
                 case "--ads": o.Ads = AdsMode(Value(args, ref i)); break;
                 case "--help" or "-h": o.ShowHelp = true; break;

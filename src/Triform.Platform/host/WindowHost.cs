@@ -147,7 +147,6 @@ public static class WindowHost
                 Log.Info("host", "window closed");
                 break;
             }
-            HostKeys(session, ref shotNumber, out bool shootNow);
             // A replay plays at the screen size it was recorded at (its frames set it), whatever the window's.
             if (!replaying) UpdateScreenSize();
             WindowFocus.Report(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
@@ -157,6 +156,7 @@ public static class WindowHost
             warmUpFrames--;
             DebugOverlay.RecordFrame(Raylib.GetFrameTime());
             bool more = session.Step(dt);
+            bool shootNow = AnswerHostKeys(session, ref shotNumber);
 
             Raylib.BeginDrawing();
             ClearFrame();
@@ -169,16 +169,16 @@ public static class WindowHost
             if (session.Script?.ScreenshotRequest is { } requested)
             {
                 // The script's reader allows only .png files inside the data folder.
-                Capture(Path.Combine(session.DataFolderPath, requested));
+                Capture(Path.Combine(session.DataFolderPath, requested), session.DataFolderPath);
                 session.Script.ScreenshotRequest = null;
             }
-            if (shootNow) Capture(Path.Combine(session.DataFolderPath, "screenshots", "triform-" + shotNumber.ToString("0000", CultureInfo.InvariantCulture) + ".png"));
+            if (shootNow) Capture(Path.Combine(session.DataFolderPath, "screenshots", "triform-" + shotNumber.ToString("0000", CultureInfo.InvariantCulture) + ".png"), session.DataFolderPath);
             Raylib.EndDrawing();
             if (!startReported && Scenes.Loading is null)
             {
                 // The first scene is on the screen: the start is over.
                 StartTimes.Mark(StartTimes.Step.FirstScene);
-                Log.Info("host", StartTimes.Report(Scenes.ActiveName));
+                Log.Notice("host", StartTimes.Report(Scenes.ActiveName));
                 startReported = true;
                 Raylib.SetTargetFPS(targetFps);
             }
@@ -230,17 +230,23 @@ public static class WindowHost
         return (Math.Clamp(width, HostOptions.MinWidth, HostOptions.MaxSide), Math.Clamp(height, HostOptions.MinHeight, HostOptions.MaxSide));
     }
 
-    private static void HostKeys(Session session, ref int shotNumber, out bool shootNow)
+    /// <summary>What the frame's host keys asked (<see cref="HostKeys"/>); true when a screenshot is to be taken this frame.</summary>
+    private static bool AnswerHostKeys(Session session, ref int shotNumber)
     {
-        shootNow = false;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (HostKeys.DebugOverlayAsked) DebugOverlay.Visible = !DebugOverlay.Visible;
+        if (HostKeys.FullscreenAsked) ToggleFullscreen();
+        if (!HostKeys.ScreenshotAsked) return false;
+        try
         {
             string folder = Path.Combine(session.DataFolderPath, "screenshots");
             Directory.CreateDirectory(folder);
             while (File.Exists(Path.Combine(folder, "triform-" + shotNumber.ToString("0000", CultureInfo.InvariantCulture) + ".png"))) shotNumber++;
-            shootNow = true;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("host", "could not make the screenshots folder: " + e.Message);
+            return false;
         }
     }
 
@@ -261,10 +267,16 @@ public static class WindowHost
     }
 
     /// <summary>Writes what has been drawn this frame to a PNG file.</summary>
-    private static void Capture(string path)
+    private static void Capture(string path, string? inDataFolder = null)
     {
         try
         {
+            // A picture for the data folder goes there only: not through a link planted to somewhere else.
+            if (inDataFolder is not null && !OwnFiles.Check(inDataFolder, path, out string why))
+            {
+                Log.Error("host", "the screenshot " + Path.GetRelativePath(inDataFolder, path) + " is " + why + "; it is not written");
+                return;
+            }
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
             Rlgl.DrawRenderBatchActive(); // what has been drawn is still in raylib's batch until the frame ends

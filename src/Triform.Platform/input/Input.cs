@@ -214,7 +214,7 @@ public static class Input
         for (int i = 0; i < 3; i++)
         {
             pointer[i] = Frame.Pointer[i] || ScriptPointer[i];
-            ScriptPointerTapsNow[i] = ScriptPointerTaps[i] && !pointer[i] && !prevPointer[i];
+            ScriptPointerTapsNow[i] = (Frame.PointerTapped[i] || ScriptPointerTaps[i]) && !pointer[i] && !prevPointer[i];
             ScriptPointerTaps[i] = false;
         }
         var previousPos = PointerPosition;

@@ -50,6 +50,11 @@ public sealed class DailyRewardsTests : MenuPanelsFixture
             Assert.Equal(expected == DailyRewardState.UNCLAIMED_AVAILABLE, Panel.dailyRewardsUI[day - 1].BeforeClaim!.ActiveSelf);
         }
         if (hoursLater >= 48) Assert.Contains(" Prize reset ", LogLines);
+        else Assert.DoesNotContain(" Prize reset ", LogLines);
+        // The rules set their clock before their first check: every check says the real time since the claim.
+        if (claimed is not null)
+            Assert.All(LogLines.Where(l => l.StartsWith(" Last claim was", StringComparison.Ordinal)),
+                l => Assert.Equal(" Last claim was " + ((long)hoursLater).ToString(CultureInfo.InvariantCulture) + " hours ago.", l));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class ReplayDeterminismTests
         {
             string game = Path.Combine(AppContext.BaseDirectory, "Triform.dll");
             string script = Path.Combine(AppContext.BaseDirectory, "fixtures", "scripts", "first-level.txt");
-            var start = new ProcessStartInfo("dotnet", [game, "--headless", "--scene", "Gameplay", "--seconds", "95", "--data-dir", folder, "--input-script", script])
+            var start = new ProcessStartInfo("dotnet", [game, "--headless", "--verbose", "--scene", "Gameplay", "--seconds", "95", "--data-dir", folder, "--input-script", script])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

@@ -38,6 +38,7 @@ public sealed class MainMenuSceneTests : MenuTest
     [InlineData(0, false, 1)]
     [InlineData(1, false, 2)]
     [InlineData(2, true, 0)]
+    [InlineData(int.MaxValue, false, int.MaxValue)] // the count stops at the largest integer instead of wrapping
     public void Every_third_arrival_shows_a_rate_us_dialog_made_from_its_template_and_slows_time(int stored, bool shown, int after)
     {
         Store((StoredKeys.MainmenuRateusCount, stored), (Seen, 1));
