@@ -40,13 +40,13 @@ public sealed class PassingBy : Component
 
     [NotCopied] private float clock;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         clock = 0f;
         Place(-1f);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         clock += Time.UnscaledDeltaTime;
         float length = Vector3.Distance(From, To);

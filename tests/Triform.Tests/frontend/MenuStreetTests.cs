@@ -2,7 +2,7 @@ using System.Numerics;
 using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Render;
-using Triform.SceneContent.MainMenu;
+using Triform.Content.MainMenu;
 using Triform.Tests.Platform.Render;
 
 namespace Triform.Tests.Frontend;

@@ -6,7 +6,7 @@ using Triform.Platform.Kits.Creature;
 using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Render;
 
-namespace Triform.SceneContent.MainMenu;
+namespace Triform.Content.MainMenu;
 
 /// <summary>
 /// The main menu's 3D view: the player's chosen robot idling on a pavement of the city at dusk, the street behind it

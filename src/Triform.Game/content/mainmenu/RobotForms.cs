@@ -1,10 +1,11 @@
 using System.Numerics;
+using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Creature;
 using Triform.Platform.Kits.Vehicle;
 
-namespace Triform.SceneContent.MainMenu;
+namespace Triform.Content.MainMenu;
 
 /// <summary>
 /// A garage robot's three forms for the menus, in its own colours and silhouette: the robot (idling), its car and its

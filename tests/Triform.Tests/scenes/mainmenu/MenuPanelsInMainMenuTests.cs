@@ -20,7 +20,7 @@ public sealed class MenuPanelsInMainMenuTests : MenuTest
     {
         Store((AvatarSelection.StorySeenKey, 1), (GameConstants.TotalCoins, GarageRobots.All[1].Price));
         Start();
-        Assert.Null(Camera.Main);
+        Assert.Equal("MenuCamera", Camera.Main!.SceneObject.Name); // the hub's street
         Click("Menu/MainMenu/Garage");
         Frames(30);
         Assert.False(Shown("Menu/MainMenu"));
@@ -39,7 +39,8 @@ public sealed class MenuPanelsInMainMenuTests : MenuTest
         Click("Menu/VehicleSelection/TopBar/Back");
         Frames(30);
         Assert.True(Shown("Menu/MainMenu"));
-        Assert.Null(Camera.Main);
+        Assert.Equal("MenuCamera", Camera.Main!.SceneObject.Name);
+        Assert.False(SceneObject.Find("GarageStage")!.ActiveSelf);
     }
 
     [Fact]

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Triform.Audio;
-using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 
-namespace Triform.SceneContent.MainMenu;
+namespace Triform.Frontend;
 
 /// <summary>
 /// The garage's preview of the form changes, played on the podium by the preview button (with the plain click):
@@ -68,9 +67,9 @@ public sealed class GaragePreview : Component
         clock = -1f;
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (playing < 0) return;
         if (Garage is null || Garage.SelectedIndex != playing)

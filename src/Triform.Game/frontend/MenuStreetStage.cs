@@ -1,7 +1,7 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Render;
 
-namespace Triform.SceneContent.MainMenu;
+namespace Triform.Frontend;
 
 /// <summary>
 /// Sits on the main panel and switches the main menu's street (<see cref="MenuStreet"/>) on while the panel is shown,
@@ -12,7 +12,7 @@ public sealed class MenuStreetStage : Component
     /// <summary>The street's root object (a scene root of its own).</summary>
     public SceneObject? Street;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Ref.IsEmpty(Street)) return;
         RenderSettings.Reset();
@@ -27,7 +27,7 @@ public sealed class MenuStreetStage : Component
         Street!.SetActive(true);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (Ref.IsEmpty(Street)) return;
         // The light and air stay as they are (a scene that replaces the menu has set its own while it was built).
