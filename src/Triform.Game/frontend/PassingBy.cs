@@ -30,6 +30,7 @@ public sealed class PassingBy : Component
     public float WheelRadius = 0.36f;
 
     /// <summary>Wings that beat on the way (left turns about -Z, right about +Z), beats a second and the beat's angle.</summary>
+    [MayStayEmpty("a car has no wings")]
     public Transform? WingL, WingR;
 
     /// <inheritdoc cref="WingL"/>

@@ -8,7 +8,8 @@ namespace Triform.Frontend;
 /// The splash's emblem over the title: a robot drawn in a few plates that changes form within the splash's second,
 /// robot to car to dragon. Each plate moves and resizes from its place in one form to its place in the next
 /// (<see cref="Robot"/>, <see cref="Car"/>, <see cref="Dragon"/>: centre x, centre y, width, height in reference
-/// units), with a short hold on each form. On real time; only the plates' rectangles change.
+/// units), with a short hold on each form. On real time; only the plates' rectangles change. Each plate lies on the
+/// one before it (its child, centred on it), so the emblem is one drawing: a plate's place is kept from the one before.
 /// </summary>
 public sealed class SplashEmblem : Component
 {
@@ -43,6 +44,7 @@ public sealed class SplashEmblem : Component
     public void Pose(float t)
     {
         float a = RobotHold, b = a + ToCar, c = b + CarHold, d = c + ToDragon;
+        var before = Vector2.Zero;
         for (int i = 0; i < Parts.Length && i < Robot.Length && i < Car.Length && i < Dragon.Length; i++)
         {
             Vector4 p;
@@ -52,7 +54,8 @@ public sealed class SplashEmblem : Component
             else if (t <= d) p = Vector4.Lerp(Car[i], Dragon[i], Ease((t - c) / ToDragon, i));
             else p = Dragon[i];
             var r = Parts[i];
-            r.AnchoredPosition = new Vector2(p.X, p.Y);
+            r.AnchoredPosition = new Vector2(p.X, p.Y) - before;
+            before = new Vector2(p.X, p.Y);
             r.SizeDelta = new Vector2(MathF.Max(0f, p.Z), MathF.Max(0f, p.W));
         }
     }

@@ -9,7 +9,7 @@ namespace Triform.Content.MainMenu;
 /// <summary>
 /// The "Splash" scene, the first of every run: it makes the services that outlive every scene change (the loader and
 /// its overlay, the audio service, the ad services), shows the game's title card, and hands over to the main menu one
-/// second after it starts. Paths: "SplashCanvas/Card/Glow/{Title, Tagline, Emblem}". Over the title the emblem, a robot
+/// second after it starts. Paths: "SplashCanvas/Card/Glow/{Title, Tagline, Emblem}" (the emblem's plates lie one on the other, "Emblem/Plate 1/Plate 2/..."). Over the title the emblem, a robot
 /// in a few plates, changes to a car and then to a dragon within that second.
 /// </summary>
 public static class SplashScene
@@ -78,10 +78,12 @@ public static class SplashScene
             UiTheme.Good, UiTheme.Good, UiColor.Rgb(0x2A2C33), UiColor.Rgb(0x2A2C33),
         ];
         var parts = new RectLayout[RobotPose.Length];
+        var under = emblem.Transform;
         for (int i = 0; i < parts.Length; i++)
         {
             bool wheel = i >= 6;
-            var plate = UiBuilder.Box(emblem.Transform, "Plate " + (i + 1), Vector2.Zero, colours[i], wheel ? 14f : 5f);
+            var plate = UiBuilder.Box(under, "Plate " + (i + 1), Vector2.Zero, colours[i], wheel ? 14f : 5f);
+            under = plate.Transform;
             plate.Layout.AnchorMin = plate.Layout.AnchorMax = new Vector2(0.5f, 0.5f);
             plate.Layout.Pivot = new Vector2(0.5f, 0.5f);
             plate.OutlineColor = wheel ? UiTheme.TextDim : UiColor.Rgba(0x00000060);

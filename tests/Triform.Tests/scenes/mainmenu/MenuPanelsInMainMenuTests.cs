@@ -40,7 +40,7 @@ public sealed class MenuPanelsInMainMenuTests : MenuTest
         Frames(30);
         Assert.True(Shown("Menu/MainMenu"));
         Assert.Equal("MenuCamera", Camera.Main!.SceneObject.Name);
-        Assert.False(SceneObject.Find("GarageStage")!.ActiveSelf);
+        Assert.Null(SceneObject.Find("GarageStage")); // off: a search finds only what is on
     }
 
     [Fact]
