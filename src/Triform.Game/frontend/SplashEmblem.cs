@@ -8,7 +8,7 @@ namespace Triform.Frontend;
 /// The splash's emblem over the title: a robot drawn in a few plates that changes form within the splash's second,
 /// robot to car to dragon. Each plate moves and resizes from its place in one form to its place in the next
 /// (<see cref="Robot"/>, <see cref="Car"/>, <see cref="Dragon"/>: centre x, centre y, width, height in reference
-/// units), with a short hold on each form. On real time; only the plates' rectangles change. Each plate lies on the
+/// units), with a short hold on each form. On game time, as the splash's second is; only the plates' rectangles change. Each plate lies on the
 /// one before it (its child, centred on it), so the emblem is one drawing: a plate's place is kept from the one before.
 /// </summary>
 public sealed class SplashEmblem : Component
@@ -36,7 +36,7 @@ public sealed class SplashEmblem : Component
     protected override void OnUpdate()
     {
         if (clock > RobotHold + ToCar + CarHold + ToDragon) return;
-        clock += Time.UnscaledDeltaTime;
+        clock += Time.DeltaTime;
         Pose(clock);
     }
 
