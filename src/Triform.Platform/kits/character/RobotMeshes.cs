@@ -52,7 +52,7 @@ internal static class RobotMeshes
                 var rail = Matrix4x4.CreateRotationZ(-0.42f);
                 b.Box(new(-0.16f, 0.62f, 0.27f), new(0.09f, 1.05f, 0.1f), Band.Dark, rail);
                 b.Box(new(-0.12f, 0.52f, 0.27f), new(0.13f, 0.3f, 0.13f), Band.Secondary, rail);
-                b.Glow(new(-0.37f, 1.09f, 0.27f), new(0.05f, 0.05f, 0.05f));
+                b.Glow(new(0.055f, 1.13f, 0.27f), new(0.06f, 0.05f, 0.06f));
                 b.Glow(new(0.08f, 0.32f, -0.18f), new(0.08f, 0.08f, 0.03f));
                 break;
             case RobotPack.Racks:
