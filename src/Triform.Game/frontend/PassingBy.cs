@@ -40,10 +40,19 @@ public sealed class PassingBy : Component
     public float Swell;
 
     [NotCopied] private float clock;
+    [NotCopied] private bool started;
 
+    // The body is hidden at the start, not when this is first enabled: by then the body's own creation hooks have run,
+    // so its first pass costs nothing more than the later ones.
     protected override void OnEnable()
     {
         clock = 0f;
+        if (started) Place(-1f);
+    }
+
+    protected override void OnStart()
+    {
+        started = true;
         Place(-1f);
     }
 

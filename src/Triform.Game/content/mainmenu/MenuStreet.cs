@@ -71,7 +71,7 @@ public static class MenuStreet
         drive.From = new Vector3(-48f, parts.OriginHeight, CarLane);
         drive.To = new Vector3(48f, parts.OriginHeight, CarLane);
         drive.Speed = 17f;
-        drive.FirstAfter = 1.2f;
+        drive.FirstAfter = 0.4f; // the street is alive the moment the menu shows
         drive.Every = 16f;
         drive.Body = carBody;
         drive.Wheels = parts.WheelSpins;
@@ -85,7 +85,7 @@ public static class MenuStreet
         fly.From = new Vector3(46f, DragonHeight, DragonDepth);
         fly.To = new Vector3(-46f, DragonHeight + 1.2f, DragonDepth);
         fly.Speed = 11f;
-        fly.FirstAfter = 8.5f;
+        fly.FirstAfter = 7.4f;
         fly.Every = 16f;
         fly.Body = dragonBody;
         fly.WingL = dragonBody.Transform.Find("Model/WingL");
