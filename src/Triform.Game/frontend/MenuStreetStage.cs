@@ -4,7 +4,7 @@ using Triform.Platform.Render;
 namespace Triform.Frontend;
 
 /// <summary>
-/// Sits on the main panel and switches the main menu's street (<see cref="MenuStreet"/>) on while the panel is shown,
+/// Sits on the main panel and switches the main menu's street (content/mainmenu/MenuStreet.cs) on while the panel is shown,
 /// with its dusk light and air, and off while it is hidden (the garage's own stage takes over then).
 /// </summary>
 public sealed class MenuStreetStage : Component

@@ -1,12 +1,11 @@
-using Triform.World;
 using System.Numerics;
+using Triform.Content.City;
+using Triform.Content.Story;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
-using Triform.Content.City;
-using Triform.Content.Story;
 
 namespace Triform.Content.Gameplay;
 

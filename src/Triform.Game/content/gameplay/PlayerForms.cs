@@ -1,5 +1,5 @@
 using System.Numerics;
-using Triform.World;
+using Triform.Shared;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
@@ -10,6 +10,7 @@ using Triform.Platform.Physics;
 using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
+using Triform.World;
 using PhysicsQuery = Triform.Platform.Physics.Physics;
 
 namespace Triform.Content.Gameplay;
@@ -65,7 +66,7 @@ public static class PlayerForms
         o.AddComponent<DamageManager>();
         DressForHits(o);
         // The robot is dressed in the chosen robot's skin when the mission starts; its silhouette is the chosen one's from the start.
-        int chosen = Math.Clamp(Prefs.GetInt("SelectedVehicle"), 0, RobotShape.Player.Count - 1);
+        int chosen = Math.Clamp(Prefs.GetInt(StoredKeys.SelectedVehicle), 0, RobotShape.Player.Count - 1);
         var rig = RobotModel.Build(o, RobotSkins.Schemes[0], shape: RobotShape.Player[chosen]);
         UseBodyMaterial(o, gm.RobotMat!);
         var guns = new ILauncher[]

@@ -2,11 +2,9 @@ using System.Numerics;
 using Triform.Ads;
 using Triform.Frontend;
 using Triform.Platform.Engine;
-using Triform.Platform.Kits.Character;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
-using Triform.Content.Gameplay;
 
 namespace Triform.Content.MainMenu;
 

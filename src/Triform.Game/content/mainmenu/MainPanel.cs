@@ -1,9 +1,10 @@
 using System.Numerics;
+using Triform.Shared;
+using Triform.Content.Art;
 using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
-using Triform.Content.Art;
 
 namespace Triform.Content.MainMenu;
 
@@ -22,7 +23,7 @@ public static class MainPanel
         panel.Stretch();
         var o = panel.SceneObject;
         o.AddComponent<NavScope>();
-        o.AddComponent<MenuStreetStage>().Street = MenuStreet.Build(Prefs.GetInt("SelectedVehicle"));
+        o.AddComponent<MenuStreetStage>().Street = MenuStreet.Build(Prefs.GetInt(StoredKeys.SelectedVehicle));
 
         // Top bar: pilot badge left, title centre, gems right.
         var pilot = UiBuilder.Button(panel.Transform, "Pilot", "", new Vector2(360f, 84f), null, UiTheme.SecondaryDark);

@@ -1,5 +1,4 @@
 using Triform.Content.Art;
-using Triform.Content.LevelSelection;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
 
