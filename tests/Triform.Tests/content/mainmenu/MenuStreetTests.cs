@@ -5,7 +5,7 @@ using Triform.Platform.Render;
 using Triform.Content.MainMenu;
 using Triform.Tests.Platform.Render;
 
-namespace Triform.Tests.Frontend;
+namespace Triform.Tests.Content.MainMenu;
 
 public sealed class MenuStreetTests : RenderTest
 {
