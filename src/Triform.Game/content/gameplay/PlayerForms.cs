@@ -1,4 +1,5 @@
 using System.Numerics;
+using Triform.Shared;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
@@ -64,7 +65,9 @@ public static class PlayerForms
         var controller = o.AddComponent<ThirdPersonController>();
         o.AddComponent<DamageManager>();
         DressForHits(o);
-        var rig = RobotModel.Build(o, RobotSkins.Schemes[0]);
+        // The robot is dressed in the chosen robot's skin when the mission starts; its silhouette is the chosen one's from the start.
+        int chosen = Math.Clamp(Prefs.GetInt(StoredKeys.SelectedVehicle), 0, RobotShape.Player.Count - 1);
+        var rig = RobotModel.Build(o, RobotSkins.Schemes[0], shape: RobotShape.Player[chosen]);
         UseBodyMaterial(o, gm.RobotMat!);
         var guns = new ILauncher[]
         {

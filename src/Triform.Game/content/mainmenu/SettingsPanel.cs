@@ -60,9 +60,9 @@ public static class SettingsPanel
 
         // Steering of the car.
         var steering = Section(window, "Steering", "CAR STEERING", 388f, 112f, motion.ControlSetting, 0.2f);
-        settings.Arrow = SteeringButton(steering, "Arrows", "ARROWS", -270f, settings.ArrowController);
-        settings.Steering = SteeringButton(steering, "Wheel", "WHEEL", 0f, settings.SteeringWheel);
-        settings.tilt = SteeringButton(steering, "Tilt", "TILT", 270f, settings.Tilt);
+        settings.Arrow = SteeringButton(steering, "Arrows", "ARROWS", -270f, settings.ArrowController, 0);
+        settings.Steering = SteeringButton(steering, "Wheel", "WHEEL", 0f, settings.SteeringWheel, 1);
+        settings.tilt = SteeringButton(steering, "Tilt", "TILT", 270f, settings.Tilt, 2);
 
         // Looking around: the sensitivity slider, invert look, and the controls screen.
         var look = Section(window, "Look", "LOOK", 506f, 72f, motion.ControlSetting, 0.25f);
@@ -120,15 +120,18 @@ public static class SettingsPanel
         return b.SceneObject;
     }
 
-    private static Image SteeringButton(Transform section, string name, string label, float x, Action press)
+    // The choice's own picture (a drawing on a light plate, SteeringPictures) with its word beside the drawing; the
+    // settings controller tints the picture to mark the choice made.
+    private static Image SteeringButton(Transform section, string name, string label, float x, Action press, int choice)
     {
         var b = UiBuilder.Button(section, name, "", new Vector2(230f, 64f), press, UiTheme.SecondaryDark);
         b.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 14f), new Vector2(230f, 64f));
         var picture = UiBuilder.Box(b.Transform.Find("Face")!, "Picture", Vector2.Zero, UiColor.White, UiTheme.ControlRadius);
         picture.Layout.Stretch(new UiPadding(8f, 8f, 8f, 8f));
+        picture.Texture = SteeringPictures.For(choice);
         picture.RaycastTarget = false;
         var text = UiBuilder.Label(picture.Transform, "Label", label, 22f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
-        text.Layout.Stretch();
+        text.Layout.Stretch(new UiPadding(56f, 0f, 4f, 0f));
         text.Color = UiColor.Rgb(0x141C33);
         text.ShadowOffset = 0f;
         return picture;

@@ -86,6 +86,23 @@ public sealed class GameplaySceneTests : EngineTest
     }
 
     [Fact]
+    public void The_mission_robot_stands_in_the_chosen_robots_silhouette_with_its_launchers_where_they_were()
+    {
+        StorePrefs(("SelectedVehicle", 3));
+        var session = Start(seconds: 1);
+        while (session.Step(1f / 60f))
+        {
+        }
+        var robot = GameManager.Instance!.PlayerCharacter!;
+        var rig = robot.GetComponentInChildren<RobotRig>(includeInactive: true)!;
+        Assert.Same(RobotShape.Player[3], rig.Shape);
+        // The forearm guns still fire from the muzzles and the rocket pod from the torso, whatever the shape.
+        Assert.NotNull(rig.MuzzleL!.SceneObject.GetComponent<Triform.Platform.Kits.Weapons.Launcher>());
+        Assert.NotNull(rig.MuzzleR!.SceneObject.GetComponent<Triform.Platform.Kits.Weapons.Launcher>());
+        Assert.NotNull(rig.Torso!.Find("RocketPod"));
+    }
+
+    [Fact]
     public void Story_level_four_starts_at_its_own_point_with_its_target()
     {
         StorePrefs((GameConstants.SelectedLevel, 4));

@@ -34,6 +34,26 @@ public sealed class MainMenuSceneTests : MenuTest
         Assert.NotNull(SoundAndMusicController.Instance);
     }
 
+    [Fact]
+    public void The_splash_emblem_changes_from_robot_to_car_to_dragon_before_the_splash_hands_over()
+    {
+        Start(GameConstants.Splash); // three quarters of a second in
+        var emblem = SceneObject.Find("SplashCanvas/Card/Glow/Emblem")!.GetComponent<SplashEmblem>()!;
+        float change = emblem.RobotHold + emblem.ToCar + emblem.CarHold + emblem.ToDragon;
+        Assert.True(emblem.Clock >= change, "the change has played");
+        Assert.Equal(GameConstants.Splash, Scenes.ActiveName);
+        for (int i = 0; i < emblem.Parts.Length; i++)
+            Assert.Equal(new System.Numerics.Vector2(emblem.Dragon[i].Z, emblem.Dragon[i].W), emblem.Parts[i].SizeDelta);
+        // On its way: the robot first, the car in the middle (its wheels out), each plate placed from the one before.
+        emblem.Pose(0f);
+        Assert.Equal(new System.Numerics.Vector2(emblem.Robot[1].Z, emblem.Robot[1].W), emblem.Parts[1].SizeDelta);
+        Assert.Equal(0f, emblem.Parts[6].SizeDelta.X);
+        emblem.Pose(emblem.RobotHold + emblem.ToCar + emblem.CarHold * 0.5f);
+        Assert.Equal(emblem.Car[6].Z, emblem.Parts[6].SizeDelta.X, 0.01f);
+        var offset = emblem.Parts[6].AnchoredPosition;
+        Assert.Equal(emblem.Car[6].X - emblem.Car[5].X, offset.X, 0.01f);
+    }
+
     [Theory]
     [InlineData(0, false, 1)]
     [InlineData(1, false, 2)]

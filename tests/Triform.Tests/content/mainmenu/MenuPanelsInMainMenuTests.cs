@@ -21,7 +21,7 @@ public sealed class MenuPanelsInMainMenuTests : MenuTest
     {
         Store((StoredKeys.StartAnim, 1), (GameConstants.TotalCoins, GarageRobots.All[1].Price));
         Start();
-        Assert.Null(Camera.Main);
+        Assert.Equal("MenuCamera", Camera.Main!.SceneObject.Name); // the hub's street
         Click("Menu/MainMenu/Garage");
         Frames(30);
         Assert.False(Shown("Menu/MainMenu"));
@@ -40,7 +40,8 @@ public sealed class MenuPanelsInMainMenuTests : MenuTest
         Click("Menu/VehicleSelection/TopBar/Back");
         Frames(30);
         Assert.True(Shown("Menu/MainMenu"));
-        Assert.Null(Camera.Main);
+        Assert.Equal("MenuCamera", Camera.Main!.SceneObject.Name);
+        Assert.Null(SceneObject.Find("GarageStage")); // off: a search finds only what is on
     }
 
     [Fact]
