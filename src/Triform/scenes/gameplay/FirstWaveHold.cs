@@ -1,22 +1,22 @@
 using Triform.Mission;
 using Triform.Platform.Engine;
-using Triform.SceneContent.Story;
 
 namespace Triform.SceneContent.Gameplay;
 
 /// <summary>
-/// Holds the enemy spawner's first wave on the first level until the opening story's briefing is over: the first
-/// wave's delay counts from the moment the briefing closes (or the story is skipped).
+/// Holds the enemy spawner's first wave until play begins (the objective screen closed, and on the first level the
+/// briefing over): the first wave's delay counts from that moment. The hold is let go in the frame after the moment,
+/// so that the spawner has seen it held in the moment's own frame whatever the order of their updates.
 /// </summary>
 public sealed class FirstWaveHold : Component
 {
     public GameManager? Manager;
-    public OpeningStoryFlow? Story;
+    public PlayStart? Play;
 
     protected internal override void OnUpdate()
     {
         var spawner = Manager!.spawner;
         if (spawner is null) return;
-        spawner.HoldFirstWave = Story is not null && Story.HoldsWave;
+        spawner.HoldFirstWave = !Play!.Begun || Time.GameTime <= Play.BegunAt;
     }
 }

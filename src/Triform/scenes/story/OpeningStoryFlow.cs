@@ -21,6 +21,9 @@ public sealed class OpeningStoryFlow : Component
 
     public StoryController? Dialogue;
 
+    /// <summary>Told when the briefing is over, so that play can begin.</summary>
+    public PlayStart? Play;
+
     /// <summary>The name tag over the dialogue's text: who speaks the line.</summary>
     public Text? Speaker;
 
@@ -35,9 +38,6 @@ public sealed class OpeningStoryFlow : Component
 
     /// <summary>True once play has begun after the opening story (the briefing closed, or the story skipped).</summary>
     public bool PlayBegun => begun;
-
-    /// <summary>True while the first level's opening story holds the first enemy wave back (until play begins).</summary>
-    public bool HoldsWave => storyLevel && !begun;
 
     /// <summary>True while the briefing panel is up.</summary>
     public bool BriefingOpen => Briefing is not null && Briefing.ActiveSelf;
@@ -84,7 +84,11 @@ public sealed class OpeningStoryFlow : Component
         Begin();
     }
 
-    private void Begin() => begun = true;
+    private void Begin()
+    {
+        begun = true;
+        Play?.BriefingOver();
+    }
 
     private string PlayerTag(string name)
     {

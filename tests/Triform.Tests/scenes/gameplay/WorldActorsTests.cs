@@ -8,6 +8,7 @@ using Triform.Platform.Kits.Traffic;
 using Triform.Platform.Kits.Weapons;
 using Triform.SceneContent.City;
 using Triform.SceneContent.Gameplay;
+using Triform.Tests.Mission;
 using Triform.Tests.Platform.Physics;
 
 namespace Triform.Tests.SceneContent.Gameplay;
@@ -27,12 +28,14 @@ public sealed class WorldActorsTests : PhysicsTest
             var manager = new SceneObject("GameManager").AddComponent<GameManager>();
             manager.Enabled = false; // set-up is another test's matter; the counters are what is read here
             manager.KillPoints = new SceneObject("KillPoints").AddComponent<Triform.Platform.Ui.Text>();
+            var buttons = new SceneObject("Buttons").AddComponent<GameplayButtonsHandler>();
             ctx = new GameplayContext
             {
                 City = new CityLayout(GameplayScene.CitySeed),
                 Root = new SceneObject("Gameplay"),
                 Manager = manager,
-                Buttons = new SceneObject("Buttons").AddComponent<GameplayButtonsHandler>(),
+                Buttons = buttons,
+                Play = PlayStartFixture.Make(buttons),
                 Placement = new Random(GameplayScene.CitySeed),
             };
             foreach (float _ in CityBuilder.Build(ctx)) { }
