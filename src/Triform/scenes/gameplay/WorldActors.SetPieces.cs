@@ -142,11 +142,17 @@ public static partial class WorldActors
         template.GetComponent<AimTarget>()!.Centre = new Vector3(0f, 1.1f * scale, 0f);
         var guns = new List<Launcher>();
         template.GetComponentsInChildren(guns, includeInactive: true);
-        foreach (var gun in guns)
+        for (int i = 0; i < guns.Count; i++)
         {
+            var gun = guns[i];
             gun.Spread = 5f;
             gun.FireRate = 2.2f;
-            if (scale > 2f) gun.UsePreset(FireKind.Rocket).DamagePerShot = 10;
+            // The giant's left arm is a rocket launcher: slow, heavy rockets that the player can see coming and dodge.
+            if (scale <= 2f || i != 0) continue;
+            gun.UsePreset(FireKind.Rocket);
+            gun.DamagePerShot = 8;
+            gun.FireRate = 0.45f;
+            gun.Spread = 3f;
         }
         var receiver = template.AddComponent<DamageManager>();
         receiver.HP = hp;
@@ -377,13 +383,13 @@ public static partial class WorldActors
             {
                 var n = city.NavNodes[i];
                 float along = Vector3.Dot(n - start, facing);
-                if (along < 18f) continue;
+                if (along < 34f) continue;
                 candidates.Add(new Place(n, MathF.Atan2(n.X - start.X, n.Z - start.Z) * 180f / MathF.PI));
             }
             var at = Nearest(candidates, 1, 0f);
             if (at.Count == 0) at.Add(new Place(start + facing * 30f, 0f));
             var o = Enemy(template, at[0], street: true);
-            o.GetComponent<Sentry>()!.WakeRange = 55f;
+            o.GetComponent<Sentry>()!.WakeRange = 45f;
             var phases = o.GetComponent<BossPhases>()!;
             phases.Bar = bar.Bar;
             phases.Fill = bar.Fill;
