@@ -4,7 +4,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
-using Triform.SceneContent.Demo;
+using Triform.Demo;
 
 namespace Triform.Bench;
 

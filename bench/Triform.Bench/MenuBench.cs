@@ -5,7 +5,7 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Render;
-using Triform.SceneContent;
+using Triform.Content;
 using Engine = Triform.Platform.Engine.Engine;
 
 namespace Triform.Bench;

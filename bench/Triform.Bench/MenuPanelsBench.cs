@@ -5,8 +5,8 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
-using Triform.SceneContent.Demo;
+using Triform.Content;
+using Triform.Demo;
 
 namespace Triform.Bench;
 

@@ -8,7 +8,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
+using Triform.Content;
 
 namespace Triform.Bench;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.SceneContent;
+using Triform.Content;
 
 namespace Triform.Bench;
 

@@ -6,7 +6,7 @@ using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
-using Triform.SceneContent.Demo;
+using Triform.Demo;
 
 namespace Triform.Bench;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.SceneContent.Demo;
+using Triform.Demo;
 
 namespace Triform.Bench;
 

@@ -2,7 +2,7 @@ using Triform.Audio;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Sound;
-using Triform.SceneContent;
+using Triform.Content;
 using Engine = Triform.Platform.Engine.Engine;
 
 namespace Triform.Tests.Audio;

@@ -1,8 +1,9 @@
+using Triform.Shared;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.SceneContent;
+using Triform.Content;
 
 namespace Triform.Tests.Frontend;
 

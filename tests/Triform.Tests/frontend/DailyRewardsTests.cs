@@ -2,8 +2,8 @@ using System.Globalization;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Engine;
-using Triform.SceneContent.Demo;
-using Triform.SceneContent.MainMenu;
+using Triform.Demo;
+using Triform.Content.MainMenu;
 
 namespace Triform.Tests.Frontend;
 

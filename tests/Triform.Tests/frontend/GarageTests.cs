@@ -3,7 +3,7 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Render;
-using Triform.SceneContent.MainMenu;
+using Triform.Content.MainMenu;
 
 namespace Triform.Tests.Frontend;
 

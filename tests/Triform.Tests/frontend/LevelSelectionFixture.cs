@@ -6,7 +6,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
-using Triform.SceneContent.LevelSelection;
+using Triform.Content.LevelSelection;
 using Triform.Tests.Platform.Ads;
 using EngineLoop = Triform.Platform.Engine.Engine;
 

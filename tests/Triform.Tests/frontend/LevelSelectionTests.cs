@@ -4,7 +4,7 @@ using Triform.Platform.Ads;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
+using Triform.Content;
 
 namespace Triform.Tests.Frontend;
 

@@ -5,9 +5,9 @@ using Triform.Platform.Ads;
 using Triform.Platform.Engine;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
-using Triform.SceneContent.Demo;
-using Triform.SceneContent.MainMenu;
+using Triform.Content;
+using Triform.Demo;
+using Triform.Content.MainMenu;
 using Triform.Tests.Platform.Ads;
 using EngineLoop = Triform.Platform.Engine.Engine;
 

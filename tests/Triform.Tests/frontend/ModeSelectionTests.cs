@@ -3,7 +3,7 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.SceneContent.LevelSelection;
+using Triform.Content.LevelSelection;
 
 namespace Triform.Tests.Frontend;
 

@@ -3,7 +3,7 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Creature;
-using Triform.SceneContent.Gameplay;
+using Triform.Content.Gameplay;
 
 namespace Triform.Tests.Mission;
 

@@ -10,8 +10,8 @@ using Triform.Platform.Physics;
 using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
-using Triform.SceneContent.City;
-using Triform.SceneContent.Gameplay;
+using Triform.Content.City;
+using Triform.Content.Gameplay;
 using Triform.Tests.Platform.Ads;
 using EngineLoop = Triform.Platform.Engine.Engine;
 

@@ -6,7 +6,7 @@ using Triform.Platform.Kits.Character;
 using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
+using Triform.Content;
 using Engine = Triform.Platform.Engine.Engine;
 
 namespace Triform.Tests.Mission;

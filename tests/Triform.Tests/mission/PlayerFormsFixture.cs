@@ -4,8 +4,8 @@ using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Physics;
 using Triform.Platform.Ui;
-using Triform.SceneContent.City;
-using Triform.SceneContent.Gameplay;
+using Triform.Content.City;
+using Triform.Content.Gameplay;
 
 namespace Triform.Tests.Mission;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Triform.Actors;
+using Triform.World;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Creature;
 using Triform.Platform.Physics;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Triform.Actors;
+using Triform.World;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Creature;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Triform.Actors;
+using Triform.World;
 using Triform.Audio;
 using Triform.Mission;
 using Triform.Platform.Engine;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.SceneContent;
+using Triform.Content;
 
 namespace Triform.Tests.Platform.Host;
 

@@ -1,6 +1,6 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.SceneContent;
+using Triform.Content;
 
 namespace Triform.Tests.Platform.Host;
 

@@ -3,7 +3,7 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
+using Triform.Content;
 
 
 namespace Triform.Tests.Platform.Host;

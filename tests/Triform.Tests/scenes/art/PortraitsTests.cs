@@ -1,5 +1,5 @@
 using Triform.Platform.Ui;
-using Triform.SceneContent.Art;
+using Triform.Content.Art;
 
 namespace Triform.Tests.SceneContent.Art;
 

@@ -6,7 +6,7 @@ using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Ui;
-using Triform.SceneContent.Demo;
+using Triform.Demo;
 using EngineLoop = Triform.Platform.Engine.Engine;
 
 namespace Triform.Tests.SceneContent.Demo;

@@ -1,7 +1,7 @@
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.SceneContent;
+using Triform.Content;
 using Xunit.Abstractions;
 
 namespace Triform.Tests.SceneContent.Gameplay;

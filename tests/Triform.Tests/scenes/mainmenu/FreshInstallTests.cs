@@ -4,8 +4,8 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
-using Triform.SceneContent;
-using Triform.SceneContent.MainMenu;
+using Triform.Content;
+using Triform.Content.MainMenu;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 

@@ -6,8 +6,8 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
-using Triform.SceneContent.MainMenu;
+using Triform.Content;
+using Triform.Content.MainMenu;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 

@@ -4,7 +4,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
-using Triform.SceneContent.MainMenu;
+using Triform.Content.MainMenu;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 
