@@ -55,10 +55,14 @@ public static partial class WorldActors
             switch (StoryLevels.All[i].Piece)
             {
                 case SetPiece.PlazaStalls:
-                    set.Targets(set.Pavement(4, 12f), TargetKind.Kiosk, TargetKind.FuelTank);
+                    // Round the corner behind the start, off the way into the plaza.
+                    set.Targets(set.Pavement(4, 12f, behind: true), TargetKind.Kiosk, TargetKind.FuelTank);
                     break;
                 case SetPiece.AvenueHold:
-                    foreach (var p in set.StreetEast(3)) set.Enemy(heavy ??= HeavyTemplate(ctx), p, street: true);
+                    // They hold their ground up the avenue until the player comes to break through.
+                    // Light scouts: a burst or two brings one down.
+                    var holders = BigRobotTemplate(ctx, "AvenueRobot", 1f, 60, EnemyRobotKillPoints, damage: 1, speed: 3.8f);
+                    foreach (var p in set.StreetEast(3, 34f, 0f)) set.Enemy(holders, p, street: true).GetComponent<Sentry>()!.WakeRange = 10f;
                     break;
                 case SetPiece.RooftopDishes:
                     set.Targets(set.Rooftops(4, oneABlock: false), TargetKind.RadarDish);
@@ -90,7 +94,7 @@ public static partial class WorldActors
                     break;
                 case SetPiece.DragonsAndRobots:
                     set.DragonPatrol(2, 1);
-                    foreach (var p in set.StreetEast(3)) set.Enemy(heavy ??= HeavyTemplate(ctx), p, street: true);
+                    foreach (var p in set.StreetEast(3, 12f, 0f)) set.Enemy(heavy ??= HeavyTemplate(ctx), p, street: true);
                     break;
                 case SetPiece.Boulevard:
                     set.Targets(set.Pavement(6, 8f), TargetKind.Kiosk);
@@ -211,7 +215,7 @@ public static partial class WorldActors
         }
 
         /// <summary>Spots on the pavements of the blocks round the start, nearest first, at least <paramref name="spacing"/> apart.</summary>
-        public List<Place> Pavement(int count, float spacing, bool alongKerb = false, bool north = false, bool ahead = false)
+        public List<Place> Pavement(int count, float spacing, bool alongKerb = false, bool north = false, bool ahead = false, bool behind = false)
         {
             var candidates = new List<Place>();
             float r = city.BlockSize / 2f - CityLayout.Pavement / 2f;
@@ -234,6 +238,7 @@ public static partial class WorldActors
                             var p = new Vector3(c.X + offset.X, 0.15f, c.Y + offset.Y);
                             if (north && p.Z > start.Z - 4f) continue;
                             if (ahead && Vector3.Dot(p - start, facing) < 4f) continue;
+                            if (behind && Vector3.Dot(p - start, facing) > -2f) continue;
                             candidates.Add(new Place(p, alongKerb ? yaw + 90f : yaw));
                         }
                 }
@@ -280,13 +285,13 @@ public static partial class WorldActors
         }
 
         /// <summary>Points on the street graph east of the start, nearest first, for robots that hold the avenue.</summary>
-        public List<Place> StreetEast(int count)
+        public List<Place> StreetEast(int count, float beyond, float farther)
         {
             var candidates = new List<Place>();
             for (int i = 0; i < city.NavNodes.Count; i++)
             {
                 var n = city.NavNodes[i];
-                if (n.X < start.X + 12f) continue;
+                if (n.X < start.X + beyond || Vector3.Distance(n, start) < farther) continue;
                 candidates.Add(new Place(n, MathF.Atan2(start.X - n.X, start.Z - n.Z) * 180f / MathF.PI + 180f));
             }
             return Nearest(candidates, count, 7f);
@@ -313,6 +318,7 @@ public static partial class WorldActors
             o.Transform.Position = at.Position + new Vector3(0f, street ? 0.2f : 0f, 0f);
             o.Transform.Rotation = Rotations.Euler(new Vector3(0f, at.Yaw, 0f));
             var sentry = o.AddComponent<Sentry>();
+            sentry.Robot = o.GetComponent<EnemyRobot>();
             sentry.Play = ctx.Play;
             return o;
         }
