@@ -7,7 +7,7 @@ namespace Triform.Mission;
 /// <summary>
 /// Survival's own display: the wave being fought, the run's clock counting up from the moment play begins, and the
 /// records to beat. The run ends at the robot's defeat (its clock stops when the death is seen, and the records are
-/// written as the level-failed screen opens, with a "new best" line on it) or when the player leaves the mission from
+/// written as the level-failed screen is called, with a "new best" line on it) or when the player leaves the mission from
 /// the pause screen. Outside survival its panels stay off and it does nothing.
 /// </summary>
 public sealed class SurvivalDisplay : Component
@@ -67,8 +67,8 @@ public sealed class SurvivalDisplay : Component
             shownSeconds = seconds;
             Clock.Value = SurvivalRecords.Clock(seconds);
         }
-        var fail = Screens!.gameFailScreen;
-        if (fail is not null && fail.ActiveSelf) EndRun(onFailScreen: true);
+        // Survival's only result is its defeat: the run ends when the level-failed screen is claimed.
+        if (Screens!.ResultShown) EndRun(onFailScreen: true);
     }
 
     protected override void OnDestroy()

@@ -68,8 +68,8 @@ public static class ModeDisplay
             note.MinFontSize = 14f;
         }
 
-        // On the mission display's root, so that it runs while its panels are off.
-        var runner = display.SceneObject.AddComponent<SurvivalDisplay>();
+        // On an object of its own, so that it runs while its panels or the whole display are off.
+        var runner = new SceneObject("SurvivalRun").AddComponent<SurvivalDisplay>();
         runner.Manager = ctx.Manager;
         runner.Screens = ctx.Buttons;
         runner.Play = ctx.Play;

@@ -51,10 +51,21 @@ public sealed class LevelContentTests : EngineTest
         Assert.True(condition(), "not within " + seconds + " s");
     }
 
-    private void Click(string path)
+    private void Click(string path, float within = 5f)
     {
-        Until(() => UiLocator.IsReachable(path), 5f);
+        Until(() => UiLocator.IsReachable(path), within);
         Assert.True(UiLocator.Click(path));
+        Step(1f / 60f);
+    }
+
+    /// <summary>Closes the interstitial that a result may bring (it stands the game still until closed), if one comes.</summary>
+    private void CloseAnyAd(float within)
+    {
+        Step(0.1f);
+        var card = Triform.Platform.Ads.AdRuntime.Card;
+        if (card is null) return;
+        Until(() => card.CanClose, within);
+        Assert.True(card.PressClose());
         Step(1f / 60f);
     }
 
@@ -218,7 +229,8 @@ public sealed class LevelContentTests : EngineTest
     [Fact]
     public void A_survival_run_shows_its_wave_and_clock_and_records_its_result_on_defeat()
     {
-        Start(("SelectedMode", 1), ("ModeUnlocked1", 1), (SurvivalRecords.BestSecondsKey, 5), (SurvivalRecords.BestKillsKey, 400));
+        // With ads removed: no interstitial stands the game still over the result.
+        Start(("SelectedMode", 1), ("ModeUnlocked1", 1), ("remove_ads", 1), (SurvivalRecords.BestSecondsKey, 5), (SurvivalRecords.BestKillsKey, 400));
         var display = SceneObject.FindFirst<SurvivalDisplay>()!;
         Assert.True(display.Panels!.ActiveInHierarchy);
         Assert.Equal("BEST 00:05  ·  400 KP", display.Best!.Value);
@@ -230,8 +242,10 @@ public sealed class LevelContentTests : EngineTest
         Assert.True(GM.spawner!.Spawned > 0);
         GM.PlayerCharacter!.GetComponent<ThirdPersonController>()!.SetHealth(0);
         Until(() => GameplayButtonsHandler.Instance!.gameFailScreen!.ActiveInHierarchy, 3f);
+        CloseAnyAd(12f);
         Step(0.1f);
         Assert.Equal(12, display.Seconds); // the clock stopped when the defeat was seen
+        Assert.True(display.Recorded);
         Assert.Equal(12, Prefs.GetInt(SurvivalRecords.BestSecondsKey));
         Assert.Equal(400, Prefs.GetInt(SurvivalRecords.BestKillsKey));
         var note = display.FailNote!;
@@ -242,7 +256,7 @@ public sealed class LevelContentTests : EngineTest
     [Fact]
     public void Leaving_a_survival_run_from_the_pause_screen_records_it()
     {
-        Start(("SelectedMode", 1), ("ModeUnlocked1", 1));
+        Start(("SelectedMode", 1), ("ModeUnlocked1", 1), ("remove_ads", 1));
         Click(Ok);
         Step(4f);
         Click("MissionDisplay/Pause");
