@@ -11,7 +11,7 @@ namespace Triform.World;
 public sealed class RainCurtain : Component
 {
     /// <summary>How far over the camera the rain starts.</summary>
-    public float Height = 14f;
+    public float Height = 12f;
 
     /// <summary>How far ahead of the camera the curtain is centred, so the streaks fall in front of it.</summary>
     public float Ahead = 8f;

@@ -19,7 +19,7 @@ public sealed class TurretGun : Component
     public PlayStart? Play;
 
     /// <summary>How far it sees and shoots (metres).</summary>
-    public float Range = 42f;
+    public float Range = 34f;
 
     /// <summary>How fast the head turns (degrees a second), and how close it must point before it fires.</summary>
     public float TurnSpeed = 70f, FireAngle = 8f;

@@ -88,11 +88,11 @@ public static class LevelLights
 
     private static readonly Lazy<Texture> NightShore = new(static () => SkyPaint.Skyline(GameplayScene.CitySeed, night: true), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Rain: streaks falling round the camera, a few hundred at most.</summary>
+    /// <summary>Rain: streaks falling round the camera, five hundred at most.</summary>
     public static readonly ParticlePreset RainStreaks = new()
     {
-        Look = ParticleLook.Spark, Rate = 260f, MaxParticles = 320, LifetimeMin = 0.9f, LifetimeMax = 1.2f, Spread = 4f,
-        SpeedMin = 16f, SpeedMax = 20f, Direction = -Vector3.UnitY, ShapeRadius = 22f, Stretch = 0.05f, SizeStart = 0.05f, SizeEnd = 0.05f,
-        SizeJitter = 0.1f, ColorStart = new Rgba(0.75f, 0.8f, 0.88f, 0.55f), ColorMid = new Rgba(0.75f, 0.8f, 0.88f, 0.5f), ColorEnd = new Rgba(0.75f, 0.8f, 0.88f, 0f),
+        Look = ParticleLook.Spark, Rate = 420f, MaxParticles = 520, LifetimeMin = 0.9f, LifetimeMax = 1.2f, Spread = 4f,
+        SpeedMin = 16f, SpeedMax = 20f, Direction = -Vector3.UnitY, ShapeRadius = 18f, Stretch = 0.07f, SizeStart = 0.09f, SizeEnd = 0.08f,
+        SizeJitter = 0.1f, ColorStart = new Rgba(0.8f, 0.85f, 0.92f, 0.8f), ColorMid = new Rgba(0.8f, 0.85f, 0.92f, 0.75f), ColorEnd = new Rgba(0.8f, 0.85f, 0.92f, 0.1f),
     };
 }

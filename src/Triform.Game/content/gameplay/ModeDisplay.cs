@@ -19,8 +19,10 @@ public static class ModeDisplay
         var gm = ctx.Manager;
         var display = gm.GamePlayCanvas!.Transform;
 
-        var line = UiBuilder.Label(display, "LevelLine", "", 24f, new Vector2(980f, 44f), TextAnchor.MiddleCenter, UiFont.Heading);
-        line.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 166f), new Vector2(980f, 44f));
+        // Under the kill points' pop-up and the giant robot's bar, clear of the form buttons at the right.
+        var line = UiBuilder.Label(display, "LevelLine", "", 24f, new Vector2(760f, 64f), TextAnchor.MiddleCenter, UiFont.Heading);
+        line.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 226f), new Vector2(760f, 64f));
+        line.Wrap = true;
         line.Color = UiTheme.TextBright;
         line.ShadowOffset = 3f;
         line.BestFit = true;

@@ -79,7 +79,7 @@ public static partial class WorldActors
                     break;
                 case SetPiece.HarbourRoad:
                     set.Targets(set.Pavement(3, 10f, alongKerb: true), TargetKind.ParkedTruck);
-                    set.Targets(set.Pavement(3, 8f), TargetKind.Turret);
+                    set.Targets(set.Pavement(3, 8f, from: 38f), TargetKind.Turret);
                     break;
                 case SetPiece.Roadblocks:
                     set.Targets(set.Pavement(5, 14f, alongKerb: true, ahead: true), TargetKind.ParkedTruck, TargetKind.FuelTank);
@@ -88,9 +88,10 @@ public static partial class WorldActors
                     set.Targets(set.Rooftops(4, oneABlock: true), TargetKind.RadarDish);
                     break;
                 case SetPiece.FuelDepot:
-                    var depot = set.Pavement(4, 10f, alongKerb: true);
+                    // Far enough that its guards see the player come, not stand in the player's first view shooting.
+                    var depot = set.Pavement(4, 10f, alongKerb: true, from: 34f);
                     set.Targets(depot, TargetKind.FuelTank);
-                    foreach (var p in SetPieceBuilder.Guards(depot, 3)) set.Enemy(heavy ??= HeavyTemplate(ctx), p, street: false);
+                    foreach (var p in SetPieceBuilder.Guards(depot, 3)) set.Enemy(heavy ??= HeavyTemplate(ctx), p, street: false).GetComponent<Sentry>()!.WakeRange = 26f;
                     break;
                 case SetPiece.DragonsAndRobots:
                     set.DragonPatrol(2, 1);
@@ -101,7 +102,7 @@ public static partial class WorldActors
                     break;
                 case SetPiece.WaterTowers:
                     set.Targets(set.Squares(3), TargetKind.WaterTower);
-                    set.Targets(set.Pavement(2, 8f), TargetKind.Turret);
+                    set.Targets(set.Pavement(2, 8f, from: 38f), TargetKind.Turret);
                     break;
                 case SetPiece.Convoy:
                     set.Convoy(ConvoyTrucks);
@@ -184,7 +185,9 @@ public static partial class WorldActors
         var display = ctx.Manager.GamePlayCanvas!.Transform;
         var size = new Vector2(560f, 58f);
         var frame = UiBuilder.Panel(display, "BossBar", size, UiTheme.Dim);
-        frame.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 96f), size);
+        // At the bottom, over the key hints: at the top it would hide the giant itself.
+        frame.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -84f), size);
+        frame.Layout.Pivot = new Vector2(0.5f, 1f);
         frame.RaycastTarget = false;
         var title = UiBuilder.Label(frame.Transform, "Title", "WAR TITAN", 20f, new Vector2(520f, 24f), TextAnchor.MiddleCenter, UiFont.Heading);
         title.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(520f, 24f));
@@ -215,7 +218,7 @@ public static partial class WorldActors
         }
 
         /// <summary>Spots on the pavements of the blocks round the start, nearest first, at least <paramref name="spacing"/> apart.</summary>
-        public List<Place> Pavement(int count, float spacing, bool alongKerb = false, bool north = false, bool ahead = false, bool behind = false)
+        public List<Place> Pavement(int count, float spacing, bool alongKerb = false, bool north = false, bool ahead = false, bool behind = false, float from = 8f)
         {
             var candidates = new List<Place>();
             float r = city.BlockSize / 2f - CityLayout.Pavement / 2f;
@@ -239,10 +242,11 @@ public static partial class WorldActors
                             if (north && p.Z > start.Z - 4f) continue;
                             if (ahead && Vector3.Dot(p - start, facing) < 4f) continue;
                             if (behind && Vector3.Dot(p - start, facing) > -2f) continue;
+                            if (Vector3.Distance(p, start) < from) continue;
                             candidates.Add(new Place(p, alongKerb ? yaw + 90f : yaw));
                         }
                 }
-            return Nearest(candidates, count, spacing);
+            return Nearest(candidates, count, spacing, inView: !behind);
         }
 
         /// <summary>Spots in the squares nearest the start (room for the tall kinds).</summary>
@@ -259,7 +263,7 @@ public static partial class WorldActors
                     candidates.Add(new Place(p, k * 45f));
                 }
             }
-            return Nearest(candidates, count, 9f);
+            return Nearest(candidates, count, 9f, inView: true);
         }
 
         /// <summary>The edges of the nearest rooftops (the edge that faces the start), one building each, or one block each.</summary>
@@ -267,7 +271,13 @@ public static partial class WorldActors
         {
             var lots = new List<BuildingLot>(city.Buildings);
             var s2 = new Vector2(start.X, start.Z);
-            lots.Sort((a, b) => Vector2.DistanceSquared(a.Centre, s2).CompareTo(Vector2.DistanceSquared(b.Centre, s2)));
+            var f2 = new Vector2(facing.X, facing.Z);
+            float Score(BuildingLot lot)
+            {
+                float d = Vector2.Distance(lot.Centre, s2);
+                return Vector2.Dot(lot.Centre - s2, f2) < 0f ? d + 45f : d;
+            }
+            lots.Sort((a, b) => Score(a).CompareTo(Score(b)));
             var places = new List<Place>();
             var blocks = new HashSet<int>();
             foreach (var lot in lots)
@@ -329,9 +339,9 @@ public static partial class WorldActors
             var centre = NearestSquare();
             for (int k = 0; k < count; k++)
             {
-                float altitude = 24f + k * 5f;
+                float altitude = 15f + k * 4f;
                 float a = k / (float)count * MathF.Tau;
-                var at = centre + new Vector3(MathF.Cos(a) * 30f, altitude, MathF.Sin(a) * 30f);
+                var at = centre + new Vector3(MathF.Cos(a) * 26f, altitude, MathF.Sin(a) * 26f);
                 var dragon = DragonBuilder.Create("Patrol dragon " + (k + 1), DragonLooks[(firstLook + k) % DragonLooks.Length], at,
                     heading: k * 120f, flying: true, parent: piece.Transform, active: true);
                 var o = dragon.SceneObject;
@@ -339,7 +349,7 @@ public static partial class WorldActors
                 o.AddComponent<AimTarget>().Centre = Vector3.Zero;
                 var ai = o.AddComponent<DragonAI>();
                 ai.CircleCentre = centre;
-                ai.CircleRadius = 30f;
+                ai.CircleRadius = 26f;
                 ai.CruiseAltitude = altitude;
                 ai.DetectRange = 45f;
                 var receiver = o.AddComponent<DamageManager>();
@@ -381,20 +391,21 @@ public static partial class WorldActors
             }
         }
 
-        /// <summary>The giant robot on the street ahead of the start, waiting for the player.</summary>
+        /// <summary>The giant robot on the street graph about 32 m ahead of the start, waiting for the player.</summary>
         public void Boss(SceneObject template, BossBarParts bar)
         {
+            var ahead = start + facing * 32f;
             var candidates = new List<Place>();
             for (int i = 0; i < city.NavNodes.Count; i++)
             {
                 var n = city.NavNodes[i];
-                float along = Vector3.Dot(n - start, facing);
-                if (along < 34f) continue;
+                if (Vector3.Dot(n - start, facing) < 16f) continue;
                 candidates.Add(new Place(n, MathF.Atan2(n.X - start.X, n.Z - start.Z) * 180f / MathF.PI));
             }
-            var at = Nearest(candidates, 1, 0f);
-            if (at.Count == 0) at.Add(new Place(start + facing * 30f, 0f));
-            var o = Enemy(template, at[0], street: true);
+            candidates.Sort((a, b) => Vector3.DistanceSquared(a.Position, ahead).CompareTo(Vector3.DistanceSquared(b.Position, ahead)));
+            var at = candidates.Count > 0 ? candidates[0] : new Place(ahead, 0f);
+            used.Add(at.Position);
+            var o = Enemy(template, at, street: true);
             o.GetComponent<Sentry>()!.WakeRange = 45f;
             var phases = o.GetComponent<BossPhases>()!;
             phases.Bar = bar.Bar;
@@ -426,9 +437,18 @@ public static partial class WorldActors
             ai.Play = ctx.Play;
         }
 
-        private List<Place> Nearest(List<Place> candidates, int count, float spacing)
+        /// <summary>
+        /// The nearest candidates, at least <paramref name="spacing"/> apart; with <paramref name="inView"/> those the start
+        /// looks towards come first (a place behind counts as 45 m further), so the set piece is in the first view.
+        /// </summary>
+        private List<Place> Nearest(List<Place> candidates, int count, float spacing, bool inView = false)
         {
-            candidates.Sort((a, b) => Vector3.DistanceSquared(a.Position, start).CompareTo(Vector3.DistanceSquared(b.Position, start)));
+            float Score(Place p)
+            {
+                float d = Vector3.Distance(p.Position, start);
+                return inView && Vector3.Dot(p.Position - start, facing) < 0f ? d + 45f : d;
+            }
+            candidates.Sort((a, b) => Score(a).CompareTo(Score(b)));
             var chosen = new List<Place>(count);
             foreach (var c in candidates)
             {
@@ -475,7 +495,7 @@ public static partial class WorldActors
             foreach (int index in city.Squares)
             {
                 var c = city.BlockCentre(index / city.Blocks, index % city.Blocks);
-                float dd = Vector2.DistanceSquared(c, s2);
+                float dd = Vector2.Distance(c, s2) + (Vector2.Dot(c - s2, new Vector2(facing.X, facing.Z)) < 0f ? 45f : 0f);
                 if (dd < bestDistance)
                 {
                     bestDistance = dd;

@@ -59,8 +59,12 @@ public sealed class WorldActorsTests : PhysicsTest
     {
         var targets = All<MeshBreaker>();
         Assert.InRange(targets.Count, 25, 40 + 3);
-        foreach (WorldActors.TargetKind kind in Enum.GetValues<WorldActors.TargetKind>())
+        // The city's own kinds; the later ones (turrets, convoy trucks) stand only in the levels' set pieces, which are off here.
+        for (int k = 0; k < WorldActors.CityTargetKinds; k++)
+        {
+            var kind = (WorldActors.TargetKind)k;
             Assert.Contains(targets, t => t.Name.StartsWith(kind.ToString(), StringComparison.Ordinal));
+        }
         Assert.All(targets, t => Assert.Same(ctx.Manager, t.GM));
         var pickups = All<Collector>();
         Assert.Contains(pickups, p => p.SceneObject.Tag == "Coin");
