@@ -1,5 +1,4 @@
 using System.Globalization;
-using Triform.Content;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;

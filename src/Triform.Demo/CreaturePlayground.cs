@@ -1,5 +1,4 @@
 using System.Numerics;
-using Triform.Content;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Creature;
 using Triform.Platform.Physics;
@@ -11,7 +10,7 @@ namespace Triform.Demo;
 /// The creature kit's part of the playground: a small test city ("Creature City": ground, streets, blocks of
 /// buildings), the player's dragon ("Player Dragon", tagged "Player", with its input, its chase camera "Dragon
 /// Camera" and its on-screen controls "DragonControls"), and two enemy dragons ("Enemy Dragon 1", "Enemy Dragon 2")
-/// circling the city. Everything is created under <paramref name="root"/> except the canvas, which is a root.
+/// circling the city. Everything is created under the root it is given except the canvas, which is a root.
 /// </summary>
 public static class CreaturePlayground
 {

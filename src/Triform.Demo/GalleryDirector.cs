@@ -1,5 +1,4 @@
 using System.Numerics;
-using Triform.Content;
 using Triform.Platform.Engine;
 using Triform.Platform.Render;
 

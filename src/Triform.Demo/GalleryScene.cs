@@ -1,8 +1,6 @@
 using System.Numerics;
-using Triform.Content;
 using Triform.Ads;
 using Triform.Platform.Engine;
-using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
 

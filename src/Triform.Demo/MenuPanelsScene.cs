@@ -1,9 +1,8 @@
 using System.Numerics;
 using Triform.Content;
-using Triform.Frontend;
+using Triform.Content.MainMenu;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
-using Triform.Content.MainMenu;
 
 namespace Triform.Demo;
 

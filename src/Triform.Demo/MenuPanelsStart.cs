@@ -1,4 +1,3 @@
-using Triform.Content;
 using Triform.Frontend;
 using Triform.Platform.Engine;
 

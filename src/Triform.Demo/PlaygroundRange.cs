@@ -1,8 +1,6 @@
-using Triform.Content;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Kits.Fracture;
-using Triform.Platform.Kits.Weapons;
 using InputState = Triform.Platform.Input.Input;
 
 namespace Triform.Demo;

@@ -1,12 +1,8 @@
 using System.Numerics;
-using Triform.Content;
-using Triform.World;
 using Triform.Platform.Engine;
-using Triform.Platform.Kits.Character;
-using Triform.Platform.Kits.Creature;
-using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Ui;
+using Triform.World;
 
 namespace Triform.Demo;
 

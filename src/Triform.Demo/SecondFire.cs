@@ -1,4 +1,3 @@
-using Triform.Content;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Weapons;
 

@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Triform.Content;
 using Triform.Platform.Engine;
-using Triform.Platform.Ui.Anim;
 using Triform.Platform.Ui;
+using Triform.Platform.Ui.Anim;
 
 namespace Triform.Demo;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Triform.Content;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Traffic;
 using Triform.Platform.Kits.Vehicle;
-using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
 

@@ -1,6 +1,4 @@
-using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.Content;
 
 namespace Triform;
 

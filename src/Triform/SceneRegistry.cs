@@ -1,6 +1,6 @@
+using Triform.Demo;
 using Triform.Mission;
 using Triform.Platform.Engine;
-using Triform.Demo;
 
 namespace Triform;
 

@@ -1,6 +1,6 @@
-using Triform.Shared;
 using Triform.Platform.Ads;
 using Triform.Platform.Engine;
+using Triform.Shared;
 
 namespace Triform.Ads;
 

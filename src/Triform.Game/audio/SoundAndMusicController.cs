@@ -1,6 +1,6 @@
-using Triform.Shared;
 using Triform.Platform.Engine;
 using Triform.Platform.Sound;
+using Triform.Shared;
 
 namespace Triform.Audio;
 

@@ -1,4 +1,3 @@
-using Triform.Frontend;
 using Triform.Platform.Engine;
 
 namespace Triform.Frontend;

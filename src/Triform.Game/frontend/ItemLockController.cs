@@ -1,8 +1,8 @@
-using Triform.Shared;
 using System.Globalization;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Frontend;
 

@@ -1,4 +1,5 @@
 using Triform.Platform.Engine;
+using Triform.Shared;
 using Triform.Platform.Ui;
 
 namespace Triform.Mission;
@@ -21,7 +22,7 @@ public sealed class LevelLine : Component
 
     protected override void OnStart()
     {
-        story = Prefs.GetInt("SelectedMode") == 0;
+        story = Prefs.GetInt(StoredKeys.SelectedMode) == 0;
         layout = Line?.SceneObject.GetComponent<RectLayout>();
         Line?.SceneObject.SetActive(false);
     }

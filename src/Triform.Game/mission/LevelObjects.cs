@@ -1,4 +1,5 @@
 using Triform.Platform.Engine;
+using Triform.Shared;
 
 namespace Triform.Mission;
 
@@ -20,7 +21,7 @@ public sealed class LevelObjects : Component
     {
         var levels = Manager!.levelsInfo;
         shown = -1;
-        if (Prefs.GetInt("SelectedMode") == 0 && levels.Count > 0)
+        if (Prefs.GetInt(StoredKeys.SelectedMode) == 0 && levels.Count > 0)
             shown = Math.Clamp(Prefs.GetInt(GameConstants.SelectedLevel), 0, levels.Count - 1);
         for (int i = 0; i < levels.Count; i++)
         {

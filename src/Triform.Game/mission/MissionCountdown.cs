@@ -1,4 +1,5 @@
 using Triform.Platform.Engine;
+using Triform.Shared;
 using MissionTimer = Triform.Mission.Timer;
 
 namespace Triform.Mission;
@@ -29,7 +30,7 @@ public sealed class MissionCountdown : Component
 
     protected override void OnStart()
     {
-        storyMode = Prefs.GetInt("SelectedMode") == 0;
+        storyMode = Prefs.GetInt(StoredKeys.SelectedMode) == 0;
         Panel?.SetActive(storyMode);
     }
 

@@ -1,6 +1,5 @@
-using Triform.World;
 using Triform.Platform.Engine;
-using Triform.Platform.Physics;
+using Triform.World;
 
 namespace Triform.Mission;
 

@@ -1,4 +1,5 @@
 using Triform.Platform.Engine;
+using Triform.Shared;
 
 namespace Triform.Mission;
 
@@ -27,7 +28,7 @@ public sealed class PlayStart : Component
 
     protected override void OnStart()
     {
-        waitsForBriefing = Prefs.GetInt("SelectedMode") == 0 && Prefs.GetInt(GameConstants.SelectedLevel) == 0;
+        waitsForBriefing = Prefs.GetInt(StoredKeys.SelectedMode) == 0 && Prefs.GetInt(GameConstants.SelectedLevel) == 0;
     }
 
     /// <summary>The first level's briefing is over (closed, or the story skipped): play may begin.</summary>

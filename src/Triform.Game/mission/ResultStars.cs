@@ -1,4 +1,3 @@
-using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Ui;

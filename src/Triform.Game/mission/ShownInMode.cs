@@ -1,4 +1,5 @@
 using Triform.Platform.Engine;
+using Triform.Shared;
 
 namespace Triform.Mission;
 
@@ -9,7 +10,7 @@ public sealed class ShownInMode : Component
 
     protected override void OnStart()
     {
-        int mode = Prefs.GetInt("SelectedMode");
+        int mode = Prefs.GetInt(StoredKeys.SelectedMode);
         if (mode is not (0 or 1)) mode = 2;
         SceneObject.SetActive(mode == Mode);
     }

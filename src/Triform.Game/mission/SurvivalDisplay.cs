@@ -1,4 +1,5 @@
 using Triform.Platform.Engine;
+using Triform.Shared;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Ui;
 
@@ -40,7 +41,7 @@ public sealed class SurvivalDisplay : Component
 
     protected override void OnStart()
     {
-        survival = Prefs.GetInt("SelectedMode") == 1;
+        survival = Prefs.GetInt(StoredKeys.SelectedMode) == 1;
         Panels?.SetActive(survival);
         FailNote?.SceneObject.SetActive(false);
         if (!survival) return;

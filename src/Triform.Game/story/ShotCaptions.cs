@@ -1,7 +1,5 @@
 using System.Collections;
 using Triform.Platform.Engine;
-using Triform.Platform.Ui;
-using Triform.Story;
 
 namespace Triform.Story;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Triform.Platform.Engine;
-using Triform.Story;
 
 namespace Triform.Story;
 

@@ -1,9 +1,9 @@
-using Triform.Shared;
 using System.Globalization;
 using Triform.Audio;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.World;
 

@@ -1,6 +1,5 @@
-using Triform.Mission;
 using System.Numerics;
-using Triform.World;
+using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;

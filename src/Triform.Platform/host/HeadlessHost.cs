@@ -2,11 +2,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Input;
 
 namespace Triform.Platform.Host;
-
 // Inside platform/, the names Engine and Input would find the sibling namespaces first.
-using Engine = Triform.Platform.Engine.Engine;
-using Input = Triform.Platform.Input.Input;
-
 /// <summary>
 /// The frame loop with no window, no GPU and no sound device: every frame advances by the fixed frame time, as fast
 /// as the machine goes. Used by <c>--headless</c> runs and by tests that replay whole sessions.

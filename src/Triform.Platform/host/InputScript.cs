@@ -4,11 +4,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Input;
 
 namespace Triform.Platform.Host;
-
 // Inside platform/, the names Engine and Input would find the sibling namespaces first.
-using Engine = Triform.Platform.Engine.Engine;
-using Input = Triform.Platform.Input.Input;
-
 /// <summary>
 /// A replayable session: a text file of input actions run one after the other, at the start of each frame before
 /// input is sampled. The format is described in the README ("Input scripts"). Every step waits for the one before

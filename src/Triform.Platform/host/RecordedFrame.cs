@@ -1,5 +1,4 @@
 using System.Numerics;
-using Triform.Platform.Input;
 
 namespace Triform.Platform.Host;
 

@@ -12,7 +12,7 @@ using Input = Triform.Platform.Input.Input;
 /// One play session, the part the window host and the headless host share: the data folder and its lock, the
 /// store and the log file, the seed, the start scene, the input script or recording, the recording of this run,
 /// the stop conditions and the exit code. A host calls <see cref="Prepare"/> (which checks everything and opens
-/// nothing but the folder's lock), then <see cref="Start"/>, then <see cref="Step"/> once a frame (and draws after
+/// nothing but the folder's lock), then <see cref="Start(HostOptions, Triform.Platform.Input.IInputDevice, Action, string)"/>, then <see cref="Step"/> once a frame (and draws after
 /// it) until it returns false, then <see cref="Stop"/>.
 /// </summary>
 public sealed class Session

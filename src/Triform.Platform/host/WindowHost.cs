@@ -5,11 +5,7 @@ using Triform.Platform.Input;
 using Triform.Platform.Render;
 
 namespace Triform.Platform.Host;
-
 // Inside platform/, the names Engine and Input would find the sibling namespaces first.
-using Engine = Triform.Platform.Engine.Engine;
-using Input = Triform.Platform.Input.Input;
-
 /// <summary>
 /// The frame loop in a native window: each frame runs the session's frame with the real time that passed (or the
 /// fixed frame time with --fixed-step), then draws the screen layers. F11 or Alt+Enter toggles full screen, F12 saves

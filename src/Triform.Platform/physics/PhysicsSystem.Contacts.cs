@@ -1,7 +1,6 @@
-using System.Runtime.InteropServices;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
-using Triform.Platform.Engine;
 
 namespace Triform.Platform.Physics;
 

@@ -26,7 +26,7 @@ public sealed partial class PhysicsSystem
         queryTriggers = includeTriggers;
     }
 
-    /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/>; see <see cref="Physics.Raycast"/>.</summary>
+    /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/>; see <see cref="Physics.Raycast(System.Numerics.Vector3, System.Numerics.Vector3, float, out RaycastHit)"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers, out RaycastHit hit)
     {
         hit = default;

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
-using Triform.Platform.Engine;
 
 namespace Triform.Platform.Physics;
 

@@ -4,8 +4,8 @@ using Triform.Platform.Engine;
 namespace Triform.Platform.Ui;
 
 /// <summary>
-/// Builds ready-styled widget objects in the game's look (<see cref="UiTheme"/>). Each builder makes the object under
-/// <paramref name="parent"/>, centred in it with the given size (reference units); move it with its layout's
+/// Builds ready-styled widget objects in the game's look (<see cref="UiTheme"/>). Each builder makes the object under a
+/// parent it is given, centred in it with the given size (reference units); move it with its layout's
 /// <see cref="RectLayout.Place"/> or <see cref="RectLayout.Stretch(float)"/>. Children get fixed names so scripts and
 /// input scripts can find them by path ("Label", "Fill", "Handle", "Checkmark", "Text", "Placeholder", "Content").
 /// </summary>

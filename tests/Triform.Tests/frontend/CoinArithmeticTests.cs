@@ -1,9 +1,8 @@
-using Triform.Shared;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.Content;
+using Triform.Shared;
 
 namespace Triform.Tests.Frontend;
 

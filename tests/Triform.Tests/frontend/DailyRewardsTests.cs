@@ -1,9 +1,9 @@
 using System.Globalization;
+using Triform.Content.MainMenu;
+using Triform.Demo;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Engine;
-using Triform.Demo;
-using Triform.Content.MainMenu;
 
 namespace Triform.Tests.Frontend;
 

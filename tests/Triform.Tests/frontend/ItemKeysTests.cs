@@ -1,5 +1,5 @@
-using Triform.Platform.Kits.Character;
 using Triform.Content.MainMenu;
+using Triform.Platform.Kits.Character;
 
 namespace Triform.Tests.Frontend;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Triform.Content.City;
 using Triform.Platform.Engine;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
-using Triform.Content.City;
 
 namespace Triform.Content.Gameplay;
 

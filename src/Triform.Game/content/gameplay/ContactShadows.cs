@@ -1,5 +1,4 @@
 using System.Numerics;
-using Triform.World;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Creature;
@@ -7,6 +6,7 @@ using Triform.Platform.Kits.Traffic;
 using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
+using Triform.World;
 using PhysicsQuery = Triform.Platform.Physics.Physics;
 
 namespace Triform.Content.Gameplay;

@@ -1,6 +1,6 @@
+using Triform.Content.City;
 using Triform.Mission;
 using Triform.Platform.Engine;
-using Triform.Content.City;
 
 namespace Triform.Content.Gameplay;
 

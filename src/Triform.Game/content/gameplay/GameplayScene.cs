@@ -1,12 +1,12 @@
-using Triform.World;
 using System.Numerics;
+using Triform.Content.City;
+using Triform.Content.Story;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
-using Triform.Content.City;
-using Triform.Content.Story;
+using Triform.World;
 
 namespace Triform.Content.Gameplay;
 
@@ -66,7 +66,7 @@ public static class GameplayScene
         {
             var rain = new SceneObject("Rain");
             LevelLights.RainStreaks.AddTo(rain);
-            rain.AddComponent<Triform.World.RainCurtain>();
+            rain.AddComponent<RainCurtain>();
         }
         yield return 0.95f;
     }

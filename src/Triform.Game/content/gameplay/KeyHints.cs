@@ -1,8 +1,8 @@
-using Triform.World;
-using Triform.Mission;
 using System.Numerics;
+using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
+using Triform.World;
 
 namespace Triform.Content.Gameplay;
 

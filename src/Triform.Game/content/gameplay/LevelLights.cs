@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Platform.Engine;
+using Triform.Shared;
 using Triform.Platform.Render;
 
 namespace Triform.Content.Gameplay;
@@ -59,7 +60,7 @@ public static class LevelLights
     /// <summary>The light of the mission a gameplay scene loaded now plays: its level's, or the afternoon's in survival and immortal mode.</summary>
     public static LightLook ForStoredMission()
     {
-        int level = StoryLevels.Selected(Prefs.GetInt("SelectedMode"), Prefs.GetInt(Mission.GameConstants.SelectedLevel));
+        int level = StoryLevels.Selected(Prefs.GetInt(StoredKeys.SelectedMode), Prefs.GetInt(Mission.GameConstants.SelectedLevel));
         return level < 0 ? Afternoon : For(StoryLevels.All[level].Light);
     }
 

@@ -1,5 +1,5 @@
-using Triform.Mission;
 using System.Numerics;
+using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;

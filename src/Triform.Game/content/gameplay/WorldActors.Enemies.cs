@@ -1,9 +1,9 @@
 using System.Numerics;
-using Triform.World;
 using Triform.Platform.Engine;
+using Triform.Shared;
 using Triform.Platform.Kits.Character;
-using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
+using Triform.World;
 
 namespace Triform.Content.Gameplay;
 
@@ -49,7 +49,7 @@ public static partial class WorldActors
         spawner.EnemyTemplate = template;
         spawner.Nav = nav;
         // The level's own waves (survival and immortal have theirs); the first comes 10 s after play begins.
-        int level = StoryLevels.Selected(Prefs.GetInt("SelectedMode"), Prefs.GetInt(Mission.GameConstants.SelectedLevel));
+        int level = StoryLevels.Selected(Prefs.GetInt(StoredKeys.SelectedMode), Prefs.GetInt(Mission.GameConstants.SelectedLevel));
         var waves = level < 0 ? StoryLevels.OpenModeWaves : StoryLevels.All[level].Waves;
         spawner.MaxAlive = waves.MaxAlive;
         spawner.FirstWaveSize = waves.FirstWave;

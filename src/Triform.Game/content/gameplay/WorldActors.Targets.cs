@@ -1,10 +1,9 @@
 using System.Numerics;
-using Triform.World;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
-using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
+using Triform.World;
 
 namespace Triform.Content.Gameplay;
 

@@ -1,9 +1,9 @@
-using Triform.World;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Traffic;
 using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
+using Triform.World;
 
 namespace Triform.Content.Gameplay;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
+using Triform.Content.City;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
-using Triform.Content.City;
 
 namespace Triform.Content.Gameplay;
 
@@ -101,7 +101,7 @@ public static partial class WorldActors
     };
 
     /// <summary>
-    /// Smoke and sparks rising from a damaged actor, switched off until its <see cref="HitFlash"/> sees it at half its
+    /// Smoke and sparks rising from a damaged actor, switched off until its <see cref="World.HitFlash"/> sees it at half its
     /// hit points: a slow grey column and a spit of sparks now and then.
     /// </summary>
     private static SceneObject DamageSmoke(SceneObject parent, Vector3 at)

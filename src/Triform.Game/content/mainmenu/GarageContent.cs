@@ -6,7 +6,6 @@ using Triform.Platform.Kits.Character;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
-using Triform.Content.Gameplay;
 
 namespace Triform.Content.MainMenu;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Triform.Content.Art;
 using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
-using Triform.Content.Art;
 
 namespace Triform.Content.MainMenu;
 

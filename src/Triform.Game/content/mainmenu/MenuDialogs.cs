@@ -2,7 +2,6 @@ using System.Numerics;
 using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
-using Triform.Platform.Ui.Anim;
 
 namespace Triform.Content.MainMenu;
 

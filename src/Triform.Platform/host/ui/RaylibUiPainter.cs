@@ -11,7 +11,7 @@ namespace Triform.Platform.Host.Ui;
 /// one smooth-edged disc picture (corners from its quarters, edges and middle from its centre): eighteen triangles
 /// with soft edges where raylib's own rounded rectangles take up to a hundred and forty hard-edged ones, which a
 /// software renderer pays for triangle by triangle (about half a millisecond of the mission's display). Pictures are raylib textures known by
-/// the handles this painter issues (<see cref="CreateTexture"/>, <see cref="Register"/>).
+/// the handles this painter issues (<see cref="CreateTexture"/>, <see cref="Register(Texture2D)"/>).
 /// </summary>
 public sealed unsafe class RaylibUiPainter : IUiPainter, IPictureFacts
 {

@@ -1,5 +1,3 @@
-using Triform.Platform.Physics;
-
 namespace Triform.Platform.Kits.Character;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Triform.Platform.Engine;
-using Triform.Platform.Physics;
 
 namespace Triform.Platform.Kits.Character;
 

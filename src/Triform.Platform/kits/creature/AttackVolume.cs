@@ -7,7 +7,7 @@ namespace Triform.Platform.Kits.Creature;
 /// <summary>
 /// One attack volume of a creature: a trigger collider on a child object, in the world only while an attack has it
 /// switched on. Each solid collider it touches hands a hit to its receiver (through <see cref="Damage"/>), once per
-/// switch-on, or every <see cref="TickInterval"/> seconds while it stays inside for lasting attacks (a flame). The
+/// switch-on, or every tick (the interval it was switched on with) while it stays inside for lasting attacks (a flame). The
 /// creature never hits itself.
 /// </summary>
 public sealed class AttackVolume : Component

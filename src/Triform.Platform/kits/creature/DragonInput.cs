@@ -1,6 +1,6 @@
 using Triform.Platform.Engine;
-using UserInput = Triform.Platform.Input.Input;
 using Triform.Platform.Input;
+using UserInput = Triform.Platform.Input.Input;
 
 namespace Triform.Platform.Kits.Creature;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Triform.Platform.Engine;
-using Triform.Platform.Physics;
 using UserInput = Triform.Platform.Input.Input;
 
 namespace Triform.Platform.Kits.Creature;

@@ -1,6 +1,5 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.Content;
 
 namespace Triform.Tests.Platform.Host;
 

@@ -1,5 +1,5 @@
-using Triform.Platform.Ui;
 using Triform.Content.Art;
+using Triform.Platform.Ui;
 
 namespace Triform.Tests.SceneContent.Art;
 

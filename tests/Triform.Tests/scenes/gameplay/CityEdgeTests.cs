@@ -1,5 +1,7 @@
-using Triform.World;
 using System.Numerics;
+using Triform.Content;
+using Triform.Content.City;
+using Triform.Content.Gameplay;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
@@ -10,9 +12,7 @@ using Triform.Platform.Kits.Traffic;
 using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
-using Triform.Content;
-using Triform.Content.City;
-using Triform.Content.Gameplay;
+using Triform.World;
 using PhysicsQuery = Triform.Platform.Physics.Physics;
 
 namespace Triform.Tests.SceneContent.Gameplay;

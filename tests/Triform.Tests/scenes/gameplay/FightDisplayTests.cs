@@ -4,8 +4,6 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
-using Triform.Content;
-using Triform.Content.Gameplay;
 
 namespace Triform.Tests.SceneContent.Gameplay;
 

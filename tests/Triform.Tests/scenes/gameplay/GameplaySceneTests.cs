@@ -1,11 +1,10 @@
-using Triform.World;
+using Triform.Content;
+using Triform.Content.Gameplay;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Render;
-using Triform.Content;
-using Triform.Content.Gameplay;
 
 namespace Triform.Tests.SceneContent.Gameplay;
 

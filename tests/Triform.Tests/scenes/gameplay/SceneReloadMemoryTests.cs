@@ -1,7 +1,6 @@
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.Content;
 using Xunit.Abstractions;
 
 namespace Triform.Tests.SceneContent.Gameplay;

@@ -1,9 +1,9 @@
-using Triform.World;
+using Triform.Content;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Kits.Character;
-using Triform.Content;
+using Triform.World;
 
 namespace Triform.Tests.SceneContent.LevelSelection;
 

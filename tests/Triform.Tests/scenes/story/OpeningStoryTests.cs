@@ -1,12 +1,11 @@
-using Triform.Story;
 using Triform.Audio;
+using Triform.Content;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.Content;
-using Triform.Content.Story;
+using Triform.Story;
 using MissionTimer = Triform.Mission.Timer;
 
 namespace Triform.Tests.SceneContent.Story;
