@@ -25,7 +25,15 @@ public static class MissionBench
         string data = BenchPaths.DataFolder("mission-bench");
         string script = Path.Combine(BenchPaths.Repository(), "bench", "Triform.Bench", "scripts", "busy-mission.txt");
         Prefs.Open(Path.Combine(data, Prefs.FileName));
-        Prefs.SetInt("SelectedMode", 2); // immortal: the fight never ends in the window measured
+        // TRIFORM_BENCH_LEVEL=N measures story level N (1 to 15: its set piece and light) with the robot made
+        // immortal as the mission starts; without it, immortal mode (the fight never ends in the window measured).
+        int level = int.TryParse(Environment.GetEnvironmentVariable("TRIFORM_BENCH_LEVEL"), out int n) ? Math.Clamp(n, 1, 15) : 0;
+        Prefs.SetInt("SelectedMode", level > 0 ? 0 : 2);
+        if (level > 0)
+        {
+            Prefs.SetInt("SelectedLevel", level - 1);
+            Prefs.SetInt("StartAnim", 1);
+        }
         Prefs.Flush();
         Prefs.Reset();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -54,6 +62,7 @@ public static class MissionBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             bool more = session.Step(1f / 60f);
+            if (level > 0 && GameManager.Instance?.PlayerCharacter?.GetComponent<Triform.Platform.Kits.Character.ThirdPersonController>() is { Immortal: false } robot) robot.Immortal = true;
             double l = sw.Elapsed.TotalMilliseconds;
             WindowFrame.Draw();
             double all = sw.Elapsed.TotalMilliseconds;
@@ -111,7 +120,7 @@ public static class MissionBench
         }
 
         double logicMedian = Percentile(logic, 0.5);
-        Console.WriteLine($"  {width}x{height}, quality {Quality.Current.Name}: immortal-mode mission from 20 s to 80 s ({frames} frames, {drawCalls / Math.Max(1, frames)} draw calls and {triangles / Math.Max(1, frames)} triangles a frame, {kills} kill points scored):");
+        Console.WriteLine($"  {width}x{height}, quality {Quality.Current.Name}: {(level > 0 ? "story level " + level + " (robot immortal)" : "immortal-mode")} mission from 20 s to 80 s ({frames} frames, {drawCalls / Math.Max(1, frames)} draw calls and {triangles / Math.Max(1, frames)} triangles a frame, {kills} kill points scored):");
         Console.WriteLine($"  whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 16.7 ms)");
         Console.WriteLine($"  logic and physics median {logicMedian:F2} ms, 90th percentile {Percentile(logic, 0.9):F2} ms (target under 3 ms); drawing median {Percentile(draw, 0.5):F2} ms");
         Console.WriteLine($"  ten moments held still: we draw every layer (world, sky, particles, widgets) in {oursAll:F2} ms, the world alone in {oursWorld:F2} ms, the widgets and overlays alone in {oursScreens:F2} ms;");

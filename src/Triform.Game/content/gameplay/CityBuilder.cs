@@ -23,11 +23,11 @@ public static class CityBuilder
         var city = ctx.City;
         var root = ctx.Root.CreateChild("City");
         ctx.CityRoot = root;
-        var looks = new Looks();
+        var looks = new Looks(ctx.Light.WindowGlow);
 
         BuildGround(root, city, looks);
         CityEdge.Build(root, city);
-        BuildStreetFurniture(root, city, looks);
+        BuildStreetFurniture(root, city, looks, ctx.Light.StreetLights ? ctx.Night : null);
         yield return 0.1f;
 
         var lots = new List<BuildingLot>[city.Blocks * city.Blocks];
@@ -69,7 +69,8 @@ public static class CityBuilder
             Rgba.FromHex(0xD8D4CC), Rgba.FromHex(0x6E7F73), Rgba.FromHex(0x9A8FB0),
         ];
 
-        public Looks()
+        /// <param name="windowGlow">How brightly the lit windows glow (1 by day, more at dusk and night).</param>
+        public Looks(float windowGlow)
         {
             var pictures = MissionArt.Shared.City;
             Asphalt = new Material("City asphalt") { MainTexture = pictures.Asphalt };
@@ -79,7 +80,7 @@ public static class CityBuilder
             Plaza = new Material("Plaza") { MainTexture = pictures.Tiles };
             Facades = new Material[pictures.Facades.Length];
             for (int s = 0; s < Facades.Length; s++)
-                Facades[s] = new Material("Facade " + s) { MainTexture = pictures.Facades[s], GlowFromAlpha = true, EmissionColor = new Rgba(0.95f, 0.82f, 0.6f) };
+                Facades[s] = new Material("Facade " + s) { MainTexture = pictures.Facades[s], GlowFromAlpha = true, EmissionColor = new Rgba(0.95f, 0.82f, 0.6f) * windowGlow };
         }
     }
 
@@ -159,9 +160,10 @@ public static class CityBuilder
 
     /// <summary>
     /// Street lamps along every block's pavement and trees in the squares: one shared low-poly mesh each, so the
-    /// renderer draws them as instanced runs. Lamps and trunks have colliders; the canopies do not.
+    /// renderer draws them as instanced runs. Lamps and trunks have colliders; the canopies do not. With
+    /// <paramref name="night"/> the lamps are lit.
     /// </summary>
-    private static void BuildStreetFurniture(SceneObject root, CityLayout city, Looks looks)
+    private static void BuildStreetFurniture(SceneObject root, CityLayout city, Looks looks, NightLights? night)
     {
         var furniture = root.CreateChild("Street furniture");
         var lamp = new MeshBuilder();
@@ -201,6 +203,7 @@ public static class CityBuilder
                         pole.Radius = 0.12f;
                         pole.Height = 5.2f;
                         pole.Center = new Vector3(0f, 2.6f, 0f);
+                        night?.Light(post);
                     }
                 if (!square) continue;
                 for (int i = 0; i < 6; i++)
