@@ -203,14 +203,14 @@ public static class MissionBench
         var materials = new List<Raylib_cs.Material>();
         foreach (var (part, mat, _) in snap.Draws)
         {
-            if (!meshes.ContainsKey(part)) meshes[part] = RaylibRenderBackend.Upload(part);
+            if (!meshes.ContainsKey(part)) meshes[part] = GpuAssets.Upload(part);
             var m = Raylib.LoadMaterialDefault();
             m.Shader = shader;
             if (mat.MainTexture is { } t)
             {
                 if (!textures.TryGetValue(t, out var tex))
                 {
-                    tex = RaylibRenderBackend.Upload(t);
+                    tex = GpuAssets.Upload(t);
                     textures[t] = tex;
                 }
                 m.Maps[0].Texture = tex;
