@@ -115,12 +115,10 @@ internal sealed unsafe class GpuAssets
             var image = new Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(texture, t.Filter switch
-        {
-            TextureFilter.Point => Raylib_cs.TextureFilter.Point,
-            TextureFilter.Bilinear => Raylib_cs.TextureFilter.Bilinear,
-            _ => texture.Mipmaps > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear,
-        });
+        // A mipmapped texture reads the nearer of its two levels (raylib's bilinear filter on a texture with mipmaps):
+        // half the texel reads of blending both, and on a software renderer the texture reads are most of a pixel's
+        // cost. The step between levels is not to be seen at a player's distance.
+        Raylib.SetTextureFilter(texture, t.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;
     }

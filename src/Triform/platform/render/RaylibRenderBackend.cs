@@ -54,6 +54,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         // camera draws at the window's resolution over its kept backdrop.
         float scale = still ? 1f : Quality.Current.ViewScale(width, height);
         bool scaled = scale < 0.999f && width > 0 && height > 0;
+        int viewWidth = scaled ? Math.Max(1, (int)(width * scale)) : width, viewHeight = scaled ? Math.Max(1, (int)(height * scale)) : height;
+        RenderStats.ViewWidth = viewWidth;
+        RenderStats.ViewHeight = viewHeight;
         var sun = plan.Sun;
         var sunDir = sun is not null ? sun.Direction : RenderSettings.DefaultSunDirection;
         var sunColor = sun is not null ? sun.Color.Rgb * sun.Intensity : new Vector3(0.9f);
@@ -65,7 +68,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         else if (scaled)
         {
-            scaledView.Begin(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+            scaledView.Begin(viewWidth, viewHeight);
             Raylib.ClearBackground(ShaderPrograms.ToRl(camera.Clear == CameraClear.Color ? camera.BackgroundColor : RenderSettings.FogColor));
         }
         else if (camera.Clear == CameraClear.Color) Raylib.ClearBackground(ShaderPrograms.ToRl(camera.BackgroundColor));

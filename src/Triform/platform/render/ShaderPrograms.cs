@@ -16,11 +16,14 @@ internal sealed class ShaderPrograms
         public Shader Shader;
         public Raylib_cs.Material Material;
         public bool Detail;
-        public int SunDirection, SunColor, Ambient, Ground, ViewPosition, FogColor, FogRange, Unlit, EmissionColor, DetailScale, GlowFromAlpha;
+        public int SunDirection, SunColor, Ambient, Ground, ViewPosition, FogColor, FogRange, Unlit, EmissionColor, DetailScale, DetailRange, GlowFromAlpha;
     }
 
     public const int MapDetail = (int)MaterialMapIndex.Occlusion;
     public const int MapEmission = (int)MaterialMapIndex.Emission;
+
+    /// <summary>Where a detail map starts to fade out, and where it is gone (metres from the eye): beyond, its mipmaps are close to the grey that changes nothing.</summary>
+    public const float DetailFadeStart = 30f, DetailFadeEnd = 60f;
 
     private readonly LitProgram[] programs = new LitProgram[4];
     private readonly Shader skyShader;
@@ -57,6 +60,7 @@ internal sealed class ShaderPrograms
             p.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + MapEmission] = Raylib.GetShaderLocation(p.Shader, "emissionMap");
             p.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + MapDetail] = Raylib.GetShaderLocation(p.Shader, "detailMap");
             p.DetailScale = Raylib.GetShaderLocation(p.Shader, "detailScale");
+            p.DetailRange = Raylib.GetShaderLocation(p.Shader, "detailRange");
         }
         p.EmissionColor = Raylib.GetShaderLocation(p.Shader, "emissionColor");
         p.GlowFromAlpha = Raylib.GetShaderLocation(p.Shader, "glowFromAlpha");
@@ -93,6 +97,7 @@ internal sealed class ShaderPrograms
             Raylib.SetShaderValue(p.Shader, p.ViewPosition, plan.CameraPosition, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.FogColor, fogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.FogRange, fogRange, ShaderUniformDataType.Vec2);
+            if (p.Detail) Raylib.SetShaderValue(p.Shader, p.DetailRange, new Vector2(DetailFadeStart, 1f / (DetailFadeEnd - DetailFadeStart)), ShaderUniformDataType.Vec2);
         }
         Raylib.SetShaderValue(skyShader, skySunDirection, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, skySunColor, sunColor, ShaderUniformDataType.Vec3);
