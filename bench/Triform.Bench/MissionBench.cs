@@ -1,12 +1,9 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Render;
-using Triform.SceneContent;
-using Engine = Triform.Platform.Engine.Engine;
 
 namespace Triform.Bench;
 

@@ -3,7 +3,6 @@ using Raylib_cs;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Render;
-using Triform.SceneContent;
 
 namespace Triform.Bench;
 
