@@ -203,8 +203,8 @@ internal sealed class FramePlan
             if (EmitterCount == Emitters.Length) Array.Resize(ref Emitters, Emitters.Length * 2);
             Emitters[EmitterCount++] = em;
             drawn += n;
-            if (em.Look is ParticleLook.Glow or ParticleLook.Spark) glow += n;
-            else alpha += n;
+            if (em.Look is ParticleLook.Glow or ParticleLook.Spark) glow += n * ParticleAtlas.QuadsOf(em.Look);
+            else alpha += n * ParticleAtlas.QuadsOf(em.Look);
         }
 
         int calls = BatchCount + Calls(glow) + Calls(alpha) + (camera.Clear == CameraClear.Sky ? 1 : 0);

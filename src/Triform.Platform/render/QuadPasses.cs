@@ -35,6 +35,7 @@ internal sealed class QuadPasses
                 bool glow = em.Look is ParticleLook.Glow or ParticleLook.Spark;
                 if (glow != (pass == 1)) continue;
                 var cell = ParticleAtlas.Cell(em.Look);
+                bool round = ParticleAtlas.IsRound(em.Look);
                 var pool = em.Pool;
                 int n = em.AliveCount;
                 for (int i = 0; i < n; i++)
@@ -62,9 +63,28 @@ internal sealed class QuadPasses
                         a = (right * cs + up * sn) * h;
                         b = (up * cs - right * sn) * h;
                     }
+                    var q = p.Position;
+                    if (round)
+                    {
+                        Rlgl.CheckRenderBatchLimit(12);
+                        Rlgl.Color4ub(Rgba.ToByte(c.R), Rgba.ToByte(c.G), Rgba.ToByte(c.B), Rgba.ToByte(c.A));
+                        // The octagon round the cell's circle: a band across the middle, a trapezoid below and above.
+                        Corner(q, a, b, cell, -1f, -Cut);
+                        Corner(q, a, b, cell, 1f, -Cut);
+                        Corner(q, a, b, cell, 1f, Cut);
+                        Corner(q, a, b, cell, -1f, Cut);
+                        Corner(q, a, b, cell, -Cut, -1f);
+                        Corner(q, a, b, cell, Cut, -1f);
+                        Corner(q, a, b, cell, 1f, -Cut);
+                        Corner(q, a, b, cell, -1f, -Cut);
+                        Corner(q, a, b, cell, -1f, Cut);
+                        Corner(q, a, b, cell, 1f, Cut);
+                        Corner(q, a, b, cell, Cut, 1f);
+                        Corner(q, a, b, cell, -Cut, 1f);
+                        continue;
+                    }
                     Rlgl.CheckRenderBatchLimit(4);
                     Rlgl.Color4ub(Rgba.ToByte(c.R), Rgba.ToByte(c.G), Rgba.ToByte(c.B), Rgba.ToByte(c.A));
-                    var q = p.Position;
                     Vertex(q - a - b, cell.X, cell.Y + cell.W);
                     Vertex(q + a - b, cell.X + cell.Z, cell.Y + cell.W);
                     Vertex(q + a + b, cell.X + cell.Z, cell.Y);
@@ -120,6 +140,13 @@ internal sealed class QuadPasses
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
+
+    // Where the octagon round the unit circle meets the square's sides: tan 22.5 degrees.
+    private const float Cut = 0.41421356f;
+
+    // The point (x, y) of the particle's square (-1 to 1 along a and b) with its place in the atlas cell.
+    private static void Corner(Vector3 centre, Vector3 a, Vector3 b, Vector4 cell, float x, float y) =>
+        Vertex(centre + a * x + b * y, cell.X + (x + 1f) * 0.5f * cell.Z, cell.Y + (1f - y) * 0.5f * cell.W);
 
     private static void Vertex(Vector3 v, float u, float t)
     {
