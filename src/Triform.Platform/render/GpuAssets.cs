@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Triform.Platform.Render;
@@ -108,12 +109,30 @@ internal sealed unsafe class GpuAssets
     {
         Texture2D texture;
         bool mipmapped = t.Filter == TextureFilter.Trilinear && t.Width > 1 && t.Height > 1;
-        int levels = 1;
-        var pixels = mipmapped ? MipChain(t.Pixels, t.Width, t.Height, out levels) : t.Pixels;
-        fixed (uint* px = pixels)
+        if (mipmapped)
         {
-            var image = new Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
+            // The chain in native memory, freed once uploaded: a texture first seen in a fight (a breaking car's
+            // paint) then leaves nothing for the collector.
+            int total = MipChainLength(t.Width, t.Height, out int levels);
+            var chain = (uint*)NativeMemory.Alloc((nuint)total, sizeof(uint));
+            try
+            {
+                MipChain(t.Pixels, t.Width, t.Height, new Span<uint>(chain, total));
+                var image = new Image { Data = chain, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+            finally
+            {
+                NativeMemory.Free(chain);
+            }
+        }
+        else
+        {
+            fixed (uint* px = t.Pixels)
+            {
+                var image = new Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
         }
         // A mipmapped texture reads the nearer of its two levels (raylib's bilinear filter on a texture with mipmaps):
         // half the texel reads of blending both, and on a software renderer the texture reads are most of a pixel's
@@ -127,10 +146,15 @@ internal sealed unsafe class GpuAssets
     /// The picture followed by each of its halvings down to one texel, every texel of a level the average of the two by
     /// two texels under it (an odd edge repeats its last row or column), as the GPU's own mipmaps are made.
     /// </summary>
-    // Optimised from its first compile (the mission worker compiles it ahead, docs/loading.md): its loops would
-    // otherwise be recompiled while they run, on the frame's thread.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static uint[] MipChain(uint[] pixels, int width, int height, out int levels)
+    {
+        var chain = new uint[MipChainLength(width, height, out levels)];
+        MipChain(pixels, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>Texels of the picture and all its halvings, and how many levels that is.</summary>
+    internal static int MipChainLength(int width, int height, out int levels)
     {
         levels = 1;
         int total = width * height;
@@ -140,8 +164,17 @@ internal sealed unsafe class GpuAssets
             h = Math.Max(1, h / 2);
             total += w * h;
         }
-        var chain = new uint[total];
-        pixels.AsSpan(0, width * height).CopyTo(chain);
+        return total;
+    }
+
+    /// <summary>The chain written into <paramref name="chain"/> (<see cref="MipChainLength"/> texels).</summary>
+    // Optimised from its first compile (the mission worker compiles it ahead, docs/loading.md): its loops would
+    // otherwise be recompiled while they run, on the frame's thread.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void MipChain(ReadOnlySpan<uint> pixels, int width, int height, Span<uint> chain)
+    {
+        MipChainLength(width, height, out int levels);
+        pixels[..(width * height)].CopyTo(chain);
         int from = 0, to = width * height, sw = width, sh = height;
         for (int level = 1; level < levels; level++)
         {
@@ -160,7 +193,6 @@ internal sealed unsafe class GpuAssets
             sw = dw;
             sh = dh;
         }
-        return chain;
     }
 
     private static uint Average(uint a, uint b, uint c, uint d)
