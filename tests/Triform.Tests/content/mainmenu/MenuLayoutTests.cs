@@ -1,5 +1,6 @@
 using Triform.Frontend;
 using Triform.Platform.Engine;
+using Triform.Platform.Input;
 using Triform.Shared;
 using Triform.Tests.Platform.Ui;
 
@@ -55,5 +56,12 @@ public sealed class MenuLayoutTests : MenuTest
         Click("Menu/MainMenu/Settings");
         Frames(60);
         Check("Menu/Settings/Backdrop/Window");
+        Click("Menu/Settings/Backdrop/Window/Look/Controls");
+        Frames(40);
+        Check("Menu/Controls/Backdrop/Window");
+        Click("Menu/Controls/Backdrop/Window/Rows/FormCar/Key"); // waiting, then asking to swap
+        Input.ScriptTap(Key.K);
+        Frames(4);
+        Check("Menu/Controls/Backdrop/Window");
     }
 }

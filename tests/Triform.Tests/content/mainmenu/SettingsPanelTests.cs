@@ -119,4 +119,46 @@ public sealed class SettingsPanelTests : MenuTest
         Assert.Equal(keys, Prefs.All.Count);
         Quality.SetLevel(Quality.DefaultLevel);
     }
+
+    [Fact]
+    public void Look_sensitivity_and_invert_show_what_is_stored_and_write_it_back_the_toggle_with_a_click_the_slider_silent()
+    {
+        Store((StoredKeys.StartAnim, 1), (StoredKeys.LookSensitivity, 9f), (StoredKeys.InvertLook, 1));
+        Start();
+        Open();
+        var slider = Widget<Slider>(Window + "/Look/Sensitivity");
+        var invert = Widget<Toggle>(Window + "/Look/Invert");
+        Assert.Equal(3f, slider.Value); // kept to the range the look code keeps to
+        Assert.Equal(0.25f, slider.Min);
+        Assert.True(invert.IsOn);
+        Assert.Equal("3.00x", Widget<Text>(Window + "/Look/Value").Value);
+
+        int before = Backend.Starts;
+        slider.Value = 1.5f;
+        Frames(1);
+        Assert.Equal(1.5f, Prefs.GetFloat(StoredKeys.LookSensitivity), 3);
+        Assert.Equal("1.50x", Widget<Text>(Window + "/Look/Value").Value);
+        Assert.Equal(before, Backend.Starts); // the slider plays nothing
+
+        var click = SoundAndMusicController.Instance!.buttonClick!.Clip!;
+        Click(Window + "/Look/Invert");
+        Assert.Equal(0, Prefs.GetInt(StoredKeys.InvertLook, 1));
+        Assert.Equal(before + 1, Backend.Starts);
+        Assert.Same(click, Backend.LastStarted);
+        Click(Window + "/Look/Controls");
+        Assert.Equal(before + 2, Backend.Starts);
+        Assert.Same(click, Backend.LastStarted);
+        Assert.True(Shown("Menu/Controls"));
+    }
+
+    [Fact]
+    public void The_panel_names_the_build_small_in_its_corner()
+    {
+        Store((StoredKeys.StartAnim, 1));
+        Start();
+        Open();
+        var version = Widget<Text>(Window + "/Version");
+        Assert.Equal("Triform 1.0.0\ncommit " + Triform.Platform.Host.BuildInfo.Commit, version.Value);
+        Assert.True(version.FontSize < 16f);
+    }
 }
