@@ -142,21 +142,26 @@ public static class CityBuilder
             for (float t = -half; t < half; t += 7f)
             {
                 if (NearCrossing(city, t)) continue;
-                marks.AddBox(new Vector3(t, 0.012f, c), new Vector3(3.5f, 0.02f, 0.2f), Rgba.White);
-                marks.AddBox(new Vector3(c, 0.012f, t), new Vector3(0.2f, 0.02f, 3.5f), Rgba.White);
+                Mark(marks, t, c, 3.5f, 0.2f);
+                Mark(marks, c, t, 0.2f, 3.5f);
             }
             for (int k = 0; k <= city.Blocks; k++)
             {
                 float x = city.StreetCentre(k);
                 for (int z = -3; z <= 3; z++)
                 {
-                    marks.AddBox(new Vector3(x + z * 1.6f, 0.012f, c - city.StreetWidth / 2f - 1.2f), new Vector3(0.8f, 0.02f, 2f), Rgba.White);
-                    marks.AddBox(new Vector3(x - city.StreetWidth / 2f - 1.2f, 0.012f, c + z * 1.6f), new Vector3(2f, 0.02f, 0.8f), Rgba.White);
+                    Mark(marks, x + z * 1.6f, c - city.StreetWidth / 2f - 1.2f, 0.8f, 2f);
+                    Mark(marks, x - city.StreetWidth / 2f - 1.2f, c + z * 1.6f, 2f, 0.8f);
                 }
             }
         }
         root.CreateChild("Lane markings").AddComponent<MeshRenderer>().Set(marks.ToMesh("Lane markings"), looks.Paint).IsStatic = true;
     }
+
+    // A painted mark: its top face alone, 2.2 cm over the asphalt (its sides, 2 cm high, never showed, and the
+    // whole city's marks are one mesh that is drawn whenever any street is in view).
+    private static void Mark(MeshBuilder marks, float x, float z, float sizeX, float sizeZ) =>
+        marks.AddPlane(sizeX, sizeZ, Rgba.White, Matrix4x4.CreateTranslation(x, 0.022f, z));
 
     /// <summary>
     /// Street lamps along every block's pavement and trees in the squares: one shared low-poly mesh each, so the
