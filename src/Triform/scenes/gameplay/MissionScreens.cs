@@ -54,6 +54,8 @@ public static class MissionScreens
     private static void BuildDisplay(GameManager gm, GameplayButtonsHandler screens)
     {
         var canvas = UiBuilder.Canvas("MissionDisplay", DisplayOrder);
+        // The whole display keeps clear of the banner's band.
+        canvas.InSafeArea = true;
         var root = canvas.Transform;
         gm.GamePlayCanvas = canvas.SceneObject;
 

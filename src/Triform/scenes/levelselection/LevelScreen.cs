@@ -22,6 +22,7 @@ public static class LevelScreen
     {
         var screen = UiBuilder.Rect(root, "LevelSelectionScreen", Vector2.Zero);
         screen.Stretch();
+        screen.InSafeArea = true;
         LevelSelectionScene.Title(screen.Transform, "SELECT LEVEL");
 
         int count = StoryLevels.All.Length;

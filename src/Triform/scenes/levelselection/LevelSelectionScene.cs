@@ -46,6 +46,7 @@ public static class LevelSelectionScene
     {
         var gems = UiBuilder.Panel(root, "GemsPanel", new Vector2(220f, 60f));
         gems.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, 22f), new Vector2(220f, 60f));
+        gems.Layout.InSafeArea = true;
         gems.RaycastTarget = false;
         var badge = UiBuilder.Box(gems.Transform, "Gem", new Vector2(34f, 34f), UiTheme.Good, 9f);
         badge.Layout.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(34f, 34f));

@@ -21,6 +21,7 @@ public static class ModeScreen
     {
         var screen = UiBuilder.Rect(root, "ModeSelectionScreen", Vector2.Zero);
         screen.Stretch();
+        screen.InSafeArea = true;
         LevelSelectionScene.Title(screen.Transform, "CHOOSE YOUR MODE");
         var cards = UiBuilder.Rect(screen.Transform, "Cards", new Vector2(3 * CardSize.X + 2 * CardGap, CardSize.Y));
         cards.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(3 * CardSize.X + 2 * CardGap, CardSize.Y));
@@ -180,6 +181,7 @@ public static class ModeScreen
     {
         var dim = UiBuilder.Box(screen, "Dialog", Vector2.Zero, UiTheme.Dim);
         dim.Layout.Stretch();
+        dim.Layout.UnderBands = true;
         var anim = dim.SceneObject.AddComponent<UiAnimation>();
         anim.In = UiMotion.PopIn(0.25f);
         anim.In.Scale = new Vector2(0.85f, 0.85f);

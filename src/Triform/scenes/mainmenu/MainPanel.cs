@@ -20,6 +20,7 @@ public static class MainPanel
     {
         var panel = UiBuilder.Rect(canvas, "MainMenu", Vector2.Zero);
         panel.Stretch();
+        panel.InSafeArea = true;
         var o = panel.SceneObject;
         o.AddComponent<NavScope>();
         Backdrop(panel.Transform);
@@ -107,6 +108,7 @@ public static class MainPanel
         var sky = UiBuilder.Box(panel, "Backdrop", Vector2.Zero, UiColor.White);
         sky.Texture = MenuPictures.Skyline();
         sky.Layout.Stretch();
+        sky.Layout.UnderBands = true;
         sky.RaycastTarget = false;
     }
 }
