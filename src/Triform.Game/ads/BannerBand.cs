@@ -1,6 +1,7 @@
 using Triform.Platform.Ads;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Ads;
 
@@ -25,7 +26,7 @@ public static class BannerBand
     public static UiPadding Bands()
     {
         float gap = Gap * AdLayout.Scale;
-        float top = Prefs.GetInt("remove_ads") == 0 ? AdLayout.Banner(AdScreenPosition.Top).Bottom + gap : 0f;
+        float top = Prefs.GetInt(StoredKeys.RemoveAds) == 0 ? AdLayout.Banner(AdScreenPosition.Top).Bottom + gap : 0f;
         float bottom = 0f;
         var shown = AdRuntime.Banners;
         for (int i = 0; i < shown.Count; i++)

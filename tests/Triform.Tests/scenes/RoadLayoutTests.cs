@@ -3,6 +3,7 @@ using Triform.Mission;
 using Triform.Platform.Ads;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
+using Triform.Shared;
 using Triform.Tests.Platform.Ui;
 using Triform.Tests.SceneContent.MainMenu;
 
@@ -79,8 +80,8 @@ public sealed class RoadLayoutTests : MenuTest
         Screen.Width = width;
         Screen.Height = height;
         // A player on the first day: the pilot screen, the day's reward and the rate-us question all come up.
-        Store(("remove_ads", removeAds), (GameConstants.UnlockedLevelsCount, 4), (GameConstants.TotalCoins, 1800),
-            (MainMenuRateUsHandler.CountKey, 2), (AvatarSelection.NameKey, "Sixteen Letters!"));
+        Store((StoredKeys.RemoveAds, removeAds), (StoredKeys.UnlockedLevelsCount, 4), (StoredKeys.TotalCoins, 1800),
+            (StoredKeys.MainmenuRateusCount, 2), (StoredKeys.AvatarName, "Sixteen Letters!"));
         Start(GameConstants.Splash, "--ads", "normal");
         Check("splash", "SplashCanvas");
         Step(() => Scenes.ActiveName == GameConstants.MainMenu);
