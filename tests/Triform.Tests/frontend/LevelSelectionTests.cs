@@ -88,7 +88,7 @@ public sealed class LevelSelectionTests : LevelSelectionFixture
         Assert.Equal(5, Prefs.GetInt(GameConstants.SelectedLevel));
         Assert.True(Shown(Level(5) + "/Chosen"));
         Assert.False(Shown(Level(3) + "/Chosen"));
-        Assert.StartsWith("LEVEL 6: " + StoryLevels.All[5].Objective, TextAt(LevelScreen + "Chosen").Value, StringComparison.Ordinal);
+        Assert.StartsWith("LEVEL 6: " + StoryLevels.All[5].Objective, TextAt(LevelScreen + "Description/Chosen").Value, StringComparison.Ordinal);
         // A locked level takes no tap.
         Click(Level(9));
         Assert.Equal(5, Prefs.GetInt(GameConstants.SelectedLevel));

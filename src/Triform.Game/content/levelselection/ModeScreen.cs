@@ -79,10 +79,7 @@ public static class ModeScreen
         var price = UiBuilder.Label(lockStrip.Transform, "Price", "0", 30f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);
         price.Layout.Stretch(new UiPadding(150f, 0f, 10f, 0f));
         price.Color = UiTheme.Gold;
-        var gem = UiBuilder.Box(lockStrip.Transform, "Gem", new Vector2(26f, 26f), UiTheme.Good, 7f);
-        gem.Layout.Place(new Vector2(0f, 0.5f), new Vector2(112f, 0f), new Vector2(26f, 26f));
-        gem.GradientBottom = UiBuilder.Darken(UiTheme.Good, 0.5f);
-        gem.RaycastTarget = false;
+        Art.GemPicture.Badge(lockStrip.Transform, "Gem", new Vector2(0f, 0.5f), new Vector2(112f, 0f), 26f);
 
         var lockController = button.SceneObject.AddComponent<ItemLockController>();
         lockController.price = entry.Price;

@@ -189,16 +189,8 @@ public static class GarageContent
     }
 
     /// <summary>The game's gem: the cut stone painted for the daily rewards, shown a little larger than its box.</summary>
-    internal static Image GemBadge(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
-    {
-        var badge = UiBuilder.Box(parent, name, new Vector2(size, size), UiColor.White);
-        badge.Layout.Place(anchor, position, new Vector2(size, size));
-        badge.Layout.Scale = new Vector2(1.5f, 1.5f);
-        badge.Texture = DailyRewardsPictures.Gem(UiSystem.Current?.Painter ?? new NullUiPainter());
-        badge.Source = badge.Texture.Bounds;
-        badge.RaycastTarget = false;
-        return badge;
-    }
+    internal static Image GemBadge(Transform parent, string name, Vector2 anchor, Vector2 position, float size) =>
+        Art.GemPicture.Badge(parent, name, anchor, position, size);
 
     /// <summary>A padlock badge: a round gold disc with a dark shackle and body.</summary>
     internal static Image Padlock(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
