@@ -73,9 +73,10 @@ public sealed class RectLayout : Component
 
     /// <summary>
     /// Lays out against the parent's rectangle less the bands that something drawn over every canvas keeps (the ad
-    /// banner's, see <see cref="SafeArea"/>); on a root canvas, the canvas's own rectangle is the safe area. Set it on
-    /// what a player reads or presses (a screen's content, a window, a display's corner), not on backdrops and dims,
-    /// which still cover the whole window.
+    /// banner's, see <see cref="SafeArea"/>): its top moved down by the top band, its bottom up by the bottom band, so
+    /// a parent sliding in or out carries its content along. Meant for content whose parent spans the window's height
+    /// at rest (a screen's content, a window in a dim, a display's corner); on a root canvas, the canvas's own rectangle
+    /// is the safe area. Backdrops and dims do not set it and still cover the whole window.
     /// </summary>
     public bool InSafeArea
     {
@@ -244,7 +245,12 @@ public sealed class RectLayout : Component
             p = new UiRect(0, 0, Screen.Width, Screen.Height);
             u = 1f;
         }
-        if (inSafeArea) p = p.Intersect(SafeArea.Rect);
+        // The bands move with the parent: a panel sliding in or out keeps its content clear of them all the way.
+        if (inSafeArea)
+        {
+            var bands = SafeArea.Insets;
+            p = new UiRect(p.X, p.Y + bands.Top, p.Width, MathF.Max(0f, p.Height - bands.Top - bands.Bottom));
+        }
         else if (underBands)
         {
             var bands = SafeArea.Insets;

@@ -198,6 +198,7 @@ public static class MissionScreens
         fade.In = UiMotion.FadeOnly(0.2f);
         fade.Out = UiMotion.FadeOnly(0.15f);
         var panel = UiBuilder.Panel(dim.Transform, "Panel", size);
+        panel.Layout.InSafeArea = true;
         panel.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
         var pop = panel.SceneObject.AddComponent<UiAnimation>();
         pop.In = UiMotion.PopIn(0.32f, 0.05f);

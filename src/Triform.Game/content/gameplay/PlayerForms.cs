@@ -283,7 +283,6 @@ public static class PlayerForms
     {
         var frame = UiBuilder.Panel(parent, name, HealthBarSize, UiTheme.Dim);
         frame.Layout.Place(Vector2.Zero, HealthBarPlace, HealthBarSize);
-        frame.Layout.InSafeArea = true;
         frame.RaycastTarget = false;
         var icon = UiBuilder.Label(frame.Transform, "Icon", "HP", 20f, new Vector2(50f, 46f), TextAnchor.MiddleCenter, UiFont.Heading);
         icon.Layout.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(50f, 46f));

@@ -189,6 +189,7 @@ public static class ModeScreen
         modes.dialogAnim = anim;
 
         var panel = UiBuilder.Panel(dim.Transform, "Panel", new Vector2(680f, 420f));
+        panel.Layout.InSafeArea = true;
         panel.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
         var p = panel.Transform;
         var name = UiBuilder.Label(p, "ModeName", "", 40f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);

@@ -41,6 +41,7 @@ public static class GarageContent
 
         var panel = UiBuilder.Rect(canvas, "VehicleSelection", Vector2.Zero);
         panel.Stretch();
+        panel.InSafeArea = true;
         var o = panel.SceneObject;
         var garage = o.AddComponent<VehicleSelection>();
         o.AddComponent<GarageStage>().Stage = stage;
@@ -133,12 +134,14 @@ public static class GarageContent
     {
         var dim = UiBuilder.Box(parent, "NoCoinsDialog", Vector2.Zero, UiTheme.Dim);
         dim.Layout.Stretch();
+        dim.Layout.UnderBands = true;
         var fade = dim.SceneObject.AddComponent<UiAnimation>();
         fade.In = UiMotion.FadeOnly(0.2f);
         fade.Out = UiMotion.FadeOnly(0.15f);
         fade.PlayOnEnable = false;
         anim = fade;
         var window = UiBuilder.Panel(dim.Transform, "Window", new Vector2(620f, 330f));
+        window.Layout.InSafeArea = true;
         window.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
         window.SceneObject.AddComponent<UiAnimation>().In = UiMotion.PopIn(0.3f, 0.05f);
         var heading = UiBuilder.Label(window.Transform, "Title", "NOT ENOUGH GEMS", 38f, new Vector2(560f, 60f), TextAnchor.MiddleCenter, UiFont.Heading);

@@ -19,6 +19,8 @@ public static class MenuWidgets
         var dim = UiBuilder.Box(parent, name, Vector2.Zero, UiTheme.Dim);
         dim.Layout.Stretch();
         var panel = UiBuilder.Panel(dim.Transform, "Window", size, UiColor.Rgb(0x1A2440));
+        // Centred in what the banner's band leaves; the dim still covers the whole window.
+        panel.Layout.InSafeArea = true;
         panel.GradientBottom = UiColor.Rgb(0x0C1224);
         windowAnim = panel.SceneObject.AddComponent<UiAnimation>();
         windowAnim.In = UiMotion.PopIn(0.3f, 0.03f);
