@@ -12,9 +12,10 @@ public static class AdServices
     /// <summary>Object names of the services.</summary>
     public const string HandlerName = "AdsHandler", PrimaryName = "PrimaryAds", FallbackName = "FallbackAds", VideoName = "VideoAdsController";
 
-    /// <summary>Adds the four service objects to the scene being built (or the active scene).</summary>
+    /// <summary>Adds the four service objects to the scene being built (or the active scene); from now on the screens keep the banner's band.</summary>
     public static void Build()
     {
+        BannerBand.Install();
         new SceneObject(HandlerName).AddComponent<AdsHandler>();
 
         var primary = new SceneObject(PrimaryName).AddComponent<PrimaryAds>();

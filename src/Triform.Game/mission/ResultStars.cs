@@ -1,14 +1,16 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Mission;
 
 /// <summary>
 /// The level-complete screen's stars, earned by how the level went: one for completing it, a second when the robot
 /// still has at least half its health, a third when that came within half the level's time as well (the clock runs
-/// from the end of the objective screen and the opening story to the victory). Stars pay nothing and store nothing:
-/// they are drawn when the screen opens, earned ones in gold, the others as dim outlines.
+/// from the end of the objective screen and the opening story to the victory). Stars pay nothing: they are drawn when
+/// the screen opens, earned ones in gold, the others as dim outlines, and a story level's stars are kept as its best
+/// when they beat it (<see cref="LevelStars"/>), the screen then saying so.
 /// </summary>
 public sealed class ResultStars : Component
 {
@@ -24,6 +26,9 @@ public sealed class ResultStars : Component
 
     /// <summary>The three stars, first to last.</summary>
     public Image[] Stars = [];
+
+    /// <summary>Shown on the screen when this result beat the level's best stars.</summary>
+    public SceneObject? NewBest;
 
     /// <summary>Colours of an earned and of a missed star.</summary>
     public UiColor Earned = UiTheme.Gold, Missed = UiColor.Rgba(0x3A4466FF);
@@ -59,6 +64,8 @@ public sealed class ResultStars : Component
             shown = true;
             int earned = Count;
             for (int i = 0; i < Stars.Length; i++) Stars[i].Color = i < earned ? Earned : Missed;
+            bool best = Manager.selectedLevelInfo is not null && Prefs.GetInt(StoredKeys.SelectedMode) == 0 && LevelStars.Record(Manager.levelNo, earned);
+            if (!Ref.IsEmpty(NewBest)) NewBest!.SetActive(best);
             return;
         }
         // The clock runs while the mission is played: no opening screen up, no victory under way, no result.

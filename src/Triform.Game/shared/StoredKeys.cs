@@ -27,6 +27,9 @@ public static class StoredKeys
     public const string DebugTime = "DebugTime";
     public const string MyRewardKey = "MY_REWARD_KEY";
 
+    /// <summary>Prefix of a story level's best stars: "LevelStars" and the level's index (0 for the first level).</summary>
+    public const string LevelStars = "LevelStars";
+
     // The game's own settings.
     public const string LookSensitivity = "LookSensitivity";
     public const string InvertLook = "InvertLook";

@@ -22,7 +22,7 @@ public sealed class Canvas : Component
     private float referenceHeight = Screen.ReferenceHeight;
     private float match = 0.5f;
     [NotCopied] private long sequence;
-    [NotCopied] private int seenWidth = -1, seenHeight = -1;
+    [NotCopied] private int seenWidth = -1, seenHeight = -1, seenSafeArea = -1;
     [NotCopied] private float scale = 1f;
     [NotCopied] private int version;
     [NotCopied] private Canvas? parentCanvas;
@@ -61,6 +61,16 @@ public sealed class Canvas : Component
         set { match = Math.Clamp(value, 0f, 1f); seenWidth = -1; }
     }
 
+    /// <summary>
+    /// A root canvas whose rectangle is the safe area rather than the window: a display all of whose widgets keep
+    /// clear of the banner's band (see <see cref="RectLayout.InSafeArea"/>).
+    /// </summary>
+    public bool InSafeArea
+    {
+        get => GetComponent<RectLayout>()?.InSafeArea ?? false;
+        set => (GetComponent<RectLayout>() ?? SceneObject.AddComponent<RectLayout>()).InSafeArea = value;
+    }
+
     /// <summary>True for a canvas with no canvas above it (it covers the window).</summary>
     public bool IsRoot => ParentCanvas is null;
 
@@ -88,7 +98,7 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Changes whenever the window size or the reference layout changed the scale.</summary>
+    /// <summary>Changes whenever the window size or the reference layout changed the scale, or the safe area moved.</summary>
     internal int Version
     {
         get
@@ -151,10 +161,11 @@ public sealed class Canvas : Component
 
     private void Refresh()
     {
-        int w = Screen.Width, h = Screen.Height;
-        if (w == seenWidth && h == seenHeight) return;
+        int w = Screen.Width, h = Screen.Height, safe = SafeArea.Version;
+        if (w == seenWidth && h == seenHeight && safe == seenSafeArea) return;
         seenWidth = w;
         seenHeight = h;
+        seenSafeArea = safe;
         float lw = MathF.Log2(MathF.Max(1, w) / referenceWidth);
         float lh = MathF.Log2(MathF.Max(1, h) / referenceHeight);
         scale = MathF.Pow(2f, lw + (lh - lw) * match);

@@ -20,6 +20,7 @@ public sealed class RectLayout : Component
     private Vector2 scale = Vector2.One;
     private Vector2 offset;
     private float alpha = 1f;
+    private bool inSafeArea, underBands;
 
     /// <summary>Clip the children (not this object's own widgets) to this rectangle.</summary>
     public bool ClipChildren;
@@ -69,6 +70,39 @@ public sealed class RectLayout : Component
     /// player uses keys, a press on them brings them back.
     /// </summary>
     public bool Hidden { get; set; }
+
+    /// <summary>
+    /// Lays out against the parent's rectangle less the bands that something drawn over every canvas keeps (the ad
+    /// banner's, see <see cref="SafeArea"/>): its top moved down by the top band, its bottom up by the bottom band, so
+    /// a parent sliding in or out carries its content along. Meant for content whose parent spans the window's height
+    /// at rest (a screen's content, a window in a dim, a display's corner); on a root canvas, the canvas's own rectangle
+    /// is the safe area. Backdrops and dims do not set it and still cover the whole window.
+    /// </summary>
+    public bool InSafeArea
+    {
+        get => inSafeArea;
+        set
+        {
+            if (inSafeArea == value) return;
+            inSafeArea = value;
+            ownVersion++;
+        }
+    }
+
+    /// <summary>
+    /// Lays out against the parent's rectangle grown by the bands of <see cref="SafeArea"/>: a backdrop or a dim inside
+    /// content that keeps to the safe area still reaches the window's edges under the banner.
+    /// </summary>
+    public bool UnderBands
+    {
+        get => underBands;
+        set
+        {
+            if (underBands == value) return;
+            underBands = value;
+            ownVersion++;
+        }
+    }
 
     /// <summary>The rectangle on screen, in pixels.</summary>
     public UiRect Rect
@@ -194,7 +228,7 @@ public sealed class RectLayout : Component
 
         if (rootCanvas)
         {
-            rect = new UiRect(0, 0, Screen.Width, Screen.Height);
+            rect = inSafeArea ? SafeArea.Rect : new UiRect(0, 0, Screen.Width, Screen.Height);
             unitScale = ownCanvas!.Scale;
             return;
         }
@@ -210,6 +244,17 @@ public sealed class RectLayout : Component
             // A widget with no canvas above it is laid out against the window at scale 1.
             p = new UiRect(0, 0, Screen.Width, Screen.Height);
             u = 1f;
+        }
+        // The bands move with the parent: a panel sliding in or out keeps its content clear of them all the way.
+        if (inSafeArea)
+        {
+            var bands = SafeArea.Insets;
+            p = new UiRect(p.X, p.Y + bands.Top, p.Width, MathF.Max(0f, p.Height - bands.Top - bands.Bottom));
+        }
+        else if (underBands)
+        {
+            var bands = SafeArea.Insets;
+            p = new UiRect(p.X, p.Y - bands.Top, p.Width, p.Height + bands.Top + bands.Bottom);
         }
         float x0 = p.X + p.Width * anchorMin.X, x1 = p.X + p.Width * anchorMax.X;
         float y0 = p.Y + p.Height * anchorMin.Y, y1 = p.Y + p.Height * anchorMax.Y;

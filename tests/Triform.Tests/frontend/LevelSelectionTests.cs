@@ -5,6 +5,7 @@ using Triform.Platform.Ads;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Tests.Frontend;
 
@@ -88,7 +89,7 @@ public sealed class LevelSelectionTests : LevelSelectionFixture
         Assert.Equal(5, Prefs.GetInt(GameConstants.SelectedLevel));
         Assert.True(Shown(Level(5) + "/Chosen"));
         Assert.False(Shown(Level(3) + "/Chosen"));
-        Assert.StartsWith("LEVEL 6: " + StoryLevels.All[5].Objective, TextAt(LevelScreen + "Chosen").Value, StringComparison.Ordinal);
+        Assert.StartsWith("LEVEL 6: " + StoryLevels.All[5].Objective, TextAt(LevelScreen + "Description/Chosen").Value, StringComparison.Ordinal);
         // A locked level takes no tap.
         Click(Level(9));
         Assert.Equal(5, Prefs.GetInt(GameConstants.SelectedLevel));
@@ -168,5 +169,41 @@ public sealed class LevelSelectionTests : LevelSelectionFixture
         Press(Key.Enter);
         Assert.Equal(GameConstants.Gameplay, LoadingManager.Instance!.SceneToLoad);
         Assert.Equal(5, Prefs.GetInt(GameConstants.SelectedLevel));
+    }
+
+    [Fact]
+    public void Tiles_show_a_padlock_when_locked_the_best_stars_when_won_and_a_flag_on_the_next_level_to_win()
+    {
+        // Five open: levels 1 to 4 won (level 2 with two stars, level 3 with a damaged value, the rest before stars
+        // were kept), level 5 open and not yet won.
+        Prefs.SetInt(StoredKeys.LevelStars + "1", 2);
+        Prefs.SetString(StoredKeys.LevelStars + "2", "three");
+        OpenLevels((GameConstants.UnlockedLevelsCount, 5));
+        for (int i = 0; i < 15; i++)
+        {
+            Assert.Equal(i >= 5, Shown(Level(i) + "/Padlock"));
+            Assert.Equal(i < 4, Shown(Level(i) + "/Stars"));
+            Assert.Equal(i == 4, Shown(Level(i) + "/NextFlag"));
+            Assert.Equal(Triform.Content.LevelSelection.LevelScreen.Line(StoryLevels.All[i].Objective), TextAt(Level(i) + "/Line").Value);
+        }
+        for (int s = 0; s < LevelStars.Most; s++)
+        {
+            Assert.Equal(s < 2 ? LevelTileBadges.Earned : LevelTileBadges.Missed, At(Level(1) + "/Stars/Star" + s).GetComponent<Image>()!.Color);
+            Assert.Equal(LevelTileBadges.Missed, At(Level(2) + "/Stars/Star" + s).GetComponent<Image>()!.Color);
+        }
+        Assert.Equal("Enemy robots hold the east avenue", TextAt(Level(1) + "/Line").Value);
+        Assert.Equal("UnLock", TextAt(Level(4) + "/Lock").Value); // the lock label stays beside the pictures
+        Assert.Equal("Locked", TextAt(Level(5) + "/Lock").Value);
+    }
+
+    [Fact]
+    public void With_every_level_won_no_flag_is_shown()
+    {
+        OpenLevels((GameConstants.UnlockedLevelsCount, 16));
+        for (int i = 0; i < 15; i++)
+        {
+            Assert.False(Shown(Level(i) + "/NextFlag"));
+            Assert.True(Shown(Level(i) + "/Stars"));
+        }
     }
 }

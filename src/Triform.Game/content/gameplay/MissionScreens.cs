@@ -56,6 +56,8 @@ public static class MissionScreens
     private static void BuildDisplay(GameManager gm, GameplayButtonsHandler screens)
     {
         var canvas = UiBuilder.Canvas("MissionDisplay", DisplayOrder);
+        // The whole display keeps clear of the banner's band.
+        canvas.InSafeArea = true;
         var root = canvas.Transform;
         gm.GamePlayCanvas = canvas.SceneObject;
 
@@ -86,20 +88,9 @@ public static class MissionScreens
         canvas.SceneObject.AddComponent<KeyPress>().Button = pause;
     }
 
-    /// <summary>The gem badge of the game's look: a green rounded gem with a light rim and a facet, <paramref name="size"/> units wide.</summary>
-    private static Image GemBadge(Transform parent, Vector2 fromLeftMiddle, float size)
-    {
-        var badge = UiBuilder.Box(parent, "Gem", new Vector2(size, size), UiTheme.Good, size * 0.26f);
-        badge.Layout.Place(new Vector2(0f, 0.5f), fromLeftMiddle, new Vector2(size, size));
-        badge.OutlineColor = UiColor.Rgba(0xD8FFF0FF);
-        badge.GradientBottom = UiBuilder.Darken(UiTheme.Good, 0.5f);
-        badge.RaycastTarget = false;
-        float k = size / 34f;
-        var facet = UiBuilder.Box(badge.Transform, "Facet", Vector2.Zero, UiColor.Rgba(0xFFFFFF66), 4f * k);
-        facet.Layout.Stretch(new UiPadding(8f * k, 7f * k, 14f * k, 15f * k));
-        facet.RaycastTarget = false;
-        return badge;
-    }
+    /// <summary>The game's gem picture, <paramref name="size"/> units wide, at the left middle of <paramref name="parent"/>.</summary>
+    private static Image GemBadge(Transform parent, Vector2 fromLeftMiddle, float size) =>
+        Art.GemPicture.Badge(parent, "Gem", new Vector2(0f, 0.5f), fromLeftMiddle, size);
 
     /// <summary>The pause key works only while no screen is open over the mission.</summary>
     private static void BlockPauseKey(GameManager gm, GameplayButtonsHandler screens)
@@ -166,11 +157,12 @@ public static class MissionScreens
         stars.Manager = gm;
         stars.Screens = screens;
         stars.Stars = Stars(panel);
+        stars.NewBest = NewBestTag(panel);
         // The reward's text as the rules write it, a gem badge just before it; the pair stands about the middle.
         var line = UiBuilder.Rect(panel, "RewardLine", new Vector2(330f, 54f));
         line.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(330f, 54f));
         line.Pivot = new Vector2(0.5f, 0f);
-        GemBadge(line.Transform, Vector2.Zero, 40f);
+        GemBadge(line.Transform, new Vector2(2f, 0f), 32f);
         var reward = UiBuilder.Label(line.Transform, "Reward", "Reward: 0", 34f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);
         reward.Layout.Stretch(new UiPadding(54f, 0f, 0f, 0f));
         reward.Color = UiTheme.Gold;
@@ -207,6 +199,7 @@ public static class MissionScreens
         fade.In = UiMotion.FadeOnly(0.2f);
         fade.Out = UiMotion.FadeOnly(0.15f);
         var panel = UiBuilder.Panel(dim.Transform, "Panel", size);
+        panel.Layout.InSafeArea = true;
         panel.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
         var pop = panel.SceneObject.AddComponent<UiAnimation>();
         pop.In = UiMotion.PopIn(0.32f, 0.05f);
@@ -227,6 +220,25 @@ public static class MissionScreens
             button.Layout.Place(new Vector2(0.5f, 1f), new Vector2(x, -30f), ButtonSize);
             button.Layout.Pivot = new Vector2(0.5f, 1f);
         }
+    }
+
+    /// <summary>A gold tag beside the stars, "NEW BEST!", shown when the stars beat the level's best; it pops in after them.</summary>
+    private static SceneObject NewBestTag(Transform panel)
+    {
+        var tag = UiBuilder.Box(panel, "NewBest", new Vector2(150f, 44f), UiTheme.Gold, 12f);
+        tag.Layout.Place(new Vector2(0.5f, 0f), new Vector2(238f, 110f), new Vector2(150f, 44f));
+        tag.Layout.Pivot = new Vector2(0.5f, 0f);
+        tag.GradientBottom = UiTheme.AccentDark;
+        tag.OutlineColor = UiColor.Rgba(0xFFF3C0FF);
+        tag.RaycastTarget = false;
+        var text = UiBuilder.Label(tag.Transform, "Text", "NEW BEST!", 22f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
+        text.Layout.Stretch();
+        text.ShadowOffset = 2f;
+        var pop = tag.SceneObject.AddComponent<UiAnimation>();
+        pop.In = UiMotion.PopIn(0.35f, 0.8f);
+        pop.In.Scale = new Vector2(0.3f, 0.3f);
+        tag.SceneObject.SetActive(false);
+        return tag.SceneObject;
     }
 
     /// <summary>Three star shapes over the reward, the middle one larger; <see cref="ResultStars"/> colours them.</summary>

@@ -134,6 +134,8 @@ public static class PlayerForms
         var root = canvas.Transform;
         var frame = UiBuilder.Panel(root, "Health", HealthBarSize, UiTheme.Dim);
         frame.Layout.Place(Vector2.Zero, HealthBarPlace, HealthBarSize);
+        // Beside the display's corner, clear of the banner's band; the crosshair stays at the view's centre.
+        frame.Layout.InSafeArea = true;
         frame.RaycastTarget = false;
         var icon = UiBuilder.Label(frame.Transform, "Icon", "HP", 20f, new Vector2(50f, 46f), TextAnchor.MiddleCenter, UiFont.Heading);
         icon.Layout.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(50f, 46f));
@@ -169,6 +171,7 @@ public static class PlayerForms
     private static Canvas BuildRobotControls(GameManager gm, ThirdPersonCamera cam)
     {
         var canvas = UiBuilder.Canvas("CharacterControls", ControlsSortOrder);
+        canvas.InSafeArea = true;
         var root = canvas.Transform;
 
         // The look area covers the right part of the screen under the buttons.
@@ -264,6 +267,7 @@ public static class PlayerForms
         gm.CarController = control;
 
         var hud = DrivingCanvas.Build(car, ControlsSortOrder, "CarHudCanvas");
+        hud.GetComponent<Canvas>()!.InSafeArea = true;
         bar.HealthSlider = HealthBar(hud.Transform, "CarHealth");
         // The speedometer has its own place under the health bar, clear of the gem counter at the top right.
         var speed = hud.Transform.Find("Speedometer")!.SceneObject.GetComponent<RectLayout>()!;
@@ -329,6 +333,7 @@ public static class PlayerForms
         camObject.AddComponent<HighFog>();
 
         var controls = DragonControlsCanvas.Build(input, "DragonControls", ControlsSortOrder);
+        controls.InSafeArea = true;
         controls.SceneObject.AddComponent<DragonControls>().DragonInputs = input;
         bar.HealthSlider = HealthBar(controls.Transform, "DragonHealth");
         var back = UiBuilder.Button(controls.Transform, "ToRobot", "ROBOT", FormButtonSize, gm.TransformDragonToRobot, UiTheme.Accent);

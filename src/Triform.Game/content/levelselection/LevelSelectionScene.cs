@@ -45,15 +45,9 @@ public static class LevelSelectionScene
     {
         var gems = UiBuilder.Panel(root, "GemsPanel", new Vector2(220f, 60f));
         gems.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, 22f), new Vector2(220f, 60f));
+        gems.Layout.InSafeArea = true;
         gems.RaycastTarget = false;
-        var badge = UiBuilder.Box(gems.Transform, "Gem", new Vector2(34f, 34f), UiTheme.Good, 9f);
-        badge.Layout.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(34f, 34f));
-        badge.OutlineColor = UiColor.Rgba(0xD8FFF0FF);
-        badge.GradientBottom = UiBuilder.Darken(UiTheme.Good, 0.5f);
-        badge.RaycastTarget = false;
-        var facet = UiBuilder.Box(badge.Transform, "Facet", Vector2.Zero, UiColor.Rgba(0xFFFFFF66), 4f);
-        facet.Layout.Stretch(new UiPadding(8f, 7f, 14f, 15f));
-        facet.RaycastTarget = false;
+        Art.GemPicture.Badge(gems.Transform, "Gem", new Vector2(0f, 0.5f), new Vector2(14f, 0f), 34f);
         var count = UiBuilder.Label(gems.Transform, "Count", "0", 30f, Vector2.Zero, TextAnchor.MiddleRight, UiFont.Heading);
         count.Layout.Stretch(new UiPadding(56f, 0f, 16f, 0f));
         count.Color = UiTheme.Gold;

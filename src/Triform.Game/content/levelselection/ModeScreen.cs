@@ -22,6 +22,7 @@ public static class ModeScreen
     {
         var screen = UiBuilder.Rect(root, "ModeSelectionScreen", Vector2.Zero);
         screen.Stretch();
+        screen.InSafeArea = true;
         LevelSelectionScene.Title(screen.Transform, "CHOOSE YOUR MODE");
         var cards = UiBuilder.Rect(screen.Transform, "Cards", new Vector2(3 * CardSize.X + 2 * CardGap, CardSize.Y));
         cards.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(3 * CardSize.X + 2 * CardGap, CardSize.Y));
@@ -87,10 +88,7 @@ public static class ModeScreen
         var price = UiBuilder.Label(lockStrip.Transform, "Price", "0", 30f, Vector2.Zero, TextAnchor.MiddleLeft, UiFont.Heading);
         price.Layout.Stretch(new UiPadding(150f, 0f, 10f, 0f));
         price.Color = UiTheme.Gold;
-        var gem = UiBuilder.Box(lockStrip.Transform, "Gem", new Vector2(26f, 26f), UiTheme.Good, 7f);
-        gem.Layout.Place(new Vector2(0f, 0.5f), new Vector2(112f, 0f), new Vector2(26f, 26f));
-        gem.GradientBottom = UiBuilder.Darken(UiTheme.Good, 0.5f);
-        gem.RaycastTarget = false;
+        Art.GemPicture.Badge(lockStrip.Transform, "Gem", new Vector2(0f, 0.5f), new Vector2(112f, 0f), 26f);
 
         var lockController = button.SceneObject.AddComponent<ItemLockController>();
         lockController.price = entry.Price;
@@ -155,6 +153,7 @@ public static class ModeScreen
     {
         var dim = UiBuilder.Box(screen, "Dialog", Vector2.Zero, UiTheme.Dim);
         dim.Layout.Stretch();
+        dim.Layout.UnderBands = true;
         var anim = dim.SceneObject.AddComponent<UiAnimation>();
         anim.In = UiMotion.PopIn(0.25f);
         anim.In.Scale = new Vector2(0.85f, 0.85f);
@@ -165,6 +164,7 @@ public static class ModeScreen
         modes.dialogAnim = anim;
 
         var panel = UiBuilder.Panel(dim.Transform, "Panel", new Vector2(680f, 420f));
+        panel.Layout.InSafeArea = true;
         panel.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
         var p = panel.Transform;
         var name = UiBuilder.Label(p, "ModeName", "", 40f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);

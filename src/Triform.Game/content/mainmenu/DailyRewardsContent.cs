@@ -63,10 +63,11 @@ public static class DailyRewardsContent
         dim.SceneObject.AddComponent<NavScope>(); // the claim or close button is the first control
         ui.canvas = dim.SceneObject;
 
-        // A little below the centre, so the main menu's banner at the top never covers the title.
-        // Opaque, as the menu's other windows are: the hub's labels must not show through the tiles.
+        // Centred in what the banner's band leaves. Opaque, as the menu's other windows are: the hub's labels must not
+        // show through the tiles.
         var window = UiBuilder.Panel(dim.Transform, "Window", new Vector2(960f, 600f), UiColor.Rgb(0x1A2440));
-        window.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(960f, 600f));
+        window.Layout.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 600f));
+        window.Layout.InSafeArea = true;
         window.GradientBottom = UiColor.Rgb(0x0C1224);
         window.SceneObject.AddComponent<UiAnimation>().In = UiMotion.PopIn(0.3f, 0.05f);
         var stripe = UiBuilder.Box(window.Transform, "Stripe", Vector2.Zero, UiTheme.Gold, UiTheme.PanelRadius);

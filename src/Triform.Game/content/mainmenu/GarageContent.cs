@@ -42,6 +42,7 @@ public static class GarageContent
 
         var panel = UiBuilder.Rect(canvas, "VehicleSelection", Vector2.Zero);
         panel.Stretch();
+        panel.InSafeArea = true;
         var o = panel.SceneObject;
         var garage = o.AddComponent<VehicleSelection>();
         o.AddComponent<GarageStage>().Stage = stage;
@@ -149,12 +150,14 @@ public static class GarageContent
     {
         var dim = UiBuilder.Box(parent, "NoCoinsDialog", Vector2.Zero, UiTheme.Dim);
         dim.Layout.Stretch();
+        dim.Layout.UnderBands = true;
         var fade = dim.SceneObject.AddComponent<UiAnimation>();
         fade.In = UiMotion.FadeOnly(0.2f);
         fade.Out = UiMotion.FadeOnly(0.15f);
         fade.PlayOnEnable = false;
         anim = fade;
         var window = UiBuilder.Panel(dim.Transform, "Window", new Vector2(620f, 330f));
+        window.Layout.InSafeArea = true;
         window.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
         window.SceneObject.AddComponent<UiAnimation>().In = UiMotion.PopIn(0.3f, 0.05f);
         var heading = UiBuilder.Label(window.Transform, "Title", "NOT ENOUGH GEMS", 38f, new Vector2(560f, 60f), TextAnchor.MiddleCenter, UiFont.Heading);
@@ -205,16 +208,8 @@ public static class GarageContent
     }
 
     /// <summary>The game's gem: the cut stone painted for the daily rewards, shown a little larger than its box.</summary>
-    internal static Image GemBadge(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
-    {
-        var badge = UiBuilder.Box(parent, name, new Vector2(size, size), UiColor.White);
-        badge.Layout.Place(anchor, position, new Vector2(size, size));
-        badge.Layout.Scale = new Vector2(1.5f, 1.5f);
-        badge.Texture = DailyRewardsPictures.Gem(UiSystem.Current?.Painter ?? new NullUiPainter());
-        badge.Source = badge.Texture.Bounds;
-        badge.RaycastTarget = false;
-        return badge;
-    }
+    internal static Image GemBadge(Transform parent, string name, Vector2 anchor, Vector2 position, float size) =>
+        Art.GemPicture.Badge(parent, name, anchor, position, size);
 
     /// <summary>A padlock badge: a round gold disc with a dark shackle and body.</summary>
     internal static Image Padlock(Transform parent, string name, Vector2 anchor, Vector2 position, float size)

@@ -21,6 +21,7 @@ public static class MainPanel
     {
         var panel = UiBuilder.Rect(canvas, "MainMenu", Vector2.Zero);
         panel.Stretch();
+        panel.InSafeArea = true;
         var o = panel.SceneObject;
         o.AddComponent<NavScope>();
         o.AddComponent<MenuStreetStage>().Street = MenuStreet.Build(Prefs.GetInt(StoredKeys.SelectedVehicle));
@@ -62,7 +63,7 @@ public static class MainPanel
 
         // Start in the middle, the three hub buttons in a row under it.
         var start = UiBuilder.Button(panel.Transform, "Start", "START", new Vector2(420f, 104f), handler.StartButtonPressed, UiTheme.Accent);
-        start.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(420f, 104f));
+        start.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(420f, 104f));
         start.Transform.Find("Face/Label")!.SceneObject.GetComponent<Text>()!.FontSize = 52f;
         var pulse = start.SceneObject.AddComponent<UiAnimation>();
         pulse.In = UiMotion.PopIn(0.45f, 0.15f);
@@ -94,7 +95,7 @@ public static class MainPanel
     private static void HubButton(Transform panel, string name, string label, float x, Action press, UiColor color)
     {
         var b = UiBuilder.Button(panel, name, label, new Vector2(290f, 78f), press, color);
-        b.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 160f), new Vector2(290f, 78f));
+        b.Layout.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 128f), new Vector2(290f, 78f));
         b.Transform.Find("Face/Label")!.SceneObject.GetComponent<Text>()!.FontSize = 28f;
     }
 

@@ -19,6 +19,8 @@ public static class MenuWidgets
         var dim = UiBuilder.Box(parent, name, Vector2.Zero, UiTheme.Dim);
         dim.Layout.Stretch();
         var panel = UiBuilder.Panel(dim.Transform, "Window", size, UiColor.Rgb(0x1A2440));
+        // Centred in what the banner's band leaves; the dim still covers the whole window.
+        panel.Layout.InSafeArea = true;
         panel.GradientBottom = UiColor.Rgb(0x0C1224);
         windowAnim = panel.SceneObject.AddComponent<UiAnimation>();
         windowAnim.In = UiMotion.PopIn(0.3f, 0.03f);
@@ -37,14 +39,7 @@ public static class MenuWidgets
         panel.Layout.Place(anchor, position, size);
         panel.RaycastTarget = false;
         float g = size.Y - 20f;
-        var badge = UiBuilder.Box(panel.Transform, "Gem", new Vector2(g, g), UiTheme.Good, g * 0.28f);
-        badge.Layout.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(g, g));
-        badge.OutlineColor = UiColor.Rgba(0xD8FFF0FF);
-        badge.GradientBottom = UiBuilder.Darken(UiTheme.Good, 0.5f);
-        badge.RaycastTarget = false;
-        var facet = UiBuilder.Box(badge.Transform, "Facet", Vector2.Zero, UiColor.Rgba(0xFFFFFF66), g * 0.12f);
-        facet.Layout.Stretch(new UiPadding(g * 0.24f, g * 0.2f, g * 0.4f, g * 0.44f));
-        facet.RaycastTarget = false;
+        Art.GemPicture.Badge(panel.Transform, "Gem", new Vector2(0f, 0.5f), new Vector2(10f, 0f), g);
         var count = UiBuilder.Label(panel.Transform, "Count", "0", size.Y * 0.5f, Vector2.Zero, TextAnchor.MiddleRight, UiFont.Heading);
         count.Layout.Stretch(new UiPadding(g + 18f, 0f, 18f, 0f));
         count.Color = UiTheme.Gold;

@@ -159,12 +159,14 @@ public static class OpeningStory
         gm.StartingStory = group;
     }
 
-    /// <summary>The instructor's briefing: the story dialogue's panel at the top of the screen, clear of the touch controls.</summary>
+    /// <summary>The instructor's briefing: the story dialogue's panel at the top left of the screen, clear of the crosshair and the touch controls.</summary>
     private static void BuildBriefing(GameplayContext ctx, OpeningStoryFlow flow)
     {
         var canvas = UiBuilder.Canvas("Briefing", BriefingOrder);
-        var panel = UiBuilder.Panel(canvas.Transform, "Panel", new Vector2(700f, 148f));
-        panel.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 154f), new Vector2(700f, 148f));
+        canvas.InSafeArea = true;
+        // Top left under the health bar: clear of the crosshair and the counters, whether or not the banner's band is kept.
+        var panel = UiBuilder.Panel(canvas.Transform, "Panel", new Vector2(500f, 150f));
+        panel.Layout.Place(Vector2.Zero, new Vector2(24f, 158f), new Vector2(500f, 150f));
         panel.Color = UiColor.Rgba(0x141C33F8);
         panel.GradientBottom = UiBuilder.Darken(UiTheme.Panel, 0.7f);
         var pop = panel.SceneObject.AddComponent<UiAnimation>();

@@ -56,19 +56,22 @@ public sealed class GameplaySceneTests : EngineTest
         Assert.InRange(stars.PlayedSeconds, 30f, 60f);
         Assert.Equal(3, stars.Count);
         Assert.All(stars.Stars, s => Assert.Equal(stars.Earned, s.Color));
+        // The first win is the level's best: kept, and the screen says so.
+        Assert.True(stars.NewBest!.ActiveInHierarchy);
         Assert.Equal(0, session.Stop());
         Prefs.Open(Path.Combine(folder, Prefs.FileName));
         Assert.Equal(2, Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1));
         // The level's reward, the completion bonus and the three coins at the square's corner.
         Assert.Equal(250 + 300 + 3 * 20, Prefs.GetInt(GameConstants.TotalCoins));
         Assert.Equal(1, Prefs.GetInt("StartAnim"));
+        Assert.Equal(3, Prefs.GetInt("LevelStars0"));
     }
 
     [Fact]
     public void The_second_level_is_won_by_walking_to_the_targets_fighting_and_picking_up_coins_on_the_way()
     {
         // A player who has finished the first level: two levels open, the second chosen.
-        StorePrefs((GameConstants.SelectedLevel, 1), (GameConstants.UnlockedLevelsCount, 2));
+        StorePrefs((GameConstants.SelectedLevel, 1), (GameConstants.UnlockedLevelsCount, 2), ("LevelStars1", 3));
         var session = Start("second-level.txt");
         while (session.Step(1f / 60f))
         {
@@ -78,11 +81,14 @@ public sealed class GameplaySceneTests : EngineTest
         Assert.InRange(gm.totalKillPoints, StoryLevels.All[1].KillPoints, int.MaxValue);
         Assert.Equal(1, gm.spawner!.Killed); // the first wave comes 10 s in: one of its robots reaches the player before the win
         Assert.False(gm.isPlayerDead);
+        // Three stars were already kept: no new best.
+        Assert.False(SceneObject.FindFirst<Triform.Mission.ResultStars>()!.NewBest!.ActiveInHierarchy);
         Assert.Equal(0, session.Stop());
         Prefs.Open(Path.Combine(folder, Prefs.FileName));
         Assert.Equal(3, Prefs.GetInt(GameConstants.UnlockedLevelsCount, 1));
         // The level's reward, the completion bonus and the six coins picked up on the way.
         Assert.Equal(300 + 300 + 6 * 20, Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal(3, Prefs.GetInt("LevelStars1")); // stars pay nothing, and a result that does not beat the best writes nothing
     }
 
     [Fact]

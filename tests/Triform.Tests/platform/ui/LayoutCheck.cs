@@ -1,4 +1,5 @@
 using System.Globalization;
+using Triform.Platform.Ads;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 
@@ -11,7 +12,9 @@ namespace Triform.Tests.Platform.Ui;
 /// mission display with the form's canvas, a menu with its panels); a screen opened over another is checked on its
 /// own. Only what is drawn counts: active objects, visible colours, subtrees not faded out, full-window backdrops left
 /// out. The parts of one control (a button's face and its label, a slider's track and fill) and a widget with what
-/// lies on it (a panel and its texts) are meant to be stacked; everything else of one screen must keep clear.
+/// lies on it (a panel and its texts) are meant to be stacked; everything else of one screen must keep clear. A banner
+/// on screen is an obstacle: no text, no control and no picture of the screen may lie under its rectangle (plain
+/// plates, bars and backdrops may).
 /// </summary>
 public static class LayoutCheck
 {
@@ -24,7 +27,7 @@ public static class LayoutCheck
     /// <summary>Overlaps and overhangs smaller than this many pixels are rounding, not faults.</summary>
     public const float Slack = 0.75f;
 
-    private readonly record struct Item(Widget Widget, UiRect Box, Transform Group);
+    private readonly record struct Item(Widget Widget, UiRect Box, Transform Group, bool MustShow);
 
     /// <summary>The faults of the screen made of <paramref name="roots"/>, one line each (empty when the layout holds).</summary>
     public static List<string> Faults(IUiPainter painter, params Transform[] roots)
@@ -44,6 +47,19 @@ public static class LayoutCheck
             var o = a.Box.Intersect(b.Box);
             if (o.Width > Slack && o.Height > Slack)
                 faults.Add(Path(a.Widget) + " " + a.Box + " overlaps " + Path(b.Widget) + " " + b.Box);
+        }
+        var banners = AdRuntime.Banners;
+        for (int k = 0; k < banners.Count; k++)
+        {
+            var r = AdLayout.Banner(banners[k].Position);
+            var banner = new UiRect(r.X, r.Y, r.W, r.H);
+            foreach (var item in items)
+            {
+                if (!item.MustShow) continue;
+                var o = item.Box.Intersect(banner);
+                if (o.Width > Slack && o.Height > Slack)
+                    faults.Add(Path(item.Widget) + " " + item.Box + " lies under the banner " + banner);
+            }
         }
         return faults;
     }
@@ -85,7 +101,7 @@ public static class LayoutCheck
                     faults.Add(Path(text) + " \"" + text.Value + "\" " + ink + " does not fit its rectangle " + rect);
                 if (!Inside(ink, clip))
                     faults.Add(Path(text) + " \"" + text.Value + "\" " + ink + " is cut by " + (clip == window ? "the window" : "its clipping parent " + clip));
-                items.Add(new Item(text, ink, group));
+                items.Add(new Item(text, ink, group, true));
             }
             else
             {
@@ -93,7 +109,9 @@ public static class LayoutCheck
                 if (r.Width <= 0f || r.Height <= 0f) continue;
                 // Backdrops that dim or catch the pointer over the whole window are under everything of their screen.
                 if (r.Width * r.Height >= 0.9f * window.Width * window.Height) continue;
-                items.Add(new Item(g, r.Intersect(clip), group));
+                // What a player reads or presses: a control's parts and pictures (plain plates and bars are not).
+                bool mustShow = group.SceneObject.GetComponent<Selectable>() is not null || g is Image { Texture.IsValid: true };
+                items.Add(new Item(g, r.Intersect(clip), group, mustShow));
             }
         }
         var inner = layout is { ClipChildren: true } ? clip.Intersect(layout.Rect) : clip;
