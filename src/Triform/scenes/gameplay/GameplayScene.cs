@@ -1,10 +1,12 @@
 using System.Numerics;
 using Triform.Mission;
 using Triform.Platform.Engine;
+using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
 using Triform.SceneContent.City;
+using PhysicsQuery = Triform.Platform.Physics.Physics;
 using Triform.SceneContent.Story;
 
 namespace Triform.SceneContent.Gameplay;
@@ -24,6 +26,10 @@ public static class GameplayScene
         ServicesContent.EnsureCreated();
         var root = new SceneObject("Gameplay");
         new SceneObject("ObjectPool").AddComponent<ObjectPool>();
+        // Shots mark the city, not the robots and dragons (their hits flash instead).
+        var marks = new SceneObject("WeaponMarks").AddComponent<WeaponMarks>();
+        marks.SkipLayers = PhysicsQuery.LayerBit(CharacterLayers.Player) | PhysicsQuery.LayerBit(CharacterLayers.Enemy);
+        marks.SkipRootTags = ["Player", "Enemy"];
         new SceneObject("FractureService").AddComponent<FractureService>();
         BuildLight();
 

@@ -88,6 +88,7 @@ public static class PlayerForms
         gm.CharacterCamera = camObject;
 
         gm.CharacterCanvas = BuildRobotDisplay(controller).SceneObject;
+        gm.CharacterCanvas.GetComponentInChildren<CrosshairFocus>(includeInactive: true)!.View = camObject.Transform;
         gm.CharacterControls = BuildRobotControls(gm, cam).SceneObject;
         return controller;
     }
@@ -148,19 +149,26 @@ public static class PlayerForms
         var cross = UiBuilder.Rect(root, "Crosshair", new Vector2(44f, 44f));
         cross.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(44f, 44f));
         var tick = UiColor.Rgba(0xF4F7FFDD);
-        Tick(cross.Transform, "Dot", new Vector2(0f, 0f), new Vector2(5f, 5f), UiTheme.Accent);
-        Tick(cross.Transform, "Up", new Vector2(0f, -14f), new Vector2(3f, 11f), tick);
-        Tick(cross.Transform, "Down", new Vector2(0f, 14f), new Vector2(3f, 11f), tick);
-        Tick(cross.Transform, "Left", new Vector2(-14f, 0f), new Vector2(11f, 3f), tick);
-        Tick(cross.Transform, "Right", new Vector2(14f, 0f), new Vector2(11f, 3f), tick);
+        var focus = cross.SceneObject.AddComponent<CrosshairFocus>();
+        focus.Frame = cross;
+        focus.Ticks =
+        [
+            Tick(cross.Transform, "Dot", new Vector2(0f, 0f), new Vector2(5f, 5f), UiTheme.Accent),
+            Tick(cross.Transform, "Up", new Vector2(0f, -14f), new Vector2(3f, 11f), tick),
+            Tick(cross.Transform, "Down", new Vector2(0f, 14f), new Vector2(3f, 11f), tick),
+            Tick(cross.Transform, "Left", new Vector2(-14f, 0f), new Vector2(11f, 3f), tick),
+            Tick(cross.Transform, "Right", new Vector2(14f, 0f), new Vector2(11f, 3f), tick),
+        ];
+        focus.Range = robot.AimRange;
         return canvas;
     }
 
-    private static void Tick(Transform parent, string name, Vector2 at, Vector2 size, UiColor color)
+    private static Image Tick(Transform parent, string name, Vector2 at, Vector2 size, UiColor color)
     {
         var b = UiBuilder.Box(parent, name, size, color, 1.5f);
         b.Layout.Place(new Vector2(0.5f, 0.5f), at, size);
         b.RaycastTarget = false;
+        return b;
     }
 
     private static Canvas BuildRobotControls(GameManager gm, ThirdPersonCamera cam)

@@ -262,7 +262,10 @@ public sealed class Launcher : Component, ILauncher
             end = hit.Point;
             Damage.Deliver(hit.SceneObject, pack);
             if (!EffectsOff)
+            {
+                WeaponMarks.Hole(hit.Point, hit.Normal, hit.SceneObject);
                 ObjectPool.Spawn(ImpactEffect ?? WeaponAssets.ImpactSparks, hit.Point + hit.Normal * 0.02f, Rotations.LookRotation(-hit.Normal));
+            }
         }
         if (EffectsOff) return;
         ObjectPool.Ensure();
