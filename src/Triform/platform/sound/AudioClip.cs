@@ -56,6 +56,26 @@ public sealed class AudioClip
         }
     }
 
+    private float peak = -1f;
+
+    /// <summary>The largest absolute sample (1 until the samples exist); found once.</summary>
+    public float Peak
+    {
+        get
+        {
+            if (peak >= 0f) return peak;
+            if (!TryGetSamples(out var s)) return 1f;
+            float p = 0f;
+            for (int i = 0; i < s.Length; i++)
+            {
+                float a = MathF.Abs(s[i]);
+                if (a > p) p = a;
+            }
+            peak = p;
+            return p;
+        }
+    }
+
     /// <summary>The samples if they exist, without rendering or waiting.</summary>
     public bool TryGetSamples(out float[] result)
     {

@@ -264,7 +264,7 @@ public sealed class Launcher : Component, ILauncher
             if (!EffectsOff)
             {
                 WeaponMarks.Hole(hit.Point, hit.Normal, hit.SceneObject);
-                ObjectPool.Spawn(ImpactEffect ?? WeaponAssets.ImpactSparks, hit.Point + hit.Normal * 0.02f, Rotations.LookRotation(-hit.Normal));
+                ObjectPool.Spawn(WeaponAssets.ImpactOn(ImpactEffect ?? WeaponAssets.ImpactSparks, Surface.Of(hit.SceneObject, hit.Point, hit.Normal)), hit.Point + hit.Normal * 0.02f, Rotations.LookRotation(-hit.Normal));
             }
         }
         if (EffectsOff) return;

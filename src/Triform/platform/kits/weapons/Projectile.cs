@@ -118,7 +118,7 @@ public sealed class Projectile : Component
         {
             if (blastRadius > 0f) WeaponMarks.Scorch(point, normal, hitObject, blastRadius);
             else WeaponMarks.Hole(point, normal, hitObject);
-            ObjectPool.Spawn(impactEffect, point + normal * 0.02f, Rotations.LookRotation(normal.LengthSquared() > 0f ? -normal : Vector3.UnitY));
+            ObjectPool.Spawn(WeaponAssets.ImpactOn(impactEffect, Surface.Of(hitObject, point, normal)), point + normal * 0.02f, Rotations.LookRotation(normal.LengthSquared() > 0f ? -normal : Vector3.UnitY));
         }
         End();
     }

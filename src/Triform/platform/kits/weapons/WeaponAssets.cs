@@ -12,7 +12,7 @@ namespace Triform.Platform.Kits.Weapons;
 /// </summary>
 public static class WeaponAssets
 {
-    private static SceneObject? bullet, rocket, beam, flash, rocketFlash, rayFlash, sparks, explosion;
+    private static SceneObject? bullet, rocket, beam, flash, carFlash, rocketFlash, rayFlash, sparks, stoneSparks, glassSparks, explosion;
     private static Material? tracerMaterial, tracerCoreMaterial, beamMaterial, rocketMaterial, rocketNoseMaterial, rocketGlowMaterial, lightMaterial, blastLightMaterial;
 
     /// <summary>A fast projectile: a short glowing tracer.</summary>
@@ -27,17 +27,41 @@ public static class WeaponAssets
     /// <summary>A gun's muzzle flash with the shot's sound.</summary>
     public static SceneObject MuzzleFlash => Live(ref flash) ?? (flash = Lit(BuildFlash("Muzzle flash", EffectKind.MuzzleFlash, 0.6f, WeaponSounds.Shot, 0.35f), 1.5f, 0.06f));
 
+    /// <summary>The car guns' flash with their own sound and a bigger light (the car's camera sits further back).</summary>
+    public static SceneObject CarMuzzleFlash => Live(ref carFlash) ?? (carFlash = Lit(BuildFlash("Car muzzle flash", EffectKind.MuzzleFlash, 0.8f, WeaponSounds.CarShot, 0.3f), 1.9f, 0.06f));
+
     /// <summary>A rocket launcher's flash with the launch sound.</summary>
     public static SceneObject RocketFlash => Live(ref rocketFlash) ?? (rocketFlash = Lit(BuildFlash("Rocket flash", EffectKind.MuzzleFlash, 1.1f, WeaponSounds.RocketLaunch, 0.5f), 2.6f, 0.12f));
 
     /// <summary>A ray's flash with the zap sound.</summary>
     public static SceneObject RayFlash => Live(ref rayFlash) ?? (rayFlash = Lit(BuildFlash("Ray flash", EffectKind.MuzzleFlash, 0.45f, WeaponSounds.Zap, 0.3f), 1.2f, 0.06f));
 
-    /// <summary>Sparks and a tick where a shot lands.</summary>
+    /// <summary>Grit and a knock where a shot lands on stone or the street.</summary>
+    public static SceneObject ImpactStone => Live(ref stoneSparks) ?? (stoneSparks = Prewarmed(Lit(BuildFlash("Impact stone", EffectKind.HitSparks, 0.6f, WeaponSounds.ImpactStone, 0.25f), 0.6f, 0.08f), 16));
+
+    /// <summary>Sparks and a crack of glass where a shot lands on a window.</summary>
+    public static SceneObject ImpactGlass => Live(ref glassSparks) ?? (glassSparks = Prewarmed(Lit(BuildFlash("Impact glass", EffectKind.HitSparks, 0.6f, WeaponSounds.ImpactGlass, 0.22f), 0.6f, 0.08f), 8));
+
+    /// <summary>
+    /// The impact to show for a shot landing on <paramref name="kind"/> when the launcher's own is the ready-made
+    /// one (metal sparks); any other impact stays as it is.
+    /// </summary>
+    public static SceneObject ImpactOn(SceneObject impact, SurfaceKind kind)
+    {
+        if (!ReferenceEquals(impact, sparks)) return impact;
+        return kind switch
+        {
+            SurfaceKind.Stone => ImpactStone,
+            SurfaceKind.Glass => ImpactGlass,
+            _ => impact,
+        };
+    }
+
+    /// <summary>Sparks and a tick where a shot lands (on metal).</summary>
     public static SceneObject ImpactSparks => Live(ref sparks) ?? (sparks = Prewarmed(Lit(BuildFlash("Impact sparks", EffectKind.HitSparks, 0.7f, WeaponSounds.Impact, 0.25f), 0.7f, 0.08f), 16));
 
     /// <summary>Flash, fireball, smoke, sparks and debris, and a boom.</summary>
-    public static SceneObject Explosion => Live(ref explosion) ?? (explosion = Lit(BuildFlash("Explosion", EffectKind.Explosion, 1.15f, WeaponSounds.Explosion, 1f), 7f, 0.22f, blast: true));
+    public static SceneObject Explosion => Live(ref explosion) ?? (explosion = Lit(BuildFlash("Explosion", EffectKind.Explosion, 1.15f, WeaponSounds.Explosion, 1f, WeaponSounds.ExplosionFar), 7f, 0.22f, blast: true));
 
     /// <summary>Builds every template now (at scene load, so that the first shot does not).</summary>
     public static void Warm()
@@ -46,6 +70,9 @@ public static class WeaponAssets
         _ = Rocket;
         _ = Beam;
         _ = MuzzleFlash;
+        _ = CarMuzzleFlash;
+        _ = ImpactStone;
+        _ = ImpactGlass;
         _ = RocketFlash;
         _ = RayFlash;
         _ = ImpactSparks;
@@ -124,14 +151,21 @@ public static class WeaponAssets
         return t;
     }
 
-    private static SceneObject BuildFlash(string name, EffectKind kind, float scale, AudioClip sound, float volume)
+    private static SceneObject BuildFlash(string name, EffectKind kind, float scale, AudioClip sound, float volume, AudioClip? far = null)
     {
         var t = SceneObject.CreateSharedTemplate(name);
-        t.AddComponent<PoolMarker>().Lifetime = MathF.Max(0.3f, sound.Length);
+        t.AddComponent<PoolMarker>().Lifetime = MathF.Max(0.3f, MathF.Max(sound.Length, far?.Length ?? 0f));
         var fx = t.AddComponent<EffectPlayer>();
         fx.Kind = kind;
         fx.Scale = scale;
         Sound(t, sound, volume);
+        if (far is not null)
+        {
+            t.GetComponent<AudioSource>()!.PlayOnAwake = false;
+            var pick = t.AddComponent<ShotSound>();
+            pick.Near = sound;
+            pick.Far = far;
+        }
         return t;
     }
 
