@@ -42,6 +42,12 @@ public sealed class SoundSystem : EngineSystem
     /// <summary>The sound system in the frame, or null (then sources stay silent and report nothing playing).</summary>
     public static SoundSystem? Current { get; private set; }
 
+    /// <summary>
+    /// A backend the next <see cref="Open"/> uses instead of the device or silence, once (a benchmark that records
+    /// a session's sound with a <see cref="MixdownAudioBackend"/>).
+    /// </summary>
+    public static IAudioBackend? NextBackend { get; set; }
+
     /// <summary>The backend chosen by the host.</summary>
     public IAudioBackend Backend { get; }
 
@@ -59,6 +65,11 @@ public sealed class SoundSystem : EngineSystem
     /// </summary>
     public static SoundSystem Open(bool wantDevice)
     {
+        if (NextBackend is { } given)
+        {
+            NextBackend = null;
+            return new SoundSystem(given);
+        }
         if (!wantDevice)
         {
             Log.Info("sound", "sound is off; the game runs silent");
