@@ -80,7 +80,7 @@ public sealed class HitFlash : Component, IHitListener, IReusable
     {
         if (Receiver is not null) MaxHP = Math.Max(MaxHP, Receiver.HP);
         SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
-        if (Flinches) body = SceneObject.GetComponentInChildren<RobotAnimator>(includeInactive: true);
+        body = SceneObject.GetComponentInChildren<RobotAnimator>(includeInactive: true);
         int slots = 0;
         for (int i = 0; i < renderers.Count; i++) slots += renderers[i].Materials.Length;
         saved.Capacity = Math.Max(saved.Capacity, slots);
@@ -120,7 +120,7 @@ public sealed class HitFlash : Component, IHitListener, IReusable
         }
         if (Smoke is not null && !Smoke.ActiveSelf && Share <= 0.5f) Smoke.SetActive(true);
         StartFlash();
-        body?.Flinch(pack.Owner is { IsDestroyedObject: false } shooter ? shooter.Transform.Position : null);
+        if (Flinches) body?.Flinch(pack.Owner is { IsDestroyedObject: false } shooter ? shooter.Transform.Position : null);
     }
 
     public void OnHitDealt(IDamageReceiver receiver) { }
