@@ -1,14 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Ads;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.Platform.Render;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
 using UserInput = Triform.Platform.Input.Input;
 
 namespace Triform.Bench;

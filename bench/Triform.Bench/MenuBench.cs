@@ -5,8 +5,6 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Render;
-using Triform.SceneContent;
-using Engine = Triform.Platform.Engine.Engine;
 
 namespace Triform.Bench;
 

@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Triform.Demo;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
-using Triform.SceneContent.Demo;
 
 namespace Triform.Bench;
 

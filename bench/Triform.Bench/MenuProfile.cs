@@ -8,7 +8,6 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
 
 namespace Triform.Bench;
 

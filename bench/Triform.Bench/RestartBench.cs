@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.SceneContent;
 
 namespace Triform.Bench;
 

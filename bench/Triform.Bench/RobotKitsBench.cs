@@ -1,12 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using Triform.Demo;
 using Triform.Platform.Engine;
-using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
-using Triform.Platform.Render;
-using Triform.SceneContent.Demo;
 
 namespace Triform.Bench;
 

@@ -1,7 +1,6 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Sound;
-using Triform.SceneContent;
 
 namespace Triform.Bench;
 

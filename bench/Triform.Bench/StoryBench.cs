@@ -5,7 +5,6 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
 using Triform.Story;
 using MissionTimer = Triform.Mission.Timer;
 

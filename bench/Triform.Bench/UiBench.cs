@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using Triform.Demo;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.SceneContent.Demo;
 
 namespace Triform.Bench;
 

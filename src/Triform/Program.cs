@@ -1,6 +1,4 @@
-using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.SceneContent;
 
 namespace Triform;
 
@@ -26,7 +24,7 @@ public static class Program
             Console.Out.WriteLine(HostOptions.Help);
             return 0;
         }
-        Triform.SceneContent.MainMenu.DailyRewardsContent.ShowDebug = options.DebugRewards;
+        Triform.Content.MainMenu.DailyRewardsContent.ShowDebug = options.DebugRewards;
         try
         {
             if (options.Headless) return HeadlessHost.Run(options, SceneRegistry.RegisterAll, SceneRegistry.FirstScene);

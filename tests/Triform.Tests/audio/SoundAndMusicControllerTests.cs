@@ -1,8 +1,8 @@
 using Triform.Audio;
+using Triform.Content;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Sound;
-using Triform.SceneContent;
 using Engine = Triform.Platform.Engine.Engine;
 
 namespace Triform.Tests.Audio;

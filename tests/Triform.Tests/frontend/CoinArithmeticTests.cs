@@ -2,7 +2,7 @@ using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.SceneContent;
+using Triform.Shared;
 
 namespace Triform.Tests.Frontend;
 

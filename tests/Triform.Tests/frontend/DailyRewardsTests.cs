@@ -1,9 +1,9 @@
 using System.Globalization;
+using Triform.Content.MainMenu;
+using Triform.Demo;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Engine;
-using Triform.SceneContent.Demo;
-using Triform.SceneContent.MainMenu;
 
 namespace Triform.Tests.Frontend;
 

@@ -1,5 +1,5 @@
+using Triform.Content.MainMenu;
 using Triform.Platform.Kits.Character;
-using Triform.SceneContent.MainMenu;
 
 namespace Triform.Tests.Frontend;
 
@@ -10,7 +10,7 @@ public sealed class ItemKeysTests
     public static IEnumerable<(string prefix, int id)> Items()
     {
         for (int i = 0; i < GarageRobots.All.Count; i++) yield return (GarageRobots.Prefix, i);
-        foreach (var mode in Triform.SceneContent.LevelSelection.ModeCards.All) yield return (Triform.SceneContent.LevelSelection.ModeCards.KeyPrefix, mode.Id);
+        foreach (var mode in Triform.Content.LevelSelection.ModeCards.All) yield return (Triform.Content.LevelSelection.ModeCards.KeyPrefix, mode.Id);
     }
 
     [Fact]

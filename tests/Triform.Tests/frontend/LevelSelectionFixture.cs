@@ -1,4 +1,5 @@
 using Triform.Audio;
+using Triform.Content.LevelSelection;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Ads;
@@ -6,7 +7,6 @@ using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
-using Triform.SceneContent.LevelSelection;
 using Triform.Tests.Platform.Ads;
 using EngineLoop = Triform.Platform.Engine.Engine;
 

@@ -1,10 +1,10 @@
+using Triform.Content;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Ads;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
 
 namespace Triform.Tests.Frontend;
 

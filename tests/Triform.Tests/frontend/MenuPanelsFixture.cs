@@ -1,13 +1,12 @@
 using Triform.Audio;
+using Triform.Content.MainMenu;
+using Triform.Demo;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Ads;
 using Triform.Platform.Engine;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
-using Triform.SceneContent.Demo;
-using Triform.SceneContent.MainMenu;
 using Triform.Tests.Platform.Ads;
 using EngineLoop = Triform.Platform.Engine.Engine;
 

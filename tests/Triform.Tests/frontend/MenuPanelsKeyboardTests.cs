@@ -1,9 +1,9 @@
+using Triform.Content.MainMenu;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.SceneContent.MainMenu;
 
 namespace Triform.Tests.Frontend;
 

@@ -1,9 +1,8 @@
+using Triform.Content.LevelSelection;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Engine;
-using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.SceneContent.LevelSelection;
 
 namespace Triform.Tests.Frontend;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Triform.Content.Gameplay;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Creature;
-using Triform.SceneContent.Gameplay;
 
 namespace Triform.Tests.Mission;
 

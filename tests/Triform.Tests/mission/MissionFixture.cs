@@ -1,6 +1,8 @@
 using System.Numerics;
 using Triform.Ads;
 using Triform.Audio;
+using Triform.Content.City;
+using Triform.Content.Gameplay;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Ads;
@@ -10,8 +12,6 @@ using Triform.Platform.Physics;
 using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
-using Triform.SceneContent.City;
-using Triform.SceneContent.Gameplay;
 using Triform.Tests.Platform.Ads;
 using EngineLoop = Triform.Platform.Engine.Engine;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Triform.Audio;
+using Triform.Content;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
 using Engine = Triform.Platform.Engine.Engine;
 
 namespace Triform.Tests.Mission;

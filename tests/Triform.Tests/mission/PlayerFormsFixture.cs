@@ -1,11 +1,11 @@
 using System.Numerics;
+using Triform.Content.City;
+using Triform.Content.Gameplay;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Physics;
 using Triform.Platform.Ui;
-using Triform.SceneContent.City;
-using Triform.SceneContent.Gameplay;
 
 namespace Triform.Tests.Mission;
 

@@ -1,17 +1,29 @@
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Text.RegularExpressions;
-using Triform.Platform.Engine;
 
 namespace Triform.Tests.Platform;
 
 /// <summary>
 /// The layer rules of docs/layers.md, held against the code: every source file's imports and fully named types
-/// against its folder's row, and the compiled game's scene and game types against the platform's internal members.
+/// against its folder's row, the compiled projects against the same rows, and the game's, the demo's and the
+/// program's compiled types against the platform's internal members. (The projects themselves hold the coarse rule:
+/// the platform's project references nothing of the game, so a platform file naming a game type does not build.)
 /// </summary>
 public sealed partial class ArchitectureTests
 {
     private static readonly Lazy<Layers> Table = new(Layers.Load);
+
+    private static readonly Assembly PlatformAssembly = typeof(global::Triform.Platform.Engine.Scenes).Assembly;
+
+    /// <summary>Our four projects' assemblies: the platform, the game, the demo scenes and the program.</summary>
+    private static readonly Assembly[] Ours =
+    [
+        PlatformAssembly,
+        typeof(global::Triform.Mission.GameConstants).Assembly,
+        typeof(global::Triform.Demo.GalleryScene).Assembly,
+        typeof(global::Triform.SceneRegistry).Assembly,
+    ];
 
     [Fact]
     public void Every_source_file_uses_only_what_its_folder_may_use()
@@ -23,7 +35,7 @@ public sealed partial class ArchitectureTests
             var row = table.RowFor(file.Path);
             if (row is null)
             {
-                faults.Add($"src/Triform/{file.Path}: no row of docs/layers.md covers its folder; add one");
+                faults.Add($"src/{file.Path}: no row of docs/layers.md covers its folder; add one");
                 continue;
             }
             foreach (var used in file.Uses)
@@ -31,12 +43,12 @@ public sealed partial class ArchitectureTests
                 if (used.Library is { } library)
                 {
                     if (!row.Libraries.Contains(library))
-                        faults.Add($"src/Triform/{file.Path}: uses {used.Name} ({library}), but the row `{row.Folder}` of docs/layers.md allows only the libraries: {Show(row.Libraries)}");
+                        faults.Add($"src/{file.Path}: uses {used.Name} ({library}), but the row `{row.Folder}` of docs/layers.md allows only the libraries: {Show(row.Libraries)}");
                     continue;
                 }
                 var folder = table.FolderOf(used.Name);
                 if (folder is null || row.Allows(folder)) continue;
-                faults.Add($"src/Triform/{file.Path}: uses {used.Name} (src/Triform/{folder}), but the row `{row.Folder}` of docs/layers.md allows only: {Show(row.MayUse)}");
+                faults.Add($"src/{file.Path}: uses {used.Name} (src/{folder}), but the row `{row.Folder}` of docs/layers.md allows only: {Show(row.MayUse)}");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -48,7 +60,7 @@ public sealed partial class ArchitectureTests
         // A second net under the source scan: what each type's compiled code names, whatever way the source wrote it.
         var table = Table.Value;
         var faults = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var type in typeof(World).Assembly.GetTypes())
+        foreach (var type in Ours.SelectMany(static a => a.GetTypes()))
         {
             var file = table.FileOf(type);
             var row = file is null ? null : table.RowFor(file);
@@ -62,13 +74,13 @@ public sealed partial class ArchitectureTests
                 if (library is "Raylib-cs" or "Jitter2")
                 {
                     if (!row.Libraries.Contains(library))
-                        faults.Add($"src/Triform/{file} ({Outermost(type).Name}) uses {target.FullName} ({library}), but the row `{row.Folder}` of docs/layers.md allows only the libraries: {Show(row.Libraries)}");
+                        faults.Add($"src/{file} ({Outermost(type).Name}) uses {target.FullName} ({library}), but the row `{row.Folder}` of docs/layers.md allows only the libraries: {Show(row.Libraries)}");
                     continue;
                 }
-                if (target.Assembly != type.Assembly || Outermost(target).Namespace is not { } ns) continue;
+                if (!Ours.Contains(target.Assembly) || Outermost(target).Namespace is not { } ns) continue;
                 var folder = table.FolderOf(ns);
                 if (folder is not null && !row.Allows(table.FileOf(target) ?? folder))
-                    faults.Add($"src/Triform/{file} ({Outermost(type).Name}) uses {target.FullName} (src/Triform/{folder}), but the row `{row.Folder}` of docs/layers.md allows only: {Show(row.MayUse)}");
+                    faults.Add($"src/{file} ({Outermost(type).Name}) uses {target.FullName} (src/{folder}), but the row `{row.Folder}` of docs/layers.md allows only: {Show(row.MayUse)}");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -79,11 +91,11 @@ public sealed partial class ArchitectureTests
     {
         var table = Table.Value;
         var faults = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var type in typeof(World).Assembly.GetTypes())
+        foreach (var type in Ours.SelectMany(static a => a.GetTypes()))
         {
             var folder = type.Namespace is null ? null : table.FolderOf(type.Namespace);
             if (folder is null || IsPlatform(folder)) continue;
-            var where = $"src/Triform/{table.FileOf(type) ?? folder} ({Outermost(type).Name})";
+            var where = $"src/{table.FileOf(type) ?? folder} ({Outermost(type).Name})";
             foreach (var reached in Reached(type))
                 if (IsInternalPlatformMember(reached, table))
                     faults.Add($"{where} reaches the internal {Describe(reached)}; use or add a public API meant for it");
@@ -94,15 +106,15 @@ public sealed partial class ArchitectureTests
     [Fact]
     public void Particle_emitters_are_set_up_from_presets()
     {
-        // An emitter's dozen settings live in one ParticlePreset record (platform/render/ParticlePreset.cs), not
+        // An emitter's dozen settings live in one ParticlePreset record (src/Triform.Platform/render/ParticlePreset.cs), not
         // set field by field where the effect is built.
         var faults = new List<string>();
         foreach (var file in Table.Value.Files)
         {
-            if (file.Path == "platform/render/ParticlePreset.cs") continue;
-            var text = File.ReadAllText(Path.Combine(Repository.Root, "src", "Triform", file.Path));
+            if (file.Path == "Triform.Platform/render/ParticlePreset.cs") continue;
+            var text = File.ReadAllText(Path.Combine(Repository.Root, "src", file.Path));
             foreach (Match m in NewEmitter().Matches(text))
-                faults.Add($"src/Triform/{file.Path} line {text.AsSpan(0, m.Index).Count('\n') + 1}: makes a ParticleEmitter itself; describe it as a ParticlePreset and add it with preset.AddTo(object)");
+                faults.Add($"src/{file.Path} line {text.AsSpan(0, m.Index).Count('\n') + 1}: makes a ParticleEmitter itself; describe it as a ParticlePreset and add it with preset.AddTo(object)");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -117,12 +129,12 @@ public sealed partial class ArchitectureTests
         var uncovered = table.Files.Select(f => f.Path).Where(p => table.RowFor(p) is null).ToList();
         Assert.True(uncovered.Count == 0, "no row of docs/layers.md covers: " + string.Join(", ", uncovered));
         var unknown = table.Rows.SelectMany(r => r.MayUse.Append(r.Folder))
-            .Where(f => !table.Files.Any(file => Layers.Under(file.Path, f)) && !Layers.FutureFolders.Contains(f))
+            .Where(f => !table.Files.Any(file => Layers.Under(file.Path, f)))
             .Distinct().ToList();
         Assert.True(unknown.Count == 0, "docs/layers.md names folders that hold no source: " + string.Join(", ", unknown));
     }
 
-    private static bool IsPlatform(string folder) => Layers.Under(folder, "platform");
+    private static bool IsPlatform(string folder) => Layers.Under(folder, "Triform.Platform");
 
     private static string Show(List<string> items) => items.Count == 0 ? "nothing" : string.Join(", ", items);
 
@@ -137,7 +149,7 @@ public sealed partial class ArchitectureTests
     private static bool IsInternalPlatformMember(MemberInfo member, Layers table)
     {
         var type = member as Type ?? member.DeclaringType;
-        if (type is null || type.Assembly != typeof(World).Assembly) return false;
+        if (type is null || type.Assembly != PlatformAssembly) return false;
         if (type.IsGenericType && !type.IsGenericTypeDefinition) type = type.GetGenericTypeDefinition();
         var folder = Outermost(type).Namespace is { } ns ? table.FolderOf(ns) : null;
         if (folder is null || !IsPlatform(folder)) return false;
@@ -223,9 +235,6 @@ public sealed partial class ArchitectureTests
     /// <summary>docs/layers.md's table and the source files it rules.</summary>
     private sealed partial class Layers
     {
-        /// <summary>Folders the table names before their first file lands (other work in progress adds them).</summary>
-        public static readonly HashSet<string> FutureFolders = new(StringComparer.Ordinal) { "frontend", "story" };
-
         public required List<Row> Rows { get; init; }
         public required List<SourceFile> Files { get; init; }
         private readonly Dictionary<string, string> folderByNamespace = new(StringComparer.Ordinal);
@@ -238,12 +247,12 @@ public sealed partial class ArchitectureTests
         {
             var root = Repository.Root;
             var rows = ReadTable(File.ReadAllLines(Path.Combine(root, "docs", "layers.md")));
-            var src = Path.Combine(root, "src", "Triform");
+            var src = Path.Combine(root, "src");
             var files = new List<SourceFile>();
             foreach (var path in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
             {
                 var relative = Path.GetRelativePath(src, path).Replace('\\', '/');
-                if (relative.StartsWith("bin/", StringComparison.Ordinal) || relative.StartsWith("obj/", StringComparison.Ordinal)) continue;
+                if (relative.Split('/').Any(static part => part is "bin" or "obj")) continue;
                 files.Add(SourceFile.Read(relative, File.ReadAllText(path)));
             }
             files.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path));

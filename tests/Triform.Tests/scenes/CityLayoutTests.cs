@@ -1,5 +1,5 @@
 using System.Numerics;
-using Triform.SceneContent.City;
+using Triform.Content.City;
 
 namespace Triform.Tests.SceneContent;
 

@@ -35,7 +35,7 @@ public sealed partial class SceneLintTests : IDisposable
     public static TheoryData<string> SceneNames()
     {
         Engine.Reset(); // the registry lives in the engine: register into a fresh one and read the names
-        Triform.SceneContent.SceneRegistry.RegisterAll();
+        Triform.SceneRegistry.RegisterAll();
         var names = new TheoryData<string>();
         foreach (var n in Scenes.Names.Order(StringComparer.Ordinal)) names.Add(n);
         Engine.Reset();
@@ -134,7 +134,7 @@ public sealed partial class SceneLintTests : IDisposable
     {
         var options = HostOptions.Parse(["--headless", "--mute", "--seconds", "5", "--data-dir", folder, "--scene", scene]);
         session?.Stop();
-        session = Session.Start(options, new NullInputDevice(), Triform.SceneContent.SceneRegistry.RegisterAll, scene);
+        session = Session.Start(options, new NullInputDevice(), Triform.SceneRegistry.RegisterAll, scene);
         for (int i = 0; i < SecondsRun / Frame && (session.Step(Frame) || Scenes.Loading is not null); i++)
         {
         }
@@ -244,7 +244,7 @@ public sealed partial class SceneLintTests : IDisposable
             int close = rest.StartsWith('"') ? rest.IndexOf('"', 1) : -1;
             widgets.Add((firstLine + i, close > 0 ? rest[1..close] : rest.Split(' ')[0]));
         }
-        if (scenes.Count == 0) scenes.Add(Triform.SceneContent.SceneRegistry.FirstScene);
+        if (scenes.Count == 0) scenes.Add(Triform.SceneRegistry.FirstScene);
         return new Script(name, scenes, widgets);
     }
 

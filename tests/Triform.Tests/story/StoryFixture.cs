@@ -1,5 +1,4 @@
 using System.Numerics;
-using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Triform.Actors;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Creature;
 using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
+using Triform.World;
 
 namespace Triform.Tests.Actors;
 

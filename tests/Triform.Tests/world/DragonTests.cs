@@ -1,8 +1,8 @@
 using System.Numerics;
-using Triform.Actors;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Creature;
 using Triform.Platform.Kits.Weapons;
+using Triform.World;
 
 namespace Triform.Tests.Actors;
 

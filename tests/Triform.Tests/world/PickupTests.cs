@@ -1,7 +1,7 @@
 using System.Numerics;
-using Triform.Actors;
 using Triform.Platform.Engine;
 using Triform.Platform.Physics;
+using Triform.World;
 
 namespace Triform.Tests.Actors;
 

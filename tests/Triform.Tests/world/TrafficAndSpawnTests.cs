@@ -1,5 +1,4 @@
 using System.Numerics;
-using Triform.Actors;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Traffic;
@@ -7,6 +6,7 @@ using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
+using Triform.World;
 
 namespace Triform.Tests.Actors;
 

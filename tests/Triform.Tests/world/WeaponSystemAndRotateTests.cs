@@ -1,7 +1,7 @@
 using System.Numerics;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Weapons;
-using Triform.Actors;
+using Triform.World;
 using Input = Triform.Platform.Input.Input;
 
 namespace Triform.Tests.Actors;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Triform.Actors;
 using Triform.Audio;
 using Triform.Mission;
 using Triform.Platform.Engine;
@@ -8,6 +7,7 @@ using Triform.Platform.Physics;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
 using Triform.Tests.Platform.Physics;
+using Triform.World;
 
 namespace Triform.Tests.Actors;
 

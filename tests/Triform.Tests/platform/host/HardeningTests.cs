@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.SceneContent;
 
 namespace Triform.Tests.Platform.Host;
 

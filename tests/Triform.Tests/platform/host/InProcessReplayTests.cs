@@ -1,6 +1,5 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.SceneContent;
 
 namespace Triform.Tests.Platform.Host;
 

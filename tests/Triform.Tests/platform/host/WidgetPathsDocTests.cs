@@ -3,7 +3,6 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
 
 
 namespace Triform.Tests.Platform.Host;

@@ -54,15 +54,18 @@ public sealed class WavFileTests
     [Fact]
     public void The_four_narration_clips_are_in_the_game_each_long_enough_to_read_its_caption_and_small_in_all()
     {
+        var game = typeof(global::Triform.Content.Story.OpeningStory).Assembly;
         long total = 0;
         for (int i = 0; i < 4; i++)
         {
-            var clip = SoundFiles.Get("narration/shot" + i + ".wav");
+            var clip = SoundFiles.Get(game, "narration/shot" + i + ".wav");
             Assert.NotNull(clip);
             Assert.InRange(clip.Length, 5f, 10f);
             total += clip.SampleCount * 2L;
         }
         Assert.InRange(total, 1, 2_000_000);
-        Assert.Null(SoundFiles.Get("narration/none.wav"));
+        Assert.Null(SoundFiles.Get(game, "narration/none.wav"));
+        // The clips are the game's own: the platform's assembly carries none of them.
+        Assert.Null(SoundFiles.Get(typeof(SoundFiles).Assembly, "narration/shot0.wav"));
     }
 }

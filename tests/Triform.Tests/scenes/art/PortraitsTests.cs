@@ -1,5 +1,5 @@
+using Triform.Content.Art;
 using Triform.Platform.Ui;
-using Triform.SceneContent.Art;
 
 namespace Triform.Tests.SceneContent.Art;
 

@@ -1,7 +1,7 @@
+using Triform.Demo;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Weapons;
-using Triform.SceneContent.Demo;
 using Triform.Tests.Platform.Kits.Character;
 
 namespace Triform.Tests.SceneContent.Demo;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Triform.Demo;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Kits.Traffic;
@@ -6,7 +7,6 @@ using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Ui;
-using Triform.SceneContent.Demo;
 using EngineLoop = Triform.Platform.Engine.Engine;
 
 namespace Triform.Tests.SceneContent.Demo;

@@ -1,9 +1,8 @@
 using System.Numerics;
+using Triform.Demo;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Kits.Fracture;
-using Triform.Platform.Kits.Weapons;
-using Triform.SceneContent.Demo;
 using Triform.Tests.Platform.Physics;
 
 namespace Triform.Tests.SceneContent.Demo;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Triform.Content;
+using Triform.Content.City;
+using Triform.Content.Gameplay;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
@@ -9,9 +12,7 @@ using Triform.Platform.Kits.Traffic;
 using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
-using Triform.SceneContent;
-using Triform.SceneContent.City;
-using Triform.SceneContent.Gameplay;
+using Triform.World;
 using PhysicsQuery = Triform.Platform.Physics.Physics;
 
 namespace Triform.Tests.SceneContent.Gameplay;
@@ -252,7 +253,7 @@ public sealed class CityEdgeTests : EngineTest
         }
         else
         {
-            var kiosks = new List<Triform.Actors.DamageManager>();
+            var kiosks = new List<Triform.World.DamageManager>();
             SceneObject.FindAll(kiosks);
             var kiosk = kiosks.Find(k => k.SceneObject.Name.StartsWith("Kiosk", StringComparison.Ordinal))!.Transform;
             at = kiosk.Position + kiosk.Right * 2.0f + new Vector3(0f, 0.35f, 0f);
@@ -288,7 +289,7 @@ public sealed class CityEdgeTests : EngineTest
         Seconds(2.5f);
         Assert.True(GroundShadows.Count > 10, GroundShadows.Count + " shadows");
         Assert.Contains(Under(robot.Position), s => s.Darkness > 0.4f);
-        var pickups = new List<Triform.Actors.Collector>();
+        var pickups = new List<Triform.World.Collector>();
         SceneObject.FindAll(pickups);
         var near = pickups.Find(p => Vector3.Distance(p.Transform.Position, Camera.Main!.Transform.Position) < 60f)!;
         Assert.Contains(Under(near.Transform.Position), s => s.Darkness > 0.2f);

@@ -4,8 +4,6 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
-using Triform.SceneContent.Gameplay;
 
 namespace Triform.Tests.SceneContent.Gameplay;
 

@@ -6,8 +6,7 @@ using Triform.Platform.Input;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
-using Triform.SceneContent;
-using Triform.SceneContent.Gameplay;
+using Triform.World;
 
 namespace Triform.Tests.SceneContent.Gameplay;
 

@@ -1,11 +1,10 @@
-using Triform.Actors;
+using Triform.Content;
+using Triform.Content.Gameplay;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Render;
-using Triform.SceneContent;
-using Triform.SceneContent.Gameplay;
 
 namespace Triform.Tests.SceneContent.Gameplay;
 
@@ -53,7 +52,7 @@ public sealed class GameplaySceneTests : EngineTest
         Assert.True(gm.CharacterCanvas!.ActiveSelf);
         Assert.Equal(0f, gm.CharacterCanvas.GetComponent<Triform.Platform.Ui.RectLayout>()!.Alpha);
         // About 36 s of play out of 180 with the robot hardly touched: all three stars, drawn in gold.
-        var stars = SceneObject.FindFirst<Triform.SceneContent.Gameplay.ResultStars>()!;
+        var stars = SceneObject.FindFirst<Triform.Mission.ResultStars>()!;
         Assert.InRange(stars.PlayedSeconds, 30f, 60f);
         Assert.Equal(3, stars.Count);
         Assert.All(stars.Stars, s => Assert.Equal(stars.Earned, s.Color));

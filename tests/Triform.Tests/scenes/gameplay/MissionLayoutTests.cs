@@ -1,8 +1,6 @@
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.Platform.Ui;
-using Triform.SceneContent;
 using Triform.Tests.Platform.Ui;
 
 namespace Triform.Tests.SceneContent.Gameplay;

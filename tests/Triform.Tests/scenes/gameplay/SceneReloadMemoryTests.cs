@@ -1,7 +1,6 @@
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.SceneContent;
 using Xunit.Abstractions;
 
 namespace Triform.Tests.SceneContent.Gameplay;

@@ -1,14 +1,14 @@
 using System.Numerics;
-using Triform.Actors;
+using Triform.Content.City;
+using Triform.Content.Gameplay;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Creature;
 using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Traffic;
 using Triform.Platform.Kits.Weapons;
-using Triform.SceneContent.City;
-using Triform.SceneContent.Gameplay;
 using Triform.Tests.Platform.Physics;
+using Triform.World;
 
 namespace Triform.Tests.SceneContent.Gameplay;
 

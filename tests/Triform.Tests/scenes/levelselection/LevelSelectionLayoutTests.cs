@@ -2,7 +2,6 @@ using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.SceneContent;
 using Triform.Tests.Platform.Ui;
 
 namespace Triform.Tests.SceneContent.LevelSelection;

@@ -1,9 +1,9 @@
-using Triform.Actors;
+using Triform.Content;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Kits.Character;
-using Triform.SceneContent;
+using Triform.World;
 
 namespace Triform.Tests.SceneContent.LevelSelection;
 
@@ -37,7 +37,7 @@ public sealed class RoadTests : EngineTest
     public void The_story_road_runs_from_the_main_menu_through_a_won_level_and_the_next_one_back_to_the_main_menu()
     {
         // The day's reward claimed on the main menu comes on top of the gems stored.
-        int gems = 100 + Triform.SceneContent.MainMenu.DailyRewardsContent.Amounts[0];
+        int gems = 100 + Triform.Content.MainMenu.DailyRewardsContent.Amounts[0];
         StorePrefs(("StartAnim", 1), (GameConstants.UnlockedLevelsCount, 2), (GameConstants.TotalCoins, 100), (GameConstants.SelectedLevel, 9));
         var session = Start(GameConstants.MainMenu, "road-story.txt");
         var arrivals = new List<string>();
@@ -144,7 +144,7 @@ public sealed class RoadTests : EngineTest
         Prefs.Open(Path.Combine(folder, Prefs.FileName));
         Assert.Equal(1, Prefs.GetInt("ModeUnlocked1"));
         Assert.Equal(0, Prefs.GetInt("ModeUnlocked2"));
-        Assert.Equal(2000 - Triform.SceneContent.LevelSelection.ModeCards.All[1].Price, Prefs.GetInt(GameConstants.TotalCoins));
+        Assert.Equal(2000 - Triform.Content.LevelSelection.ModeCards.All[1].Price, Prefs.GetInt(GameConstants.TotalCoins));
         Assert.Equal(1, Prefs.GetInt("SelectedMode"));
     }
 }

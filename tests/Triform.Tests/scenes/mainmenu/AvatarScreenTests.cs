@@ -1,8 +1,8 @@
+using Triform.Content.Art;
 using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.SceneContent.Art;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 
@@ -33,7 +33,7 @@ public sealed class AvatarScreenTests : MenuTest
         Assert.Equal(AvatarScreenLimit, Widget<InputField>(Window + "/Name").CharacterLimit);
     }
 
-    private const int AvatarScreenLimit = Triform.SceneContent.MainMenu.AvatarScreen.NameLimit;
+    private const int AvatarScreenLimit = Triform.Content.MainMenu.AvatarScreen.NameLimit;
 
     [Fact]
     public void Once_the_opening_story_has_been_seen_the_menu_starts_without_the_avatar_screen()

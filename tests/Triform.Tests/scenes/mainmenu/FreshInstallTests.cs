@@ -1,11 +1,9 @@
-using System.Globalization;
+using Triform.Content.MainMenu;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
-using Triform.SceneContent;
-using Triform.SceneContent.MainMenu;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 

@@ -1,4 +1,5 @@
 using Triform.Audio;
+using Triform.Content.MainMenu;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Ads;
@@ -6,8 +7,6 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
-using Triform.SceneContent.MainMenu;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 

@@ -1,6 +1,5 @@
 using Triform.Frontend;
 using Triform.Platform.Engine;
-using Triform.Platform.Ui;
 using Triform.Tests.Platform.Ui;
 
 namespace Triform.Tests.SceneContent.MainMenu;

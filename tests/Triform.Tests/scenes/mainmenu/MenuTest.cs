@@ -4,7 +4,6 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 

@@ -1,11 +1,11 @@
 using Triform.Audio;
+using Triform.Content;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
-using Triform.SceneContent;
-using Triform.SceneContent.Story;
+using Triform.Story;
 using MissionTimer = Triform.Mission.Timer;
 
 namespace Triform.Tests.SceneContent.Story;
@@ -89,7 +89,7 @@ public sealed class OpeningStoryTests : EngineTest
         for (int line = 0; line < 8; line++)
         {
             Assert.True(flow.BriefingOpen);
-            Assert.False(SceneObject.FindFirst<Triform.SceneContent.Gameplay.MissionCountdown>()!.CountdownStarted);
+            Assert.False(SceneObject.FindFirst<Triform.Mission.MissionCountdown>()!.CountdownStarted);
             Until(() => UiLocator.IsReachable("Briefing/Panel/Next"), 10f);
             Tap(line % 2 == 0 ? Key.Enter : Key.Space);
         }

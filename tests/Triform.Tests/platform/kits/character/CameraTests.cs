@@ -1,7 +1,5 @@
 using System.Numerics;
-using Triform.Platform.Engine;
 using Triform.Platform.Input;
-using Triform.Platform.Kits.Character;
 
 namespace Triform.Tests.Platform.Kits.Character;
 

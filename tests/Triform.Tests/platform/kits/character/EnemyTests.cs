@@ -2,7 +2,6 @@ using System.Numerics;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Weapons;
-using Triform.Platform.Physics;
 
 namespace Triform.Tests.Platform.Kits.Character;
 

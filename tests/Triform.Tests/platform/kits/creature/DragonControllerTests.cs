@@ -2,7 +2,6 @@ using System.Numerics;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Creature;
-using Triform.Platform.Physics;
 using UserInput = Triform.Platform.Input.Input;
 
 namespace Triform.Tests.Platform.Kits.Creature;

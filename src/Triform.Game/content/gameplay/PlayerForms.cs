@@ -1,0 +1,570 @@
+using System.Numerics;
+using Triform.Mission;
+using Triform.Platform.Engine;
+using Triform.Platform.Kits.Character;
+using Triform.Platform.Kits.Creature;
+using Triform.Platform.Kits.Vehicle;
+using Triform.Platform.Kits.Weapons;
+using Triform.Platform.Physics;
+using Triform.Platform.Render;
+using Triform.Platform.Sound;
+using Triform.Platform.Ui;
+using Triform.World;
+using PhysicsQuery = Triform.Platform.Physics.Physics;
+
+namespace Triform.Content.Gameplay;
+
+/// <summary>
+/// The player's side of the gameplay scene: the robot with its camera, display and on-screen controls; the car with
+/// its camera, driving canvas, control object and health bar; the dragon with its controls and health bar; the four
+/// transformation models; and every robot's skins. Fills the mission manager's fields these objects belong to.
+/// The robot starts on, every other form and model off (the mission manager switches them).
+/// </summary>
+public static class PlayerForms
+{
+    /// <summary>Sort order of the forms' canvases (under the mission display's screens).</summary>
+    public const int ControlsSortOrder = 10;
+
+    // Every form's health bar stands in one place, top left under the pause button; the form buttons stand on the
+    // right edge under the gem counter and its pop-up.
+    private static readonly Vector2 HealthBarPlace = new(24f, 100f), HealthBarSize = new(330f, 46f);
+    private const float FormButtonsTop = 150f, FormButtonStep = 74f;
+
+    // Wide enough for DRAGON at full size at every window size.
+    private static readonly Vector2 FormButtonSize = new(140f, 64f);
+
+    /// <summary>Builds the player's forms under <paramref name="ctx"/>'s root (canvases at the scene root).</summary>
+    public static void Build(GameplayContext ctx)
+    {
+        var gm = ctx.Manager;
+        var skins = RobotSkins.Paint();
+        gm.RobotTexture = skins.Robot;
+        gm.CarTexture = skins.Car;
+        gm.DragonMaterial = skins.DragonBody;
+        gm.WingsMaterial = skins.DragonWings;
+        gm.Ds2 = skins.ChangeModel;
+        gm.RobotMat = new Material("RobotMat") { MainTexture = skins.Robot[0] };
+        gm.CarMat = new Material("CarMat") { MainTexture = skins.Car[0] };
+        gm.DragonTransformMat = new Material("DragonTransformMat") { MainTexture = skins.ChangeModel[0] };
+
+        var forms = ctx.Root.CreateChild("Player Forms").Transform;
+        var robot = BuildRobot(gm, forms);
+        var car = BuildCar(gm, forms);
+        var dragon = BuildDragon(gm, forms, skins);
+        BuildModels(gm, forms, robot, car, dragon);
+    }
+
+    // ---- The robot ----
+
+    private static ThirdPersonController BuildRobot(GameManager gm, Transform parent)
+    {
+        var o = parent.SceneObject.CreateChild("PlayerCharacter");
+        o.Tag = "Player";
+        o.Layer = CharacterLayers.Player;
+        var controller = o.AddComponent<ThirdPersonController>();
+        o.AddComponent<DamageManager>();
+        DressForHits(o);
+        var rig = RobotModel.Build(o, RobotSkins.Schemes[0]);
+        UseBodyMaterial(o, gm.RobotMat!);
+        var guns = new ILauncher[]
+        {
+            ForearmGun(rig.MuzzleL!, o), ForearmGun(rig.MuzzleR!, o), RocketPod(rig.Torso!, o),
+        };
+        o.AddComponent<WeaponSystem>().weapon = guns;
+        gm.PlayerCharacter = o;
+
+        var camObject = parent.SceneObject.CreateChild("CharacterCamera");
+        var cam = camObject.AddComponent<ThirdPersonCamera>();
+        cam.Target = o.Transform;
+        // Over the right shoulder and a little higher than the kit's default: the robot to one side of the crosshair.
+        cam.ShoulderOffset = 0.7f;
+        cam.PivotHeight = 1.95f;
+        cam.Distance = 4.6f;
+        cam.Locked = true; // the camera turns while its touch area is held (the look stick and mouse always turn it)
+        var view = camObject.AddComponent<Camera>();
+        view.FieldOfView = 62f;
+        view.FarClip = 700f;
+        controller.Camera = cam;
+        gm.CharacterCamera = camObject;
+
+        gm.CharacterCanvas = BuildRobotDisplay(controller).SceneObject;
+        gm.CharacterCanvas.GetComponentInChildren<CrosshairFocus>(includeInactive: true)!.View = camObject.Transform;
+        gm.CharacterControls = BuildRobotControls(gm, cam).SceneObject;
+        return controller;
+    }
+
+    private static Launcher ForearmGun(Transform muzzle, SceneObject owner)
+    {
+        var gun = muzzle.SceneObject.AddComponent<Launcher>().UsePreset(FireKind.Projectile);
+        gun.Muzzle = muzzle;
+        gun.Owner = owner;
+        gun.DamagePerShot = 12;
+        gun.FireRate = 7f;
+        gun.MagazineSize = 40;
+        gun.ReloadTime = 1.4f;
+        gun.HitMask = ~PhysicsQuery.LayerBit(CharacterLayers.Player);
+        return gun;
+    }
+
+    // A rocket pod over the right shoulder: a slow, heavy second weapon the same fire button drives.
+    private static Launcher RocketPod(Transform torso, SceneObject owner)
+    {
+        var pod = torso.SceneObject.CreateChild("RocketPod").Transform;
+        pod.LocalPosition = new Vector3(0.32f, 0.78f, 0.12f);
+        var look = pod.SceneObject.CreateChild("Tube").Transform;
+        look.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        look.LocalScale = new Vector3(0.16f, 0.42f, 0.16f);
+        look.SceneObject.AddComponent<MeshRenderer>().Set(Primitives.Cylinder(10), RobotMaterials.For(RobotSkins.Schemes[0]).Glow);
+        var muzzle = pod.SceneObject.CreateChild("Muzzle").Transform;
+        muzzle.LocalPosition = new Vector3(0f, 0f, -0.45f);
+        var gun = pod.SceneObject.AddComponent<Launcher>().UsePreset(FireKind.Rocket);
+        gun.Muzzle = muzzle;
+        gun.Owner = owner;
+        gun.DamagePerShot = 45;
+        gun.FireRate = 0.8f;
+        gun.HitMask = ~PhysicsQuery.LayerBit(CharacterLayers.Player);
+        return gun;
+    }
+
+    private static Canvas BuildRobotDisplay(ThirdPersonController robot)
+    {
+        var canvas = UiBuilder.Canvas("CharacterCanvas", ControlsSortOrder - 1);
+        var root = canvas.Transform;
+        var frame = UiBuilder.Panel(root, "Health", HealthBarSize, UiTheme.Dim);
+        frame.Layout.Place(Vector2.Zero, HealthBarPlace, HealthBarSize);
+        frame.RaycastTarget = false;
+        var icon = UiBuilder.Label(frame.Transform, "Icon", "HP", 20f, new Vector2(50f, 46f), TextAnchor.MiddleCenter, UiFont.Heading);
+        icon.Layout.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(50f, 46f));
+        icon.Color = UiTheme.Gold;
+        var fill = UiBuilder.ProgressBar(frame.Transform, "Bar", new Vector2(200f, 22f), 1f, UiTheme.Good);
+        fill.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectLayout>()!.Place(new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(200f, 22f));
+        var number = UiBuilder.Label(frame.Transform, "Value", "100", 20f, new Vector2(60f, 46f), TextAnchor.MiddleRight, UiFont.Heading);
+        number.Layout.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(60f, 46f));
+        var bar = canvas.SceneObject.AddComponent<RobotHealthBar>();
+        bar.Robot = robot;
+        bar.Fill = fill;
+        bar.Number = number;
+
+        // Crosshair: four ticks around a dot, a little above the centre where the guns converge.
+        var cross = UiBuilder.Rect(root, "Crosshair", new Vector2(44f, 44f));
+        cross.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(44f, 44f));
+        var tick = UiColor.Rgba(0xF4F7FFDD);
+        var focus = cross.SceneObject.AddComponent<CrosshairFocus>();
+        focus.Frame = cross;
+        focus.Ticks =
+        [
+            Tick(cross.Transform, "Dot", new Vector2(0f, 0f), new Vector2(5f, 5f), UiTheme.Accent),
+            Tick(cross.Transform, "Up", new Vector2(0f, -14f), new Vector2(3f, 11f), tick),
+            Tick(cross.Transform, "Down", new Vector2(0f, 14f), new Vector2(3f, 11f), tick),
+            Tick(cross.Transform, "Left", new Vector2(-14f, 0f), new Vector2(11f, 3f), tick),
+            Tick(cross.Transform, "Right", new Vector2(14f, 0f), new Vector2(11f, 3f), tick),
+        ];
+        focus.Range = robot.AimRange;
+        return canvas;
+    }
+
+    private static Image Tick(Transform parent, string name, Vector2 at, Vector2 size, UiColor color)
+    {
+        var b = UiBuilder.Box(parent, name, size, color, 1.5f);
+        b.Layout.Place(new Vector2(0.5f, 0.5f), at, size);
+        b.RaycastTarget = false;
+        return b;
+    }
+
+    private static Canvas BuildRobotControls(GameManager gm, ThirdPersonCamera cam)
+    {
+        var canvas = UiBuilder.Canvas("CharacterControls", ControlsSortOrder);
+        var root = canvas.Transform;
+
+        // The look area covers the right part of the screen under the buttons.
+        var look = UiBuilder.Box(root, "LookPad", Vector2.Zero, UiColor.Transparent);
+        look.Layout.AnchorMin = new Vector2(0.35f, 0f);
+        look.Layout.AnchorMax = Vector2.One;
+        look.Layout.SizeDelta = Vector2.Zero;
+        var lookEvents = look.SceneObject.AddComponent<PointerEvents>();
+        lookEvents.PointerDown.Add(gm.RotateCamWithTouchPad_PointerDown);
+        lookEvents.PointerUp.Add(gm.RotateCamWithTouchPad_PointerUp);
+        look.SceneObject.AddComponent<LookPad>().Camera = cam;
+
+        // Move stick, bottom left.
+        var ring = UiBuilder.Box(root, "MovePad", new Vector2(200f, 200f), UiColor.Rgba(0x141C3366), 100f);
+        ring.OutlineColor = UiTheme.PanelRim;
+        ring.Layout.Place(new Vector2(0f, 1f), new Vector2(60f, -50f), new Vector2(200f, 200f));
+        ring.SceneObject.AddComponent<PointerEvents>();
+        var knob = UiBuilder.Box(ring.Transform, "Knob", new Vector2(84f, 84f), UiColor.Rgba(0xF4F7FF55), 42f);
+        knob.OutlineColor = UiColor.Rgba(0xFFFFFF88);
+        knob.RaycastTarget = false;
+        ring.SceneObject.AddComponent<MovePad>().Knob = knob.Layout;
+
+        // Action buttons, bottom right.
+        var fire = RoundButton(root, "Fire", "FIRE", new Vector2(-60f, -60f), 150f, UiTheme.Danger);
+        fire.SceneObject.AddComponent<PointerEvents>().HoldAction = "Fire1";
+        var run = RoundButton(root, "Run", "RUN", new Vector2(-230f, -40f), 100f, UiTheme.Secondary);
+        var runEvents = run.SceneObject.AddComponent<PointerEvents>();
+        runEvents.PointerDown.Add(gm.RunButtonPressed_PointerDown);
+        runEvents.PointerUp.Add(gm.RunButtonPressed_PointerUp);
+        var jump = RoundButton(root, "Jump", "JUMP", new Vector2(-90f, -230f), 100f, UiTheme.Good);
+        jump.SceneObject.AddComponent<PointerEvents>().HoldAction = "Jump";
+
+        // Form changes, right edge above the buttons.
+        var toCar = UiBuilder.Button(root, "ToCar", "CAR", FormButtonSize, gm.TransformRobotToCar, UiTheme.Accent);
+        toCar.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
+        var toDragon = UiBuilder.Button(root, "ToDragon", "DRAGON", FormButtonSize, gm.TransformRobotToDragon, UiTheme.Accent);
+        toDragon.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop + FormButtonStep), FormButtonSize);
+        return canvas;
+    }
+
+    private static Button RoundButton(Transform parent, string name, string label, Vector2 fromBottomRight, float size, UiColor color)
+    {
+        var b = UiBuilder.Button(parent, name, label, new Vector2(size, size), null, color);
+        b.Layout.Place(new Vector2(1f, 1f), fromBottomRight, new Vector2(size, size));
+        foreach (var img in Under<Image>(b.SceneObject)) img.CornerRadius = size * 0.5f;
+        return b;
+    }
+
+    // ---- The car ----
+
+    private static CarController BuildCar(GameManager gm, Transform parent)
+    {
+        var car = Platform.Kits.Vehicle.PlayerCar.Build(parent, Vector3.Zero, 0f, CarColors.Player, CarStyle.Sports, "PlayerCar");
+        var o = car.SceneObject;
+        o.Tag = "Player";
+        o.Layer = CharacterLayers.Player;
+        var body = car.BodyVisual!.GetComponent<MeshRenderer>()!;
+        var slots = (Material[])body.Materials.Clone();
+        slots[CarModel.PaintSlot] = gm.CarMat!;
+        body.Materials = slots;
+        CarGuns.Mount(car);
+        foreach (var launcher in Under<Launcher>(o))
+            launcher.HitMask = ~PhysicsQuery.LayerBit(CharacterLayers.Player);
+
+        // Weapon hits land on this shell around the chassis, so they reach the car's receiver and its health; the
+        // chassis collider below it carries the health itself once the robot has handed it over.
+        var chassis = o.Transform.FindDeep(Platform.Kits.Vehicle.PlayerCar.ColliderName)!.SceneObject.GetComponent<BoxCollider>()!;
+        var shell = o.AddComponent<BoxCollider>();
+        shell.Size = chassis.Size + new Vector3(0.06f);
+        shell.Center = chassis.Center;
+        foreach (var t in AllUnder(o.Transform)) t.SceneObject.Layer = CharacterLayers.Player;
+        o.AddComponent<DamageManager>();
+        DressForHits(o);
+        var bar = o.AddComponent<HealthSliderValue>();
+        gm.PlayerCar = o;
+
+        var camObject = parent.SceneObject.CreateChild("CarCamera");
+        var view = camObject.AddComponent<Camera>();
+        view.FarClip = 700f;
+        var chase = camObject.AddComponent<ChaseCamera>();
+        chase.Target = car;
+        // Close behind at speed (the kit's default pulls back), low enough to see the road ahead over the roof.
+        chase.Distance = 6.4f;
+        chase.SpeedDistance = -1.6f;
+        chase.Height = 2.1f;
+        chase.BlockingLayers = CharacterLayers.World;
+        camObject.SetActive(false);
+        gm.CarCamera = camObject;
+
+        var control = parent.SceneObject.CreateChild("CarController");
+        control.AddComponent<CarControlSwitch>().Car = car;
+        control.SetActive(false);
+        gm.CarController = control;
+
+        var hud = DrivingCanvas.Build(car, ControlsSortOrder, "CarHudCanvas");
+        bar.HealthSlider = HealthBar(hud.Transform, "CarHealth");
+        // The speedometer has its own place under the health bar, clear of the gem counter at the top right.
+        var speed = hud.Transform.Find("Speedometer")!.SceneObject.GetComponent<RectLayout>()!;
+        speed.Place(Vector2.Zero, HealthBarPlace + new Vector2(0f, HealthBarSize.Y + 12f), speed.SizeDelta);
+        var back = UiBuilder.Button(hud.Transform, "ToRobot", "ROBOT", FormButtonSize, gm.TransformCarToRobot, UiTheme.Accent);
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
+        hud.SceneObject.SetActive(false);
+        gm.CarHudCanvas = hud.SceneObject;
+        o.SetActive(false);
+        return car;
+    }
+
+    // A bar in the game's look that shows a form's health (not draggable): starts full so that a form shown before
+    // its hand-over never reads as beaten.
+    private static Slider HealthBar(Transform parent, string name)
+    {
+        var frame = UiBuilder.Panel(parent, name, HealthBarSize, UiTheme.Dim);
+        frame.Layout.Place(Vector2.Zero, HealthBarPlace, HealthBarSize);
+        frame.RaycastTarget = false;
+        var icon = UiBuilder.Label(frame.Transform, "Icon", "HP", 20f, new Vector2(50f, 46f), TextAnchor.MiddleCenter, UiFont.Heading);
+        icon.Layout.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(50f, 46f));
+        icon.Color = UiTheme.Gold;
+        var slider = UiBuilder.Slider(frame.Transform, "Bar", new Vector2(200f, 26f), 0f, Health.DefaultMaximum, Health.DefaultMaximum);
+        slider.Layout.Place(new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(200f, 26f));
+        slider.Interactable = false;
+        slider.Transform.Find("Handle Area")!.SceneObject.SetActive(false);
+        slider.Fill!.SceneObject.GetComponent<Image>()!.Color = UiTheme.Good;
+        foreach (var img in Under<Image>(slider.SceneObject)) img.RaycastTarget = false;
+        // The form's health as a number, where the robot's bar shows its own.
+        var number = UiBuilder.Label(frame.Transform, "Value", "100", 20f, new Vector2(60f, 46f), TextAnchor.MiddleRight, UiFont.Heading);
+        number.Layout.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(60f, 46f));
+        var shown = frame.SceneObject.AddComponent<FormHealthNumber>();
+        shown.Bar = slider;
+        shown.Number = number;
+        return slider;
+    }
+
+    // ---- The dragon ----
+
+    private static DragonController BuildDragon(GameManager gm, Transform parent, RobotSkins skins)
+    {
+        var dragon = DragonBuilder.Create("PlayerDragon", DragonScheme.Ember, new Vector3(0f, DragonModel.FeetDepth + 0.05f, 0f), 0f, parent: parent, active: false);
+        var o = dragon.SceneObject;
+        o.Tag = "Player";
+        o.Layer = CharacterLayers.Player;
+        var input = o.AddComponent<DragonInput>();
+        o.AddComponent<DamageManager>();
+        DressForHits(o);
+        var bar = o.AddComponent<HealthSliderValue>();
+        var renderer = o.GetComponentInChildren<DragonSkin>(includeInactive: true)!.BodyRenderer!;
+        var mats = (Material[])renderer.Materials.Clone();
+        mats[0] = skins.DragonBody[0];
+        mats[1] = skins.DragonWings[0];
+        renderer.Materials = mats;
+        gm.Dragon = renderer;
+        gm.PlayerDragon = o;
+
+        var camObject = o.CreateChild("DragonCamera");
+        var view = camObject.AddComponent<Camera>();
+        view.FieldOfView = 62f;
+        view.FarClip = 800f;
+        camObject.AddComponent<FlightCamera>().Target = dragon;
+        camObject.AddComponent<HighFog>();
+
+        var controls = DragonControlsCanvas.Build(input, "DragonControls", ControlsSortOrder);
+        controls.SceneObject.AddComponent<DragonControls>().DragonInputs = input;
+        bar.HealthSlider = HealthBar(controls.Transform, "DragonHealth");
+        var back = UiBuilder.Button(controls.Transform, "ToRobot", "ROBOT", FormButtonSize, gm.TransformDragonToRobot, UiTheme.Accent);
+        back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
+        controls.SceneObject.SetActive(false);
+        gm.DragonControls = controls.SceneObject;
+        return dragon;
+    }
+
+    // ---- Transformation models ----
+
+    private static void BuildModels(GameManager gm, Transform parent, ThirdPersonController robot, CarController car, DragonController dragon)
+    {
+        // The car's origin stands this high over the road (it is built standing on its wheels at height 0).
+        float carStand = car.Transform.Position.Y;
+        var robotCam = gm.CharacterCamera!.Transform;
+        var carCam = gm.CarCamera!.Transform;
+        var dragonCam = dragon.Transform.Find("DragonCamera")!;
+
+        // Each form's solid footprint, from its origin: the robot's capsule, the car's chassis, the dragon's body.
+        var robotHalf = new Vector3(robot.Radius, robot.Height / 2f, robot.Radius);
+        var robotCentre = new Vector3(0f, robot.Height / 2f, 0f);
+        var chassisObject = car.Transform.FindDeep(Platform.Kits.Vehicle.PlayerCar.ColliderName)!;
+        var chassis = chassisObject.SceneObject.GetComponent<BoxCollider>()!;
+        var carHalf = chassis.Size / 2f;
+        var carCentre = chassisObject.LocalPosition + chassis.Center;
+        var dragonHalf = new Vector3(dragon.BodyRadius);
+
+        var toCar = Model(parent, "RobotToCar", SoundLibrary.TransformToCar, carStand, robot.Transform, car.Transform, robotCam);
+        CarParts(toCar, gm, carStand, toCar: true);
+        Fits(toCar, carHalf, carCentre, () => gm.CarCamera!.GetComponent<ChaseCamera>()?.Snap());
+        var fromCar = Model(parent, "CarToRobot", SoundLibrary.TransformToRobot, 0f, car.Transform, robot.Transform, carCam);
+        CarParts(fromCar, gm, carStand, toCar: false);
+        Fits(fromCar, robotHalf, robotCentre, () => gm.CharacterCamera!.GetComponent<ThirdPersonCamera>()?.SnapBehindTarget());
+        var toDragon = Model(parent, "RobotToDragon", SoundLibrary.TransformToDragon, DragonModel.FeetDepth + 0.05f, robot.Transform, dragon.Transform, robotCam);
+        DragonParts(toDragon, gm, toDragon: true);
+        Fits(toDragon, dragonHalf, Vector3.Zero, () => dragonCam.SceneObject.GetComponent<FlightCamera>()?.Snap());
+        var fromDragon = Model(parent, "DragonToRobot", SoundLibrary.TransformToRobot, 0f, dragon.Transform, robot.Transform, dragonCam);
+        DragonParts(fromDragon, gm, toDragon: false);
+        Fits(fromDragon, robotHalf, robotCentre, () => gm.CharacterCamera!.GetComponent<ThirdPersonCamera>()?.SnapBehindTarget());
+
+        var c1 = toCar.SceneObject.AddComponent<TransformationController>();
+        toCar.Finished = c1.RobotToCar;
+        var c2 = fromCar.SceneObject.AddComponent<TransformationController>();
+        fromCar.Finished = c2.CarToRobot;
+        var c3 = toDragon.SceneObject.AddComponent<TransformationController>();
+        toDragon.Finished = c3.RobotToDragon;
+        var c4 = fromDragon.SceneObject.AddComponent<TransformationController>();
+        fromDragon.Finished = c4.DragonToRobot;
+
+        gm.RobotToCar = toCar.SceneObject;
+        gm.CarToRobot = fromCar.SceneObject;
+        gm.RobotToDragon = toDragon.SceneObject;
+        gm.DragonToRobot = fromDragon.SceneObject;
+        foreach (var m in new[] { toCar, fromCar, toDragon, fromDragon }) m.SceneObject.SetActive(false);
+    }
+
+    private static FormChangeModel Model(Transform parent, string name, AudioClip sound, float stand, Transform from, Transform to, Transform fromView)
+    {
+        var o = parent.SceneObject.CreateChild(name);
+        var model = o.AddComponent<FormChangeModel>();
+        model.Sound = sound;
+        model.StandHeight = stand;
+        model.From = from;
+        model.To = to;
+        model.FromView = fromView;
+        model.GroundMask = CharacterLayers.World;
+        model.Pivot = o.CreateChild("Pivot").Transform;
+        var view = o.CreateChild("View").Transform;
+        var cam = view.SceneObject.AddComponent<Camera>();
+        cam.FieldOfView = 62f;
+        cam.FarClip = 700f;
+        model.View = view;
+        StartBurst(model);
+        return model;
+    }
+
+    private static void Fits(FormChangeModel model, Vector3 half, Vector3 centre, Action snapView)
+    {
+        model.FootprintHalf = half + new Vector3(0.05f, 0f, 0.05f);
+        model.FootprintCentre = centre;
+        model.SnapView = snapView;
+    }
+
+    /// <summary>One of the change's eight spark emitters; each throws its few along the ground its own way.</summary>
+    private static readonly ParticlePreset RingSparks = new()
+    {
+        Look = ParticleLook.Spark, PlayOnEnable = false, Loop = false, Rate = 0f, Burst = 6, MaxParticles = 8, Spread = 14f,
+        SpeedMin = 7f, SpeedMax = 11f, LifetimeMin = 0.35f, LifetimeMax = 0.6f, Drag = 2.5f, Stretch = 0.06f, SizeStart = 0.3f, SizeEnd = 0.05f,
+        ColorStart = new Rgba(0.85f, 0.95f, 1f), ColorMid = new Rgba(0.45f, 0.8f, 1f, 0.9f), ColorEnd = new Rgba(0.2f, 0.4f, 1f, 0f),
+    };
+
+    // The change's start: a white-hot flash, a blue ring running out along the ground, and sparks flying out in a
+    // ring (eight emitters, each throwing a few along the ground its own way). Each model has its own, with its own
+    // materials, since the model fades them.
+    private static void StartBurst(FormChangeModel model)
+    {
+        var flash = model.SceneObject.CreateChild("Flash").Transform;
+        flash.SceneObject.AddComponent<MeshRenderer>().Set(Primitives.Sphere(), new Material("Change flash") { Blend = BlendMode.Additive, Unlit = true });
+        flash.SceneObject.SetActive(false);
+        model.Flash = flash;
+
+        var ringMesh = new MeshBuilder();
+        const int segments = 32;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            ringMesh.AddVertex(d * 0.82f, Vector3.UnitY, new Vector2(0f, 0f), Rgba.White);
+            ringMesh.AddVertex(d, Vector3.UnitY, new Vector2(1f, 0f), Rgba.White);
+            if (i == 0) continue;
+            int k = i * 2;
+            ringMesh.AddQuad(k - 2, k, k + 1, k - 1);
+        }
+        var ring = model.SceneObject.CreateChild("Ring").Transform;
+        ring.SceneObject.AddComponent<MeshRenderer>().Set(ringMesh.ToMesh("Change ring"), new Material("Change ring") { Blend = BlendMode.Additive, Unlit = true, DoubleSided = true });
+        ring.SceneObject.SetActive(false);
+        model.Ring = ring;
+
+        var sparks = new ParticleEmitter[8];
+        for (int i = 0; i < sparks.Length; i++)
+        {
+            float a = i * MathF.Tau / sparks.Length;
+            sparks[i] = (RingSparks with { Direction = new Vector3(MathF.Cos(a), 0.12f, MathF.Sin(a)) })
+                .AddTo(model.SceneObject.CreateChild("Ring sparks " + i, new Vector3(0f, 0.3f, 0f)));
+        }
+        model.RingSparks = sparks;
+    }
+
+    // Robot pose (feet at the origin) and car pose (the car's origin at the model's end height) of each part.
+    private static void CarParts(FormChangeModel model, GameManager gm, float carStand, bool toCar)
+    {
+        var robotMat = gm.RobotMat!;
+        var carMat = gm.CarMat!;
+        var cube = Primitives.Cube();
+        var wheel = CarModel.WheelMesh();
+        float r = carStand; // the robot's feet are this far below the car's origin at the end, and the reverse at the start
+        var parts = new List<FormChangePart>();
+        void Add(string name, Mesh mesh, Material mat, Vector3 rp, Vector3 rs, Vector3 ra, Vector3 cp, Vector3 cs, Vector3 ca, float delay, float arc, float spin)
+        {
+            var t = model.Pivot!.SceneObject.CreateChild(name).Transform;
+            t.SceneObject.AddComponent<MeshRenderer>().Set(mesh, mat);
+            // Positions are relative to the model's root, which moves by carStand during the change.
+            var robotPose = (rp - (toCar ? Vector3.Zero : new Vector3(0f, r, 0f)), rs, ra);
+            var carPose = (cp - new Vector3(0f, toCar ? r : 0f, 0f) + (toCar ? new Vector3(0f, r, 0f) : Vector3.Zero), cs, ca);
+            var (f, tPose) = toCar ? (robotPose, carPose) : (carPose, robotPose);
+            parts.Add(new FormChangePart
+            {
+                Part = t, FromPosition = f.Item1, FromScale = f.Item2, FromAngles = f.Item3,
+                ToPosition = tPose.Item1, ToScale = tPose.Item2, ToAngles = tPose.Item3, Delay = delay, Arc = arc, Spin = spin,
+            });
+        }
+        // Car poses are given relative to the ground under the car.
+        Add("Torso", cube, robotMat, new(0f, 1.35f, 0f), new(0.7f, 0.8f, 0.45f), Vector3.Zero, new(0f, 0.55f, 0.1f), new(1.8f, 0.42f, 2.3f), Vector3.Zero, 0f, 0.3f, 0f);
+        Add("Head", cube, robotMat, new(0f, 1.88f, 0f), new(0.32f, 0.3f, 0.3f), Vector3.Zero, new(0f, 1.0f, 0.3f), new(1.35f, 0.42f, 1.5f), Vector3.Zero, 0.1f, 0.8f, 180f);
+        Add("ArmL", cube, carMat, new(-0.5f, 1.3f, 0f), new(0.2f, 0.72f, 0.22f), Vector3.Zero, new(-0.6f, 0.55f, -1.55f), new(0.6f, 0.4f, 1.1f), new(0f, 0f, 0f), 0.15f, 0.6f, 90f);
+        Add("ArmR", cube, carMat, new(0.5f, 1.3f, 0f), new(0.2f, 0.72f, 0.22f), Vector3.Zero, new(0.6f, 0.55f, -1.55f), new(0.6f, 0.4f, 1.1f), new(0f, 0f, 0f), 0.15f, 0.6f, -90f);
+        Add("LegL", cube, carMat, new(-0.15f, 0.48f, 0f), new(0.22f, 0.92f, 0.26f), Vector3.Zero, new(-0.55f, 0.58f, 1.75f), new(0.7f, 0.46f, 1.0f), new(90f, 0f, 0f), 0.2f, 0.4f, 0f);
+        Add("LegR", cube, carMat, new(0.15f, 0.48f, 0f), new(0.22f, 0.92f, 0.26f), Vector3.Zero, new(0.55f, 0.58f, 1.75f), new(0.7f, 0.46f, 1.0f), new(90f, 0f, 0f), 0.2f, 0.4f, 0f);
+        float wheelY = 0.36f;
+        Add("WheelFL", wheel, CarModel.WheelMaterial, new(-0.5f, 1.1f, 0.1f), new(0.35f), Vector3.Zero, new(-0.92f, wheelY, -1.3f), Vector3.One, Vector3.Zero, 0.3f, 0.9f, 270f);
+        Add("WheelFR", wheel, CarModel.WheelMaterial, new(0.5f, 1.1f, 0.1f), new(0.35f), Vector3.Zero, new(0.92f, wheelY, -1.3f), Vector3.One, Vector3.Zero, 0.3f, 0.9f, -270f);
+        Add("WheelRL", wheel, CarModel.WheelMaterial, new(-0.2f, 0.2f, 0.1f), new(0.35f), Vector3.Zero, new(-0.92f, wheelY, 1.35f), Vector3.One, Vector3.Zero, 0.35f, 0.5f, 270f);
+        Add("WheelRR", wheel, CarModel.WheelMaterial, new(0.2f, 0.2f, 0.1f), new(0.35f), Vector3.Zero, new(0.92f, wheelY, 1.35f), Vector3.One, Vector3.Zero, 0.35f, 0.5f, -270f);
+        model.Parts = parts.ToArray();
+    }
+
+    private static void DragonParts(FormChangeModel model, GameManager gm, bool toDragon)
+    {
+        var plate = gm.DragonTransformMat!;
+        var robotMat = gm.RobotMat!;
+        var cube = Primitives.Cube();
+        var cone = Primitives.Cone(10);
+        float stand = DragonModel.FeetDepth + 0.05f;
+        var parts = new List<FormChangePart>();
+        void Add(string name, Mesh mesh, Material mat, Vector3 rp, Vector3 rs, Vector3 ra, Vector3 dp, Vector3 ds, Vector3 da, float delay, float arc, float spin)
+        {
+            var t = model.Pivot!.SceneObject.CreateChild(name).Transform;
+            t.SceneObject.AddComponent<MeshRenderer>().Set(mesh, mat);
+            // Robot poses stand on the ground; dragon poses are given from the ground too, the root rises by `stand`.
+            var robotPose = (rp - (toDragon ? Vector3.Zero : new Vector3(0f, stand, 0f)), rs, ra);
+            var dragonPose = (dp - (toDragon ? new Vector3(0f, stand, 0f) : Vector3.Zero) , ds, da);
+            var (f, to) = toDragon ? (robotPose, dragonPose) : (dragonPose, robotPose);
+            parts.Add(new FormChangePart
+            {
+                Part = t, FromPosition = f.Item1, FromScale = f.Item2, FromAngles = f.Item3,
+                ToPosition = to.Item1, ToScale = to.Item2, ToAngles = to.Item3, Delay = delay, Arc = arc, Spin = spin,
+            });
+        }
+        Add("Torso", cube, plate, new(0f, 1.35f, 0f), new(0.7f, 0.8f, 0.45f), Vector3.Zero, new(0f, 1.4f, 0f), new(1.3f, 1.1f, 2.8f), Vector3.Zero, 0f, 0.4f, 0f);
+        Add("Head", cube, plate, new(0f, 1.88f, 0f), new(0.32f, 0.3f, 0.3f), Vector3.Zero, new(0f, 2.4f, -2.4f), new(0.6f, 0.5f, 1.1f), new(-10f, 0f, 0f), 0.1f, 1.0f, 360f);
+        Add("Neck", cube, plate, new(0f, 1.7f, 0f), new(0.15f, 0.15f, 0.15f), Vector3.Zero, new(0f, 2.0f, -1.6f), new(0.5f, 0.5f, 1.2f), new(30f, 0f, 0f), 0.1f, 0.6f, 0f);
+        Add("WingL", cube, plate, new(-0.5f, 1.3f, 0f), new(0.2f, 0.72f, 0.22f), Vector3.Zero, new(-2.4f, 2.0f, 0.2f), new(3.6f, 0.08f, 1.7f), new(0f, 0f, 12f), 0.2f, 1.2f, 0f);
+        Add("WingR", cube, plate, new(0.5f, 1.3f, 0f), new(0.2f, 0.72f, 0.22f), Vector3.Zero, new(2.4f, 2.0f, 0.2f), new(3.6f, 0.08f, 1.7f), new(0f, 0f, -12f), 0.2f, 1.2f, 0f);
+        Add("LegL", cube, robotMat, new(-0.15f, 0.48f, 0f), new(0.22f, 0.92f, 0.26f), Vector3.Zero, new(-0.5f, 0.55f, 0.6f), new(0.35f, 1.0f, 0.4f), Vector3.Zero, 0.15f, 0.2f, 0f);
+        Add("LegR", cube, robotMat, new(0.15f, 0.48f, 0f), new(0.22f, 0.92f, 0.26f), Vector3.Zero, new(0.5f, 0.55f, 0.6f), new(0.35f, 1.0f, 0.4f), Vector3.Zero, 0.15f, 0.2f, 0f);
+        Add("Tail", cone, plate, new(0f, 1.2f, 0.2f), new(0.05f), Vector3.Zero, new(0f, 1.2f, 3.0f), new(0.5f, 2.8f, 0.5f), new(-80f, 0f, 0f), 0.25f, 0.5f, 0f);
+        model.Parts = parts.ToArray();
+    }
+
+    // ---- Helpers ----
+
+    // A form flashes when hit and tells the fight display about the hits it takes and deals; its bar is its own.
+    private static void DressForHits(SceneObject form)
+    {
+        form.AddComponent<PlayerHitFeed>();
+        form.AddComponent<HitFlash>().Bar = false;
+    }
+
+    private static void UseBodyMaterial(SceneObject robot, Material body)
+    {
+        foreach (var r in Under<MeshRenderer>(robot))
+        {
+            var m = (Material[])r.Materials.Clone();
+            m[0] = body;
+            r.Materials = m;
+        }
+    }
+
+    private static IEnumerable<Transform> AllUnder(Transform t)
+    {
+        yield return t;
+        for (int i = 0; i < t.ChildCount; i++)
+            foreach (var d in AllUnder(t.GetChild(i))) yield return d;
+    }
+
+    private static List<T> Under<T>(SceneObject o) where T : class
+    {
+        var list = new List<T>();
+        o.GetComponentsInChildren(list, includeInactive: true);
+        return list;
+    }
+
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Triform.Platform.Engine;
+using UserInput = Triform.Platform.Input.Input;
+
+namespace Triform.Platform.Kits.Creature;
+
+/// <summary>
+/// A chase camera for a dragon: behind and above it, looking a little ahead, further back at speed and in the air,
+/// closer on the ground. The right stick (or the mouse while its right button is held and the cursor is free) orbits
+/// it; it swings back behind the dragon when left alone. It never ends up inside a building: a sphere cast from the
+/// dragon pulls it in front of walls. Put it on the object that carries the render <c>Camera</c>.
+/// </summary>
+public sealed class FlightCamera : Component
+{
+    /// <summary>The dragon followed.</summary>
+    public DragonController? Target;
+
+    /// <summary>Distance behind on the ground and in flight, metres.</summary>
+    public float GroundDistance = 9f, FlightDistance = 14f;
+
+    /// <summary>Height above the dragon's centre, metres.</summary>
+    public float Height = 3.5f;
+
+    /// <summary>Extra distance at full boost, metres.</summary>
+    public float BoostPullBack = 6f;
+
+    /// <summary>How quickly the camera follows (1/s).</summary>
+    public float Follow = 5f;
+
+    /// <summary>Orbit speed from the stick, degrees a second; from the mouse, degrees a pixel.</summary>
+    public float OrbitSpeed = 120f, MouseOrbit = 0.25f;
+
+    [NotCopied] private float orbitYaw, orbitPitch = 12f, distance;
+    [NotCopied] private float idle;
+    [NotCopied] private bool placed;
+
+    /// <summary>Orbit offset from straight behind, degrees.</summary>
+    public float OrbitYaw => orbitYaw;
+
+    protected internal override void OnLateUpdate()
+    {
+        var d = Target;
+        if (d is null || d.IsDestroyedComponent) return;
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+
+        float lookX = UserInput.GetAxis("LookX"), lookY = UserInput.GetAxis("LookY");
+        bool mouseOrbit = !UserInput.CursorCaptured && UserInput.GetPointer(Triform.Platform.Input.PointerButton.Right);
+        float dx = 0f, dy = 0f;
+        if (UserInput.CursorCaptured) { }
+        else if (mouseOrbit) { dx = lookX * MouseOrbit; dy = lookY * MouseOrbit; }
+        else if (UserInput.HasGamepad) { dx = lookX * OrbitSpeed * dt; dy = lookY * OrbitSpeed * dt; }
+        if (MathF.Abs(dx) + MathF.Abs(dy) > 0.01f) idle = 0f;
+        else idle += dt;
+        orbitYaw += dx;
+        orbitPitch = Math.Clamp(orbitPitch - dy, -20f, 60f);
+        if (idle > 1.2f)
+        {
+            float k = 1f - MathF.Exp(-1.5f * dt);
+            orbitYaw -= orbitYaw * k;
+            orbitPitch += (12f - orbitPitch) * k;
+        }
+
+        float speed = MathF.Max(0f, d.ForwardSpeed);
+        float want = (d.IsFlying ? FlightDistance : GroundDistance) + BoostPullBack * Math.Clamp((speed - d.CruiseSpeed) / (d.BoostSpeed - d.CruiseSpeed), 0f, 1f);
+        distance = placed ? distance + (want - distance) * (1f - MathF.Exp(-2f * dt)) : want;
+
+        var pivot = d.Transform.Position + new Vector3(0f, 1.2f, 0f);
+        float yaw = (d.Heading + orbitYaw) * Rotations.Deg2Rad;
+        float pitch = orbitPitch * Rotations.Deg2Rad;
+        var back = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+        var wanted = pivot + back * distance + new Vector3(0f, Height * 0.5f, 0f);
+
+        // Keep out of walls: stop short of whatever lies between the dragon and the camera.
+        var ray = wanted - pivot;
+        float len = ray.Length();
+        if (len > 0.01f && Physics.Physics.SphereCast(pivot, 0.4f, ray / len, len, Physics.Physics.AllLayers, out var hit)
+            && !d.Owns(hit.Collider))
+            wanted = pivot + ray / len * MathF.Max(1.5f, hit.Distance - 0.2f);
+
+        var pos = placed ? Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-Follow * dt)) : wanted;
+        placed = true;
+        Transform.Position = pos;
+        var lookAt = pivot + d.HeadingVector * (d.IsFlying ? 6f : 3f) + d.Velocity * 0.15f;
+        Transform.LookAt(lookAt);
+    }
+
+    /// <summary>Jumps to the wanted place at once (after a teleport or a form change).</summary>
+    public void Snap() => placed = false;
+
+    protected internal override void OnEnable() => placed = false;
+}
