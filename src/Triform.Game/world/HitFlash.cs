@@ -15,8 +15,14 @@ namespace Triform.World;
 /// </summary>
 public sealed class HitFlash : Component, IHitListener, IReusable
 {
-    /// <summary>Seconds a flash lasts: about ten frames, long enough to see on a robot 40 m away.</summary>
+    /// <summary>Seconds an enemy's or a target's flash lasts: about ten frames, long enough to see 40 m away.</summary>
     public const float FlashTime = 0.16f;
+
+    /// <summary>Seconds the flash of the player's own forms lasts: a blink, so the player's robot never goes white in a fight.</summary>
+    public const float OwnFlashTime = 0.08f;
+
+    /// <summary>Seconds this one's flash lasts.</summary>
+    public float Duration = FlashTime;
 
     /// <summary>The receiver whose hit points the bar and the smoke follow.</summary>
     [MayStayEmpty("the player's own forms flash without a receiver: their health is on the display")]
@@ -127,7 +133,7 @@ public sealed class HitFlash : Component, IHitListener, IReusable
 
     protected override void OnUpdate()
     {
-        if (flashing && Time.Now - flashStart >= FlashTime) EndFlash();
+        if (flashing && Time.Now - flashStart >= Duration) EndFlash();
     }
 
     private void StartFlash()

@@ -540,7 +540,9 @@ public static class PlayerForms
     private static void DressForHits(SceneObject form)
     {
         form.AddComponent<PlayerHitFeed>();
-        form.AddComponent<HitFlash>().Bar = false;
+        var flash = form.AddComponent<HitFlash>();
+        flash.Bar = false;
+        flash.Duration = HitFlash.OwnFlashTime;
     }
 
     private static void UseBodyMaterial(SceneObject robot, Material body)

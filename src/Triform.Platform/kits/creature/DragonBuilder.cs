@@ -130,9 +130,11 @@ public static class DragonBuilder
     /// </summary>
     private static void FlameCone(SceneObject breath)
     {
-        flameOuter ??= Glow("Flame cone", new Rgba(1f, 0.42f, 0.08f) * 0.55f);
-        flameInner ??= Glow("Flame core", new Rgba(1f, 0.85f, 0.4f) * 0.75f);
+        flameOuter ??= Glow("Flame cone", new Rgba(1f, 0.42f, 0.08f) * 0.75f);
+        flameInner ??= Glow("Flame core", new Rgba(1f, 0.85f, 0.4f) * 0.9f);
         var cone = breath.CreateChild("Cone");
+        // Tipped down with the breath's reach (18 degrees under the mouth's line), so it licks along the street ahead.
+        cone.Transform.LocalRotation = Rotations.Euler(-10f, 0f, 0f);
         var shape = cone.AddComponent<FlashShape>();
         shape.PopOnEnable = false;
         shape.Duration = 0.25f;

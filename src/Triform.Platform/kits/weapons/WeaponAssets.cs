@@ -25,10 +25,10 @@ public static class WeaponAssets
     public static SceneObject Beam => Live(ref beam) ?? (beam = BuildBeam());
 
     /// <summary>A gun's muzzle flash with the shot's sound.</summary>
-    public static SceneObject MuzzleFlash => Live(ref flash) ?? (flash = Lit(BuildFlash("Muzzle flash", EffectKind.MuzzleFlash, 0.6f, WeaponSounds.Shot, 0.35f), 1.5f, 0.06f));
+    public static SceneObject MuzzleFlash => Live(ref flash) ?? (flash = Lit(BuildFlash("Muzzle flash", EffectKind.MuzzleFlash, 0.6f, WeaponSounds.Shot, 0.35f), 0.9f, 0.06f));
 
     /// <summary>The car guns' flash with their own sound and a bigger light (the car's camera sits further back).</summary>
-    public static SceneObject CarMuzzleFlash => Live(ref carFlash) ?? (carFlash = Lit(BuildFlash("Car muzzle flash", EffectKind.MuzzleFlash, 0.8f, WeaponSounds.CarShot, 0.3f), 1.9f, 0.06f));
+    public static SceneObject CarMuzzleFlash => Live(ref carFlash) ?? (carFlash = Lit(BuildFlash("Car muzzle flash", EffectKind.MuzzleFlash, 0.8f, WeaponSounds.CarShot, 0.3f), 1.3f, 0.06f));
 
     /// <summary>A rocket launcher's flash with the launch sound.</summary>
     public static SceneObject RocketFlash => Live(ref rocketFlash) ?? (rocketFlash = Lit(BuildFlash("Rocket flash", EffectKind.MuzzleFlash, 1.1f, WeaponSounds.RocketLaunch, 0.5f), 2.6f, 0.12f));
@@ -177,7 +177,7 @@ public static class WeaponAssets
     {
         var material = blast
             ? blastLightMaterial ??= Glow("Blast light", new Rgba(1f, 0.62f, 0.25f) * 0.55f)
-            : lightMaterial ??= Glow("Shot light", new Rgba(1f, 0.78f, 0.42f) * 0.6f);
+            : lightMaterial ??= Glow("Shot light", new Rgba(1f, 0.78f, 0.42f) * 0.45f);
         var light = Part(template, "Light", Primitives.Sphere(8), material, Vector3.Zero, new Vector3(size));
         var r = light.GetComponent<MeshRenderer>()!;
         r.CastShadows = false;

@@ -80,7 +80,7 @@ public sealed class WeaponMarks : Component
     {
         var m = Ensure();
         if (!m.Takes(surface)) return;
-        float size = 0.16f + 0.08f * m.Next();
+        float size = 0.13f + 0.07f * m.Next();
         m.holes.Place(m, point, normal, surface!.Transform, size, HoleMesh, HoleMaterial, null, m.Next());
     }
 

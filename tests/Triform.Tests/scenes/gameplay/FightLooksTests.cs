@@ -4,6 +4,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
 using Triform.Platform.Kits.Character;
+using Triform.Platform.Kits.Creature;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
 using Triform.World;
@@ -128,6 +129,49 @@ public sealed class FightLooksTests : EngineTest
             Assert.True(Vector3.Distance(still.Track[i].At, flinched.Track[i].At) < 1e-3f, "frame " + i + ": where it stands");
             Assert.True(Vector3.Distance(still.Track[i].Muzzle, flinched.Track[i].Muzzle) < 1e-3f, "frame " + i + ": where it fires from");
         }
+    }
+
+    [Fact]
+    public void The_dragons_flame_shows_its_long_cone_for_as_long_as_the_breath_lasts_and_the_bite_snaps()
+    {
+        Start();
+        Press(Key.F); // the dragon
+        Step(2.5f);
+        var dragon = GameManager.Instance!.PlayerDragon!.GetComponent<DragonController>()!;
+        var effects = dragon.Effects!;
+        var cone = effects.Get(DragonEffects.FireBreath)!.SceneObject.GetComponentInChildren<FlashShape>(includeInactive: true)!;
+        var snap = effects.Get(DragonEffects.BiteSnap)!.SceneObject.GetComponentInChildren<FlashShape>(includeInactive: true)!;
+        Assert.False(cone.IsShowing);
+
+        Press(Key.Digit2); // the flame
+        float shown = 0f;
+        for (int i = 0; i < 3 * 60; i++)
+        {
+            Assert.True(session!.Step(Tick));
+            if (cone.IsShowing) shown += Tick;
+            bool flameOn = dragon.CurrentAttack == DragonAttack.FireBreath && dragon.AttackTime is > 0.3f and < 1.7f;
+            if (flameOn) Assert.True(cone.IsShowing, "the cone shows while the flame is on, at " + dragon.AttackTime);
+        }
+        Assert.InRange(shown, 1.4f, 1.9f); // the breath's active 1.5 s, and its fade
+        Assert.False(cone.IsShowing);
+
+        Press(Key.Digit1); // the bite
+        bool snapped = false;
+        for (int i = 0; i < 60; i++)
+        {
+            Assert.True(session!.Step(Tick));
+            snapped |= snap.IsShowing;
+        }
+        Assert.True(snapped);
+        Assert.False(snap.IsShowing);
+    }
+
+    private void Press(Key key)
+    {
+        Input.ScriptKey(key, true);
+        Assert.True(session!.Step(Tick));
+        Input.ScriptKey(key, false);
+        Assert.True(session!.Step(Tick));
     }
 
     private sealed record FightLog(float Most, float FlashSeconds, long Shots, List<(Vector3 At, Vector3 Muzzle)> Track);
