@@ -1,4 +1,5 @@
 using Triform.Platform.Engine;
+using Triform.Shared;
 
 namespace Triform.Ads;
 
@@ -28,7 +29,7 @@ public sealed class AdsHandler : Component
         SceneObject.KeepAcrossLoads(SceneObject);
     }
 
-    private static bool AdsRemoved => Prefs.GetInt("remove_ads") == 1;
+    private static bool AdsRemoved => Prefs.GetInt(StoredKeys.RemoveAds) == 1;
 
     /// <summary>A new banner at the top of the screen.</summary>
     public void ShowBanner()

@@ -85,7 +85,7 @@ public sealed class FallbackAds : Component
             if (ev == "REWARDAPPROVEDINFO") Log("Reward Here! ");
             return;
         }
-        if (IsPreloadingRewardedVideo && (ev == "LOADED" || ev == "LOADFAILED")) IsPreloadingRewardedVideo = false;
+        if (IsPreloadingRewardedVideo && (ev == FallbackNetwork.Loaded || ev == FallbackNetwork.LoadFailed)) IsPreloadingRewardedVideo = false;
     }
 
     private static void Log(string message) => Triform.Platform.Engine.Log.Info(message);

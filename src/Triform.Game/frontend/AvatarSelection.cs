@@ -2,6 +2,7 @@ using System.Text;
 using Triform.Audio;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Frontend;
 
@@ -13,9 +14,6 @@ namespace Triform.Frontend;
 /// </summary>
 public sealed class AvatarSelection : Component
 {
-    /// <summary>Stored keys: the portrait number, the name, and the key whose presence means the opening story was seen.</summary>
-    public const string AvatarKey = "SelectedAvatar", NameKey = "AvatarName", StorySeenKey = "StartAnim";
-
     public SceneObject? AvatarSelectionScreen;
     public Image? MainAvatar;
     public List<UiTexture> AvatarImage = new();
@@ -32,12 +30,12 @@ public sealed class AvatarSelection : Component
         Buttons[stored].SetIsOnWithoutNotify(true);
         // Saving without a tap keeps the stored portrait.
         selectedAvatar = stored;
-        AvatarName!.Value = Prefs.GetString(NameKey);
+        AvatarName!.Value = Prefs.GetString(StoredKeys.AvatarName);
     }
 
     protected override void OnStart()
     {
-        if (Prefs.HasKey(StorySeenKey)) AvatarSelectionScreen!.SetActive(false);
+        if (Prefs.HasKey(StoredKeys.StartAnim)) AvatarSelectionScreen!.SetActive(false);
         for (int k = 0; k < BgImages.Count; k++) BgImages[k].Texture = AvatarImage[k];
     }
 
@@ -50,7 +48,7 @@ public sealed class AvatarSelection : Component
 
     public void SaveButtonPressed()
     {
-        Prefs.SetInt(AvatarKey, selectedAvatar);
+        Prefs.SetInt(StoredKeys.SelectedAvatar, selectedAvatar);
         Name!.SceneObject.SetActive(false);
         SoundAndMusicController.Instance!.PlayButtonClickSound();
     }
@@ -63,16 +61,16 @@ public sealed class AvatarSelection : Component
 
     public void OnEndEditString()
     {
-        Prefs.SetString(NameKey, WithoutControlCharacters(Name!.Text));
-        AvatarName!.Value = Prefs.GetString(NameKey);
+        Prefs.SetString(StoredKeys.AvatarName, WithoutControlCharacters(Name!.Text));
+        AvatarName!.Value = Prefs.GetString(StoredKeys.AvatarName);
     }
 
     /// <summary>The stored portrait number, or 0 (with an error line) when it names no portrait.</summary>
     public int StoredAvatar()
     {
-        int stored = Prefs.GetInt(AvatarKey);
+        int stored = Prefs.GetInt(StoredKeys.SelectedAvatar);
         if (stored >= 0 && stored < AvatarImage.Count && stored < Buttons.Count) return stored;
-        Log.Error("menu", "the stored \"" + AvatarKey + "\" " + stored + " names no portrait; portrait 0 is shown");
+        Log.Error("menu", "the stored \"" + StoredKeys.SelectedAvatar + "\" " + stored + " names no portrait; portrait 0 is shown");
         return 0;
     }
 

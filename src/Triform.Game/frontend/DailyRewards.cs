@@ -49,7 +49,7 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
     /// <summary>The stored "DebugTime" hours, or 0 (with a line) when they would push the clock out of range.</summary>
     private int StoredDebugHours()
     {
-        int hours = Prefs.GetInt("DebugTime");
+        int hours = Prefs.GetInt(StoredKeys.DebugTime);
         double ticks = now.Ticks + hours * (double)TimeSpan.TicksPerHour;
         if (ticks >= 0 && ticks <= DateTime.MaxValue.Ticks) return hours;
         Log.Error("daily rewards", "the stored clock offset of " + hours.ToString(CultureInfo.InvariantCulture) + " hours would move the clock out of range; 0 is used");
@@ -83,8 +83,8 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
     /// <summary>Works out from the store and the clock which day (if any) can be claimed now.</summary>
     public void CheckRewards()
     {
-        string stored = Prefs.GetString("LastRewardTime");
-        lastReward = Prefs.GetInt("LastReward");
+        string stored = Prefs.GetString(StoredKeys.LastRewardTime);
+        lastReward = Prefs.GetInt(StoredKeys.LastReward);
         if (lastReward < 0 || lastReward > rewards.Count)
         {
             if (reportedBadDay != lastReward) Log.Error("daily rewards", "the stored last day " + lastReward.ToString(CultureInfo.InvariantCulture) + " is not one of the " + rewards.Count.ToString(CultureInfo.InvariantCulture) + " days; it reads as none");
@@ -145,9 +145,9 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
             var r = GetReward(availableReward);
             Log.Info(" Reward [" + r.unit + "] Claimed! " + r.reward.ToString(CultureInfo.InvariantCulture));
             Coins.AddStored(r.reward);
-            Prefs.SetInt("LastReward", availableReward);
-            Prefs.SetString("LastRewardTime", AdvancedTime.ToString("O", CultureInfo.InvariantCulture));
-            Prefs.SetInt("DebugTime", (int)Math.Clamp((long)debugTime.TotalHours, int.MinValue, int.MaxValue));
+            Prefs.SetInt(StoredKeys.LastReward, availableReward);
+            Prefs.SetString(StoredKeys.LastRewardTime, AdvancedTime.ToString("O", CultureInfo.InvariantCulture));
+            Prefs.SetInt(StoredKeys.DebugTime, (int)Math.Clamp((long)debugTime.TotalHours, int.MinValue, int.MaxValue));
         }
         else
         {
@@ -162,9 +162,9 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
     /// <summary>Forgets the stored claim state.</summary>
     public void Reset()
     {
-        Prefs.DeleteKey("LastReward");
-        Prefs.DeleteKey("LastRewardTime");
-        Prefs.DeleteKey("DebugTime");
+        Prefs.DeleteKey(StoredKeys.LastReward);
+        Prefs.DeleteKey(StoredKeys.LastRewardTime);
+        Prefs.DeleteKey(StoredKeys.DebugTime);
     }
 
     protected override void OnReturnFromBackground() => CheckRewards();

@@ -28,7 +28,7 @@ public sealed class IntegrationDailyRewards : Component
     {
         var reward = DailyRewards.instance.GetReward(day);
         Log.Info(reward.unit + " " + reward.reward.ToString(CultureInfo.InvariantCulture));
-        Prefs.SetInt("MY_REWARD_KEY", Coins.Add(Prefs.GetInt("MY_REWARD_KEY"), reward.reward));
+        Prefs.SetInt(StoredKeys.MyRewardKey, Coins.Add(Prefs.GetInt(StoredKeys.MyRewardKey), reward.reward));
         _ = Prefs.Flush();
     }
 }

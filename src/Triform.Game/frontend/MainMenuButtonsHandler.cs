@@ -4,6 +4,7 @@ using Triform.Audio;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
+using Triform.Shared;
 using UserInput = Triform.Platform.Input.Input;
 
 namespace Triform.Frontend;
@@ -40,7 +41,7 @@ public sealed class MainMenuButtonsHandler : Component
             LoadingManager.Instance!.HideLoading();
             SoundAndMusicController.Instance!.SetMainMenuMusic();
             if (Prefs.GetInt(GameConstants.Music, 1) != 1) SoundAndMusicController.Instance.MuteMusic();
-            if (Prefs.GetInt("remove_ads") == 0) AdsHandler.Instance!.ShowBanner();
+            if (Prefs.GetInt(StoredKeys.RemoveAds) == 0) AdsHandler.Instance!.ShowBanner();
         }
         catch (Exception e)
         {
@@ -123,7 +124,7 @@ public sealed class MainMenuButtonsHandler : Component
     {
         SoundAndMusicController.Instance!.PlayButtonClickSound();
         ExitDialog!.SetActive(true);
-        if (Prefs.GetInt("remove_ads") == 0) PrimaryAds.Instance!.ShowInterstitial();
+        if (Prefs.GetInt(StoredKeys.RemoveAds) == 0) PrimaryAds.Instance!.ShowInterstitial();
     }
 
     public void playbuttonSound()

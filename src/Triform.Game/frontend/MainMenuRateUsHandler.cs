@@ -1,4 +1,5 @@
 using Triform.Platform.Engine;
+using Triform.Shared;
 
 namespace Triform.Frontend;
 
@@ -8,9 +9,6 @@ namespace Triform.Frontend;
 /// </summary>
 public sealed class MainMenuRateUsHandler : Component
 {
-    /// <summary>Key of the stored arrival count.</summary>
-    public const string CountKey = "MainmenuRateusCount";
-
     public SceneObject? RateUsPrefeb;
     [MayStayEmpty("made from the template on every third arrival")]
     public SceneObject? Rateusdialogue;
@@ -18,13 +16,13 @@ public sealed class MainMenuRateUsHandler : Component
 
     protected override void OnStart()
     {
-        mainmenurateuscount = Prefs.GetInt(CountKey);
+        mainmenurateuscount = Prefs.GetInt(StoredKeys.MainmenuRateusCount);
         if (mainmenurateuscount == 2)
         {
             showRateUsDialog();
-            Prefs.SetInt(CountKey, 0);
+            Prefs.SetInt(StoredKeys.MainmenuRateusCount, 0);
         }
-        else Prefs.SetInt(CountKey, mainmenurateuscount + 1);
+        else Prefs.SetInt(StoredKeys.MainmenuRateusCount, mainmenurateuscount + 1);
     }
 
     /// <summary>A fresh dialog from the template, beside it, shown; time slows to 0.001.</summary>

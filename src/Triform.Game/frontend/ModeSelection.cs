@@ -96,7 +96,7 @@ public sealed class ModeSelection : Component
         }
         NextButton!.SetActive(true);
         Log.Info("is Unlocked" + i.ToString(CultureInfo.InvariantCulture));
-        Prefs.SetInt("SelectedMode", i);
+        Prefs.SetInt(StoredKeys.SelectedMode, i);
     }
 
     /// <summary>
@@ -122,7 +122,7 @@ public sealed class ModeSelection : Component
     public void NextScene()
     {
         SoundAndMusicController.Instance!.PlayButtonClickSound();
-        int mode = Prefs.GetInt("SelectedMode");
+        int mode = Prefs.GetInt(StoredKeys.SelectedMode);
         if (mode == 1 || mode == 2)
         {
             NextToGameplay();

@@ -1,5 +1,6 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Frontend;
 
@@ -25,10 +26,10 @@ public sealed class PilotBadge : Component
     /// <summary>Shows the stored portrait (0 when out of range) and name.</summary>
     public void Refresh()
     {
-        int i = Prefs.GetInt(AvatarSelection.AvatarKey);
+        int i = Prefs.GetInt(StoredKeys.SelectedAvatar);
         if (i < 0 || i >= PortraitCount) i = 0;
         if (Picture is not null) Portrait!.Texture = Picture(i);
-        string name = Prefs.GetString(AvatarSelection.NameKey);
+        string name = Prefs.GetString(StoredKeys.AvatarName);
         PilotName!.Value = name.Length == 0 ? "NEW PILOT" : name;
     }
 }

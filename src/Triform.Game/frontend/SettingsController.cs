@@ -5,6 +5,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Frontend;
 
@@ -77,7 +78,7 @@ public sealed class SettingsController : Component
     {
         float v = Volume!.Value;
         AudioListener.Volume = v;
-        Prefs.SetFloat("Volume", v);
+        Prefs.SetFloat(StoredKeys.Volume, v);
     }
 
     public void _QualitySettings(int i) => Platform.Render.Quality.SetLevel(i);

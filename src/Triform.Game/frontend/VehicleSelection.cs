@@ -50,7 +50,7 @@ public sealed class VehicleSelection : Component
     /// </summary>
     public static int StoredVehicle(int robots)
     {
-        int stored = Prefs.GetInt("SelectedVehicle");
+        int stored = Prefs.GetInt(StoredKeys.SelectedVehicle);
         if (stored >= 0 && stored < robots) return stored;
         Log.Error("garage", "stored robot " + stored.ToString(CultureInfo.InvariantCulture) + " is not one of the " + robots.ToString(CultureInfo.InvariantCulture) + " robots; robot 0 is shown");
         return 0;
@@ -139,7 +139,7 @@ public sealed class VehicleSelection : Component
     public void NextButtonPressed()
     {
         if (Shown.islocked) return;
-        Prefs.SetInt("SelectedVehicle", SelectedIndex);
+        Prefs.SetInt(StoredKeys.SelectedVehicle, SelectedIndex);
         SoundAndMusicController.Instance!.SpecialButtonClickSound();
         LoadingManager.Instance!.LoadScene(GameConstants.LevelSelection);
     }

@@ -3,6 +3,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
+using Triform.Shared;
 using Triform.World;
 
 namespace Triform.Mission;
@@ -203,7 +204,7 @@ public sealed class FightDisplay : Component
         Health? h = null;
         if (gm.PlayerCar is { ActiveInHierarchy: true } car)
         {
-            carHealth ??= car.Transform.FindDeep(GameManager.CarHealthObjectName)?.GetComponent<Health>();
+            carHealth ??= car.Transform.FindDeep(ObjectNames.CarHealth)?.GetComponent<Health>();
             h = carHealth;
         }
         else if (gm.PlayerDragon is { ActiveInHierarchy: true } dragon) h = dragon.GetComponent<Health>();

@@ -1,5 +1,6 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
+using Triform.Shared;
 using Triform.World;
 
 namespace Triform.Mission;
@@ -10,9 +11,6 @@ namespace Triform.Mission;
 /// </summary>
 public sealed partial class GameManager
 {
-    /// <summary>Name of the car's descendant that carries its health.</summary>
-    public const string CarHealthObjectName = "Collider(Clone)";
-
     // The maximum each form had before its first hand-over: every later change starts again from it, so the
     // maximum does not climb with every change (the form keeps the damage it took).
     [NotCopied] private int carBaseMaximum = -1, dragonBaseMaximum = -1;
@@ -23,7 +21,7 @@ public sealed partial class GameManager
     /// </summary>
     public void SetCarHealth()
     {
-        var holder = PlayerCar!.Transform.FindDeep(CarHealthObjectName)!.SceneObject;
+        var holder = PlayerCar!.Transform.FindDeep(ObjectNames.CarHealth)!.SceneObject;
         var health = holder.GetComponent<Health>();
         if (health is null)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Mission;
 
@@ -40,7 +41,7 @@ public sealed partial class GameManager
         killPointsPopupText ??= KillPointsAnim?.GetComponentInChildren<Text>(true);
         if (killPointsPopupText is not null) killPointsPopupText.Value = "+ " + points.ToString(CultureInfo.InvariantCulture);
         KillPointsAnim?.SetActive(true);
-        if (Prefs.GetInt("SelectedMode") != 0)
+        if (Prefs.GetInt(StoredKeys.SelectedMode) != 0)
         {
             KillPoints!.SetNumber(totalKillPoints);
             return;

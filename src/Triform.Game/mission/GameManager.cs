@@ -6,6 +6,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Mission;
 
@@ -78,8 +79,8 @@ public sealed partial class GameManager : Component
     protected override void OnStart()
     {
         GemsCount!.Value = Prefs.GetInt(GameConstants.TotalCoins).ToString(CultureInfo.InvariantCulture);
-        RobotSelection(Prefs.GetInt("SelectedVehicle"));
-        int mode = Prefs.GetInt("SelectedMode");
+        RobotSelection(Prefs.GetInt(StoredKeys.SelectedVehicle));
+        int mode = Prefs.GetInt(StoredKeys.SelectedMode);
         if (mode == 1)
         {
             SurvivalMode();
@@ -185,7 +186,7 @@ public sealed partial class GameManager : Component
         if (storyEnded) return;
         storyEnded = true;
         GamePlayCanvas!.SetActive(true);
-        Prefs.SetInt("StartAnim", 1);
+        Prefs.SetInt(StoredKeys.StartAnim, 1);
         BlackOut!.SetActive(true);
         StartingStory!.SetActive(false);
         StartGamePlay();

@@ -3,6 +3,7 @@ using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Creature;
 using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Mission;
 
@@ -65,7 +66,7 @@ public sealed class HealthSliderValue : Component
     private Health? CarHealth()
     {
         if (carHealthObject is null || Ref.IsEmpty(carHealthObject.SceneObject))
-            carHealthObject = Transform.FindDeep(GameManager.CarHealthObjectName);
+            carHealthObject = Transform.FindDeep(ObjectNames.CarHealth);
         return carHealthObject?.SceneObject.GetComponent<Health>();
     }
 }

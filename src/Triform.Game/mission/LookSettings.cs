@@ -1,4 +1,5 @@
 using Triform.Platform.Engine;
+using Triform.Shared;
 using Input = Triform.Platform.Input.Input;
 
 namespace Triform.Mission;
@@ -10,8 +11,6 @@ namespace Triform.Mission;
 /// </summary>
 public sealed class LookSettings : Component
 {
-    public const string SensitivityKey = "LookSensitivity", InvertKey = "InvertLook";
-
     public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
 
     protected override void OnStart() => Apply();
@@ -19,10 +18,10 @@ public sealed class LookSettings : Component
     /// <summary>Puts the stored settings on the look axes.</summary>
     public static void Apply()
     {
-        float sensitivity = Prefs.GetFloat(SensitivityKey, 1f);
+        float sensitivity = Prefs.GetFloat(StoredKeys.LookSensitivity, 1f);
         if (!float.IsFinite(sensitivity)) sensitivity = 1f;
         sensitivity = Math.Clamp(sensitivity, MinSensitivity, MaxSensitivity);
-        bool invert = Prefs.GetInt(InvertKey) == 1;
+        bool invert = Prefs.GetInt(StoredKeys.InvertLook) == 1;
         if (Input.Map.Axes.TryGetValue("LookX", out var x)) x.DeviceScale = sensitivity;
         if (Input.Map.Axes.TryGetValue("LookY", out var y)) y.DeviceScale = invert ? -sensitivity : sensitivity;
     }

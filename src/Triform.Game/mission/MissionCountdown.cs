@@ -1,4 +1,5 @@
 using Triform.Platform.Engine;
+using Triform.Shared;
 using MissionTimer = Triform.Mission.Timer;
 
 namespace Triform.Mission;
@@ -26,7 +27,7 @@ public sealed class MissionCountdown : Component
 
     protected override void OnStart()
     {
-        storyMode = Prefs.GetInt("SelectedMode") == 0;
+        storyMode = Prefs.GetInt(StoredKeys.SelectedMode) == 0;
         waitsForStory = storyMode && Prefs.GetInt(GameConstants.SelectedLevel) == 0;
         play = SceneObject.FindFirst<PlayStart>(includeInactive: true);
         Panel?.SetActive(storyMode);

@@ -48,7 +48,7 @@ public sealed class PickupFlights : Component
     public float Duration = 0.6f;
 
     /// <summary>Picture colours of a coin and of a gem.</summary>
-    public UiColor CoinColor = UiColor.Rgba(0xFFD23AFF), GemColor = UiColor.Rgba(0x5CC8FFFF);
+    public UiColor CoinColor = UiColor.Rgba(0xFFD23AFF), DiamondColor = UiColor.Rgba(0x5CC8FFFF);
 
     private struct Flight
     {
@@ -86,7 +86,7 @@ public sealed class PickupFlights : Component
         {
             if (flights[i].Flying) continue;
             flights[i] = new Flight { From = area.ScreenToLocal(new Vector2(screen.X, screen.Y)), Age = 0f, Flying = true };
-            Pictures[i].Color = coin ? CoinColor : GemColor;
+            Pictures[i].Color = coin ? CoinColor : DiamondColor;
             Pictures[i].CornerRadius = coin ? 22f : 8f;
             Pictures[i].SceneObject.SetActive(true);
             Place(i);

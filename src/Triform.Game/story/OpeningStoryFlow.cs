@@ -2,6 +2,7 @@ using Triform.Audio;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Story;
 
@@ -46,7 +47,7 @@ public sealed class OpeningStoryFlow : Component
 
     protected override void OnStart()
     {
-        storyLevel = Prefs.GetInt("SelectedMode") == 0 && Prefs.GetInt(GameConstants.SelectedLevel) == 0;
+        storyLevel = Prefs.GetInt(StoredKeys.SelectedMode) == 0 && Prefs.GetInt(GameConstants.SelectedLevel) == 0;
     }
 
     protected override void OnUpdate()
@@ -62,7 +63,7 @@ public sealed class OpeningStoryFlow : Component
         {
             speakerLine = Dialogue.Index;
             bool instructor = speakerLine < Dialogue.isInstructor.Length && Dialogue.isInstructor[speakerLine];
-            Speaker!.Value = instructor ? InstructorName : PlayerTag(Prefs.GetString("AvatarName"));
+            Speaker!.Value = instructor ? InstructorName : PlayerTag(Prefs.GetString(StoredKeys.AvatarName));
         }
     }
 

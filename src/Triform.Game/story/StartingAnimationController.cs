@@ -2,6 +2,7 @@ using System.Collections;
 using Triform.Platform.Engine;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Story;
 
@@ -43,7 +44,7 @@ public sealed class StartingAnimationController : Component
 
     protected override void OnStart()
     {
-        if (!Prefs.HasKey("StartAnim")) SkipButton!.SetActive(false);
+        if (!Prefs.HasKey(StoredKeys.StartAnim)) SkipButton!.SetActive(false);
         Invoke(nameof(StartAudio), StartDelay);
     }
 

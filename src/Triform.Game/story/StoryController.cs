@@ -4,6 +4,7 @@ using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Story;
 
@@ -55,7 +56,7 @@ public sealed class StoryController : Component
         "Good Luck " + PlayerName() + "....!",
     ];
 
-    private static string PlayerName() => Prefs.GetString("AvatarName");
+    private static string PlayerName() => Prefs.GetString(StoredKeys.AvatarName);
 
     protected override void OnStart()
     {
@@ -78,7 +79,7 @@ public sealed class StoryController : Component
             Type();
             return;
         }
-        Prefs.SetInt("StartAnim", 1);
+        Prefs.SetInt(StoredKeys.StartAnim, 1);
         GM!.SkipButtonPressed();
     }
 
@@ -113,7 +114,7 @@ public sealed class StoryController : Component
             avatarImg!.Texture = InstructorSprite;
             return;
         }
-        int avatar = Prefs.GetInt("SelectedAvatar");
+        int avatar = Prefs.GetInt(StoredKeys.SelectedAvatar);
         if (avatar < 0 || avatar >= PlayerSprites.Length)
         {
             if (!avatarReported) Log.Error("story", "stored avatar " + avatar.ToString(CultureInfo.InvariantCulture) + " is not one of the " + PlayerSprites.Length.ToString(CultureInfo.InvariantCulture) + " portraits; portrait 0 is shown");

@@ -3,6 +3,7 @@ using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Creature;
 using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Kits.Weapons;
+using Triform.Shared;
 
 namespace Triform.World;
 
@@ -13,9 +14,6 @@ namespace Triform.World;
 /// </summary>
 public sealed class DamageManager : Component, IDamageReceiver, IReusable
 {
-    /// <summary>The name of the health-carrying part of the player's car.</summary>
-    public const string CarHealthPart = "Collider(Clone)";
-
     /// <summary>Optional template created where the receiver is when its hit points run out.</summary>
     [MayStayEmpty("a receiver without one just goes when its hit points run out")]
     public SceneObject? Effect;
@@ -68,11 +66,11 @@ public sealed class DamageManager : Component, IDamageReceiver, IReusable
         if (GetComponent<CarController>() is not null)
         {
             Log.Info("true v health");
-            var part = Transform.FindDeep(CarHealthPart);
+            var part = Transform.FindDeep(ObjectNames.CarHealth);
             var health = part?.GetComponent<Health>();
             if (health is null)
             {
-                Log.Error("DamageManager on " + Name + ": the car has no " + CarHealthPart + " with a health component");
+                Log.Error("DamageManager on " + Name + ": the car has no " + ObjectNames.CarHealth + " with a health component");
                 return;
             }
             HP = (int)health.CurrentHealth - damage.Damage;

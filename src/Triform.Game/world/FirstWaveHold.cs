@@ -1,5 +1,6 @@
 using Triform.Mission;
 using Triform.Platform.Engine;
+using Triform.Shared;
 
 namespace Triform.World;
 
@@ -14,7 +15,7 @@ public sealed class FirstWaveHold : Component
 
     [NotCopied] private bool storyLevel;
 
-    protected override void OnStart() => storyLevel = Prefs.GetInt("SelectedMode") == 0 && Prefs.GetInt(GameConstants.SelectedLevel) == 0;
+    protected override void OnStart() => storyLevel = Prefs.GetInt(StoredKeys.SelectedMode) == 0 && Prefs.GetInt(GameConstants.SelectedLevel) == 0;
 
     protected override void OnUpdate()
     {

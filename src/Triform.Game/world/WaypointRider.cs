@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Platform.Engine;
+using Triform.Shared;
 
 namespace Triform.World;
 
@@ -21,7 +22,7 @@ public sealed class WaypointRider : Component
     /// <summary>The index of the waypoint being approached.</summary>
     public int TargetWaypoint => _targetWaypoint;
 
-    protected override void OnStart() => _waypoints = SceneObject.Find("Waypoints")?.Transform;
+    protected override void OnStart() => _waypoints = SceneObject.Find(ObjectNames.Waypoints)?.Transform;
 
     protected override void OnPhysicsStep()
     {

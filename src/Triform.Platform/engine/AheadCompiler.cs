@@ -12,11 +12,15 @@ namespace Triform.Platform.Engine;
 /// </summary>
 public static class AheadCompiler
 {
-    /// <summary>Compiles <paramref name="ours"/>, the generic instances they name, and the libraries they use.</summary>
-    public static void CompileAll(IReadOnlyList<Assembly> ours)
+    /// <summary>
+    /// Compiles <paramref name="ours"/>, the generic instances they name, and the libraries they use; returns how many
+    /// methods of <paramref name="ours"/> it compiled (the libraries' are not counted).
+    /// </summary>
+    public static int CompileAll(IReadOnlyList<Assembly> ours)
     {
         var named = new HashSet<Type>();
-        foreach (var assembly in ours) Compile(assembly, named);
+        int count = 0;
+        foreach (var assembly in ours) count += Compile(assembly, named);
         foreach (var type in named)
         {
             foreach (var method in type.GetMethods(All)) Compile(method);
@@ -41,14 +45,16 @@ public static class AheadCompiler
                 Compile(library, null);
             }
         }
+        return count;
     }
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     // Every non-generic method of the assembly; with <paramref name="named"/>, also collects the generic types over
     // value types that its fields, signatures and local variables name.
-    private static void Compile(Assembly assembly, HashSet<Type>? named)
+    private static int Compile(Assembly assembly, HashSet<Type>? named)
     {
+        int count = 0;
         Type[] types;
         try
         {
@@ -66,16 +72,17 @@ public static class AheadCompiler
                 foreach (var field in type.GetFields(All)) Name(field.FieldType, named);
             foreach (var method in type.GetMethods(All))
             {
-                Compile(method);
+                if (Compile(method)) count++;
                 if (named is not null) NameUsed(method, named);
             }
             // Static constructors included: compiled, not run (a type's initialiser still runs where the type is first used).
             foreach (var constructor in type.GetConstructors(All))
             {
-                Compile(constructor);
+                if (Compile(constructor)) count++;
                 if (named is not null) NameUsed(constructor, named);
             }
         }
+        return count;
     }
 
     private static void NameUsed(MethodBase method, HashSet<Type> named)
@@ -109,20 +116,22 @@ public static class AheadCompiler
         if (overValues) named.Add(type);
     }
 
-    /// <summary>Compiles one method now (nothing when the runtime will not compile it ahead).</summary>
-    public static void Compile(MethodBase method)
+    /// <summary>Compiles one method now; false when the runtime will not compile it ahead (it is compiled when first called).</summary>
+    public static bool Compile(MethodBase method)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters) return;
+        if (method.IsAbstract || method.ContainsGenericParameters) return false;
         var implementation = method.MethodImplementationFlags;
-        if ((implementation & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
-        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
+        if ((implementation & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return false;
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return false;
         try
         {
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return true;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException or MemberAccessException)
         {
             // A method the runtime will not compile ahead is compiled when it is first called, as without the worker.
+            return false;
         }
     }
 }

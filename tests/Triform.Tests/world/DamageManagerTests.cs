@@ -5,6 +5,7 @@ using Triform.Platform.Kits.Creature;
 using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
+using Triform.Shared;
 using Triform.World;
 
 namespace Triform.Tests.Actors;
@@ -63,7 +64,7 @@ public sealed class DamageManagerTests : WorldFixture
         car.AddComponent<Rigidbody>();
         car.AddComponent<CarController>();
         var receiver = car.AddComponent<DamageManager>();
-        var part = new SceneObject(DamageManager.CarHealthPart);
+        var part = new SceneObject(ObjectNames.CarHealth);
         part.Transform.SetParent(car.Transform, false);
         var health = part.AddComponent<Health>();
         RunFrames(1);

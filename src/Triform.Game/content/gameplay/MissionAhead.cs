@@ -25,17 +25,20 @@ public static class MissionAhead
     public static void Begin()
     {
         if (compiling is not null || !Screen.HasWindow) return;
-        compiling = Task.Run(CompileAll);
+        compiling = Start();
     }
+
+    /// <summary>Runs the worker now, wherever the game runs (tests run it headless); its result is how many of the game's and the platform's methods it compiled.</summary>
+    internal static Task<int> Start() => Task.Run(CompileAll);
 
     // The mission's pictures first (their painters are compiled on the way), then the game's code and the platform's
     // (the mission's scripts, kits and drawing), then the libraries they use (physics, drawing).
-    private static void CompileAll()
+    private static int CompileAll()
     {
         _ = MissionArt.Shared;
         _ = Art.Portraits.Pixels(0);
         _ = Story.InstructorPortrait.Pixels();
-        AheadCompiler.CompileAll(Assemblies);
+        return AheadCompiler.CompileAll(Assemblies);
     }
 
     /// <summary>What the worker compiles: the game's assembly and the platform's.</summary>

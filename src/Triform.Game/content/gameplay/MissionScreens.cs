@@ -5,6 +5,7 @@ using Triform.Platform.Kits.Character;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
+using Triform.Shared;
 
 namespace Triform.Content.Gameplay;
 
@@ -271,7 +272,7 @@ public static class MissionScreens
     private static SceneObject VictoryObject(GameplayContext ctx, SceneObject banner)
     {
         var root = ctx.Root.CreateChild("RobotVictory");
-        int robot = Math.Clamp(Prefs.GetInt("SelectedVehicle"), 0, RobotScheme.Player.Count - 1);
+        int robot = Math.Clamp(Prefs.GetInt(StoredKeys.SelectedVehicle), 0, RobotScheme.Player.Count - 1);
         var holder = root.CreateChild("Robot");
         var rig = RobotModel.Build(holder, RobotScheme.Player[robot], animate: false);
 

@@ -11,17 +11,17 @@ namespace Triform.Content.Gameplay;
 /// </summary>
 public sealed class PickupLooks
 {
-    public readonly Mesh CoinMesh, GemMesh;
-    public readonly Material Coin, Gem;
+    public readonly Mesh CoinMesh, DiamondMesh;
+    public readonly Material Coin, Diamond;
 
     public PickupLooks()
     {
         // A quarter of each surface shines by itself (the texture's alpha), the rest takes the sun.
         var shine = new Texture(4, 4, "Pickup shine", new Rgba(1f, 1f, 1f, 0.62f)) { Filter = TextureFilter.Point };
         Coin = new Material("Coin") { Color = new Rgba(1f, 0.8f, 0.18f), MainTexture = shine, GlowFromAlpha = true, EmissionColor = new Rgba(0.75f, 0.52f, 0.08f) };
-        Gem = new Material("Gem") { Color = new Rgba(0.42f, 0.78f, 1f), MainTexture = shine, GlowFromAlpha = true, EmissionColor = new Rgba(0.22f, 0.5f, 1f) };
+        Diamond = new Material("Gem") { Color = new Rgba(0.42f, 0.78f, 1f), MainTexture = shine, GlowFromAlpha = true, EmissionColor = new Rgba(0.22f, 0.5f, 1f) };
         CoinMesh = MakeCoin();
-        GemMesh = MakeGem();
+        DiamondMesh = MakeDiamond();
     }
 
     /// <summary>A glint on a pickup's model: a quick white star flashing at a random point on it about once a second.</summary>
@@ -91,7 +91,7 @@ public sealed class PickupLooks
     // A cut gem about 0.9 m tall: an octagonal table on top, a crown of sixteen facets down to the girdle, and a
     // pavilion of eight long facets down to the point. Every facet has its own vertices (hard edges) and a shade of
     // its own, so the gem sparkles as it turns.
-    private static Mesh MakeGem()
+    private static Mesh MakeDiamond()
     {
         var b = new MeshBuilder();
         const int sides = 8;

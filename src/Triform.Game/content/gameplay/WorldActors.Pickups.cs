@@ -55,7 +55,7 @@ public static partial class WorldActors
         o.AddComponent<Collector>().GM = ctx.Manager;
         var model = Child(o, "Model");
         bool coin = tag == "Coin";
-        model.AddComponent<MeshRenderer>().Set(coin ? looks.CoinMesh : looks.GemMesh, coin ? looks.Coin : looks.Gem);
+        model.AddComponent<MeshRenderer>().Set(coin ? looks.CoinMesh : looks.DiamondMesh, coin ? looks.Coin : looks.Diamond);
         model.AddComponent<Rotate>().speed = coin ? 120f : 80f;
         var hover = model.AddComponent<Hover>();
         hover.Phase = index * 0.137f % 1f;

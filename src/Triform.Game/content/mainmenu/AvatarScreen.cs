@@ -4,6 +4,7 @@ using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
+using Triform.Shared;
 
 namespace Triform.Content.MainMenu;
 
@@ -88,7 +89,7 @@ public static class AvatarScreen
         name.Layout.Place(Vector2.Zero, new Vector2(390f, 410f), new Vector2(560f, 56f));
         name.OnEndEdit.Add(_ => avatar.OnEndEditString());
         avatar.Name = name;
-        name.SetTextWithoutNotify(Prefs.GetString(AvatarSelection.NameKey));
+        name.SetTextWithoutNotify(Prefs.GetString(StoredKeys.AvatarName));
 
         var fade = screen.AddComponent<UiAnimation>();
         fade.In = UiMotion.FadeOnly(0.2f);
@@ -101,7 +102,7 @@ public static class AvatarScreen
 
         void Open()
         {
-            name.SetTextWithoutNotify(Prefs.GetString(AvatarSelection.NameKey));
+            name.SetTextWithoutNotify(Prefs.GetString(StoredKeys.AvatarName));
             name.SceneObject.SetActive(true);
             screen.SetActive(true);
             motion.Avatar_InAnim();

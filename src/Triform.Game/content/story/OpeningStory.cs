@@ -9,6 +9,7 @@ using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
+using Triform.Shared;
 using Triform.Story;
 using Triform.World;
 
@@ -93,7 +94,7 @@ public static class OpeningStory
         var shotRoot = new SceneObject("Shots");
         shotRoot.Transform.SetParent(group.Transform, false);
         var shotObjects = new SceneObject[shots.Length];
-        int robot = Math.Clamp(Prefs.GetInt("SelectedVehicle"), 0, RobotScheme.Player.Count - 1);
+        int robot = Math.Clamp(Prefs.GetInt(StoredKeys.SelectedVehicle), 0, RobotScheme.Player.Count - 1);
         var (x0, z1, pave) = Places(ctx);
         for (int i = 0; i < shots.Length; i++)
         {

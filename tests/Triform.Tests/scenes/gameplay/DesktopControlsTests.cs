@@ -4,6 +4,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Tests.SceneContent.Gameplay;
 
@@ -111,8 +112,8 @@ public sealed class DesktopControlsTests : EngineTest
     {
         Start(() =>
         {
-            if (sensitivity is { } s) Prefs.SetFloat(LookSettings.SensitivityKey, s);
-            Prefs.SetInt(LookSettings.InvertKey, invert);
+            if (sensitivity is { } s) Prefs.SetFloat(StoredKeys.LookSensitivity, s);
+            Prefs.SetInt(StoredKeys.InvertLook, invert);
         });
         Assert.Equal(x, Input.Map.Axes["LookX"].DeviceScale);
         Assert.Equal(y, Input.Map.Axes["LookY"].DeviceScale);

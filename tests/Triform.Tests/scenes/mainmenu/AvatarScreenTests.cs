@@ -3,6 +3,7 @@ using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 
@@ -38,7 +39,7 @@ public sealed class AvatarScreenTests : MenuTest
     [Fact]
     public void Once_the_opening_story_has_been_seen_the_menu_starts_without_the_avatar_screen()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         Assert.False(Shown("AvatarCanvas/AvatarSelection"));
         Assert.True(UiLocator.IsReachable("Menu/MainMenu/Start"));
@@ -47,12 +48,12 @@ public sealed class AvatarScreenTests : MenuTest
     [Fact]
     public void A_tapped_portrait_is_kept_by_save_only_and_the_screen_shows_the_stored_one_again()
     {
-        Store((AvatarSelection.AvatarKey, 1));
+        Store((StoredKeys.SelectedAvatar, 1));
         Start();
         Click(Window + "/Choices/Avatar 2");
         Assert.Equal(Portraits.Picture(2), Widget<Image>(Window + "/PortraitFrame/Portrait").Texture);
         Click(Window + "/Cancel");
-        Assert.Equal(1, Prefs.GetInt(AvatarSelection.AvatarKey));
+        Assert.Equal(1, Prefs.GetInt(StoredKeys.SelectedAvatar));
         Assert.False(Shown(Window + "/Name"));
         Frames(30);
         Assert.False(Shown("AvatarCanvas/AvatarSelection"));
@@ -63,14 +64,14 @@ public sealed class AvatarScreenTests : MenuTest
         Assert.Equal(Portraits.Picture(1), Widget<Image>(Window + "/PortraitFrame/Portrait").Texture);
         Assert.True(Widget<Toggle>(Window + "/Choices/Avatar 1").IsOn);
         Click(Window + "/Save"); // without a tap: the stored portrait stays
-        Assert.Equal(1, Prefs.GetInt(AvatarSelection.AvatarKey));
+        Assert.Equal(1, Prefs.GetInt(StoredKeys.SelectedAvatar));
         Frames(30);
 
         Click("Menu/MainMenu/Pilot");
         Frames(20);
         Click(Window + "/Choices/Avatar 4");
         Click(Window + "/Save");
-        Assert.Equal(4, Prefs.GetInt(AvatarSelection.AvatarKey));
+        Assert.Equal(4, Prefs.GetInt(StoredKeys.SelectedAvatar));
         Frames(30);
         Assert.Equal(Portraits.Picture(4), Widget<Image>("Menu/MainMenu/Pilot/Face/Portrait").Texture);
     }
@@ -81,12 +82,12 @@ public sealed class AvatarScreenTests : MenuTest
         Start();
         TypeName("Ada");
         Tap(Key.Escape);
-        Assert.Equal("Ada", Prefs.GetString(AvatarSelection.NameKey));
+        Assert.Equal("Ada", Prefs.GetString(StoredKeys.AvatarName));
         Assert.Equal("Ada", Widget<Text>(Window + "/StoredName").Value);
         Assert.False(Shown("ExitCanvas/ExitDialog")); // the key ended the edit, nothing else
         TypeName("x");
         Click(Window + "/Cancel"); // the press ends the edit first
-        Assert.Equal("Adax", Prefs.GetString(AvatarSelection.NameKey));
+        Assert.Equal("Adax", Prefs.GetString(StoredKeys.AvatarName));
         Tap(Key.Escape);
         Assert.True(Shown("ExitCanvas/ExitDialog"));
     }
@@ -101,23 +102,23 @@ public sealed class AvatarScreenTests : MenuTest
         var field = Widget<InputField>(Window + "/Name");
         field.SetTextWithoutNotify(typed);
         Avatar.OnEndEditString();
-        Assert.Equal(stored, Prefs.GetString(AvatarSelection.NameKey));
+        Assert.Equal(stored, Prefs.GetString(StoredKeys.AvatarName));
     }
 
     [Fact]
     public void A_stored_name_longer_than_the_limit_is_shown_whole_and_typing_stops_at_sixteen()
     {
         string longName = "Commander Stellar Vanguard";
-        Store((AvatarSelection.NameKey, longName));
+        Store((StoredKeys.AvatarName, longName));
         Start();
         Assert.Equal(longName, Widget<Text>(Window + "/StoredName").Value);
         Assert.Equal(longName, Widget<InputField>(Window + "/Name").Text);
         Assert.Equal(longName, Widget<Text>("Menu/MainMenu/Pilot/Face/Name").Value);
-        Prefs.DeleteKey(AvatarSelection.NameKey);
+        Prefs.DeleteKey(StoredKeys.AvatarName);
         Widget<InputField>(Window + "/Name").SetTextWithoutNotify("");
         TypeName("ABCDEFGHIJKLMNOPQRSTUVWXYZ");
         Tap(Key.Enter);
-        Assert.Equal("ABCDEFGHIJKLMNOP", Prefs.GetString(AvatarSelection.NameKey));
+        Assert.Equal("ABCDEFGHIJKLMNOP", Prefs.GetString(StoredKeys.AvatarName));
     }
 
     [Theory]
@@ -125,7 +126,7 @@ public sealed class AvatarScreenTests : MenuTest
     [InlineData(99)]
     public void A_stored_portrait_out_of_range_falls_back_to_0_with_one_error_line(int stored)
     {
-        Store((AvatarSelection.AvatarKey, stored));
+        Store((StoredKeys.SelectedAvatar, stored));
         Start();
         Assert.Equal(Portraits.Picture(0), Widget<Image>(Window + "/PortraitFrame/Portrait").Texture);
         Assert.True(Widget<Toggle>(Window + "/Choices/Avatar 0").IsOn);

@@ -1,9 +1,9 @@
 using Triform.Content.MainMenu;
-using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
+using Triform.Shared;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 
@@ -34,15 +34,15 @@ public sealed class FreshInstallTests : EngineTest
         Assert.Equal(0, session.Stop());
 
         Prefs.Open(Path.Combine(folder, Prefs.FileName));
-        Assert.Equal(3, Prefs.GetInt(AvatarSelection.AvatarKey));
-        Assert.Equal("Robin", Prefs.GetString(AvatarSelection.NameKey));
+        Assert.Equal(3, Prefs.GetInt(StoredKeys.SelectedAvatar));
+        Assert.Equal("Robin", Prefs.GetString(StoredKeys.AvatarName));
         int day1 = DailyRewardsContent.Amounts[0];
         int price = GarageRobots.All[1].Price;
         Assert.Equal(1500 + day1 - price, Prefs.GetInt(GameConstants.TotalCoins));
         Assert.Equal(1, Prefs.GetInt(GarageRobots.Prefix + "1"));
         Assert.Equal(1, Prefs.GetInt("SelectedVehicle"));
         Assert.Equal(1, Prefs.GetInt("LastReward"));
-        Assert.Equal(1, Prefs.GetInt(MainMenuRateUsHandler.CountKey));
-        Assert.False(Prefs.HasKey(AvatarSelection.StorySeenKey));
+        Assert.Equal(1, Prefs.GetInt(StoredKeys.MainmenuRateusCount));
+        Assert.False(Prefs.HasKey(StoredKeys.StartAnim));
     }
 }

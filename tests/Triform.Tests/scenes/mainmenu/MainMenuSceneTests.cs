@@ -7,13 +7,14 @@ using Triform.Platform.Engine;
 using Triform.Platform.Host;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 
 /// <summary>The splash and the main menu's hub, dialogs and counters, played through the real scenes.</summary>
 public sealed class MainMenuSceneTests : MenuTest
 {
-    private const string Seen = AvatarSelection.StorySeenKey;
+    private const string Seen = StoredKeys.StartAnim;
 
     [Fact]
     public void A_run_starts_at_the_splash_which_hands_over_to_the_main_menu_after_one_second_and_the_menu_hides_the_overlay()
@@ -39,18 +40,18 @@ public sealed class MainMenuSceneTests : MenuTest
     [InlineData(2, true, 0)]
     public void Every_third_arrival_shows_a_rate_us_dialog_made_from_its_template_and_slows_time(int stored, bool shown, int after)
     {
-        Store((MainMenuRateUsHandler.CountKey, stored), (Seen, 1));
+        Store((StoredKeys.MainmenuRateusCount, stored), (Seen, 1));
         Start();
         Assert.Equal(shown, Shown("RateUsCanvas/RateUsDialog"));
         Assert.False(Shown("RateUsCanvas/RateUsTemplate"));
         Assert.Equal(shown ? 0.001f : 1f, Time.TimeScale);
-        Assert.Equal(after, Prefs.GetInt(MainMenuRateUsHandler.CountKey));
+        Assert.Equal(after, Prefs.GetInt(StoredKeys.MainmenuRateusCount));
     }
 
     [Fact]
     public void Rate_us_yes_opens_the_store_page_and_stays_up_at_normal_time_and_no_removes_the_dialog()
     {
-        Store((MainMenuRateUsHandler.CountKey, 2), (Seen, 1));
+        Store((StoredKeys.MainmenuRateusCount, 2), (Seen, 1));
         Start();
         Click("RateUsCanvas/RateUsDialog/Window/Yes");
         Assert.Equal(1f, Time.TimeScale);
@@ -192,7 +193,7 @@ public sealed class MenuStackingTests : MenuTest
     public void The_avatar_screen_stacks_over_the_rate_us_dialog_which_stacks_over_the_daily_reward_that_opened_by_itself()
     {
         RewardTakenToday = false;
-        Store((MainMenuRateUsHandler.CountKey, 2));
+        Store((StoredKeys.MainmenuRateusCount, 2));
         Start();
         Assert.True(Shown("DailyRewardsCanvas/DailyRewards/DailyRewardsPanel"));
         Assert.True(Shown("RateUsCanvas/RateUsDialog"));
@@ -215,7 +216,7 @@ public sealed class MenuStoreTests : MenuTest
     [Fact]
     public void The_stores_video_pays_500_gems_once_watched_and_every_counter_shows_them()
     {
-        Store((AvatarSelection.StorySeenKey, 1), (GameConstants.TotalCoins, 20));
+        Store((StoredKeys.StartAnim, 1), (GameConstants.TotalCoins, 20));
         Start(GameConstants.MainMenu, "--ads", "normal");
         Frames(300); // the video networks load
         Click("Menu/MainMenu/Store");
@@ -237,7 +238,7 @@ public sealed class MenuFromMissionTests : MenuTest
     [Fact]
     public void Home_from_the_pause_screen_arrives_at_the_main_menu_at_normal_time_with_a_free_cursor_and_the_overlay_hidden()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start(GameConstants.Gameplay);
         var screens = GameplayButtonsHandler.Instance!;
         screens.PauseButtonPressed();

@@ -3,6 +3,7 @@ using Triform.Frontend;
 using Triform.Platform.Ads;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 
@@ -24,7 +25,7 @@ public sealed class MenuAllocationTests : MenuTest
     [InlineData("daily rewards")]
     public void A_menu_panel_makes_no_garbage_in_its_steady_frames_through_every_ad_retry(string panel)
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         var handler = Object("MainMenuControllers").GetComponent<MainMenuButtonsHandler>()!;
         if (panel == "garage") handler.GarageButtonPressed();

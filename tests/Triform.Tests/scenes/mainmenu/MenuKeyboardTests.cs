@@ -1,7 +1,7 @@
-using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 
@@ -15,7 +15,7 @@ public sealed class MenuKeyboardTests : MenuTest
     [Fact]
     public void Arrows_move_a_visible_focus_over_the_main_panel_and_enter_presses_the_focused_button()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         Assert.False(Nav.RingShown);
         Tap(Key.Down); // the first key shows the focus on the panel's first control
@@ -45,7 +45,7 @@ public sealed class MenuKeyboardTests : MenuTest
     [Fact]
     public void The_exit_dialog_takes_the_focus_over_the_menu_and_the_pads_actions_drive_it()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         Input.ScriptActionTap("NavigateDown");
         Frames(2);
@@ -79,7 +79,7 @@ public sealed class MenuKeyboardTests : MenuTest
         Frames(1);
         Tap(Key.Enter); // ends the edit; the same key does not start it again
         Assert.Null(UiSystem.Current.Focused);
-        Assert.Equal("Kai", Prefs.GetString(AvatarSelection.NameKey));
+        Assert.Equal("Kai", Prefs.GetString(StoredKeys.AvatarName));
         Frames(1);
         Tap(Key.Tab);
         Assert.NotEqual("Name", FocusedName);

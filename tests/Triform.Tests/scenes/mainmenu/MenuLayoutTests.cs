@@ -1,5 +1,6 @@
 using Triform.Frontend;
 using Triform.Platform.Engine;
+using Triform.Shared;
 using Triform.Tests.Platform.Ui;
 
 namespace Triform.Tests.SceneContent.MainMenu;
@@ -29,7 +30,7 @@ public sealed class MenuLayoutTests : MenuTest
     {
         Screen.Width = width;
         Screen.Height = height;
-        Store((MainMenuRateUsHandler.CountKey, 2), (AvatarSelection.NameKey, "Sixteen Letters!"));
+        Store((StoredKeys.MainmenuRateusCount, 2), (StoredKeys.AvatarName, "Sixteen Letters!"));
         Start(Triform.Mission.GameConstants.Splash);
         Check("SplashCanvas");
         Step(() => Scenes.ActiveName == Triform.Mission.GameConstants.MainMenu);

@@ -5,6 +5,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Input;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 
@@ -18,7 +19,7 @@ public sealed class MenuPanelsInMainMenuTests : MenuTest
     [Fact]
     public void The_garage_opens_over_its_own_stage_the_pad_turns_the_robots_and_back_returns_to_the_hub()
     {
-        Store((AvatarSelection.StorySeenKey, 1), (GameConstants.TotalCoins, GarageRobots.All[1].Price));
+        Store((StoredKeys.StartAnim, 1), (GameConstants.TotalCoins, GarageRobots.All[1].Price));
         Start();
         Assert.Null(Camera.Main);
         Click("Menu/MainMenu/Garage");
@@ -46,7 +47,7 @@ public sealed class MenuPanelsInMainMenuTests : MenuTest
     public void The_rules_outlive_the_menu_and_the_next_arrival_offers_the_next_day()
     {
         RewardTakenToday = false;
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         const string window = "DailyRewardsCanvas/DailyRewards/DailyRewardsPanel";
         Assert.True(Shown(window)); // day 1, opened by itself

@@ -6,6 +6,7 @@ using Triform.Platform.Kits.Vehicle;
 using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Tests.SceneContent.MainMenu;
 
@@ -25,7 +26,7 @@ public sealed class SettingsPanelTests : MenuTest
     [Fact]
     public void The_first_opening_shows_music_and_sound_on_and_starts_the_track_again()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         int starts = Backend.Starts;
         Open();
@@ -40,7 +41,7 @@ public sealed class SettingsPanelTests : MenuTest
     [Fact]
     public void Music_off_stores_0_and_stops_the_track_and_music_on_stores_1_and_restarts_it()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         Open();
         var music = SoundAndMusicController.Instance!.Music!;
@@ -57,7 +58,7 @@ public sealed class SettingsPanelTests : MenuTest
     [Fact]
     public void The_press_that_turns_effects_off_is_heard_and_the_one_that_turns_them_on_is_not()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         Open();
         var click = SoundAndMusicController.Instance!.buttonClick!.Clip!;
@@ -75,7 +76,7 @@ public sealed class SettingsPanelTests : MenuTest
     [Fact]
     public void The_steering_buttons_set_the_kit_tint_only_the_choice_green_and_store_nothing()
     {
-        Store((AvatarSelection.StorySeenKey, 1));
+        Store((StoredKeys.StartAnim, 1));
         Start();
         Open();
         var arrows = Widget<Image>(Window + "/Steering/Arrows/Face/Picture");
@@ -98,7 +99,7 @@ public sealed class SettingsPanelTests : MenuTest
     [Fact]
     public void The_volume_is_applied_and_stored_but_not_read_back_and_the_quality_is_applied_and_not_stored()
     {
-        Store((AvatarSelection.StorySeenKey, 1), ("Volume", 0.3f));
+        Store((StoredKeys.StartAnim, 1), ("Volume", 0.3f));
         float defaultVolume = AudioListener.Volume;
         Start();
         Assert.Equal(defaultVolume, AudioListener.Volume); // the stored 0.3 is not read back
