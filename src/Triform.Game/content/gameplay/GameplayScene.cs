@@ -29,7 +29,7 @@ public static class GameplayScene
         // Shots mark the city, not the robots and dragons (their hits flash instead).
         var marks = new SceneObject("WeaponMarks").AddComponent<WeaponMarks>();
         marks.SkipLayers = PhysicsQuery.LayerBit(CharacterLayers.Player) | PhysicsQuery.LayerBit(CharacterLayers.Enemy);
-        marks.SkipRootTags = ["Player", "Enemy"];
+        marks.SkipTags = ["Player", "Enemy"];
         new SceneObject("FractureService").AddComponent<FractureService>();
         BuildLight();
 

@@ -35,8 +35,8 @@ public sealed class WeaponMarks : Component
     /// <summary>Layers that never take a mark (a bit per layer).</summary>
     public int SkipLayers;
 
-    /// <summary>Tags of hierarchy roots that never take a mark (the player's forms, enemy robots and dragons).</summary>
-    public string[] SkipRootTags = [];
+    /// <summary>Tags that take no mark on their object or anything under it (the player's forms, enemy dragons).</summary>
+    public string[] SkipTags = [];
 
     private static Material? holeMaterial, scorchMaterial, scorchRimMaterial;
 
@@ -99,9 +99,13 @@ public sealed class WeaponMarks : Component
     private bool Takes(SceneObject? surface)
     {
         if (surface is not { IsDestroyedObject: false } || (SkipLayers & (1 << surface.Layer)) != 0) return false;
-        var rootTag = surface.Transform.Root.SceneObject.Tag;
-        for (int i = 0; i < SkipRootTags.Length; i++)
-            if (string.Equals(SkipRootTags[i], rootTag, StringComparison.Ordinal)) return false;
+        for (var t = surface.Transform; t is not null; t = t.Parent)
+        {
+            var tag = t.SceneObject.Tag;
+            if (tag.Length == 0) continue;
+            for (int i = 0; i < SkipTags.Length; i++)
+                if (string.Equals(SkipTags[i], tag, StringComparison.Ordinal)) return false;
+        }
         return true;
     }
 
