@@ -133,7 +133,7 @@ public static class WeaponAssets
         tracerCoreMaterial ??= Glow("Tracer core", new Rgba(1f, 0.95f, 0.75f));
         rocketGlowMaterial ??= Glow("Rocket glow", new Rgba(1f, 0.5f, 0.15f) * 0.85f);
         Part(t, "Core", Primitives.Sphere(8), tracerCoreMaterial, new Vector3(0f, 0f, 0.45f), new Vector3(0.34f, 0.34f, 0.5f));
-        Part(t, "Glow", Primitives.Sphere(8), rocketGlowMaterial, new Vector3(0f, 0f, 0.6f), new Vector3(1.3f, 1.3f, 1.8f));
+        Part(t, "Glow", Primitives.Sphere(8), rocketGlowMaterial, new Vector3(0f, 0f, 0.6f), new Vector3(1.3f, 1.3f, 1.8f)).AddComponent<FarGlow>();
 
         var smoke = t.CreateChild("Smoke trail");
         smoke.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);

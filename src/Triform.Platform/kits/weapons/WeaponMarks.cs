@@ -92,7 +92,7 @@ public sealed class WeaponMarks : Component
     {
         var m = Ensure();
         if (!m.Takes(surface) && !m.FindBelow(ref point, ref normal, ref surface)) return;
-        float size = (0.8f + radius * 0.12f) * (0.85f + 0.3f * m.Next());
+        float size = (0.6f + radius * 0.1f) * (0.85f + 0.3f * m.Next());
         m.scorches.Place(m, point, normal, surface!.Transform, size, HoleMesh, ScorchMaterial, ScorchRimMaterial, m.Next());
     }
 
@@ -146,14 +146,14 @@ public sealed class WeaponMarks : Component
         return (noise & 0xFFFF) / 65535f;
     }
 
-    // A disc of eight sides in the XZ plane, facing +Y (a flattened cylinder is one draw with its rim hidden).
-    private static Mesh HoleMesh => Primitives.Cylinder(8);
+    // A disc of ten sides in the XZ plane, facing +Y (a flattened cylinder is one draw with its rim hidden).
+    private static Mesh HoleMesh => Primitives.Cylinder(10);
 
     private static Material HoleMaterial => holeMaterial ??= new Material("Bullet hole") { Color = new Rgba(0.07f, 0.065f, 0.06f), Unlit = true };
 
     private static Material ScorchMaterial => scorchMaterial ??= new Material("Scorch") { Color = new Rgba(0.05f, 0.045f, 0.04f), Unlit = true };
 
-    private static Material ScorchRimMaterial => scorchRimMaterial ??= new Material("Scorch rim") { Color = new Rgba(0.1f, 0.09f, 0.08f, 0.5f), Unlit = true, Blend = BlendMode.Transparent };
+    private static Material ScorchRimMaterial => scorchRimMaterial ??= new Material("Scorch rim") { Color = new Rgba(0.1f, 0.09f, 0.08f, 0.38f), Unlit = true, Blend = BlendMode.Transparent };
 
     /// <summary>One kind's ring of marks.</summary>
     private sealed class Ring
@@ -250,6 +250,18 @@ public sealed class WeaponMarks : Component
             }
         }
 
+        private static void Rim(SceneObject mark, Mesh mesh, Material rim, float size, float turn)
+        {
+            var ring = mark.CreateChild("Rim");
+            ring.Transform.LocalScale = new Vector3(size, 0.5f, size * 0.88f);
+            ring.Transform.LocalPosition = new Vector3(0f, -0.4f, 0f);
+            ring.Transform.LocalRotation = Rotations.Euler(0f, turn, 0f);
+            var r = ring.AddComponent<MeshRenderer>();
+            r.Set(mesh, rim);
+            r.CastShadows = false;
+            r.ReceiveShadows = false;
+        }
+
         private static Transform Make(WeaponMarks owner, Mesh mesh, Material material, Material? rim)
         {
             var o = owner.SceneObject.CreateChild(rim is null ? "Bullet hole" : "Scorch");
@@ -259,14 +271,10 @@ public sealed class WeaponMarks : Component
             r.ReceiveShadows = false;
             if (rim is not null)
             {
-                // A lighter ring of soot around the dark heart.
-                var ring = o.CreateChild("Rim");
-                ring.Transform.LocalScale = new Vector3(1.6f, 0.5f, 1.6f);
-                ring.Transform.LocalPosition = new Vector3(0f, -0.4f, 0f);
-                var rr = ring.AddComponent<MeshRenderer>();
-                rr.Set(mesh, rim);
-                rr.CastShadows = false;
-                rr.ReceiveShadows = false;
+                // Soft rings of soot round the dark heart, of two sizes and turned against each other, so the scorch
+                // has a ragged edge rather than a disc's.
+                Rim(o, mesh, rim, 1.7f, 0f);
+                Rim(o, mesh, rim, 1.35f, 22f);
             }
             return o.Transform;
         }
