@@ -62,7 +62,7 @@ public sealed class WeaponMarks : Component
     /// <summary>Scorches showing now.</summary>
     public int ScorchCount => scorches.Showing;
 
-    /// <summary>Mark objects made so far (never more than the two caps together).</summary>
+    /// <summary>Mark objects made so far (all of them when the scene starts: the two caps together).</summary>
     public int MadeCount => holes.Made + scorches.Made;
 
     protected internal override void OnCreate()
@@ -73,6 +73,13 @@ public sealed class WeaponMarks : Component
     protected internal override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+    }
+
+    // Every mark is made when the scene starts, switched off, so that a fight allocates nothing for them.
+    protected internal override void OnStart()
+    {
+        holes.Prewarm(this, HoleMesh, HoleMaterial, null);
+        scorches.Prewarm(this, HoleMesh, ScorchMaterial, ScorchRimMaterial);
     }
 
     /// <summary>A bullet hole at <paramref name="point"/> on the surface with <paramref name="normal"/> of <paramref name="surface"/>.</summary>
@@ -247,6 +254,17 @@ public sealed class WeaponMarks : Component
                     float k = sizes[i] * (1f - (age - fadeFrom) / (life - fadeFrom));
                     t.LocalScale = new Vector3(k, 0.004f, k);
                 }
+            }
+        }
+
+        public void Prewarm(WeaponMarks owner, Mesh mesh, Material material, Material? rim)
+        {
+            for (int i = 0; i < marks.Length; i++)
+            {
+                if (marks[i] is { } t && !t.SceneObject.IsDestroyedObject) continue;
+                marks[i] = Make(owner, mesh, material, rim);
+                marks[i]!.SceneObject.SetActive(false);
+                Made++;
             }
         }
 

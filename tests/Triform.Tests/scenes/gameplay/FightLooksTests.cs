@@ -95,7 +95,7 @@ public sealed class FightLooksTests : EngineTest
             var marks = WeaponMarks.Instance!;
             mostHoles = Math.Max(mostHoles, marks.HoleCount);
             mostScorches = Math.Max(mostScorches, marks.ScorchCount);
-            Assert.InRange(marks.MadeCount, 0, WeaponMarks.MaxHoles + WeaponMarks.MaxScorches);
+            Assert.Equal(WeaponMarks.MaxHoles + WeaponMarks.MaxScorches, marks.MadeCount); // all made at the start, none in the fight
             int effects = 0;
             foreach (var kind in Enum.GetValues<EffectKind>()) effects += Effects.PoolSize(kind);
             mostEffects = Math.Max(mostEffects, effects);
