@@ -39,10 +39,15 @@ public static class SoundFightBench
         var options = HostOptions.Parse(["--data-dir", data, "--scene", "Gameplay", "--input-script", script, "--headless"]);
         var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, "Gameplay");
         int frames = 0, turnedDown = 0;
+        double scaleSum = 0;
+        float lowest = 1f;
         while (session.Step(1f / 60f))
         {
             frames++;
-            if (SoundSystem.Current is { MixScale: < 0.999f }) turnedDown++;
+            float scale = SoundSystem.Current?.MixScale ?? 1f;
+            scaleSum += scale;
+            lowest = MathF.Min(lowest, scale);
+            if (scale < 0.999f) turnedDown++;
         }
         session.Stop();
         SoundSystem.NextBackend = null;
@@ -56,7 +61,7 @@ public static class SoundFightBench
         float peak = mix.PeakDb();
         Console.WriteLine($"fight of {mix.Left.Count / (float)MixdownAudioBackend.Rate:F1} s ({frames} frames) mixed to {wav}");
         Console.WriteLine($"peak {peak:F2} dBFS ({(peak < -1f ? "under" : "OVER")} -1 dBFS); loudness (RMS, 400 ms windows): loudest {loudest:F1} dBFS, median {median:F1} dBFS");
-        Console.WriteLine($"the mix was turned down to keep its headroom in {turnedDown} of {frames} frames ({100f * turnedDown / Math.Max(1, frames):F1}%)");
+        Console.WriteLine($"the mix was turned down to keep its headroom in {turnedDown} of {frames} frames ({100f * turnedDown / Math.Max(1, frames):F1}%), by {MixdownAudioBackend.Db((float)(scaleSum / Math.Max(1, frames))):F1} dB on average and {MixdownAudioBackend.Db(lowest):F1} dB at the most");
         foreach (var (family, clips) in Families)
         {
             var levels = new List<(string name, float db)>();

@@ -23,8 +23,9 @@ public sealed class SoundSystem : EngineSystem
 
     /// <summary>
     /// The most the voices together may reach, as a share of full scale (-1.4 dBFS): when the peaks of everything
-    /// sounding, at their levels, add up to more, every level is scaled down so the mix cannot clip; the scale comes
-    /// back up over about a quarter of a second.
+    /// sounding (each clip's loudest sample within a block either side of where it has got to), at their levels, add
+    /// up to more, every level is scaled down so the mix cannot clip; the scale comes back up over about a quarter
+    /// of a second.
     /// </summary>
     public const float Headroom = 0.85f;
 
@@ -125,7 +126,7 @@ public sealed class SoundSystem : EngineSystem
             var s = v.Source!;
             Mix(s, v.VolumeScale, listenerPos, listenerRight, out gains[i], out pans[i]);
             bool heldNow = s.Held || (listenerPaused && !s.IgnoreListenerPause);
-            if (!heldNow) sum += gains[i] * v.Clip.Peak;
+            if (!heldNow) sum += gains[i] * v.Clip.PeakNear(v.Position, v.Loop);
         }
         float worst = sum * Math.Clamp(master, 0f, 1f);
         worstSum = worst;
@@ -204,7 +205,7 @@ public sealed class SoundSystem : EngineSystem
         v.Pitch = source.Pitch;
         Mix(source, volumeScale, AudioListener.Position, Vector3.Transform(Vector3.UnitX, AudioListener.Rotation), out float gain, out float pan);
         // A new voice that would take the mix over its headroom turns everything down before it starts.
-        worstSum += gain * clip.Peak * Math.Clamp(AudioListener.Volume, 0f, 1f);
+        worstSum += gain * clip.PeakNear(0, loop) * Math.Clamp(AudioListener.Volume, 0f, 1f);
         if (worstSum > Headroom && Headroom / worstSum < mixScale) Rescale(Headroom / worstSum);
         v.Gain = gain * mixScale;
         v.Pan = pan;

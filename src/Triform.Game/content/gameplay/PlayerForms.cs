@@ -82,6 +82,7 @@ public static class PlayerForms
         cam.Distance = 4.6f;
         cam.Locked = true; // the camera turns while its touch area is held (the look stick and mouse always turn it)
         var view = camObject.AddComponent<Camera>();
+        camObject.AddComponent<AudioListener>(); // the ears go with the form's camera
         view.FieldOfView = 62f;
         view.FarClip = 700f;
         controller.Camera = cam;
@@ -252,6 +253,7 @@ public static class PlayerForms
 
         var camObject = parent.SceneObject.CreateChild("CarCamera");
         var view = camObject.AddComponent<Camera>();
+        camObject.AddComponent<AudioListener>(); // the ears go with the form's camera
         view.FarClip = 700f;
         var chase = camObject.AddComponent<ChaseCamera>();
         chase.Target = car;
@@ -328,6 +330,7 @@ public static class PlayerForms
 
         var camObject = o.CreateChild("DragonCamera");
         var view = camObject.AddComponent<Camera>();
+        camObject.AddComponent<AudioListener>(); // the ears go with the form's camera
         view.FieldOfView = 62f;
         view.FarClip = 800f;
         camObject.AddComponent<FlightCamera>().Target = dragon;
@@ -404,6 +407,7 @@ public static class PlayerForms
         model.Pivot = o.CreateChild("Pivot").Transform;
         var view = o.CreateChild("View").Transform;
         var cam = view.SceneObject.AddComponent<Camera>();
+        view.SceneObject.AddComponent<AudioListener>();
         cam.FieldOfView = 62f;
         cam.FarClip = 700f;
         model.View = view;
