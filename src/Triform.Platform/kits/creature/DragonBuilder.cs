@@ -130,7 +130,8 @@ public static class DragonBuilder
     /// </summary>
     private static void FlameCone(SceneObject breath)
     {
-        flameOuter ??= Glow("Flame cone", new Rgba(1f, 0.42f, 0.08f) * 0.75f);
+        // The outer flame is see-through orange (it reads over a bright street as well as a dark wall), the core adds light.
+        flameOuter ??= new Material("Flame cone") { Color = new Rgba(1f, 0.48f, 0.1f, 0.6f), Unlit = true, Blend = BlendMode.Transparent, DoubleSided = true };
         flameInner ??= Glow("Flame core", new Rgba(1f, 0.85f, 0.4f) * 0.9f);
         var cone = breath.CreateChild("Cone");
         // Tipped down with the breath's reach (18 degrees under the mouth's line), so it licks along the street ahead.
@@ -149,14 +150,16 @@ public static class DragonBuilder
     private static void Snap(SceneObject bite)
     {
         snapMaterial ??= Glow("Bite snap", new Rgba(1f, 0.95f, 0.85f) * 0.8f);
-        var snap = bite.CreateChild("Snap");
+        // A little ahead of and over where the jaws shut, clear of the head.
+        var snap = bite.CreateChild("Snap", new Vector3(0f, 0.5f, -1.2f));
         var shape = snap.AddComponent<FlashShape>();
         shape.PopOnEnable = false;
-        shape.Duration = 0.2f;
+        shape.Duration = 0.25f;
         shape.GrowAxes = new Vector3(0.3f, 1f, 0.3f);
-        Shape(snap, "Upper", Primitives.Cone(6), snapMaterial, new Vector3(0f, 0.45f, 0f), new Vector3(1.6f, 0.7f, 0.5f), Rotations.Euler(180f, 0f, 0f));
-        Shape(snap, "Lower", Primitives.Cone(6), snapMaterial, new Vector3(0f, -0.45f, 0f), new Vector3(1.6f, 0.7f, 0.5f), Quaternion.Identity);
-        Shape(snap, "Flash", Primitives.Sphere(8), snapMaterial, Vector3.Zero, new Vector3(1.1f, 0.5f, 1.1f), Quaternion.Identity);
+        // Wider than the head, so the snap shows round it from the camera behind the dragon.
+        Shape(snap, "Upper", Primitives.Cone(6), snapMaterial, new Vector3(0f, 0.6f, 0f), new Vector3(2.6f, 0.9f, 0.7f), Rotations.Euler(180f, 0f, 0f));
+        Shape(snap, "Lower", Primitives.Cone(6), snapMaterial, new Vector3(0f, -0.6f, 0f), new Vector3(2.6f, 0.9f, 0.7f), Quaternion.Identity);
+        Shape(snap, "Flash", Primitives.Sphere(8), snapMaterial, Vector3.Zero, new Vector3(2.2f, 0.9f, 1.6f), Quaternion.Identity);
     }
 
     /// <summary>How far the flame reaches, in metres (its attack volume's length).</summary>
