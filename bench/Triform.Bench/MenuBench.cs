@@ -12,8 +12,9 @@ namespace Triform.Bench;
 /// The front end in a window at 1280x720: the time from the start of this benchmark to the first presented frame of
 /// the splash, started as the window host starts (the checks on a worker while the window opens, the start profile
 /// kept between runs of this benchmark, docs/start.md), and since the process started; then the main menu's
-/// frames in three states, 300 frames each after 60 to settle: the main panel, the garage with its turntable on
-/// show, and the daily-rewards panel with its countdown running. For each: logic (the engine's frame) and drawing per
+/// frames in three states, 300 frames each after 60 to settle: the main panel over its 3D street (the chosen robot
+/// idling, its car and dragon passing now and then; measured again once the first car and dragon passes, which grow
+/// the renderer's buffers once, are over), the garage with its robot idling on the turning podium, and the daily-rewards panel with its countdown running. For each: logic (the engine's frame) and drawing per
 /// frame (median), the whole frame's median and 90th percentile, the widget commands a frame and how many of them came
 /// from the window painter's kept picture (and how often it was drawn afresh or mended), how often a still camera's
 /// kept backdrop was drawn, bytes allocated per frame and how many frames allocated, and the processor time a frame
@@ -68,9 +69,13 @@ public static class MenuBench
         while (Scenes.ActiveName != GameConstants.MainMenu) Present(session);
         double load = Scenes.LastLoadSeconds;
         var handler = SceneObject.Find("MainMenuControllers")!.GetComponent<MainMenuButtonsHandler>()!;
-        Measure(session, "main panel");
+        Measure(session, "main panel over its 3D street (the robot idling, the car or the dragon passing)");
+        // The street's first car and dragon passes grow the renderer's buffers once; after both, a frame is steady.
+        var menuShown = System.Diagnostics.Stopwatch.StartNew();
+        while (menuShown.Elapsed.TotalSeconds < 12.0) Present(session);
+        Measure(session, "main panel again, after the first car and dragon passes");
         handler.GarageButtonPressed();
-        Measure(session, "garage, turntable on show");
+        Measure(session, "garage, the robot idling on the turning podium");
         handler.BackButtonPressed();
         handler.DailyRewardsButtonPressed();
         Measure(session, "daily rewards, countdown running");

@@ -1,3 +1,5 @@
+using Triform.Content.Art;
+using Triform.Platform.Engine;
 using Triform.Platform.Host;
 
 namespace Triform;
@@ -9,6 +11,7 @@ public static class Program
     {
         StartTimes.Mark(StartTimes.Step.Main);
         if (args.Length > 0 && args[0] == "prefs") return PrefsCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "icon") return IconCommand.Run(args[1..], GameIcon.Pixels, Console.Error);
         HostOptions options;
         try
         {
@@ -24,7 +27,14 @@ public static class Program
             Console.Out.WriteLine(HostOptions.Help);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(BuildInfo.Line);
+            return 0;
+        }
+        WindowHost.Icon = GameIcon.Pixels;
         Triform.Content.MainMenu.DailyRewardsContent.ShowDebug = options.DebugRewards;
+        Log.Verbose = options.Verbose;
         try
         {
             if (options.Headless) return HeadlessHost.Run(options, SceneRegistry.RegisterAll, SceneRegistry.FirstScene);

@@ -12,8 +12,9 @@ namespace Triform.Tests;
 public abstract class EngineTest : IDisposable
 {
     protected const float Frame = 1f / 60f;
-    protected readonly List<string> LogLines = new();
-    protected readonly List<string> ErrorLines = new();
+    // Made with room for a long run's lines: a capture list that grows inside a measured frame would count as garbage.
+    protected readonly List<string> LogLines = new(4096);
+    protected readonly List<string> ErrorLines = new(1024);
     private readonly IDisposable listener;
 
     protected EngineTest()

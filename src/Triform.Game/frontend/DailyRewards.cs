@@ -28,6 +28,14 @@ public sealed class DailyRewards : DailyRewardsCore<DailyRewards>
     [NotCopied] private string reportedBadTime = "";
     [NotCopied] private int reportedBadDay;
 
+    /// <summary>The clock and its stored offset are set at creation, so a check asked before the start (a panel that starts first) meets the real time.</summary>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        now = Clock.Now;
+        debugTime = TimeSpan.FromHours(StoredDebugHours());
+    }
+
     protected override void OnStart() => InitializeTimer();
 
     /// <summary>Sets the clock, loads the offset and checks the rewards, then tells the listeners.</summary>

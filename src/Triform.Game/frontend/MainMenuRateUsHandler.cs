@@ -22,7 +22,7 @@ public sealed class MainMenuRateUsHandler : Component
             showRateUsDialog();
             Prefs.SetInt(StoredKeys.MainmenuRateusCount, 0);
         }
-        else Prefs.SetInt(StoredKeys.MainmenuRateusCount, mainmenurateuscount + 1);
+        else Prefs.SetInt(StoredKeys.MainmenuRateusCount, Counts.Next(mainmenurateuscount));
     }
 
     /// <summary>A fresh dialog from the template, beside it, shown; time slows to 0.001.</summary>

@@ -78,7 +78,7 @@ public sealed partial class GameplayButtonsHandler
     {
         SoundAndMusicController.Instance!.PlayButtonClickSound();
         Time.TimeScale = 1f;
-        Prefs.SetInt(GameConstants.SelectedLevel, Prefs.GetInt(GameConstants.SelectedLevel) + 1);
+        Prefs.SetInt(GameConstants.SelectedLevel, Counts.Next(Prefs.GetInt(GameConstants.SelectedLevel)));
         LoadingManager.Instance!.LoadScene(GameConstants.Gameplay);
     }
 
@@ -115,7 +115,7 @@ public sealed partial class GameplayButtonsHandler
         int level = Prefs.GetInt(GameConstants.SelectedLevel);
         Shared.Coins.AddStored(CompletionBonus);
         int open = Frontend.UnlockedLevels.Count;
-        if (level + 1 == open) Prefs.SetInt(GameConstants.UnlockedLevelsCount, open + 1);
+        if (level != int.MaxValue && level + 1 == open) Prefs.SetInt(GameConstants.UnlockedLevelsCount, Counts.Next(open));
         gameCompleteScreen!.SetActive(true);
         Time.TimeScale = 1f;
         AdsHandler.Instance!.showGameFailAd();

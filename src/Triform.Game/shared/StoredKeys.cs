@@ -30,4 +30,10 @@ public static class StoredKeys
     // The game's own settings.
     public const string LookSensitivity = "LookSensitivity";
     public const string InvertLook = "InvertLook";
+
+    /// <summary>
+    /// The prefix of the player's key bindings, "Key." and the bindable key's id ("Key.FormCar" = "G"); the platform's
+    /// input bindings write them (Triform.Platform.Input.InputBindings.StorePrefix, the same text).
+    /// </summary>
+    public const string KeyBindingPrefix = "Key.";
 }

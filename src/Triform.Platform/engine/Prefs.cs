@@ -18,6 +18,12 @@ public static partial class Prefs
     /// <summary>The store file's name inside the data folder.</summary>
     public const string FileName = "prefs.ini";
 
+    /// <summary>The largest store file read (a store holds a few kilobytes); a larger one is set aside whole.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>How many numbered copies of a damaged store are kept beside it.</summary>
+    private const int MaxCopies = 1000;
+
     /// <summary>Problem lines of one file logged one by one; the rest are counted in one more line.</summary>
     private const int MaxProblemLines = 10;
 
@@ -62,10 +68,34 @@ public static partial class Prefs
             }
             return;
         }
+        string name0 = Path.GetFileName(file);
+        if (!OwnFiles.Check(Path.GetDirectoryName(Path.GetFullPath(file))!, file, out string why))
+        {
+            Log.Error("store", "the saved progress " + name0 + " is " + why + ", not a file of the data folder; starting from defaults with saving off");
+            savingOff = true;
+            return;
+        }
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(file);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > MaxFileBytes)
+            {
+                long length = stream.Length;
+                stream.Dispose();
+                if (readOnly)
+                {
+                    Log.Error("store", "the saved progress " + name0 + " is " + length + " bytes, more than the " + MaxFileBytes + " a store may hold; it is not read");
+                    return;
+                }
+                string? moved = SetAside(file);
+                Log.Error("store", "the saved progress " + name0 + " is " + length + " bytes, more than the " + MaxFileBytes + " a store may hold; " +
+                    (moved is null ? "it cannot be set aside, so saving is off" : "it is kept aside as " + moved + " and the game starts from defaults"));
+                if (moved is null) savingOff = true;
+                return;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -103,9 +133,9 @@ public static partial class Prefs
     /// <summary>Copies the file's bytes beside it as prefs.ini.damaged, then -1, -2, ...; never over an earlier copy.</summary>
     private static string? KeepCopy(string file, byte[] bytes)
     {
-        for (int n = 0; n < 1000; n++)
+        for (int n = 0; n < MaxCopies; n++)
         {
-            string aside = file + (n == 0 ? ".damaged" : ".damaged-" + n.ToString(CultureInfo.InvariantCulture));
+            string aside = AsideName(file, n);
             try
             {
                 using var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None);
@@ -124,7 +154,32 @@ public static partial class Prefs
                 return null;
             }
         }
+        Log.Error("store", "every name for a copy of the damaged " + Path.GetFileName(file) + " is taken (" + Path.GetFileName(AsideName(file, 0)) + " to " +
+            Path.GetFileName(AsideName(file, MaxCopies - 1)) + "); saving is off, so that it is not overwritten");
         savingOff = true;
+        return null;
+    }
+
+    private static string AsideName(string file, int n) => file + (n == 0 ? ".damaged" : ".damaged-" + n.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Renames the file to the first free damaged name; null when none is free or the rename fails.</summary>
+    private static string? SetAside(string file)
+    {
+        for (int n = 0; n < MaxCopies; n++)
+        {
+            string aside = AsideName(file, n);
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                File.Move(file, aside, overwrite: false);
+                return Path.GetFileName(aside);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (File.Exists(aside)) continue;
+                return null;
+            }
+        }
         return null;
     }
 

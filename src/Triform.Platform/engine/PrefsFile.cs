@@ -49,7 +49,9 @@ public sealed class PrefsReading
 /// [text]
 /// AvatarName = Ada
 /// </code>
-/// In keys and texts a backslash escapes: \\ \n \r \t \= (in keys) and \s (a leading or trailing space).
+/// In keys and texts a backslash escapes: \\ \n \r \t \= (in keys), \s (a leading or trailing space) and \uXXXX
+/// (any other character the reader would trim or refuse: control characters, white space at either end, a lone
+/// surrogate), so every key and text reads back exactly as it was written. Lines end in LF, CRLF or CR.
 /// Blank lines and lines starting with # are ignored. Reading keeps every good line: a line that cannot be read
 /// is reported and skipped, a value that does not fit its section is kept as the text it was written as (so the
 /// key is still there and nothing typed is lost), and a key given twice keeps its last value.
@@ -72,7 +74,7 @@ public static class PrefsFile
     }
 
     /// <summary>
-    /// Decodes a store file's bytes: UTF-8 (with or without its mark), UTF-16 or UTF-32 with a mark, UTF-16
+    /// Decodes a store file's bytes: UTF-8 (with or without its mark), UTF-16 or UTF-32 (either byte order) with a mark, UTF-16
     /// without one (told by its zero bytes), else Latin-1 (a file saved by an editor in a Western code page).
     /// </summary>
     public static string Decode(byte[] bytes, out string? encodingNote)
@@ -81,6 +83,8 @@ public static class PrefsFile
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) return Strict(bytes.AsSpan(3), ref encodingNote);
         if (bytes.Length >= 4 && bytes[0] == 0xFF && bytes[1] == 0xFE && bytes[2] == 0 && bytes[3] == 0)
             return Note(Encoding.UTF32.GetString(bytes, 4, bytes.Length - 4), "UTF-32", ref encodingNote);
+        if (bytes.Length >= 4 && bytes[0] == 0 && bytes[1] == 0 && bytes[2] == 0xFE && bytes[3] == 0xFF)
+            return Note(Utf32BigEndian.GetString(bytes, 4, bytes.Length - 4), "UTF-32 big-endian", ref encodingNote);
         if (bytes.Length >= 2 && bytes[0] == 0xFF && bytes[1] == 0xFE)
             return Note(Encoding.Unicode.GetString(bytes, 2, bytes.Length - 2), "UTF-16", ref encodingNote);
         if (bytes.Length >= 2 && bytes[0] == 0xFE && bytes[1] == 0xFF)
@@ -99,6 +103,7 @@ public static class PrefsFile
     }
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+    private static readonly UTF32Encoding Utf32BigEndian = new(bigEndian: true, byteOrderMark: false);
 
     private static string Strict(ReadOnlySpan<byte> bytes, ref string? note)
     {
@@ -125,11 +130,12 @@ public static class PrefsFile
         var lineOf = new Dictionary<string, int>(StringComparer.Ordinal);
         PrefKind? section = null;
         bool unknownSection = false;
-        var lines = text.Split('\n');
+        // Lines end in LF, CRLF or a lone CR (the writer escapes every CR inside a key or a text).
+        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n', '\r');
         for (int n = 0; n < lines.Length; n++)
         {
             int number = n + 1;
-            var line = lines[n].TrimEnd('\r');
+            var line = lines[n];
             var trimmed = line.Trim();
             if (trimmed.Length == 0 || trimmed[0] == '#') continue;
             if (trimmed.Contains('\0', StringComparison.Ordinal) || !IsText(trimmed))
@@ -247,10 +253,26 @@ public static class PrefsFile
                 case '#' when key && i == 0: sb.Append("\\#"); break;
                 case '[' when key && i == 0: sb.Append("\\["); break;
                 case ' ' when i == 0 || i == s.Length - 1: sb.Append("\\s"); break;
-                default: sb.Append(c); break;
+                default:
+                    if (NeedsCode(s, i)) sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                    else sb.Append(c);
+                    break;
             }
         }
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// True for a character the reader would trim or refuse, written as \uXXXX: a control character or U+FFFD, a
+    /// surrogate without its pair (it has no UTF-8 form), and any white space at either end (U+00A0, U+2028 ...).
+    /// </summary>
+    private static bool NeedsCode(string s, int i)
+    {
+        char c = s[i];
+        if (char.IsControl(c) || c == '\uFFFD') return true;
+        if (char.IsHighSurrogate(c)) return i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1]);
+        if (char.IsLowSurrogate(c)) return i == 0 || !char.IsHighSurrogate(s[i - 1]);
+        return char.IsWhiteSpace(c) && (i == 0 || i == s.Length - 1);
     }
 
     private static bool TryUnescape(string s, out string result)
@@ -270,6 +292,10 @@ public static class PrefsFile
                 case 't': sb.Append('\t'); break;
                 case 's': sb.Append(' '); break;
                 case '\\' or '=' or '#' or '[': sb.Append(s[i]); break;
+                case 'u' when i + 4 < s.Length && ushort.TryParse(s.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ushort code):
+                    sb.Append((char)code);
+                    i += 4;
+                    break;
                 default: return false;
             }
         }

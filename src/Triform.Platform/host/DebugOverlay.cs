@@ -50,7 +50,6 @@ public static class DebugOverlay
     {
         FrameMs[frameIndex] = seconds * 1000f;
         frameIndex = (frameIndex + 1) % GraphFrames;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Visible = !Visible;
     }
 
     private static void Refresh()

@@ -28,9 +28,63 @@ internal static partial class DisplayCheck
             why = "DISPLAY=" + display + " is not a display name like :0";
             return false;
         }
-        if (Reachable(host, number)) return true;
-        why = "no X11 server answers at DISPLAY=" + display;
+        if (!Reachable(host, number))
+        {
+            why = "no X11 server answers at DISPLAY=" + display;
+            return false;
+        }
+        // A server that answers may still refuse this client (no authorization): the window library would then crash.
+        // A refusal is asked three times, a tenth of a second apart: a server busy starting up is not one.
+        bool refused = Refuses(display);
+        for (int tries = 1; refused && tries < 3; tries++)
+        {
+#pragma warning disable RS0030 // before the window opens: a short wait stalls no frame
+            Thread.Sleep(100);
+#pragma warning restore RS0030
+            refused = Refuses(display);
+        }
+        if (refused)
+        {
+            why = "the X11 server at DISPLAY=" + display + " refuses the connection (not authorized: check XAUTHORITY)";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>True when the X11 library is there and the server turns its connection down.</summary>
+    private static bool Refuses(string display)
+    {
+        nint connection;
+        // The X11 library prints the server's refusal itself: our one line says it, so its own goes nowhere.
+        int saved = Libc.Dup(2);
+        int nowhere = Libc.Open("/dev/null", 1);
+        if (saved >= 0 && nowhere >= 0) _ = Libc.Dup2(nowhere, 2);
+        try
+        {
+            connection = X11.OpenDisplay(display);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false; // no X11 library to ask: the window library will tell
+        }
+        finally
+        {
+            if (saved >= 0 && nowhere >= 0) _ = Libc.Dup2(saved, 2);
+            if (saved >= 0) _ = Libc.Close(saved);
+            if (nowhere >= 0) _ = Libc.Close(nowhere);
+        }
+        if (connection == 0) return true;
+        _ = X11.CloseDisplay(connection);
         return false;
+    }
+
+    private static partial class X11
+    {
+        [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial nint OpenDisplay(string name);
+
+        [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+        internal static partial int CloseDisplay(nint display);
     }
 
     /// <summary>"[host]:number[.screen]"; a host of "unix" or none is the local socket.</summary>
@@ -147,5 +201,14 @@ internal static partial class DisplayCheck
 
         [LibraryImport("libc", EntryPoint = "close")]
         internal static partial int Close(int fd);
+
+        [LibraryImport("libc", EntryPoint = "dup")]
+        internal static partial int Dup(int fd);
+
+        [LibraryImport("libc", EntryPoint = "dup2")]
+        internal static partial int Dup2(int fd, int to);
+
+        [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+        internal static partial int Open(string path, int flags);
     }
 }

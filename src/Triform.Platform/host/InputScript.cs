@@ -22,6 +22,12 @@ public sealed class InputScript : IDisposable
     /// </summary>
     public static Func<string, bool>? WidgetReady { get; set; }
 
+    /// <summary>
+    /// What covers the widget at a path, so that a press at its centre would reach something else (its path, or
+    /// "nothing"); null when the press reaches it. Set by the widget layer; a click on a covered widget fails.
+    /// </summary>
+    public static Func<string, string?>? WidgetCover { get; set; }
+
     private const int MaxKeptLines = 20000;
     private readonly List<ScriptStep> steps;
     private readonly string name;
@@ -223,19 +229,28 @@ public sealed class InputScript : IDisposable
         if (frame == 0)
         {
             var at = LocateWidget?.Invoke(s.Text);
+            if (s.Kind == ScriptStepKind.PointerUp)
+            {
+                // A release always reaches the widget it releases (the press is held by it), wherever the pointer is
+                // and whatever came over it since: the pointer goes to the widget when it is still there.
+                if (at is not null) ScriptedInput.PointerAt(at.Value, Observer);
+                ScriptedInput.Button(PointerButton.Left, false, Observer);
+                Released(s);
+                return true;
+            }
             if (at is null)
             {
                 Failure = name + ": no active widget at \"" + s.Text + "\"";
                 Log.Error("input", Failure);
                 return false;
             }
-            ScriptedInput.PointerAt(at.Value, Observer);
-            if (s.Kind == ScriptStepKind.PointerUp)
+            if (WidgetCover?.Invoke(s.Text) is { } cover)
             {
-                ScriptedInput.Button(PointerButton.Left, false, Observer);
-                Released(s);
-                return true;
+                Failure = name + ": the widget \"" + s.Text + "\" is covered by \"" + cover + "\": a press there would not reach it";
+                Log.Error("input", Failure);
+                return false;
             }
+            ScriptedInput.PointerAt(at.Value, Observer);
             ScriptedInput.Button(PointerButton.Left, true, Observer);
             return s.Kind == ScriptStepKind.PointerDown;
         }

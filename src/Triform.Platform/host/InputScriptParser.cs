@@ -53,7 +53,9 @@ internal static class InputScriptParser
                     var (outer, count, _) = open.Pop();
                     if ((long)steps.Count * count + outer.Count > MaxSteps)
                         throw new FormatException("the repeats make more than " + MaxSteps.ToString(CultureInfo.InvariantCulture) + " steps");
-                    for (int k = 0; k < count; k++) outer.AddRange(steps);
+                    // An empty block adds nothing however often it repeats: the work stays bounded by the steps made.
+                    if (steps.Count > 0)
+                        for (int k = 0; k < count; k++) outer.AddRange(steps);
                     steps = outer;
                 }
                 else if (verb == "recording")

@@ -55,6 +55,7 @@ public static class PlatformSetup
         Engine.AddSystem(physics ?? MakePhysics());
         InputScript.LocateWidget ??= LocateWidget;
         InputScript.WidgetReady ??= WidgetReady;
+        InputScript.WidgetCover ??= WidgetCover;
         DebugOverlay.AddFigure("draw", static () => RenderStats.DrawCalls + " calls, " + RenderStats.Triangles + " triangles, " +
             RenderStats.RenderersVisible + " visible, " + RenderStats.RenderersCulled + " culled, " + RenderStats.ParticlesAlive + " particles");
         DebugOverlay.AddFigure("physics", static () => PhysicsSystem.Instance is { } p ? p.BodyCount + " bodies, " + p.AwakeBodyCount + " awake" : "off");
@@ -70,6 +71,8 @@ public static class PlatformSetup
         if (path.StartsWith("AdOverlay/", StringComparison.Ordinal)) return AdOverlay.TryLocate(path, out _);
         return UiLocator.IsReachable(path);
     }
+
+    private static string? WidgetCover(string path) => path.StartsWith("AdOverlay/", StringComparison.Ordinal) ? null : UiLocator.CoverOf(path);
 
     private static Vector2? LocateWidget(string path)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
+using Triform.Platform.Render;
 
 namespace Triform.Platform.Host;
 
@@ -31,14 +32,24 @@ internal sealed class RecordingDevice : IInputDevice, IScriptedInputObserver, ID
     private bool hasPad, hasPointer;
     private Vector2 pointerAt;
     private int width, height;
+    private int quality = -1;
     private int framesSinceFlush;
 
     public RecordingDevice(IInputDevice inner, string path, string header)
     {
         this.inner = inner;
-        writer = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read), new System.Text.UTF8Encoding(false));
-        writer.Write(header);
-        writer.Flush();
+        var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+        writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false));
+        try
+        {
+            writer.Write(header);
+            writer.Flush();
+        }
+        catch (IOException)
+        {
+            try { stream.Dispose(); } catch (IOException) { }
+            throw;
+        }
     }
 
     public void SetCursorCaptured(bool captured) => inner.SetCursorCaptured(captured);
@@ -54,6 +65,12 @@ internal sealed class RecordingDevice : IInputDevice, IScriptedInputObserver, ID
             Number(width);
             Number(height);
         }
+        if (Quality.Level != quality)
+        {
+            quality = Quality.Level;
+            Word("quality");
+            Word(Quality.Names[quality]);
+        }
         for (int i = 1; i < keys.Length; i++)
         {
             if (frame.Keys[i] != keys[i])
@@ -64,11 +81,14 @@ internal sealed class RecordingDevice : IInputDevice, IScriptedInputObserver, ID
             else if (frame.Tapped[i]) Word("~", KeyNames[i]);
         }
         for (int i = 0; i < buttons.Length; i++)
+        {
             if (frame.Pointer[i] != buttons[i])
             {
                 buttons[i] = frame.Pointer[i];
                 Word(buttons[i] ? "+@" : "-@", ButtonNames[i]);
             }
+            else if (frame.PointerTapped[i]) Word("~@", ButtonNames[i]);
+        }
         if (frame.HasPointer && (!hasPointer || frame.PointerPosition != pointerAt))
         {
             hasPointer = true;
@@ -126,6 +146,22 @@ internal sealed class RecordingDevice : IInputDevice, IScriptedInputObserver, ID
     }
 
     public void Dispose() => writer.Dispose();
+
+    /// <summary>The device the recording passes through.</summary>
+    public IInputDevice Inner => inner;
+
+    /// <summary>Closes the file after a failed write, dropping what could not be written.</summary>
+    public void Abandon()
+    {
+        try
+        {
+            writer.BaseStream.Dispose();
+        }
+        catch (IOException)
+        {
+            // The file is closed all the same.
+        }
+    }
 
     // The input a script gives in the frame, written as "!" words (before the device's): a replay gives it again.
 
@@ -246,6 +282,7 @@ internal sealed class ReplayDevice : IInputDevice
                     case FrameChangeKind.KeyTap: frame.Tapped[c.Index] = true; break;
                     case FrameChangeKind.ButtonDown: buttons[c.Index] = true; break;
                     case FrameChangeKind.ButtonUp: buttons[c.Index] = false; break;
+                    case FrameChangeKind.ButtonTap: frame.PointerTapped[c.Index] = true; break;
                     case FrameChangeKind.PadDown: pad[c.Index] = true; break;
                     case FrameChangeKind.PadUp: pad[c.Index] = false; break;
                     case FrameChangeKind.PadOn: hasPad = true; break;
@@ -264,6 +301,7 @@ internal sealed class ReplayDevice : IInputDevice
                     case FrameChangeKind.ScriptButtonDown: Input.ScriptPointerButton((PointerButton)c.Index, true); break;
                     case FrameChangeKind.ScriptButtonUp: Input.ScriptPointerButton((PointerButton)c.Index, false); break;
                     case FrameChangeKind.ScriptType: Input.ScriptType(c.Text!); break;
+                    case FrameChangeKind.Quality: Quality.SetLevel(c.Index); break;
                     case FrameChangeKind.Size:
                         Screen.Width = (int)c.Value.X;
                         Screen.Height = (int)c.Value.Y;

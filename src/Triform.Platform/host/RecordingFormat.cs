@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
+using Triform.Platform.Render;
 
 namespace Triform.Platform.Host;
 
@@ -17,9 +18,10 @@ namespace Triform.Platform.Host;
 /// frame 0.016651 -W +@Left type "a b"
 /// </code>
 /// A frame's words: <c>+KEY</c> / <c>-KEY</c> / <c>~KEY</c> (down, up, tapped within the frame), <c>+@BUTTON</c> /
-/// <c>-@BUTTON</c> (pointer buttons), <c>+pad:BUTTON</c> / <c>-pad:BUTTON</c>, <c>pad-on</c> / <c>pad-off</c>,
+/// <c>-@BUTTON</c> / <c>~@BUTTON</c> (pointer buttons: down, up, clicked within the frame), <c>+pad:BUTTON</c> / <c>-pad:BUTTON</c>, <c>pad-on</c> / <c>pad-off</c>,
 /// <c>axis:AXIS V</c>, <c>at X Y</c> (the pointer), <c>by DX DY</c> (its motion this frame), <c>wheel W</c>,
-/// <c>type TEXT</c>, <c>size W H</c> (the screen). The input a script gave in the frame comes first, as the same
+/// <c>type TEXT</c>, <c>size W H</c> (the screen), <c>quality LEVEL</c> (the drawing's quality level: it sets how many
+/// particles an effect makes, and so when a pooled effect is free again). The input a script gave in the frame comes first, as the same
 /// words after a "!" (<c>!+KEY</c>, <c>!+act:ACTION</c>, <c>!axis:AXIS V</c>, <c>!at X Y</c>, <c>!+@BUTTON</c>,
 /// <c>!type TEXT</c>). Numbers are written so that they read back to the same bits.
 /// </summary>
@@ -78,6 +80,10 @@ internal static class RecordingFormat
                     if (++i >= w.Count) throw new FormatException("\"type\" needs its text");
                     changes.Add(new FrameChange(FrameChangeKind.Type, 0, default, w[i]));
                     continue;
+                case "quality":
+                    if (++i >= w.Count || QualityIndex(w[i]) is not int level) throw new FormatException("\"quality\" needs a quality level (" + string.Join(", ", Quality.Names) + ")");
+                    changes.Add(new FrameChange(FrameChangeKind.Quality, level, default, null));
+                    continue;
                 case "pad-on": changes.Add(new FrameChange(FrameChangeKind.PadOn, 0, default, null)); continue;
                 case "pad-off": changes.Add(new FrameChange(FrameChangeKind.PadOff, 0, default, null)); continue;
             }
@@ -96,8 +102,8 @@ internal static class RecordingFormat
             if (t.Length < 2 || t[0] is not ('+' or '-' or '~')) throw new FormatException("unknown frame word \"" + t + "\"");
             char sign = t[0];
             string name = t[1..];
-            if (name.StartsWith('@') && sign != '~' && TryWhole<PointerButton>(name[1..], out int button))
-                changes.Add(new FrameChange(sign == '+' ? FrameChangeKind.ButtonDown : FrameChangeKind.ButtonUp, button, default, null));
+            if (name.StartsWith('@') && TryWhole<PointerButton>(name[1..], out int button))
+                changes.Add(new FrameChange(sign switch { '+' => FrameChangeKind.ButtonDown, '-' => FrameChangeKind.ButtonUp, _ => FrameChangeKind.ButtonTap }, button, default, null));
             else if (name.StartsWith("pad:", StringComparison.Ordinal) && sign != '~' && TryWhole<PadButton>(name[4..], out int pad))
                 changes.Add(new FrameChange(sign == '+' ? FrameChangeKind.PadDown : FrameChangeKind.PadUp, pad, default, null));
             else if (InputScriptParser.TryKey(name, out var key))
@@ -129,6 +135,13 @@ internal static class RecordingFormat
         if (InputScriptParser.TryKey(name, out var key))
             return new FrameChange(down ? FrameChangeKind.ScriptKeyDown : FrameChangeKind.ScriptKeyUp, (int)key, default, null);
         throw new FormatException("\"" + name + "\" is not a key, an action or a pointer button");
+    }
+
+    private static int? QualityIndex(string name)
+    {
+        for (int i = 0; i < Quality.Names.Count; i++)
+            if (Quality.Names[i] == name) return i;
+        return null;
     }
 
     private static bool TryWhole<T>(string name, out int value) where T : struct, Enum

@@ -184,17 +184,24 @@ public sealed class Session
         if (plan.SavingOffReason is null)
         {
             string logPath = Path.Combine(plan.Folder, LogFileName);
-            RotateLog(logPath);
-            Log.OpenFile(logPath);
+            if (OwnFiles.Check(plan.Folder, logPath, out string why))
+            {
+                RotateLog(logPath);
+                Log.OpenFile(logPath);
+            }
+            else Log.Error("host", "the log file " + LogFileName + " is " + why + "; the log goes to the console only");
         }
         else
         {
             Log.Error("host", plan.SavingOffReason);
         }
+        Log.Info("host", BuildInfo.Line);
         Input.Device = device;
         Engine.AddSystem(new InputSystem());
+        HostKeys.Window = !options.Headless;
+        Engine.AddSystem(new HostKeys());
         int seed = header?.Seed ?? options.Seed;
-        Log.Info("host", "session start: seed " + seed + (options.Headless ? ", headless" : ", window") + (replaying ? ", replaying " + Path.GetFileName(options.InputScript) : ""));
+        Log.Notice("host", "session start: seed " + seed + (options.Headless ? ", headless" : ", window") + (replaying ? ", replaying " + Path.GetFileName(options.InputScript) : ""));
         PlatformSetup.InstallSystems(!options.Headless, options.Mute, header?.Ads ?? options.Ads, plan.Physics);
         plan.Physics = null; // the engine owns it now
         if (replaying) Prefs.OpenInMemory(header?.Store ?? new Dictionary<string, PrefValue>());
@@ -204,6 +211,7 @@ public sealed class Session
             if (plan.SavingOffReason is not null) Prefs.TurnSavingOff();
         }
         GameRandom.Reseed(seed);
+        InputBindings.Load();
 
         if (!replaying && (options.Record || !options.Headless) && plan.SavingOffReason is null)
             session.recorder = StartRecording(plan, device, seed, header?.Ads ?? options.Ads);
@@ -273,7 +281,7 @@ public sealed class Session
             if (script.QuitRequested) Engine.Quit();
         }
         Engine.RunFrame(realSeconds);
-        recorder?.EndFrame(realSeconds);
+        if (recorder is not null) EndRecordedFrame(realSeconds);
         frames++;
         if (Engine.QuitRequested) return false;
         if (replay is not null && script!.Finished) return false;
@@ -283,14 +291,41 @@ public sealed class Session
         return true;
     }
 
+    /// <summary>Ends the recording's frame; a recording that cannot be written (a full disk) stops with one line and the run plays on.</summary>
+    private void EndRecordedFrame(float realSeconds)
+    {
+        try
+        {
+            recorder!.EndFrame(realSeconds);
+        }
+        catch (IOException e)
+        {
+            Log.Error("host", "the recording of this run's input cannot be written (" + e.Message + "); recording stops, the game plays on");
+            Input.Device = recorder!.Inner;
+            if (plan.Script is not null) plan.Script.Observer = null;
+            recorder.Abandon();
+            recorder = null;
+            activeRecorder = null;
+            RecordingPath = null;
+        }
+    }
+
     /// <summary>Writes the store, closes the recording, the log file and the lock, shuts the engine's systems down; returns the exit code.</summary>
     public int Stop()
     {
         _ = Prefs.Flush();
         var (hash, objects) = WorldState.Fingerprint();
-        Log.Info("host", "session end after " + frames + " frames, " + Time.HostTime.ToString("0.00", CultureInfo.InvariantCulture) + " s");
-        Log.Info("host", "world state at the end: " + hash.ToString("x16", CultureInfo.InvariantCulture) + " (" + objects + " objects)");
-        recorder?.Dispose();
+        Log.Notice("host", "session end after " + frames + " frames, " + Time.HostTime.ToString("0.00", CultureInfo.InvariantCulture) + " s");
+        Log.Notice("host", "world state at the end: " + hash.ToString("x16", CultureInfo.InvariantCulture) + " (" + objects + " objects)");
+        try
+        {
+            recorder?.Dispose();
+        }
+        catch (IOException e)
+        {
+            Log.Error("host", "the recording could not be written to its end: " + e.Message);
+            recorder?.Abandon();
+        }
         recorder = null;
         activeRecorder = null;
         RecordingPath = null;

@@ -42,6 +42,12 @@ public static class WindowHost
     }
 
     /// <summary>Runs a session in a window; returns the exit code.</summary>
+    /// <summary>The game's icon at a size in pixels (RGBA, rows from the top), shown by the window where the desktop allows.</summary>
+    public static Func<int, byte[]>? Icon { get; set; }
+
+    /// <summary>The size the window's icon is painted at.</summary>
+    public const int IconSize = 64;
+
     public static int Run(HostOptions options, Action registerScenes, string defaultScene)
     {
         // Everything is checked before the window shows: the command line (already), the display, the scene, the
@@ -63,10 +69,12 @@ public static class WindowHost
         }
         Session.Plan? plan = null;
         Exception? failure = null;
+        byte[]? iconPixels = null;
         var checks = new Thread(() =>
         {
             try
             {
+                iconPixels = Icon?.Invoke(IconSize);
                 plan = Session.Prepare(options, registerScenes, defaultScene);
                 StartTimes.Mark(StartTimes.Step.Checked);
                 if (plan.CanSave) StartJitProfile(plan.Folder);
@@ -106,6 +114,7 @@ public static class WindowHost
             (options.Width, options.Height) = size;
             Raylib.SetWindowSize(size.Width, size.Height);
         }
+        if (iconPixels is not null) SetIcon(iconPixels);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         StartTimes.Mark(StartTimes.Step.WindowOpen);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -138,7 +147,6 @@ public static class WindowHost
                 Log.Info("host", "window closed");
                 break;
             }
-            HostKeys(session, ref shotNumber, out bool shootNow);
             // A replay plays at the screen size it was recorded at (its frames set it), whatever the window's.
             if (!replaying) UpdateScreenSize();
             WindowFocus.Report(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
@@ -148,6 +156,7 @@ public static class WindowHost
             warmUpFrames--;
             DebugOverlay.RecordFrame(Raylib.GetFrameTime());
             bool more = session.Step(dt);
+            bool shootNow = AnswerHostKeys(session, ref shotNumber);
 
             Raylib.BeginDrawing();
             ClearFrame();
@@ -160,16 +169,16 @@ public static class WindowHost
             if (session.Script?.ScreenshotRequest is { } requested)
             {
                 // The script's reader allows only .png files inside the data folder.
-                Capture(Path.Combine(session.DataFolderPath, requested));
+                Capture(Path.Combine(session.DataFolderPath, requested), session.DataFolderPath);
                 session.Script.ScreenshotRequest = null;
             }
-            if (shootNow) Capture(Path.Combine(session.DataFolderPath, "screenshots", "triform-" + shotNumber.ToString("0000", CultureInfo.InvariantCulture) + ".png"));
+            if (shootNow) Capture(Path.Combine(session.DataFolderPath, "screenshots", "triform-" + shotNumber.ToString("0000", CultureInfo.InvariantCulture) + ".png"), session.DataFolderPath);
             Raylib.EndDrawing();
             if (!startReported && Scenes.Loading is null)
             {
                 // The first scene is on the screen: the start is over.
                 StartTimes.Mark(StartTimes.Step.FirstScene);
-                Log.Info("host", StartTimes.Report(Scenes.ActiveName));
+                Log.Notice("host", StartTimes.Report(Scenes.ActiveName));
                 startReported = true;
                 Raylib.SetTargetFPS(targetFps);
             }
@@ -221,17 +230,23 @@ public static class WindowHost
         return (Math.Clamp(width, HostOptions.MinWidth, HostOptions.MaxSide), Math.Clamp(height, HostOptions.MinHeight, HostOptions.MaxSide));
     }
 
-    private static void HostKeys(Session session, ref int shotNumber, out bool shootNow)
+    /// <summary>What the frame's host keys asked (<see cref="HostKeys"/>); true when a screenshot is to be taken this frame.</summary>
+    private static bool AnswerHostKeys(Session session, ref int shotNumber)
     {
-        shootNow = false;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (HostKeys.DebugOverlayAsked) DebugOverlay.Visible = !DebugOverlay.Visible;
+        if (HostKeys.FullscreenAsked) ToggleFullscreen();
+        if (!HostKeys.ScreenshotAsked) return false;
+        try
         {
             string folder = Path.Combine(session.DataFolderPath, "screenshots");
             Directory.CreateDirectory(folder);
             while (File.Exists(Path.Combine(folder, "triform-" + shotNumber.ToString("0000", CultureInfo.InvariantCulture) + ".png"))) shotNumber++;
-            shootNow = true;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("host", "could not make the screenshots folder: " + e.Message);
+            return false;
         }
     }
 
@@ -252,10 +267,16 @@ public static class WindowHost
     }
 
     /// <summary>Writes what has been drawn this frame to a PNG file.</summary>
-    private static void Capture(string path)
+    private static void Capture(string path, string? inDataFolder = null)
     {
         try
         {
+            // A picture for the data folder goes there only: not through a link planted to somewhere else.
+            if (inDataFolder is not null && !OwnFiles.Check(inDataFolder, path, out string why))
+            {
+                Log.Error("host", "the screenshot " + Path.GetRelativePath(inDataFolder, path) + " is " + why + "; it is not written");
+                return;
+            }
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
             Rlgl.DrawRenderBatchActive(); // what has been drawn is still in raylib's batch until the frame ends
@@ -268,6 +289,16 @@ public static class WindowHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("host", "could not write the screenshot " + path + ": " + e.Message);
+        }
+    }
+
+    // The desktop copies the pixels (a macOS window has no icon of its own: the app bundle's shows).
+    private static unsafe void SetIcon(byte[] rgba)
+    {
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
         }
     }
 }

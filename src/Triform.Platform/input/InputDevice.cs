@@ -22,6 +22,8 @@ public sealed class DeviceFrame
     /// <summary>Keys that went down and up again within the frame (a tap faster than a frame).</summary>
     public readonly bool[] Tapped = new bool[Enum.GetValues<Key>().Length];
     public readonly bool[] Pointer = new bool[3];
+    /// <summary>Pointer buttons pressed and released within the frame (a quick click, a touchpad tap).</summary>
+    public readonly bool[] PointerTapped = new bool[3];
     public readonly bool[] Pad = new bool[Enum.GetValues<PadButton>().Length];
     public readonly float[] PadAxes = new float[Enum.GetValues<PadAxis>().Length];
     public bool HasPointer;
@@ -36,6 +38,7 @@ public sealed class DeviceFrame
         Array.Clear(Keys);
         Array.Clear(Tapped);
         Array.Clear(Pointer);
+        Array.Clear(PointerTapped);
         Array.Clear(Pad);
         Array.Clear(PadAxes);
         HasPointer = false;

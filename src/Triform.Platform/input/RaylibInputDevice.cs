@@ -4,7 +4,8 @@ namespace Triform.Platform.Input;
 
 /// <summary>
 /// Keyboard, mouse and the first gamepad read from raylib once a frame. Presses shorter than a frame are kept
-/// through raylib's key queue; typed text through its character queue.
+/// through raylib's key queue, clicks shorter than a frame through the X11 server's own count of presses
+/// (<see cref="X11QuickClicks"/>); typed text through its character queue.
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
@@ -32,6 +33,10 @@ public sealed class RaylibInputDevice : IInputDevice
 
     private const float StickDeadZone = 0.15f;
     private bool captured;
+    private X11QuickClicks? quickClicks;
+    private bool quickClicksTried;
+    private readonly bool[] wasDown = new bool[3];
+    private readonly int[] presses = new int[3];
 
     /// <summary>Reads raylib's input state for this frame.</summary>
     public void Poll(DeviceFrame frame)
@@ -49,6 +54,7 @@ public sealed class RaylibInputDevice : IInputDevice
         frame.Pointer[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.Pointer[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         frame.Pointer[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        QuickClicks(frame);
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c != 127) frame.Typed.Append(char.ConvertFromUtf32(c));
@@ -63,6 +69,25 @@ public sealed class RaylibInputDevice : IInputDevice
             if (trigger) v = (v + 1f) * 0.5f; // raylib reports triggers from -1 (released) to 1
             else if (MathF.Abs(v) < StickDeadZone) v = 0f;
             frame.PadAxes[(int)ours] = v;
+        }
+    }
+
+    // A press the server reported while the button reads up in this frame and read up in the last: it was pressed and
+    // let go between two frames, a click within the frame (in the window that has the focus, with the pointer over it).
+    private void QuickClicks(DeviceFrame frame)
+    {
+        if (!quickClicksTried)
+        {
+            quickClicksTried = true;
+            quickClicks = X11QuickClicks.TryOpen();
+        }
+        if (quickClicks is null) return;
+        quickClicks.TakePresses(presses);
+        bool ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        for (int i = 0; i < 3; i++)
+        {
+            if (ours && presses[i] > 0 && !frame.Pointer[i] && !wasDown[i]) frame.PointerTapped[i] = true;
+            wasDown[i] = frame.Pointer[i];
         }
     }
 

@@ -31,6 +31,28 @@ public static class UiLocator
         return hit is not null && hit.Transform.IsChildOf(layout.Transform);
     }
 
+    /// <summary>
+    /// What takes a press at the centre of the widget at <paramref name="path"/> when it is not the widget itself or
+    /// something inside it: the covering object's path, "nothing" when no widget takes the press there, or null when
+    /// the press reaches the widget (or there is no such widget).
+    /// </summary>
+    public static string? CoverOf(string path)
+    {
+        var layout = Find(path);
+        if (layout is null) return null;
+        var hit = UiSystem.Raycast(layout.Rect.Center);
+        if (hit is null) return "nothing";
+        return hit.Transform.IsChildOf(layout.Transform) ? null : PathOf(hit.SceneObject);
+    }
+
+    /// <summary>The object path of <paramref name="o"/> from its root ("Canvas/Panel/OK").</summary>
+    public static string PathOf(SceneObject o)
+    {
+        string path = o.Name;
+        for (var t = o.Transform.Parent; t is not null; t = t.Parent) path = t.SceneObject.Name + "/" + path;
+        return path;
+    }
+
     /// <summary>Moves the scripted pointer to the widget's centre and clicks there in the next frame; false when not found.</summary>
     public static bool Click(string path)
     {

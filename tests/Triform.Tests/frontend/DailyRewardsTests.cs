@@ -4,6 +4,7 @@ using Triform.Demo;
 using Triform.Frontend;
 using Triform.Mission;
 using Triform.Platform.Engine;
+using Triform.Platform.Ui;
 
 namespace Triform.Tests.Frontend;
 
@@ -50,6 +51,11 @@ public sealed class DailyRewardsTests : MenuPanelsFixture
             Assert.Equal(expected == DailyRewardState.UNCLAIMED_AVAILABLE, Panel.dailyRewardsUI[day - 1].BeforeClaim!.ActiveSelf);
         }
         if (hoursLater >= 48) Assert.Contains(" Prize reset ", LogLines);
+        else Assert.DoesNotContain(" Prize reset ", LogLines);
+        // The rules set their clock before their first check: every check says the real time since the claim.
+        if (claimed is not null)
+            Assert.All(LogLines.Where(l => l.StartsWith(" Last claim was", StringComparison.Ordinal)),
+                l => Assert.Equal(" Last claim was " + ((long)hoursLater).ToString(CultureInfo.InvariantCulture) + " hours ago.", l));
     }
 
     [Fact]
@@ -249,5 +255,40 @@ public sealed class DailyRewardsTests : MenuPanelsFixture
         Assert.True(tile.imageReward!.Texture.IsValid);
         Assert.Equal(Days, Panel.dailyRewardsUI.Count);
         Assert.True(Days >= 7);
+    }
+
+    [Fact]
+    public void Days_one_to_six_fill_two_rows_of_three_and_day_seven_stands_framed_as_the_prize_every_tile_at_one_size()
+    {
+        Arrive();
+        Panel.SnapToReward();
+        var tiles = Panel.dailyRewardsUI;
+        var size = tiles[0].SceneObject.GetComponent<RectLayout>()!.Rect;
+        var rects = new List<UiRect>();
+        foreach (var t in tiles)
+        {
+            var layout = t.SceneObject.GetComponent<RectLayout>()!;
+            Assert.Equal(System.Numerics.Vector2.One, layout.Scale); // every tile from the one template at scale 1
+            Assert.Equal(size.Width, layout.Rect.Width, 0.01f);
+            Assert.Equal(size.Height, layout.Rect.Height, 0.01f);
+            rects.Add(layout.Rect);
+        }
+        // Two full rows of three: no empty slot.
+        for (int row = 0; row < 2; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                var r = rects[row * 3 + col];
+                Assert.Equal(rects[row * 3].Y, r.Y, 0.01f);
+                Assert.Equal(rects[col].X, r.X, 0.01f);
+            }
+        var prize = SceneObject.Find(Window + "/Window/Days/Content/Prize")!.GetComponent<RectLayout>()!.Rect;
+        var seventh = rects[6];
+        Assert.True(seventh.X > rects[2].X + rects[2].Width, "day 7 stands right of the grid");
+        Assert.True(prize.X <= seventh.X && prize.X + prize.Width >= seventh.X + seventh.Width);
+        Assert.True(prize.Y <= rects[0].Y + 0.01f && prize.Y + prize.Height >= rects[5].Y + rects[5].Height - 0.01f, "the frame is as tall as the grid");
+        Assert.Equal(prize.Y + prize.Height * 0.5f, seventh.Y + seventh.Height * 0.5f, 0.5f);
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.True(rects[i].Intersect(rects[j]).Width <= 0f || rects[i].Intersect(rects[j]).Height <= 0f);
     }
 }

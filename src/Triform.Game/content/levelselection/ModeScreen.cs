@@ -107,54 +107,15 @@ public static class ModeScreen
         return button.Layout;
     }
 
-    /// <summary>The card's picture, made of shapes: a skyline with a flag (story), rings of waves round a core (survival), a shield (immortal).</summary>
+    /// <summary>The card's illustration (<see cref="ModePictures"/>) in a frame of the card's colour.</summary>
     private static void Picture(Transform card, ModeCards.Entry entry, int index)
     {
-        var frame = UiBuilder.Box(card, "Picture", Vector2.Zero, UiBuilder.Darken(entry.Color, 0.25f), UiTheme.ButtonRadius);
+        var frame = UiBuilder.Box(card, "Picture", Vector2.Zero, UiColor.White, UiTheme.ButtonRadius);
         frame.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(CardSize.X - 36f, 180f));
+        frame.Texture = ModePictures.For(index);
+        frame.OutlineColor = UiColor.Lerp(entry.Color, UiColor.White, 0.3f);
+        frame.OutlineWidth = 2f;
         frame.RaycastTarget = false;
-        var c = entry.Color;
-        var light = UiColor.Lerp(c, UiColor.White, 0.45f);
-        if (index == 0)
-        {
-            float[] heights = [60f, 100f, 80f, 118f, 70f];
-            for (int i = 0; i < heights.Length; i++)
-            {
-                var tower = Shape(frame.Transform, "Tower" + i, new Vector2(38f, heights[i]), i % 2 == 0 ? c : light, 5f);
-                tower.Layout.Place(new Vector2(0.5f, 1f), new Vector2((i - 2) * 46f, -14f), new Vector2(38f, heights[i]));
-                tower.GradientBottom = UiBuilder.Darken(c, 0.35f);
-            }
-            var pole = Shape(frame.Transform, "Pole", new Vector2(4f, 34f), UiTheme.TextBright, 0f);
-            pole.Layout.Place(new Vector2(0.5f, 1f), new Vector2(46f, -132f), new Vector2(4f, 30f));
-            var flag = Shape(frame.Transform, "Flag", new Vector2(30f, 18f), UiTheme.Gold, 3f);
-            flag.Layout.Place(new Vector2(0.5f, 1f), new Vector2(63f, -144f), new Vector2(30f, 18f));
-        }
-        else if (index == 1)
-        {
-            for (int i = 3; i >= 1; i--)
-            {
-                float s = 46f * i;
-                var ring = Shape(frame.Transform, "Wave" + i, new Vector2(s, s), UiColor.Transparent, s * 0.5f);
-                ring.Layout.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(s, s));
-                ring.OutlineColor = UiColor.Lerp(c, UiColor.Transparent, (i - 1) * 0.3f);
-                ring.OutlineWidth = 5f;
-            }
-            var core = Shape(frame.Transform, "Core", new Vector2(40f, 40f), light, 20f);
-            core.Layout.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
-            core.GradientBottom = c;
-        }
-        else
-        {
-            var shield = Shape(frame.Transform, "Shield", new Vector2(120f, 146f), light, 40f);
-            shield.Layout.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 146f));
-            shield.GradientBottom = UiBuilder.Darken(c, 0.6f);
-            shield.OutlineColor = UiColor.Rgba(0xFFF2B0FF);
-            shield.OutlineWidth = 4f;
-            var bar = Shape(shield.Transform, "Cross", new Vector2(20f, 74f), UiTheme.TextBright, 5f);
-            bar.Layout.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20f, 74f));
-            var arm = Shape(shield.Transform, "Arm", new Vector2(74f, 20f), UiTheme.TextBright, 5f);
-            arm.Layout.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(74f, 20f));
-        }
     }
 
     private static void Padlock(Transform strip)

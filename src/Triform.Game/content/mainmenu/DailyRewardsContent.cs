@@ -21,7 +21,7 @@ namespace Triform.Content.MainMenu;
 /// button shows the window, and each showing re-reads the clock. The window also opens by itself on arrival when a
 /// day can be claimed (<c>keepOpen</c> is off). Where it stacks among the other panels is the order of the
 /// canvas's children (later draws over). Widget paths under the window: "Window/Claim", "Window/Close",
-/// "Window/CloseWindow", "Window/Days/Content/Day N", "RewardPopup/Panel/Collect", and with the debug switch
+/// "Window/CloseWindow", "Window/Days/Content/Day N" (days 1 to 6 in two rows of three, day 7 in "Window/Days/Content/Prize", the big prize's frame, to the right), "RewardPopup/Panel/Collect", and with the debug switch
 /// "Window/Debug/AdvanceDay", "Window/Debug/AdvanceHour", "Window/Debug/Reset", "Window/Debug/Reload".
 /// </summary>
 public static class DailyRewardsContent
@@ -80,10 +80,18 @@ public static class DailyRewardsContent
         var title = UiBuilder.Label(stripe.Transform, "Title", "DAILY REWARDS", UiTheme.TitleSize, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         title.Layout.Stretch();
         title.ShadowOffset = 3f;
-        ui.scrollRect = UiBuilder.ScrollView(window.Transform, "Days", new Vector2(176f, 170f), new Vector2(820f, 382f), 4, out var content);
-        ui.scrollRect.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(820f, 382f));
-        var grid = content.SceneObject.GetComponent<GridLayout>()!;
-        grid.Spacing = new Vector2(18f, 18f);
+        // Days 1 to 6 in two rows of three, day 7 on its own to the right in the prize's frame.
+        var days = UiBuilder.Rect(window.Transform, "Days", new Vector2(820f, 382f));
+        days.Place(new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(820f, 382f));
+        var content = UiBuilder.Rect(days.Transform, "Content", Vector2.Zero);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(1f, 0f);
+        content.Pivot = Vector2.Zero;
+        content.SizeDelta = Vector2.Zero;
+        var layout = content.SceneObject.AddComponent<DailyRewardsLayout>();
+        layout.Prize = PrizeFrame(content.Transform);
+        ui.scrollRect = days.SceneObject.AddComponent<ScrollView>();
+        ui.scrollRect.Content = content;
         ui.dailyRewardsGroup = content;
         ui.dailyRewardPrefab = TileTemplate(holder.Transform);
 
@@ -101,6 +109,36 @@ public static class DailyRewardsContent
         BuildDebug(window.Transform, ui);
         BuildPopup(dim.Transform, ui);
         return new DailyRewardsParts(dim.SceneObject, holder.SceneObject, ui, DailyRewards.Exists ? DailyRewards.instance : rules);
+    }
+
+    /// <summary>
+    /// The frame that makes the last day the big prize: a tall gold-rimmed plate with a glow, a ribbon over the tile
+    /// and a line under it. The layout puts the last day's tile in its middle.
+    /// </summary>
+    private static RectLayout PrizeFrame(Transform content)
+    {
+        var frame = UiBuilder.Box(content, "Prize", new Vector2(220f, 358f), UiColor.Rgb(0x2A2450), 20f);
+        frame.GradientBottom = UiColor.Rgb(0x3B2A1A);
+        frame.OutlineColor = UiTheme.Gold;
+        frame.OutlineWidth = 4f;
+        frame.RaycastTarget = false;
+        var glow = UiBuilder.Box(frame.Transform, "Glow", Vector2.Zero, UiColor.Rgba(0xFFC04A90));
+        glow.Texture = MenuPictures.Glow();
+        glow.Layout.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 300f));
+        glow.RaycastTarget = false;
+        var ribbon = UiBuilder.Box(frame.Transform, "Ribbon", Vector2.Zero, UiTheme.Gold, 10f);
+        ribbon.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(190f, 48f));
+        ribbon.GradientBottom = UiBuilder.Darken(UiTheme.Gold, 0.7f);
+        ribbon.RaycastTarget = false;
+        var big = UiBuilder.Label(ribbon.Transform, "Label", "BIG PRIZE", 26f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
+        big.Layout.Stretch();
+        big.Color = UiColor.Rgb(0x3A2208);
+        big.ShadowColor = UiColor.Transparent;
+        var line = UiBuilder.Label(frame.Transform, "Streak", "7 DAYS IN A ROW", 18f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
+        line.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(200f, 30f));
+        line.Color = UiTheme.Gold;
+        line.ShadowColor = UiColor.Transparent;
+        return frame.Layout;
     }
 
     /// <summary>The tile every day is copied from: an inactive object under the holder, so it goes with the scene.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Triform.Ads;
 using Triform.Frontend;
 using Triform.Platform.Engine;
-using Triform.Platform.Kits.Character;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
@@ -23,9 +22,11 @@ namespace Triform.Content.MainMenu;
 /// Nothing opaque of the main menu's may stay up under the panel while it is shown (the hub's backdrop belongs to
 /// the main panel, which the garage button hides). Everything is the scene's own and goes with it.
 /// Widget paths under the panel: "TopBar/Back", "PrevVehicle", "NextVehicle", "BottomBar/Buy", "BottomBar/Next",
-/// "NoCoinsDialog/Window/Cancel", "NoCoinsDialog/Window/WatchVideo". With the keys or a pad, up, down and Tab move
-/// the focus (buy or next first), Enter, Space or the pad's south button press, and left and right turn the robots
-/// while the garage is the top panel.
+/// "BottomBar/Preview", "NoCoinsDialog/Window/Cancel", "NoCoinsDialog/Window/WatchVideo", and "DragArea" under them all
+/// (dragging over it turns the podium). With the keys or a pad, up, down and Tab move the focus (buy or next first),
+/// Enter, Space or the pad's south button press, left and right step through the robots and Q and E turn the podium
+/// while the garage is the top panel. Each robot stands in its own silhouette and idles; the preview button plays its
+/// form changes on the podium.
 /// </summary>
 public static class GarageContent
 {
@@ -37,7 +38,7 @@ public static class GarageContent
 
     public static Garage Build(Transform canvas, Action back)
     {
-        var stage = BuildStage(out var robots, out var ring);
+        var stage = BuildStage(out var robots, out var ring, out var forms, out var flash);
 
         var panel = UiBuilder.Rect(canvas, "VehicleSelection", Vector2.Zero);
         panel.Stretch();
@@ -45,6 +46,17 @@ public static class GarageContent
         var garage = o.AddComponent<VehicleSelection>();
         o.AddComponent<GarageStage>().Stage = stage;
         garage.Vehicles.AddRange(robots);
+
+        // Under every other widget, the see-through area that takes a drag to turn the robot.
+        var dragArea = UiBuilder.Rect(panel.Transform, "DragArea", Vector2.Zero);
+        dragArea.Stretch();
+        var drag = dragArea.SceneObject.AddComponent<PointerEvents>();
+        var table = stage.Transform.Find("Turntable")!.SceneObject.GetComponent<GarageTurntable>()!;
+        table.DragArea = drag;
+        var preview = o.AddComponent<GaragePreview>();
+        preview.Garage = garage;
+        preview.Robots = forms;
+        preview.Flash = flash;
 
         // The robot's name above it.
         var name = UiBuilder.Label(panel.Transform, "RobotName", "", 46f, new Vector2(560f, 60f), TextAnchor.MiddleCenter, UiFont.Heading);
@@ -85,6 +97,9 @@ public static class GarageContent
         var go = UiBuilder.Button(bottom.Transform, "Next", "NEXT", new Vector2(320f, 84f), garage.NextButtonPressed, UiTheme.Good);
         go.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(320f, 84f));
         garage.NextButton = go.SceneObject;
+        // The preview of the form changes, bottom right.
+        var show = UiBuilder.Button(bottom.Transform, "Preview", "PREVIEW", new Vector2(230f, 72f), preview.PreviewButtonPressed, UiTheme.Secondary);
+        show.Layout.Place(Vector2.One, new Vector2(-24f, -36f), new Vector2(230f, 72f));
         garage.Lock.SetActive(false);
         garage.PriceObj.SetActive(false);
         garage.BuyButton.SetActive(false);
@@ -123,6 +138,7 @@ public static class GarageContent
         keys.Prev = prev;
         keys.Next = next;
         keys.Scope = scope;
+        table.Scope = scope;
 
         o.SetActive(false);
         return new Garage(o, garage, backButton, stage);
@@ -229,7 +245,7 @@ public static class GarageContent
     private const float PodiumTop = 0.24f;
 
     /// <summary>The stage: camera, light, floor, the turning podium and every robot on it (each off until shown).</summary>
-    private static SceneObject BuildStage(out List<SceneObject> robots, out Material ring)
+    private static SceneObject BuildStage(out List<SceneObject> robots, out Material ring, out GaragePreview.Forms[] forms, out Transform flash)
     {
         var stage = new SceneObject("GarageStage");
 
@@ -277,7 +293,12 @@ public static class GarageContent
             mark.Transform.LocalRotation = Rotations.Euler(0f, i * 60f, 0f);
         }
 
+        var flashObject = Solid(table.Transform, "Flash", Primitives.Sphere(), new Material("Garage flash") { Color = new Rgba(0.55f, 0.8f, 1f, 0.45f), Blend = BlendMode.Additive, Unlit = true }, new Vector3(0f, PodiumTop + 1f, 0f), Vector3.One);
+        flashObject.SetActive(false);
+        flash = flashObject.Transform;
+
         robots = new List<SceneObject>(GarageRobots.All.Count);
+        forms = new GaragePreview.Forms[GarageRobots.All.Count];
         for (int i = 0; i < GarageRobots.All.Count; i++)
         {
             var r = GarageRobots.All[i];
@@ -288,7 +309,7 @@ public static class GarageContent
             item.price = r.Price;
             item.prefix = GarageRobots.Prefix;
             item.id = i;
-            RobotModel.Build(display, r.Scheme, animate: false);
+            forms[i] = RobotForms.Build(display, i);
             robots.Add(display);
         }
         stage.SetActive(false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Triform.Shared;
 using Triform.Content.Art;
 using Triform.Frontend;
 using Triform.Platform.Engine;
@@ -8,8 +9,8 @@ using Triform.Platform.Ui.Anim;
 namespace Triform.Content.MainMenu;
 
 /// <summary>
-/// The main panel of the main menu: the hub's backdrop (it belongs to this panel, so nothing of it stays up under the
-/// garage), the pilot badge (portrait and name; opens the avatar screen), the title, the gem counter (a press
+/// The main panel of the main menu, over the menu's 3D street (<see cref="MenuStreet"/>: the chosen robot idling at
+/// dusk, switched on with this panel, so nothing of it stays up under the garage), the pilot badge (portrait and name; opens the avatar screen), the title, the gem counter (a press
 /// refreshes it with a click), START, the garage, store and daily-rewards buttons, settings, the three web pages and
 /// exit. Paths under "Menu/MainMenu": "Pilot", "Gems", "Start", "Garage", "Store", "DailyRewards", "Settings",
 /// "Links/{RateUs, MoreApps, Privacy}", "Exit".
@@ -22,7 +23,7 @@ public static class MainPanel
         panel.Stretch();
         var o = panel.SceneObject;
         o.AddComponent<NavScope>();
-        Backdrop(panel.Transform);
+        o.AddComponent<MenuStreetStage>().Street = MenuStreet.Build(Prefs.GetInt(StoredKeys.SelectedVehicle));
 
         // Top bar: pilot badge left, title centre, gems right.
         var pilot = UiBuilder.Button(panel.Transform, "Pilot", "", new Vector2(360f, 84f), null, UiTheme.SecondaryDark);
@@ -101,14 +102,5 @@ public static class MainPanel
     {
         var b = UiBuilder.Button(links, name, label, new Vector2(220f, 52f), press, UiTheme.SecondaryDark);
         b.Layout.Place(Vector2.Zero, new Vector2(x, 0f), new Vector2(220f, 52f));
-    }
-
-    // A night sky over the city's skyline, painted once into one picture.
-    private static void Backdrop(Transform panel)
-    {
-        var sky = UiBuilder.Box(panel, "Backdrop", Vector2.Zero, UiColor.White);
-        sky.Texture = MenuPictures.Skyline();
-        sky.Layout.Stretch();
-        sky.RaycastTarget = false;
     }
 }

@@ -36,8 +36,8 @@ public static class StorePanel
         var watch = UiBuilder.Button(video.Transform, "WatchVideo", "WATCH VIDEO", new Vector2(250f, 70f), handler.WatchVideoAd, UiTheme.Good);
         watch.Layout.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(250f, 70f));
 
-        Card(window, "Robots", "ROBOTS", "New robots wait in the garage, each in its own colours. Buy one there with your gems.", -200f);
-        Card(window, "Modes", "MODES", "Survival and immortal mode open on the mode screen after START, paid in gems.", 200f);
+        Card(window, "Robots", "ROBOTS", "New robots wait in the garage, each in its own colours. Buy one there with your gems.", -200f, StorePictures.Robots());
+        Card(window, "Modes", "MODES", "Survival and immortal mode open on the mode screen after START, paid in gems.", 200f, StorePictures.Modes());
         var garage = UiBuilder.Button(window, "Garage", "GARAGE", new Vector2(250f, 56f), null, UiTheme.Secondary);
         garage.Layout.Place(new Vector2(0.5f, 0f), new Vector2(-200f, 446f), new Vector2(250f, 56f));
 
@@ -55,18 +55,25 @@ public static class StorePanel
         return screen;
     }
 
-    private static void Card(Transform window, string name, string title, string text, float x)
+    // A card: its picture on the right, its title and text beside it.
+    private static void Card(Transform window, string name, string title, string text, float x, UiTexture art)
     {
         var card = UiBuilder.Box(window, name, Vector2.Zero, UiTheme.Well, UiTheme.ControlRadius);
         card.OutlineColor = UiTheme.WellRim;
         card.Layout.Place(new Vector2(0.5f, 0f), new Vector2(x, 296f), new Vector2(370f, 136f));
         card.RaycastTarget = false;
+        var picture = UiBuilder.Box(card.Transform, "Picture", Vector2.Zero, UiColor.White);
+        picture.Layout.Place(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(128f, 104f));
+        picture.Texture = art;
+        picture.RaycastTarget = false;
         var head = UiBuilder.Label(card.Transform, "Title", title, 24f, Vector2.Zero, TextAnchor.UpperLeft, UiFont.Heading);
-        head.Layout.Stretch(new UiPadding(18f, 12f, 18f, 92f));
+        head.Layout.Stretch(new UiPadding(18f, 12f, 150f, 92f));
         head.Color = UiTheme.Accent;
         var body = UiBuilder.Label(card.Transform, "Text", text, 18f, Vector2.Zero, TextAnchor.UpperLeft);
-        body.Layout.Stretch(new UiPadding(18f, 44f, 18f, 8f));
+        body.Layout.Stretch(new UiPadding(18f, 44f, 150f, 8f));
         body.Wrap = true;
+        body.BestFit = true;
+        body.MinFontSize = 14f;
         body.Color = UiTheme.TextDim;
     }
 }

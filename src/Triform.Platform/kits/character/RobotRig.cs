@@ -36,6 +36,9 @@ public sealed class RobotRig : Component
     /// <summary>The scheme the robot wears.</summary>
     public RobotScheme Scheme = RobotScheme.Crimson;
 
+    /// <summary>The robot's silhouette.</summary>
+    public RobotShape Shape = RobotShape.Striker;
+
     /// <summary>Dresses every part in another scheme's materials.</summary>
     public void ApplyScheme(RobotScheme scheme)
     {

@@ -92,4 +92,47 @@ public sealed class StoreTests : EngineTest
             Assert.False(File.Exists(File_ + ".damaged"));
         }
     }
+
+    /// <summary>
+    /// Two hundred SIGKILLs of a writer that writes the store as fast as it can, in four lanes of fifty, each killed
+    /// after a random number of writes and a random moment more: every store it leaves reads whole, with a value and
+    /// a text of the same write.
+    /// </summary>
+    [Fact]
+    public async Task Two_hundred_kills_in_the_middle_of_writing_each_leave_a_readable_store()
+    {
+        const int Lanes = 4, KillsPerLane = 50;
+        string writer = typeof(StoreWriterProcess).Assembly.Location;
+        var lanes = Enumerable.Range(0, Lanes).Select(lane => Task.Run(() =>
+        {
+            string file = Path.Combine(folder, "lane" + lane, Prefs.FileName);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var random = new Random(24 + lane);
+            int kills = 0, midWrite = 0;
+            for (int round = 0; round < KillsPerLane; round++)
+            {
+                using var child = Process.Start(new ProcessStartInfo("dotnet", [writer, StoreWriterProcess.Verb, file])
+                {
+                    RedirectStandardOutput = true,
+                    UseShellExecute = false,
+                })!;
+                for (int lines = random.Next(1, 6); lines > 0; lines--) Assert.NotNull(child.StandardOutput.ReadLine());
+                Thread.SpinWait(random.Next(0, 200_000));
+                child.Kill(); // SIGKILL
+                child.WaitForExit();
+                kills++;
+                if (Directory.GetFiles(Path.GetDirectoryName(file)!, "*.tmp").Length > 0) midWrite++;
+                var reading = PrefsFile.Read(PrefsFile.Decode(File.ReadAllBytes(file), out _));
+                Assert.False(reading.HasProblems, "lane " + lane + " kill " + kills + ": " + string.Join(" | ", reading.Errors));
+                int n = reading.Values["n"].Int;
+                Assert.Equal(StoreWriterProcess.Blob(n), reading.Values["blob"].Text);
+                Prefs.RemoveStaleTemporaries(Path.GetDirectoryName(file)!);
+            }
+            return (kills, midWrite);
+        })).ToArray();
+        var results = await Task.WhenAll(lanes);
+        Assert.Equal(Lanes * KillsPerLane, results.Sum(r => r.kills));
+        // The counts, for the record: how many kills left a temporary file of an unfinished write behind.
+        Console.WriteLine("store kills: " + results.Sum(r => r.kills) + ", readable after each: " + results.Sum(r => r.kills) + ", in the middle of a write: " + results.Sum(r => r.midWrite));
+    }
 }

@@ -24,7 +24,7 @@ public sealed class RecordingTests : IDisposable
         File.WriteAllText(Path.Combine(data, "prefs.ini"), "[int]\nTotalCoins = 250\n[text]\nName = \"A b\"\\t#1\n");
 
         string script = Path.Combine(AppContext.BaseDirectory, "fixtures", "scripts", "first-level.txt");
-        var (state, log) = Play("--headless", "--scene", "Gameplay", "--seconds", "95", "--record", "--data-dir", data, "--input-script", script);
+        var (state, log) = Play("--headless", "--verbose", "--scene", "Gameplay", "--seconds", "95", "--record", "--data-dir", data, "--input-script", script);
         Assert.Contains("Apply damage", log, StringComparison.Ordinal); // the stretch played has fighting in it
 
         var kept = Directory.GetFiles(recordings).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();

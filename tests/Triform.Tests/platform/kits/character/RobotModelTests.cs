@@ -9,27 +9,82 @@ namespace Triform.Tests.Platform.Kits.Character;
 public sealed class RobotModelTests : CharacterTest
 {
     [Fact]
-    public void A_robot_stays_within_its_draw_and_triangle_budget_and_shares_meshes_between_schemes()
+    public void Every_shape_stays_within_the_draw_and_triangle_budget_and_robots_of_one_shape_share_meshes()
     {
-        var a = RobotModel.Build(new SceneObject("A"), RobotScheme.Crimson);
-        var b = RobotModel.Build(new SceneObject("B"), RobotScheme.Cobalt);
+        foreach (var shape in RobotShape.Player)
+        {
+            var rig = RobotModel.Build(new SceneObject(shape.Name), RobotScheme.Crimson, shape: shape);
+            var renderers = new List<MeshRenderer>();
+            rig.SceneObject.GetComponentsInChildren(renderers);
+            int draws = 0, triangles = 0;
+            foreach (var r in renderers)
+            {
+                for (int s = 0; s < r.Mesh!.SubMeshCount; s++)
+                    if (r.Mesh.GetIndices(s).Length > 0) draws++;
+                triangles += r.Mesh.TriangleCount;
+            }
+            Assert.InRange(draws, 10, 24);
+            Assert.InRange(triangles, 300, 1100);
+        }
+        var a = RobotModel.Build(new SceneObject("A"), RobotScheme.Crimson, shape: RobotShape.Ranger);
+        var b = RobotModel.Build(new SceneObject("B"), RobotScheme.Cobalt, shape: RobotShape.Ranger);
         var ra = new List<MeshRenderer>();
         var rb = new List<MeshRenderer>();
         a.SceneObject.GetComponentsInChildren(ra);
         b.SceneObject.GetComponentsInChildren(rb);
-        int draws = 0, triangles = 0;
-        foreach (var r in ra)
-        {
-            for (int s = 0; s < r.Mesh!.SubMeshCount; s++)
-                if (r.Mesh.GetIndices(s).Length > 0) draws++;
-            triangles += r.Mesh.TriangleCount;
-        }
-        Assert.InRange(draws, 10, 20);
-        Assert.InRange(triangles, 300, 900);
         Assert.Equal(ra.Count, rb.Count);
         for (int i = 0; i < ra.Count; i++) Assert.Same(ra[i].Mesh, rb[i].Mesh);
         Assert.NotSame(ra[0].Materials[0], rb[0].Materials[0]);
         Assert.Same(RobotMaterials.For(RobotScheme.Crimson).Body, ra[0].Materials[0]);
+    }
+
+    [Fact]
+    public void The_five_robots_differ_in_head_shoulders_arms_and_pack_on_the_same_bones()
+    {
+        Assert.Equal(RobotScheme.Player.Count, RobotShape.Player.Count);
+        var rigs = new List<RobotRig>();
+        for (int i = 0; i < RobotScheme.Player.Count; i++)
+        {
+            var rig = RobotModel.Build(new SceneObject("Robot " + i), RobotScheme.Player[i], animate: false);
+            Assert.Same(RobotShape.Player[i], rig.Shape); // a player scheme brings its own shape
+            rigs.Add(rig);
+        }
+        for (int i = 0; i < rigs.Count; i++)
+            for (int j = i + 1; j < rigs.Count; j++)
+            {
+                Transform?[] pi = [rigs[i].Head, rigs[i].Torso, rigs[i].UpperArmL, rigs[i].ForearmL];
+                Transform?[] pj = [rigs[j].Head, rigs[j].Torso, rigs[j].UpperArmL, rigs[j].ForearmL];
+                for (int k = 0; k < pi.Length; k++)
+                {
+                    Assert.NotSame(Mesh(pi[k]), Mesh(pj[k]));
+                    Assert.Equal(pi[k]!.LocalPosition, pj[k]!.LocalPosition);
+                }
+                Assert.Equal(rigs[i].MuzzleL!.Position, rigs[j].MuzzleL!.Position);
+                Assert.Equal(rigs[i].MuzzleR!.Position, rigs[j].MuzzleR!.Position);
+            }
+        // Every other scheme (the enemies) keeps the first shape.
+        Assert.Same(RobotShape.Striker, RobotModel.Build(new SceneObject("Enemy"), RobotScheme.Hostile).Shape);
+    }
+
+    private static Mesh? Mesh(Transform? bone) => bone!.SceneObject.GetComponent<MeshRenderer>()!.Mesh;
+
+    [Fact]
+    public void The_idle_breathes_looks_about_and_folds_without_moving_the_feet_off_the_ground()
+    {
+        var rig = RobotModel.Build(new SceneObject("Robot"), RobotScheme.Jade, animate: false);
+        var idle = rig.SceneObject.AddComponent<RobotIdle>();
+        RunFrames(1);
+        var look = rig.Head!.LocalRotation;
+        RunSeconds(2f);
+        Assert.NotEqual(look, rig.Head.LocalRotation);
+        idle.Fold = 1f;
+        RunFrames(1);
+        Assert.True(rig.Hips!.LocalPosition.Y < 0.75f);
+        idle.Fold = 0f;
+        RunFrames(1);
+        Assert.InRange(rig.Hips.LocalPosition.Y, 0.95f, 1.03f);
+        float foot = rig.ShinL!.Position.Y - 0.52f;
+        Assert.InRange(foot, -0.06f, 0.08f);
     }
 
     [Fact]
