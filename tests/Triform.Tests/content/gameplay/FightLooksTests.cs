@@ -9,7 +9,7 @@ using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
 using Triform.World;
 
-namespace Triform.Tests.SceneContent.Gameplay;
+namespace Triform.Tests.Content.Gameplay;
 
 /// <summary>
 /// How the fight looks, through the real gameplay scene played headless: the marks and effects shots leave stay
