@@ -30,8 +30,9 @@ public static class FrameBench
         Raylib.SetTargetFPS(0);
         double bare = BareLoop();
         double ours = EngineLoop();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         Raylib.CloseWindow();
-        Console.WriteLine($"  1000 lit shapes + 60 widgets at 1280x720: bare raylib {bare:F2} ms, Triform {ours:F2} ms per frame, ratio {ours / bare:F2} (target at most 1.15)");
+        Console.WriteLine($"  1000 lit shapes + 60 widgets, window {width}x{height}, both drawing the 3D view at the window's {(long)width * height:N0} pixels (quality {Quality.Current.Name}): bare raylib {bare:F2} ms, Triform {ours:F2} ms per frame, ratio {ours / bare:F2} (target at most 1.0)");
         StartUp();
     }
 

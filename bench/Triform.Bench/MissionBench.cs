@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 using Triform.Mission;
 using Triform.Platform.Engine;
@@ -25,7 +24,15 @@ public static class MissionBench
         string data = BenchPaths.DataFolder("mission-bench");
         string script = Path.Combine(BenchPaths.Repository(), "bench", "Triform.Bench", "scripts", "busy-mission.txt");
         Prefs.Open(Path.Combine(data, Prefs.FileName));
-        Prefs.SetInt("SelectedMode", 2); // immortal: the fight never ends in the window measured
+        // TRIFORM_BENCH_LEVEL=N measures story level N (1 to 15: its set piece and light) with the robot made
+        // immortal as the mission starts; without it, immortal mode (the fight never ends in the window measured).
+        int level = int.TryParse(Environment.GetEnvironmentVariable("TRIFORM_BENCH_LEVEL"), out int n) ? Math.Clamp(n, 1, 15) : 0;
+        Prefs.SetInt("SelectedMode", level > 0 ? 0 : 2);
+        if (level > 0)
+        {
+            Prefs.SetInt("SelectedLevel", level - 1);
+            Prefs.SetInt("StartAnim", 1);
+        }
         Prefs.Flush();
         Prefs.Reset();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -35,6 +42,9 @@ public static class MissionBench
         Raylib.SetTargetFPS(0);
         Screen.HasWindow = true;
         Log.ToConsole = false;
+        // TRIFORM_BENCH_SHOTS=DIR saves the 3D view alone at each held moment (moment-N.png), to compare builds.
+        string? shots = Environment.GetEnvironmentVariable("TRIFORM_BENCH_SHOTS");
+        if (shots is not null) Directory.CreateDirectory(shots);
         var options = HostOptions.Parse(["--data-dir", data, "--scene", "Gameplay", "--input-script", script, "--mute", "--fixed-step"]);
         var session = Session.Start(options, new Triform.Platform.Input.NullInputDevice(), SceneRegistry.RegisterAll, "Gameplay");
         WindowHost.RaiseOpenedForTools();
@@ -43,10 +53,11 @@ public static class MissionBench
         var logic = new List<double>();
         var draw = new List<double>();
         var whole = new List<double>();
-        long drawCalls = 0, triangles = 0, frames = 0, bytes = 0;
+        long drawCalls = 0, triangles = 0, considered = 0, frames = 0, bytes = 0;
+        int viewWidth = 0, viewHeight = 0;
         var sw = new Stopwatch();
         var moments = new List<Moment>();
-        var allocating = new List<(long bytes, double at)>();
+        var allocating = new List<(long bytes, double at, long drawing)>();
         double nextMoment = 22.0;
         while (true)
         {
@@ -54,31 +65,37 @@ public static class MissionBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             bool more = session.Step(1f / 60f);
+            if (level > 0 && GameManager.Instance?.PlayerCharacter?.GetComponent<Triform.Platform.Kits.Character.ThirdPersonController>() is { Immortal: false } robot) robot.Immortal = true;
             double l = sw.Elapsed.TotalMilliseconds;
+            long afterLogic = GC.GetAllocatedBytesForCurrentThread();
             WindowFrame.Draw();
             double all = sw.Elapsed.TotalMilliseconds;
             if (measuring)
             {
                 long b = GC.GetAllocatedBytesForCurrentThread() - before;
                 bytes += b;
-                if (b > 0) allocating.Add((b, Time.HostTime));
+                if (b > 0) allocating.Add((b, Time.HostTime, b - (afterLogic - before)));
                 logic.Add(l);
                 draw.Add(all - l);
                 whole.Add(all);
                 drawCalls += RenderStats.DrawCalls;
                 triangles += RenderStats.Triangles;
+                considered += RenderStats.TrianglesConsidered;
+                viewWidth = RenderStats.ViewWidth;
+                viewHeight = RenderStats.ViewHeight;
                 frames++;
             }
             // Ten moments spread over the window: the frame held still and drawn again and again by us (every
             // layer, then the world alone), and its objects noted for the bare loop.
             if (measuring && Time.HostTime >= nextMoment && moments.Count < 10)
             {
-                var moment = new Moment { Snapshot = Snapshot.Take(Renderer.Plan) };
+                var moment = new Moment { Snapshot = BareDraw.Take(Renderer.Plan) };
                 moment.OursAll = Held(ScreenLayers.DrawAll);
                 moment.OursWorld = Held(Renderer.Render);
                 ScreenLayers.Remove(RenderSetup.LayerName);
                 moment.OursScreens = Held(ScreenLayers.DrawAll);
                 ScreenLayers.Set(RenderSetup.LayerName, ScreenLayers.World, Renderer.Render);
+                if (shots is not null) Shoot(Path.Combine(shots, $"moment-{moments.Count}.png"));
                 moments.Add(moment);
                 nextMoment += 5.5;
             }
@@ -90,11 +107,14 @@ public static class MissionBench
         session.Stop();
         Log.ToConsole = true;
 
-        double bare = 0, oursAll = 0, oursWorld = 0, oursScreens = 0;
+        double bare = 0, floor = 0, oursAll = 0, oursWorld = 0, oursScreens = 0;
+        long floorTriangles = 0;
         int objects = 0;
         foreach (var m in moments)
         {
-            bare += BareLoop(m.Snapshot) / moments.Count;
+            bare += m.Snapshot.BareLoop() / moments.Count;
+            floor += m.Snapshot.Floor(out long t) / moments.Count;
+            floorTriangles += t / moments.Count;
             oursAll += m.OursAll / moments.Count;
             oursWorld += m.OursWorld / moments.Count;
             oursScreens += m.OursScreens / moments.Count;
@@ -111,17 +131,19 @@ public static class MissionBench
         }
 
         double logicMedian = Percentile(logic, 0.5);
-        Console.WriteLine($"  {width}x{height}, quality {Quality.Current.Name}: immortal-mode mission from 20 s to 80 s ({frames} frames, {drawCalls / Math.Max(1, frames)} draw calls and {triangles / Math.Max(1, frames)} triangles a frame, {kills} kill points scored):");
+        string pixels = $"window {width}x{height}, 3D view drawn at {viewWidth}x{viewHeight} ({(long)viewWidth * viewHeight:N0} pixels)";
+        Console.WriteLine($"  {pixels}, quality {Quality.Current.Name}: {(level > 0 ? "story level " + level + " (robot immortal)" : "immortal-mode")} mission from 20 s to 80 s ({frames} frames, {drawCalls / Math.Max(1, frames)} draw calls and {triangles / Math.Max(1, frames)} triangles submitted a frame of {considered / Math.Max(1, frames)} in the scene's renderers, {kills} kill points scored):");
         Console.WriteLine($"  whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 16.7 ms)");
         Console.WriteLine($"  logic and physics median {logicMedian:F2} ms, 90th percentile {Percentile(logic, 0.9):F2} ms (target under 3 ms); drawing median {Percentile(draw, 0.5):F2} ms");
         Console.WriteLine($"  ten moments held still: we draw every layer (world, sky, particles, widgets) in {oursAll:F2} ms, the world alone in {oursWorld:F2} ms, the widgets and overlays alone in {oursScreens:F2} ms;");
         Console.WriteLine($"  drawing a held frame allocates {(double)heldBytes / Math.Max(1, heldFrames):F1} bytes");
-        Console.WriteLine($"  a bare raylib loop draws the same {objects} objects one by one (their meshes and textures, the same shader and view) in {bare:F2} ms");
-        Console.WriteLine($"  ratio, our frame (logic, physics and every layer) to the bare loop: {(logicMedian + oursAll) / Math.Max(0.01, bare):F2} (target at most 1.2); the world's drawing alone: {oursWorld / Math.Max(0.01, bare):F2}");
-        Console.WriteLine($"  bytes allocated per frame: {(double)bytes / Math.Max(1, frames):F0} (target 0); scene load: {load * 1000:F0} ms of work (target under 500 ms)");
+        Console.WriteLine($"  a bare raylib loop draws the same {objects} objects one by one (their meshes and textures, the same shader and view, at the same {(long)viewWidth * viewHeight:N0} 3D pixels) in {bare:F2} ms");
+        Console.WriteLine($"  ratio, our frame (logic, physics and every layer) to the bare loop: {(logicMedian + oursAll) / Math.Max(0.01, bare):F2} (target at most 1.0); the world's drawing alone: {oursWorld / Math.Max(0.01, bare):F2}");
+        Console.WriteLine($"  one-mesh floor (the same {floorTriangles:N0} opaque triangles merged, one untextured material, the same lit shader, {(long)viewWidth * viewHeight:N0} 3D pixels): {floor:F2} ms; our frame to the floor: median {Percentile(whole, 0.5) / Math.Max(0.01, floor):F2}, 90th percentile {Percentile(whole, 0.9) / Math.Max(0.01, floor):F2}");
+        Console.WriteLine($"  bytes allocated per frame: {(double)bytes / Math.Max(1, frames):F0} (target 0); scene load: {load * 1000:F0} ms of work (target under 300 ms)");
         allocating.Sort((a, b) => b.bytes.CompareTo(a.bytes));
         var worst = new System.Text.StringBuilder();
-        for (int i = 0; i < Math.Min(8, allocating.Count); i++) worst.Append($" {allocating[i].bytes} B at {allocating[i].at:F1} s;");
+        for (int i = 0; i < Math.Min(8, allocating.Count); i++) worst.Append($" {allocating[i].bytes} B at {allocating[i].at:F1} s ({allocating[i].drawing} B drawing);");
         Console.WriteLine($"  frames that allocated: {allocating.Count} of {frames}; the largest:{worst}");
     }
 
@@ -134,7 +156,7 @@ public static class MissionBench
 
     private sealed class Moment
     {
-        public Snapshot Snapshot = null!;
+        public BareDraw Snapshot = null!;
         public double OursAll, OursWorld, OursScreens;
     }
 
@@ -162,82 +184,18 @@ public static class MissionBench
 
     private static long heldBytes, heldFrames;
 
-
-    /// <summary>One frame's opaque draws as the planner made them: mesh parts, materials and world matrices.</summary>
-    private sealed class Snapshot
+    /// <summary>The world drawn alone over black, saved as a picture.</summary>
+    private static void Shoot(string path)
     {
-        public readonly List<(MeshPart part, Triform.Platform.Render.Material material, Matrix4x4 world)> Draws = new();
-        public Matrix4x4 View, Projection;
-        public Vector3 Eye;
-
-        public static Snapshot Take(FramePlan plan)
-        {
-            var s = new Snapshot { View = plan.View, Projection = plan.Projection, Eye = plan.CameraPosition };
-            for (int b = 0; b < plan.BatchCount; b++)
-            {
-                var batch = plan.Batches[b];
-                if (batch.Instanced)
-                    for (int i = 0; i < batch.Count; i++) s.Draws.Add((batch.Part, batch.Material, plan.Instances[batch.First + i]));
-                else s.Draws.Add((batch.Part, batch.Material, plan.Items[batch.First].World));
-            }
-            return s;
-        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Renderer.Render();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
     }
 
-    /// <summary>Draws the snapshot with plain raylib calls: every object on its own, with its own uploaded mesh and texture.</summary>
-    private static unsafe double BareLoop(Snapshot snap)
-    {
-        var shader = Raylib.LoadShaderFromMemory(Shaders.With(Shaders.LitVertex, false, false), Shaders.With(Shaders.LitFragment, false, false));
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunDirection"), Vector3.Normalize(new Vector3(-0.45f, -0.7f, -0.55f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "sunColor"), new Vector3(1f, 0.94f, 0.84f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), new Vector3(0.4f, 0.45f, 0.55f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "viewPosition"), snap.Eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), new Vector3(0.68f, 0.76f, 0.86f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), new Vector2(60f, 1f / 100f), ShaderUniformDataType.Vec2);
-        var meshes = new Dictionary<MeshPart, Raylib_cs.Mesh>();
-        var textures = new Dictionary<Triform.Platform.Render.Texture, Texture2D>();
-        var materials = new List<Raylib_cs.Material>();
-        foreach (var (part, mat, _) in snap.Draws)
-        {
-            if (!meshes.ContainsKey(part)) meshes[part] = RaylibRenderBackend.Upload(part);
-            var m = Raylib.LoadMaterialDefault();
-            m.Shader = shader;
-            if (mat.MainTexture is { } t)
-            {
-                if (!textures.TryGetValue(t, out var tex))
-                {
-                    tex = RaylibRenderBackend.Upload(t);
-                    textures[t] = tex;
-                }
-                m.Maps[0].Texture = tex;
-            }
-            var c = mat.Color;
-            m.Maps[0].Color = new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
-            materials.Add(m);
-        }
-        var sw = new Stopwatch();
-        const int warm = 20, frames = 60;
-        for (int f = 0; f < warm + frames; f++)
-        {
-            if (f == warm) sw.Restart();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(150, 180, 215, 255));
-            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(snap.Projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(snap.View));
-            for (int i = 0; i < snap.Draws.Count; i++)
-                Raylib.DrawMesh(meshes[snap.Draws[i].part], materials[i], Matrix4x4.Transpose(snap.Draws[i].world));
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        }
-        double ms = sw.Elapsed.TotalMilliseconds / frames;
-        foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
-        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
-        Raylib.UnloadShader(shader);
-        return ms;
-    }
 
     private static double Percentile(List<double> values, double p)
     {

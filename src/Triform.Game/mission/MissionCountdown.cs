@@ -6,9 +6,10 @@ namespace Triform.Mission;
 
 /// <summary>
 /// Binds the mission timer to play: in story mode the countdown starts from the level's time (seconds, 60 counter
-/// units each) when play begins (on the first level once its opening story is over, on the others at the scene's
-/// start), and stops as soon as the victory is scheduled or a failure is seen. Survival and immortal mode show no
-/// countdown, nor does a level without a time (0 or less).
+/// units each) at the moment play begins (the later of the objective screen closing and play starting: on the first
+/// level once its briefing is over, on the others at the scene's start), and stops as soon as the victory is
+/// scheduled or a failure is seen. Until then the clock shows the level's whole time. Survival and immortal mode show
+/// no countdown, nor does a level without a time (0 or less).
 /// </summary>
 public sealed class MissionCountdown : Component
 {
@@ -16,11 +17,13 @@ public sealed class MissionCountdown : Component
     public GameManager? Manager;
     public GameplayButtonsHandler? Screens;
 
+    /// <summary>The moment play begins.</summary>
+    public PlayStart? Play;
+
     /// <summary>The countdown's panel on the mission display (hidden outside story mode).</summary>
     public SceneObject? Panel;
 
-    [NotCopied] private PlayStart? play;
-    [NotCopied] private bool storyMode, waitsForStory, started, stopped;
+    [NotCopied] private bool storyMode, started, stopped;
 
     /// <summary>True once the countdown has been started.</summary>
     public bool CountdownStarted => started;
@@ -28,8 +31,6 @@ public sealed class MissionCountdown : Component
     protected override void OnStart()
     {
         storyMode = Prefs.GetInt(StoredKeys.SelectedMode) == 0;
-        waitsForStory = storyMode && Prefs.GetInt(GameConstants.SelectedLevel) == 0;
-        play = SceneObject.FindFirst<PlayStart>(includeInactive: true);
         Panel?.SetActive(storyMode);
     }
 
@@ -38,9 +39,9 @@ public sealed class MissionCountdown : Component
         if (!storyMode || stopped) return;
         if (!started)
         {
-            var level = Manager!.selectedLevelInfo;
+            var level = Manager!.selectedLevelInfo ?? (Manager.levelsInfo.Count > 0 ? Manager.levelsInfo[Math.Clamp(Manager.levelNo, 0, Manager.levelsInfo.Count - 1)] : null);
             if (level is null) return;
-            if (waitsForStory && (play is null || !play.Begun))
+            if (!Play!.Begun)
             {
                 // Until play begins the clock shows the level's whole time.
                 if (Timer!.MaxTime <= 0f && level.levelTime > 0f)

@@ -36,4 +36,8 @@ public static class StoredKeys
     /// input bindings write them (Triform.Platform.Input.InputBindings.StorePrefix, the same text).
     /// </summary>
     public const string KeyBindingPrefix = "Key.";
+
+    // Survival's records (whole seconds of the longest run, the most kill points of a run).
+    public const string SurvivalBestSeconds = "SurvivalBestSeconds";
+    public const string SurvivalBestKills = "SurvivalBestKills";
 }

@@ -16,7 +16,7 @@ public sealed class OpeningStoryFlow : Component
 {
     public GameManager? GM;
 
-    /// <summary>Where the story reports that play begins.</summary>
+    /// <summary>Told when the briefing is over, so that play can begin.</summary>
     public PlayStart? Play;
 
     /// <summary>The dialogue panel (switched off until the cutscene has ended).</summary>
@@ -38,9 +38,6 @@ public sealed class OpeningStoryFlow : Component
 
     /// <summary>True once play has begun after the opening story (the briefing closed, or the story skipped).</summary>
     public bool PlayBegun => begun;
-
-    /// <summary>True while the first level's opening story holds the first enemy wave back (until play begins).</summary>
-    public bool HoldsWave => storyLevel && !begun;
 
     /// <summary>True while the briefing panel is up.</summary>
     public bool BriefingOpen => Briefing is not null && Briefing.ActiveSelf;
@@ -90,7 +87,7 @@ public sealed class OpeningStoryFlow : Component
     private void Begin()
     {
         begun = true;
-        Play?.Begin();
+        Play?.BriefingOver();
     }
 
     private string PlayerTag(string name)

@@ -1,26 +1,22 @@
 using Triform.Mission;
 using Triform.Platform.Engine;
-using Triform.Shared;
 
 namespace Triform.World;
 
 /// <summary>
-/// Holds the enemy spawner's first wave on the first level until the opening story's briefing is over: the first
-/// wave's delay counts from the moment the briefing closes (or the story is skipped).
+/// Holds the enemy spawner's first wave until play begins (the objective screen closed, and on the first level the
+/// briefing over): the first wave's delay counts from that moment. The hold is let go in the frame after the moment,
+/// so that the spawner has seen it held in the moment's own frame whatever the order of their updates.
 /// </summary>
 public sealed class FirstWaveHold : Component
 {
     public GameManager? Manager;
     public PlayStart? Play;
 
-    [NotCopied] private bool storyLevel;
-
-    protected override void OnStart() => storyLevel = Prefs.GetInt(StoredKeys.SelectedMode) == 0 && Prefs.GetInt(GameConstants.SelectedLevel) == 0;
-
     protected override void OnUpdate()
     {
         var spawner = Manager!.spawner;
         if (spawner is null) return;
-        spawner.HoldFirstWave = storyLevel && Play is not null && !Play.Begun;
+        spawner.HoldFirstWave = !Play!.Begun || Time.GameTime <= Play.BegunAt;
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Triform.Platform.Physics;
 
@@ -27,14 +28,22 @@ public sealed partial class PhysicsSystem
     {
         currentPairs.Clear();
         currentKeys.Clear();
+        CollectMovingShapes();
         for (int t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
             if (trigger.Shape is not { } ts || !ts.IsTrigger) continue;
             proxies.Clear();
-            var sink = new ProxySink(proxies);
             var box = ts.WorldBoundingBox;
-            world.DynamicTree.Query(ref sink, box);
+            // A trigger that does not move can only meet shapes that do: those near its box, from the few moving
+            // ones, rather than a walk of the whole tree (most of it the city's own static shapes). The exact test
+            // below decides either way, so the pairs are the same.
+            if (ts.Body.IsStatic) MovingNear(box);
+            else
+            {
+                var sink = new ProxySink(proxies);
+                world.DynamicTree.Query(ref sink, box);
+            }
             int start = currentPairs.Count;
             for (int i = 0; i < proxies.Count; i++)
             {
@@ -59,6 +68,58 @@ public sealed partial class PhysicsSystem
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
         currentPairs.Clear();
         currentKeys.Clear();
+    }
+
+    // The non-trigger shapes of moving bodies this step, by the low X of their boxes (margin added), and the widest.
+    private readonly List<ColliderShape> moving = new(256);
+    private float[] movingMinX = new float[256];
+    private float movingWidest;
+
+    // A box that a moving shape's exact overlap can never reach beyond: its step's box plus this margin.
+    private const float MovingMargin = 1f;
+
+    private static readonly Comparison<ColliderShape> ByMinX = static (x, y) => x.WorldBoundingBox.Min.X.CompareTo(y.WorldBoundingBox.Min.X);
+
+    private void CollectMovingShapes()
+    {
+        moving.Clear();
+        movingWidest = 0f;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.IsStatic) continue;
+            var list = body.Colliders;
+            for (int c = 0; c < list.Count; c++)
+                if (list[c].Shape is { IsTrigger: false } shape) moving.Add(shape);
+        }
+        moving.Sort(ByMinX);
+        if (movingMinX.Length < moving.Count) movingMinX = new float[Math.Max(moving.Count, movingMinX.Length * 2)];
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var b = moving[i].WorldBoundingBox;
+            movingMinX[i] = b.Min.X;
+            movingWidest = Math.Max(movingWidest, b.Max.X - b.Min.X);
+        }
+    }
+
+    // The moving shapes whose boxes, grown by the margin, overlap the box: into the proxies list.
+    private void MovingNear(in JBoundingBox box)
+    {
+        float from = box.Min.X - MovingMargin - movingWidest, to = box.Max.X + MovingMargin;
+        int lo = 0, hi = moving.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (movingMinX[mid] < from) lo = mid + 1;
+            else hi = mid;
+        }
+        for (int i = lo; i < moving.Count && movingMinX[i] <= to; i++)
+        {
+            var b = moving[i].WorldBoundingBox;
+            if (b.Max.X + MovingMargin < box.Min.X || b.Min.Y - MovingMargin > box.Max.Y || b.Max.Y + MovingMargin < box.Min.Y ||
+                b.Min.Z - MovingMargin > box.Max.Z || b.Max.Z + MovingMargin < box.Min.Z) continue;
+            proxies.Add(moving[i]);
+        }
     }
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)

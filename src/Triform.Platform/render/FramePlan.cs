@@ -97,6 +97,7 @@ internal sealed class FramePlan
 
         ItemCount = BatchCount = BackdropBatchCount = BackdropItemCount = OpaqueBatchCount = InstanceCount = EmitterCount = 0;
         int visible = 0, culled = 0, byDistance = 0;
+        long considered = 0;
         bool still = camera.StillBackdrop;
 
         // Cull and collect.
@@ -111,6 +112,7 @@ internal sealed class FramePlan
             }
             var mesh = r.Mesh;
             if (mesh is null || mesh.VertexCount == 0) continue;
+            considered += mesh.TriangleCount;
             var b = r.Bounds;
             float distance = b.DistanceTo(CameraPosition);
             float limit = b.Radius < MeshRenderer.SmallRadius ? detailDistance : DrawDistance;
@@ -201,13 +203,14 @@ internal sealed class FramePlan
             if (EmitterCount == Emitters.Length) Array.Resize(ref Emitters, Emitters.Length * 2);
             Emitters[EmitterCount++] = em;
             drawn += n;
-            if (em.Look is ParticleLook.Glow or ParticleLook.Spark) glow += n;
-            else alpha += n;
+            if (em.Look is ParticleLook.Glow or ParticleLook.Spark) glow += n * ParticleAtlas.QuadsOf(em.Look);
+            else alpha += n * ParticleAtlas.QuadsOf(em.Look);
         }
 
         int calls = BatchCount + Calls(glow) + Calls(alpha) + (camera.Clear == CameraClear.Sky ? 1 : 0);
         RenderStats.DrawCalls = calls;
         RenderStats.Triangles = triangles + (glow + alpha) * 2L;
+        RenderStats.TrianglesConsidered = considered;
         RenderStats.RenderersVisible = visible;
         RenderStats.RenderersCulled = culled;
         RenderStats.CulledByDistance = byDistance;

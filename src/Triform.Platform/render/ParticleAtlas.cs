@@ -34,6 +34,16 @@ internal static class ParticleAtlas
         return t;
     }
 
+    /// <summary>
+    /// True for looks whose picture lies inside the circle its cell's square holds (glow, smoke, debris): they are
+    /// drawn as the octagon round that circle, which skips the square's empty corners, 17 % of its pixels, and shows
+    /// the same pixels. The spark's streak fills its cell's width and keeps the whole square.
+    /// </summary>
+    public static bool IsRound(ParticleLook look) => look != ParticleLook.Spark;
+
+    /// <summary>Quads a particle of the look is drawn with: the octagon is three (a band and two trapezoids).</summary>
+    public static int QuadsOf(ParticleLook look) => IsRound(look) ? 3 : 1;
+
     /// <summary>Texture rectangle of a look: x, y, width, height in 0..1.</summary>
     public static Vector4 Cell(ParticleLook look) => look switch
     {

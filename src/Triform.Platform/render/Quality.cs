@@ -24,13 +24,16 @@ public static class Quality
 {
     private static readonly QualityLevel[] Levels =
     {
-        // A software renderer starts here: it sees across the city, and its 3D view is drawn at about 840x470 and
-        // scaled up, since on the processor every pixel costs.
-        new("Low", 300f, 60f, 0.35f, false, 400_000),
+        // A software renderer starts here: it sees across the city, and its 3D view is drawn at no more than
+        // 1280x720's pixels (a larger window gets it scaled up), since on the processor every pixel costs.
+        new("Low", 300f, 60f, 0.35f, false, LowViewPixels),
         new("Medium", 260f, 80f, 0.6f, true),
         new("High", 400f, 130f, 1f, true),
         new("Ultra", 650f, 220f, 1.5f, true),
     };
+
+    /// <summary>The Low level's pixel budget for the 3D view: a 1280x720 window's.</summary>
+    public const int LowViewPixels = 1280 * 720;
 
     private static readonly string[] LevelNames = { "Low", "Medium", "High", "Ultra" };
 

@@ -6,8 +6,11 @@ public static class RenderStats
     /// <summary>Draw calls issued (sky, meshes, instanced batches, particle batches).</summary>
     public static int DrawCalls { get; internal set; }
 
-    /// <summary>Triangles submitted.</summary>
+    /// <summary>Triangles submitted to the GPU (after culling; particles two a quad).</summary>
     public static long Triangles { get; internal set; }
+
+    /// <summary>Triangles of every live renderer with a mesh, before culling: what <see cref="Triangles"/> is cut down from.</summary>
+    public static long TrianglesConsidered { get; internal set; }
 
     /// <summary>Renderers that passed culling.</summary>
     public static int RenderersVisible { get; internal set; }
@@ -30,6 +33,15 @@ public static class RenderStats
     /// <summary>Particles drawn (in view).</summary>
     public static int ParticlesDrawn { get; internal set; }
 
+    /// <summary>Width and height in pixels the last frame's 3D view was drawn at (a pixel budget draws it smaller and scales it up; headless 0).</summary>
+    public static int ViewWidth { get; internal set; }
+
+    /// <summary>See <see cref="ViewWidth"/>.</summary>
+    public static int ViewHeight { get; internal set; }
+
+    /// <summary>Pixels of the last frame's 3D view as drawn.</summary>
+    public static long ViewPixels => (long)ViewWidth * ViewHeight;
+
     /// <summary>Frames drawn since start.</summary>
     public static long Frames { get; internal set; }
 
@@ -39,9 +51,10 @@ public static class RenderStats
     internal static void Clear()
     {
         DrawCalls = 0;
-        Triangles = 0;
+        Triangles = TrianglesConsidered = 0;
         RenderersVisible = RenderersCulled = CulledByDistance = 0;
         InstancedBatches = InstancedCopies = 0;
         ParticlesAlive = ParticlesDrawn = 0;
+        ViewWidth = ViewHeight = 0;
     }
 }

@@ -155,6 +155,7 @@ public abstract class MissionFixture : AdsTestBase
             Root = root,
             Manager = gm,
             Buttons = buttons,
+            Play = PlayStartFixture.Make(buttons),
             Placement = new Random(1),
         };
         MissionScreens.Build(ctx);

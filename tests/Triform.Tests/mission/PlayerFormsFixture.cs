@@ -48,6 +48,7 @@ internal sealed class PlayerFormsFixture
             Root = root,
             Manager = Gm,
             Buttons = Buttons,
+            Play = PlayStartFixture.Make(Buttons),
             Placement = new Random(1),
         });
     }

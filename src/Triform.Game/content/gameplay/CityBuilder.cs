@@ -27,11 +27,11 @@ public static class CityBuilder
         var city = ctx.City;
         var root = ctx.Root.CreateChild("City");
         ctx.CityRoot = root;
-        var looks = new Looks();
+        var looks = new Looks(ctx.Light.WindowGlow);
 
         BuildGround(root, city, looks);
         CityEdge.Build(root, city);
-        BuildStreetFurniture(root, city, looks);
+        BuildStreetFurniture(root, city, looks, ctx.Light.StreetLights ? ctx.Night : null);
         yield return 0.1f;
 
         var lots = new List<BuildingLot>[city.Blocks * city.Blocks];
@@ -73,7 +73,8 @@ public static class CityBuilder
             Rgba.FromHex(0xD8D4CC), Rgba.FromHex(0x6E7F73), Rgba.FromHex(0x9A8FB0),
         ];
 
-        public Looks()
+        /// <param name="windowGlow">How brightly the lit windows glow (1 by day, more at dusk and night).</param>
+        public Looks(float windowGlow)
         {
             var pictures = MissionArt.Shared.City;
             Asphalt = new Material("City asphalt") { MainTexture = pictures.Asphalt };
@@ -83,7 +84,7 @@ public static class CityBuilder
             Plaza = new Material("Plaza") { MainTexture = pictures.Tiles };
             Facades = new Material[pictures.Facades.Length];
             for (int s = 0; s < Facades.Length; s++)
-                Facades[s] = new Material("Facade " + s) { MainTexture = pictures.Facades[s], GlowFromAlpha = true, EmissionColor = new Rgba(0.95f, 0.82f, 0.6f) };
+                Facades[s] = new Material("Facade " + s) { MainTexture = pictures.Facades[s], GlowFromAlpha = true, EmissionColor = new Rgba(0.95f, 0.82f, 0.6f) * windowGlow };
         }
     }
 
@@ -145,27 +146,33 @@ public static class CityBuilder
             for (float t = -half; t < half; t += 7f)
             {
                 if (NearCrossing(city, t)) continue;
-                marks.AddBox(new Vector3(t, 0.012f, c), new Vector3(3.5f, 0.02f, 0.2f), Rgba.White);
-                marks.AddBox(new Vector3(c, 0.012f, t), new Vector3(0.2f, 0.02f, 3.5f), Rgba.White);
+                Mark(marks, t, c, 3.5f, 0.2f);
+                Mark(marks, c, t, 0.2f, 3.5f);
             }
             for (int k = 0; k <= city.Blocks; k++)
             {
                 float x = city.StreetCentre(k);
                 for (int z = -3; z <= 3; z++)
                 {
-                    marks.AddBox(new Vector3(x + z * 1.6f, 0.012f, c - city.StreetWidth / 2f - 1.2f), new Vector3(0.8f, 0.02f, 2f), Rgba.White);
-                    marks.AddBox(new Vector3(x - city.StreetWidth / 2f - 1.2f, 0.012f, c + z * 1.6f), new Vector3(2f, 0.02f, 0.8f), Rgba.White);
+                    Mark(marks, x + z * 1.6f, c - city.StreetWidth / 2f - 1.2f, 0.8f, 2f);
+                    Mark(marks, x - city.StreetWidth / 2f - 1.2f, c + z * 1.6f, 2f, 0.8f);
                 }
             }
         }
         root.CreateChild("Lane markings").AddComponent<MeshRenderer>().Set(marks.ToMesh("Lane markings"), looks.Paint).IsStatic = true;
     }
 
+    // A painted mark: its top face alone, 2.2 cm over the asphalt (its sides, 2 cm high, never showed, and the
+    // whole city's marks are one mesh that is drawn whenever any street is in view).
+    private static void Mark(MeshBuilder marks, float x, float z, float sizeX, float sizeZ) =>
+        marks.AddPlane(sizeX, sizeZ, Rgba.White, Matrix4x4.CreateTranslation(x, 0.022f, z));
+
     /// <summary>
     /// Street lamps along every block's pavement and trees in the squares: one shared low-poly mesh each, so the
-    /// renderer draws them as instanced runs. Lamps and trunks have colliders; the canopies do not.
+    /// renderer draws them as instanced runs. Lamps and trunks have colliders; the canopies do not. With
+    /// <paramref name="night"/> the lamps are lit.
     /// </summary>
-    private static void BuildStreetFurniture(SceneObject root, CityLayout city, Looks looks)
+    private static void BuildStreetFurniture(SceneObject root, CityLayout city, Looks looks, NightLights? night)
     {
         var furniture = root.CreateChild("Street furniture");
         var lamp = new MeshBuilder();
@@ -206,6 +213,7 @@ public static class CityBuilder
                         pole.Height = 5.2f;
                         pole.Center = new Vector3(0f, 2.6f, 0f);
                         post.AddComponent<Surface>().Kind = SurfaceKind.Metal;
+                        night?.Light(post);
                     }
                 if (!square) continue;
                 for (int i = 0; i < 6; i++)

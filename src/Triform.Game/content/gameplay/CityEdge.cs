@@ -25,6 +25,9 @@ public static class CityEdge
     /// <summary>How high the invisible wall over the parapet reaches (above any jump of the robot or the car).</summary>
     public const float WallHeight = 9f;
 
+    /// <summary>Length of quay a piece of the parapet's bollards and lamp columns covers (each piece is culled on its own).</summary>
+    private const float PieceLength = 72f;
+
     /// <summary>Half the side of the ground: the city plus its quay.</summary>
     public static float GroundHalf(CityLayout city) => city.Extent / 2f + QuayWidth;
 
@@ -46,9 +49,14 @@ public static class CityEdge
         // The quay slabs (a kerb 15 cm high like the blocks' pavements), the parapet on their outer edge and the quay
         // wall down to the water: four sides, each one mesh, with a collider each for the slab and the parapet.
         var slabs = new MeshBuilder();
-        var walls = new MeshBuilder();
+        // The parapet is drawn in pieces, so that what the camera cannot see is culled: each side's long walls, and
+        // its bollards and lamp columns in stretches of PieceLength. All of them are renderers of the one object.
+        var parapetMeshes = new List<Mesh>();
+        var pieces = new Dictionary<int, MeshBuilder>();
         for (int side = 0; side < 4; side++)
         {
+            var walls = new MeshBuilder();
+            pieces.Clear();
             var along = side < 2 ? Vector3.UnitX : Vector3.UnitZ;
             var across = side < 2 ? Vector3.UnitZ : Vector3.UnitX;
             float sign = side % 2 == 0 ? -1f : 1f;
@@ -70,17 +78,23 @@ public static class CityEdge
             for (float a = -outer + 6f; a < outer - 3f; a += 12f)
             {
                 if (MathF.Abs(a) > inner - 3f) continue;
-                walls.AddCylinder(0.22f, 0.28f, 0.7f, new Rgba(0.22f, 0.24f, 0.27f), Matrix4x4.CreateTranslation(Place(a, outer - 1.4f, 0.5f)), 8);
+                int stretch = (int)MathF.Floor((a + outer) / PieceLength);
+                if (!pieces.TryGetValue(stretch, out var piece)) pieces[stretch] = piece = new MeshBuilder();
+                piece.AddCylinder(0.22f, 0.28f, 0.7f, new Rgba(0.22f, 0.24f, 0.27f), Matrix4x4.CreateTranslation(Place(a, outer - 1.4f, 0.5f)), 8);
                 if (((int)MathF.Round((a + outer) / 12f)) % 3 != 0) continue;
-                walls.AddCylinder(0.1f, 0.08f, 4.6f, new Rgba(0.25f, 0.27f, 0.3f), Matrix4x4.CreateTranslation(Place(a, outer - 0.3f, 1.15f + 2.3f)), 6);
-                walls.AddSphere(0.32f, new Rgba(1f, 0.95f, 0.78f), Matrix4x4.CreateTranslation(Place(a, outer - 0.3f, 5.7f)), 8, 6);
+                piece.AddCylinder(0.1f, 0.08f, 4.6f, new Rgba(0.25f, 0.27f, 0.3f), Matrix4x4.CreateTranslation(Place(a, outer - 0.3f, 1.15f + 2.3f)), 6);
+                piece.AddSphere(0.32f, new Rgba(1f, 0.95f, 0.78f), Matrix4x4.CreateTranslation(Place(a, outer - 0.3f, 5.7f)), 8, 6);
             }
+            parapetMeshes.Add(walls.ToMesh("Parapet " + side));
+            for (int k = 0; k <= (int)(2f * outer / PieceLength); k++)
+                if (pieces.TryGetValue(k, out var piece)) parapetMeshes.Add(piece.ToMesh("Parapet " + side + " posts " + k));
 
             // The wall that stops the robot and the car: the parapet's own height and an invisible part above it.
             Solid(edge, "Edge wall " + side, Place(0f, outer - 0.3f, WallHeight / 2f), Size(length, 0.6f, WallHeight));
         }
         Child(edge, "Quay").AddComponent<MeshRenderer>().Set(slabs.ToMesh("Quay"), quayLook).IsStatic = true;
-        Child(edge, "Parapet").AddComponent<MeshRenderer>().Set(walls.ToMesh("Parapet"), wallLook).IsStatic = true;
+        var parapet = Child(edge, "Parapet");
+        foreach (var mesh in parapetMeshes) parapet.AddComponent<MeshRenderer>().Set(mesh, wallLook).IsStatic = true;
 
         // The harbour water, out to where the fog and the skyline take over.
         var water = new MeshBuilder();

@@ -20,8 +20,19 @@ public sealed class GameplayContext
 
     public required GameplayButtonsHandler Buttons { get; init; }
 
+    /// <summary>The moment play begins (the countdown and the first wave start from it).</summary>
+    public required PlayStart Play { get; init; }
+
     /// <summary>The city's own root (buildings, streets, props).</summary>
     public SceneObject? CityRoot { get; set; }
+
+    /// <summary>The light the mission is played in.</summary>
+    public LightLook Light { get; init; } = LevelLights.Afternoon;
+
+    /// <summary>The shared looks of the lamps' and headlights' glow (made once per load).</summary>
+    public NightLights Night => night ??= new NightLights();
+
+    private NightLights? night;
 
     /// <summary>A random source for placing things, seeded so the same city always has the same content.</summary>
     public required Random Placement { get; init; }

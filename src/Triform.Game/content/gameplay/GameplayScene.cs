@@ -7,6 +7,7 @@ using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
+using Triform.World;
 using PhysicsQuery = Triform.Platform.Physics.Physics;
 
 namespace Triform.Content.Gameplay;
@@ -31,19 +32,25 @@ public static class GameplayScene
         marks.SkipLayers = PhysicsQuery.LayerBit(CharacterLayers.Player) | PhysicsQuery.LayerBit(CharacterLayers.Enemy);
         marks.SkipTags = ["Player", "Enemy"];
         new SceneObject("FractureService").AddComponent<FractureService>();
-        BuildLight();
+        var light = LevelLights.ForStoredMission();
+        LevelLights.Apply(light);
 
         var manager = new SceneObject("GameManager").AddComponent<GameManager>();
         var buttons = new SceneObject("GameplayButtonsHandler").AddComponent<GameplayButtonsHandler>();
+        var play = new SceneObject("PlayStart").AddComponent<PlayStart>();
+        play.Screens = buttons;
         var ctx = new GameplayContext
         {
             City = new CityLayout(CitySeed),
             Root = root,
             Manager = manager,
             Buttons = buttons,
+            Play = play,
             Placement = new Random(CitySeed),
+            Light = light,
         };
         foreach (float p in CityBuilder.Build(ctx)) yield return p * 0.5f;
+        if (light.NightSkyline) RenderSettings.Skyline = LevelLights.NightSkyline;
         BuildLevels(ctx);
         yield return 0.55f;
         PlayerForms.Build(ctx);
@@ -53,29 +60,21 @@ public static class GameplayScene
         PickupFlights.Build(ctx.Manager.GamePlayCanvas, MissionScreens.BannerOrder - 1);
         yield return 0.8f;
         WorldActors.Build(ctx);
+        var hold = play.SceneObject.AddComponent<FirstWaveHold>();
+        hold.Manager = manager;
+        hold.Play = play;
         OpeningStory.Build(ctx);
         var capture = new SceneObject("CursorCapture");
         capture.AddComponent<CursorCapture>().Touch = KeyHints.Build(ctx);
         capture.AddComponent<LookSettings>();
         new SceneObject("ContactShadows").AddComponent<ContactShadows>();
+        if (light.Rain)
+        {
+            var rain = new SceneObject("Rain");
+            LevelLights.RainStreaks.AddTo(rain);
+            rain.AddComponent<RainCurtain>();
+        }
         yield return 0.95f;
-    }
-
-    /// <summary>The sun low in the afternoon, sky-blue ambient light and a haze over the far shore.</summary>
-    private static void BuildLight()
-    {
-        RenderSettings.Reset();
-        var sun = new SceneObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 1.1f;
-        light.Color = new Rgba(1f, 0.9f, 0.74f); // a warm afternoon sun
-        sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -0.7f, -0.55f)));
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Rgba(0.68f, 0.76f, 0.86f);
-        RenderSettings.FogStart = 90f;
-        RenderSettings.FogEnd = 320f;
-        // Below the horizon, past the end of the harbour's water, the sky is the haze over the water.
-        RenderSettings.SkyGround = RenderSettings.FogColor;
     }
 
     /// <summary>The story levels, each with a start-point object on a spot of the city plan.</summary>

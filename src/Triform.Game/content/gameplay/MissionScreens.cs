@@ -43,6 +43,7 @@ public static class MissionScreens
         screens.timeUpScreen = ResultScreen(overlay.Transform, "TimeUpScreen", "TIME UP",
             "The clock ran out before the area was cleared.", UiTheme.Gold, screens);
         BlockPauseKey(gm, screens);
+        ModeDisplay.Build(ctx);
         var fade = overlay.AddComponent<DisplayFade>();
         fade.Manager = gm;
         fade.Screens = screens;

@@ -13,7 +13,8 @@ public static class SkyPaint
     /// The skyline: columns go once round the horizon, rows from <see cref="RenderSettings.SkylineTop"/> (top) down to
     /// <see cref="RenderSettings.SkylineBottom"/> (bottom) in the sky's direction height; alpha is the buildings.
     /// </summary>
-    public static Texture Skyline(int seed)
+    /// <remarks>By <paramref name="night"/> the towers are dark and far more of their windows are lit.</remarks>
+    public static Texture Skyline(int seed, bool night = false)
     {
         const int width = 1024, height = 128;
         var t = new Texture(width, height, "Skyline", new Rgba(0f, 0f, 0f, 0f)) { Filter = TextureFilter.Bilinear };
@@ -25,7 +26,9 @@ public static class SkyPaint
         // Two rows of buildings: a far, paler one behind a nearer, darker one.
         for (int layer = 0; layer < 2; layer++)
         {
-            var wall = layer == 0 ? new Rgba(0.6f, 0.67f, 0.76f) : new Rgba(0.47f, 0.53f, 0.62f);
+            var wall = night
+                ? (layer == 0 ? new Rgba(0.1f, 0.12f, 0.2f) : new Rgba(0.05f, 0.06f, 0.11f))
+                : (layer == 0 ? new Rgba(0.6f, 0.67f, 0.76f) : new Rgba(0.47f, 0.53f, 0.62f));
             int x = 0;
             while (x < width)
             {
@@ -44,14 +47,14 @@ public static class SkyPaint
                 if (layer == 1)
                     for (int y = roof + 2; y < horizon - 1; y += 3)
                         for (int i = x + 1; i < Math.Min(width, x + w) - 1; i += 2)
-                            if (random.NextDouble() < 0.16) t.SetPixel(i, y, new Rgba(1f, 0.88f, 0.6f));
+                            if (random.NextDouble() < (night ? 0.42 : 0.16)) t.SetPixel(i, y, new Rgba(1f, 0.88f, 0.6f));
                 x += w + (random.NextDouble() < 0.3 ? random.Next(4) : 0);
             }
         }
         // Below the horizon the far shore's waterline, then nothing (the water covers it).
         for (int i = 0; i < width; i++)
             for (int y = horizon; y < height; y++)
-                t.SetPixel(i, y, new Rgba(0.42f, 0.47f, 0.54f).WithAlpha(y < horizon + 3 ? 1f : 0f));
+                t.SetPixel(i, y, (night ? new Rgba(0.06f, 0.07f, 0.12f) : new Rgba(0.42f, 0.47f, 0.54f)).WithAlpha(y < horizon + 3 ? 1f : 0f));
         return t;
     }
 

@@ -49,6 +49,7 @@ public static class TimerDisplay
         countdown.Timer = timer;
         countdown.Manager = ctx.Manager;
         countdown.Screens = ctx.Buttons;
+        countdown.Play = ctx.Play;
         countdown.Panel = panel.SceneObject;
     }
 }

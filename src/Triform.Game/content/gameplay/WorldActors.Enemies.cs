@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Platform.Engine;
+using Triform.Shared;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Weapons;
 using Triform.World;
@@ -48,11 +49,14 @@ public static partial class WorldActors
         var spawner = spawnerObject.AddComponent<EnemySpawner>();
         spawner.EnemyTemplate = template;
         spawner.Nav = nav;
-        spawner.MaxAlive = 3;
-        spawner.FirstWaveSize = 3;
-        spawner.WaveGrowth = 1;
+        // The level's own waves (survival and immortal have theirs); the first comes 10 s after play begins.
+        int level = StoryLevels.Selected(Prefs.GetInt(StoredKeys.SelectedMode), Prefs.GetInt(Mission.GameConstants.SelectedLevel));
+        var waves = level < 0 ? StoryLevels.OpenModeWaves : StoryLevels.All[level].Waves;
+        spawner.MaxAlive = waves.MaxAlive;
+        spawner.FirstWaveSize = waves.FirstWave;
+        spawner.WaveGrowth = waves.Growth;
         spawner.FirstWaveDelay = 10f;
-        spawner.WavePause = 12f;
+        spawner.WavePause = waves.Pause;
         spawner.MinPlayerDistance = 40f;
         // Robots made at load: the waves send these out and take them back, and make none in play.
         spawner.Prewarm(spawner.MaxAlive * 2);

@@ -27,6 +27,10 @@ public static partial class WorldActors
         public readonly Mesh TruckCab, TruckCargo, TruckWheels;
         public readonly Mesh RadarMast, RadarDish;
         public readonly Mesh SignPost, SignBoard, FanHousing, FanBlades;
+        public readonly Mesh TurretBase, TurretHead;
+        public readonly Material Olive = new("Convoy olive") { Color = new Rgba(0.3f, 0.36f, 0.22f) };
+        public readonly Material Khaki = new("Convoy canvas") { Color = new Rgba(0.55f, 0.5f, 0.36f) };
+        public readonly Material Warning = new("Turret warning") { Color = new Rgba(0.85f, 0.2f, 0.12f), EmissionColor = new Rgba(0.5f, 0.06f, 0.02f) };
 
         /// <summary>The visible parts of each kind of target, in <see cref="TargetKind"/> order.</summary>
         public readonly TargetPart[][] TargetParts;
@@ -112,6 +116,16 @@ public static partial class WorldActors
             b.AddBox(Vector3.Zero, new Vector3(0.3f, 0.05f, 1.9f), w);
             FanBlades = b.ToMesh("Fan blades");
 
+            b = new MeshBuilder();
+            b.AddBox(new Vector3(0f, 0.7f, 0f), new Vector3(1.9f, 1.4f, 1.9f), w, 0.3f);
+            b.AddBox(new Vector3(0f, 1.45f, 0f), new Vector3(1.3f, 0.1f, 1.3f), w);
+            TurretBase = b.ToMesh("Turret base");
+            b = new MeshBuilder();
+            b.AddBox(new Vector3(0f, 0.1f, 0f), new Vector3(1.4f, 0.75f, 1.4f), w, 0.25f);
+            b.AddCylinder(0.14f, 0.12f, 1.6f, w, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(-0.3f, 0.15f, -1.05f), 8);
+            b.AddCylinder(0.14f, 0.12f, 1.6f, w, Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.3f, 0.15f, -1.05f), 8);
+            TurretHead = b.ToMesh("Turret head");
+
             TargetParts =
             [
                 [new("Body", KioskBody, Kiosk), new("Roof", KioskRoof, White), new("Counter", KioskAwning, Awning)],
@@ -119,6 +133,8 @@ public static partial class WorldActors
                 [new("Tank", FuelBody, Fuel), new("Saddles", FuelSaddles, DarkSteel)],
                 [new("Cab", TruckCab, Cab), new("Cargo", TruckCargo, Cargo), new("Wheels", TruckWheels, DarkSteel)],
                 [new("Mast", RadarMast, Steel), new("Reflector", RadarDish, White, Pivot: "Dish", PivotHeight: 5.2f, Spin: 35f)],
+                [new("Base", TurretBase, DarkSteel), new("Guns", TurretHead, Warning, Pivot: "Head", PivotHeight: 1.85f, Spin: 0f)],
+                [new("Cab", TruckCab, Olive), new("Cargo", TruckCargo, Khaki), new("Wheels", TruckWheels, DarkSteel)],
             ];
         }
     }

@@ -17,7 +17,12 @@ public static partial class WorldActors
         FuelTank,
         ParkedTruck,
         RadarDish,
+        Turret,
+        ConvoyTruck,
     }
+
+    /// <summary>The kinds the city's own targets are drawn from (the later kinds stand only in the levels' set pieces).</summary>
+    public const int CityTargetKinds = 5;
 
     /// <summary>A solid box of a target, in the target's own space.</summary>
     public readonly record struct TargetSolid(Vector3 Centre, Vector3 Size);
@@ -57,6 +62,10 @@ public static partial class WorldActors
             [new(new Vector3(0f, 1.8f, -0.2f), new Vector3(2.4f, 3.4f, 7.2f))]),
         new(TargetKind.RadarDish, Hp: 150, KillPoints: 20, Explodes: false, AimHeight: 3f,
             [new(new Vector3(0f, 2.6f, 0f), new Vector3(2.2f, 5.2f, 2.2f)), new(new Vector3(0f, 5.6f, 0f), new Vector3(3.6f, 2.4f, 3.6f))]),
+        new(TargetKind.Turret, Hp: 90, KillPoints: 10, Explodes: true, AimHeight: 1.4f,
+            [new(new Vector3(0f, 0.8f, 0f), new Vector3(2f, 1.6f, 2f)), new(new Vector3(0f, 1.95f, 0f), new Vector3(1.5f, 0.8f, 1.5f))]),
+        new(TargetKind.ConvoyTruck, Hp: 120, KillPoints: 15, Explodes: true, AimHeight: 1.2f,
+            [new(new Vector3(0f, 1.8f, -0.2f), new Vector3(2.4f, 3.4f, 7.2f))]),
     ];
 
     /// <summary>Targets placed at most.</summary>
@@ -75,7 +84,8 @@ public static partial class WorldActors
     /// Targets spread over the whole city: of the spots not kept for start points, every so many in plan order (the
     /// plan runs block by block), so every block has one or two and every start point has some within reach.
     /// </summary>
-    private static void BuildTargets(SceneObject root, GameplayContext ctx, Looks looks)
+    /// <returns>Where the targets stand.</returns>
+    private static List<Vector3> BuildTargets(SceneObject root, GameplayContext ctx, Looks looks)
     {
         var holder = Child(root, "Targets");
         var spots = ctx.City.Spots;
@@ -83,15 +93,18 @@ public static partial class WorldActors
         for (int i = 0; i < spots.Count; i++)
             if (!NearStart(ctx.City, spots[i].position)) free.Add(i);
         int count = Math.Min(MaxTargets, free.Count);
+        var placedAt = new List<Vector3>(count);
         for (int placed = 0; placed < count; placed++)
         {
             var (position, yaw) = spots[free[placed * free.Count / count]];
             // Water towers and radar dishes need the room of a square; the pavements take the smaller kinds.
             var kind = InSquare(ctx.City, position)
-                ? (TargetKind)ctx.Placement.Next(0, TargetKinds.Length)
+                ? (TargetKind)ctx.Placement.Next(0, CityTargetKinds)
                 : SmallKinds[ctx.Placement.Next(0, SmallKinds.Length)];
             MakeTarget(holder, ctx, looks, TargetKinds[(int)kind], position, yaw, placed);
+            placedAt.Add(position);
         }
+        return placedAt;
     }
 
     /// <summary>Makes one breakable target of the kind <paramref name="row"/> standing at <paramref name="position"/>.</summary>

@@ -21,7 +21,11 @@ public static partial class WorldActors
         {
             var path = TrafficPath.Create(holder.Transform, lane.Name, lane.Points, density: 1.6f, speedLimit: 11f);
             path.SceneObject.AddComponent<AICarSpawning>().respawn = path;
-            path.CarCreated += car => DressTrafficCar(car, black);
+            path.CarCreated += car =>
+            {
+                DressTrafficCar(car, black);
+                if (ctx.Light.Headlights) ctx.Night.Headlights(car.SceneObject, 2.3f);
+            };
             paths.Add(path);
         }
         TrafficPath.JoinCrossings(paths);

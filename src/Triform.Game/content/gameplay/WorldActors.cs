@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Content.City;
+using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
@@ -25,13 +26,16 @@ public static partial class WorldActors
         root.Transform.SetParent(ctx.Root.Transform, false);
         var looks = new Looks();
         WeaponAssets.Warm();
-        BuildTargets(root, ctx, looks);
+        var targets = BuildTargets(root, ctx, looks);
         BuildSpinningProps(root, ctx, looks);
         BuildPickups(root, ctx, looks);
         BuildTraffic(root, ctx, looks);
         BuildPedestrians(root, ctx, looks);
         BuildEnemies(root, ctx);
         BuildDragons(root, ctx);
+        BuildSetPieces(root, ctx, looks, targets);
+        var switcher = Child(root, "Level objects").AddComponent<LevelObjects>();
+        switcher.Manager = ctx.Manager;
         ArmPlayerDragon(ctx);
         WarmPools(ctx);
     }

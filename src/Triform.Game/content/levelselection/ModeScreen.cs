@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Frontend;
+using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
@@ -59,12 +60,20 @@ public static class ModeScreen
         title.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 214f), new Vector2(CardSize.X - 24f, 50f));
         title.ShadowOffset = 3f;
         var blurb = UiBuilder.Label(root, "Blurb", entry.Blurb, 20f, Vector2.Zero);
-        blurb.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 264f), new Vector2(CardSize.X - 32f, 94f));
+        bool records = entry.Id == 1;
+        blurb.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 264f), new Vector2(CardSize.X - 32f, records ? 62f : 94f));
         blurb.Wrap = true;
         blurb.BestFit = true;
         blurb.MinFontSize = 16f;
         blurb.Color = UiTheme.TextDim;
         blurb.ShadowColor = UiColor.Transparent;
+        if (records)
+        {
+            // Survival's records, as they stand when the screen opens.
+            var best = UiBuilder.Label(root, "Records", RecordsLine(), 19f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
+            best.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 326f), new Vector2(CardSize.X - 32f, 26f));
+            best.Color = UiTheme.Gold;
+        }
         var ready = UiBuilder.Label(root, "Ready", "TAP TO CHOOSE", 20f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         ready.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(CardSize.X - 40f, 40f));
         ready.Color = UiTheme.Good;
@@ -106,6 +115,11 @@ public static class ModeScreen
         hover = highlight.SceneObject;
         return button.Layout;
     }
+
+    /// <summary>Survival's records for its card: the longest run and the most kill points, or that there is none yet.</summary>
+    public static string RecordsLine() => SurvivalRecords.Any
+        ? "BEST " + SurvivalRecords.Clock(SurvivalRecords.BestSeconds) + "  ·  " + SurvivalRecords.BestKills.ToString(System.Globalization.CultureInfo.InvariantCulture) + " KP"
+        : "NO RECORD YET";
 
     /// <summary>The card's illustration (<see cref="ModePictures"/>) in a frame of the card's colour.</summary>
     private static void Picture(Transform card, ModeCards.Entry entry, int index)

@@ -11,7 +11,6 @@ using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
 using Triform.Shared;
 using Triform.Story;
-using Triform.World;
 
 namespace Triform.Content.Story;
 
@@ -135,10 +134,7 @@ public static class OpeningStory
         var flowObject = new SceneObject("OpeningStoryFlow");
         var flow = flowObject.AddComponent<OpeningStoryFlow>();
         flow.GM = gm;
-        flow.Play = flowObject.AddComponent<PlayStart>();
-        var hold = flowObject.AddComponent<FirstWaveHold>();
-        hold.Manager = gm;
-        hold.Play = flow.Play;
+        flow.Play = ctx.Play;
         var skip = UiBuilder.Button(canvas.Transform, "Skip", "SKIP", new Vector2(150f, 54f), flow.SkipButtonPressed, UiTheme.Secondary);
         skip.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, 12f), new Vector2(150f, 54f));
         var skipKeys = skip.SceneObject.AddComponent<KeyPress>();

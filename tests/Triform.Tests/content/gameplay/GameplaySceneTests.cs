@@ -124,9 +124,14 @@ public sealed class GameplaySceneTests : EngineTest
     {
         StorePrefs(("SelectedMode", 2));
         var session = Start(seconds: 60);
+        // The first wave comes 10 s after the objective screen is closed.
+        bool closed = false;
         while (session.Step(1f / 60f))
         {
+            if (!closed && Triform.Platform.Ui.UiLocator.IsReachable("MissionScreens/ObjectiveScreen/Panel/OK"))
+                closed = Triform.Platform.Ui.UiLocator.Click("MissionScreens/ObjectiveScreen/Panel/OK");
         }
+        Assert.True(closed);
         var robot = GameManager.Instance!.PlayerCharacter!.GetComponent<ThirdPersonController>()!;
         Assert.True(robot.Immortal);
         Assert.Contains("true", LogLines); // hits reached the robot's receiver

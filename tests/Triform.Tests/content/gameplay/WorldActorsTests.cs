@@ -7,6 +7,7 @@ using Triform.Platform.Kits.Creature;
 using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Traffic;
 using Triform.Platform.Kits.Weapons;
+using Triform.Tests.Mission;
 using Triform.Tests.Platform.Physics;
 using Triform.World;
 
@@ -27,12 +28,14 @@ public sealed class WorldActorsTests : PhysicsTest
             var manager = new SceneObject("GameManager").AddComponent<GameManager>();
             manager.Enabled = false; // set-up is another test's matter; the counters are what is read here
             manager.KillPoints = new SceneObject("KillPoints").AddComponent<Triform.Platform.Ui.Text>();
+            var buttons = new SceneObject("Buttons").AddComponent<GameplayButtonsHandler>();
             ctx = new GameplayContext
             {
                 City = new CityLayout(GameplayScene.CitySeed),
                 Root = new SceneObject("Gameplay"),
                 Manager = manager,
-                Buttons = new SceneObject("Buttons").AddComponent<GameplayButtonsHandler>(),
+                Buttons = buttons,
+                Play = PlayStartFixture.Make(buttons),
                 Placement = new Random(GameplayScene.CitySeed),
             };
             foreach (float _ in CityBuilder.Build(ctx)) { }
@@ -56,8 +59,12 @@ public sealed class WorldActorsTests : PhysicsTest
     {
         var targets = All<MeshBreaker>();
         Assert.InRange(targets.Count, 25, 40 + 3);
-        foreach (WorldActors.TargetKind kind in Enum.GetValues<WorldActors.TargetKind>())
+        // The city's own kinds; the later ones (turrets, convoy trucks) stand only in the levels' set pieces, which are off here.
+        for (int k = 0; k < WorldActors.CityTargetKinds; k++)
+        {
+            var kind = (WorldActors.TargetKind)k;
             Assert.Contains(targets, t => t.Name.StartsWith(kind.ToString(), StringComparison.Ordinal));
+        }
         Assert.All(targets, t => Assert.Same(ctx.Manager, t.GM));
         var pickups = All<Collector>();
         Assert.Contains(pickups, p => p.SceneObject.Tag == "Coin");

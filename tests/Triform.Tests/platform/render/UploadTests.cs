@@ -16,7 +16,7 @@ public sealed class UploadTests : RenderTest
     [InlineData(5, 3, 3)]
     public void A_mip_chain_halves_down_to_one_texel_with_every_level_in_place(int width, int height, int levels)
     {
-        var chain = RaylibRenderBackend.MipChain(new uint[width * height], width, height, out int made);
+        var chain = GpuAssets.MipChain(new uint[width * height], width, height, out int made);
         Assert.Equal(levels, made);
         int total = 0;
         for (int w = width, h = height, l = 0; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h;
@@ -30,14 +30,14 @@ public sealed class UploadTests : RenderTest
         // 3 x 2, one channel per texel value (the other channels the same value shifted up, so each is checked).
         static uint Px(uint v) => v | v << 8 | v << 16 | 0xFFu << 24;
         uint[] pixels = [Px(10), Px(20), Px(200), Px(30), Px(41), Px(100)];
-        var chain = RaylibRenderBackend.MipChain(pixels, 3, 2, out int levels);
+        var chain = GpuAssets.MipChain(pixels, 3, 2, out int levels);
         Assert.Equal(2, levels); // 3x2, then 1x1
         Assert.Equal(pixels, chain[..6]);
         // (10 + 20 + 30 + 41) / 4 = 25.25, rounded to 25; the third column is left out of a 1-texel level.
         Assert.Equal(Px(25), chain[6]);
-        var odd = RaylibRenderBackend.MipChain([Px(0), Px(0), Px(255), Px(0), Px(0), Px(255)], 3, 2, out _);
+        var odd = GpuAssets.MipChain([Px(0), Px(0), Px(255), Px(0), Px(0), Px(255)], 3, 2, out _);
         Assert.Equal(Px(0), odd[6]);
-        var tall = RaylibRenderBackend.MipChain([Px(40), Px(80), Px(120)], 1, 3, out int tallLevels);
+        var tall = GpuAssets.MipChain([Px(40), Px(80), Px(120)], 1, 3, out int tallLevels);
         Assert.Equal(2, tallLevels);
         Assert.Equal(Px(60), tall[3]); // the one column repeats: (40 + 40 + 80 + 80) / 4
     }

@@ -1,0 +1,77 @@
+using Triform.Platform.Engine;
+using Triform.Platform.Kits.Character;
+using Triform.Platform.Kits.Weapons;
+using Triform.Platform.Ui;
+
+namespace Triform.World;
+
+/// <summary>
+/// The giant enemy robot's fight: its health bar across the top of the screen (shown while the boss is out), and its
+/// phases, which change when its hit points fall to set shares of its full hit points: at each mark it fires faster,
+/// walks faster and its bar's line names the new phase. Its breaking pays its kill points through its breaker, as every
+/// target's does.
+/// </summary>
+public sealed class BossPhases : Component
+{
+    /// <summary>The boss's hit points.</summary>
+    public DamageManager? Receiver;
+
+    public EnemyRobot? Robot;
+
+    /// <summary>The shares of its full hit points at which the next phase starts (falling).</summary>
+    public float[] Marks = [0.66f, 0.33f];
+
+    /// <summary>What the bar says in each phase (one more than <see cref="Marks"/>).</summary>
+    public string[] PhaseNames = ["WAR TITAN", "WAR TITAN: ENRAGED", "WAR TITAN: OVERDRIVE"];
+
+    /// <summary>How much faster it fires and walks at each new phase.</summary>
+    public float FireRateGain = 1.45f, SpeedGain = 1.3f;
+
+    /// <summary>The bar on the mission display, its fill and its line.</summary>
+    public SceneObject? Bar;
+    public Image? Fill;
+    public Text? Title;
+
+    [NotCopied] private int phase, fullHp = -1, shownHp = -1;
+    [NotCopied] private readonly List<Launcher> guns = new();
+
+    /// <summary>The phase the fight is in (0 for the first).</summary>
+    public int Phase => phase;
+
+    /// <summary>Raised when a new phase starts, with its number.</summary>
+    public event Action<int>? PhaseChanged;
+
+    protected override void OnEnable() => Bar?.SetActive(true);
+
+    protected override void OnDisable() => Bar?.SetActive(false);
+
+    protected override void OnStart()
+    {
+        Robot ??= GetComponent<EnemyRobot>();
+        fullHp = Receiver?.HP ?? 0;
+        SceneObject.GetComponentsInChildren(guns);
+        if (Title is not null) Title.Value = PhaseNames[0];
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Receiver is null || fullHp <= 0) return;
+        int hp = Math.Max(0, Receiver.HP);
+        if (hp == shownHp) return;
+        shownHp = hp;
+        float share = hp / (float)fullHp;
+        if (Fill is not null) Fill.FillAmount = share;
+        while (phase < Marks.Length && share <= Marks[phase]) EnterPhase(phase + 1);
+        if (hp <= 0) Bar?.SetActive(false);
+    }
+
+    private void EnterPhase(int next)
+    {
+        phase = next;
+        for (int i = 0; i < guns.Count; i++) guns[i].FireRate *= FireRateGain;
+        if (Robot is not null) Robot.MoveSpeed *= SpeedGain;
+        if (Title is not null && next < PhaseNames.Length) Title.Value = PhaseNames[next];
+        Log.Info("Boss phase " + next);
+        PhaseChanged?.Invoke(next);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Triform.Platform.Render;
+
+/// <summary>
+/// The 3D view of a quality level with a pixel budget: drawn into a smaller picture and scaled up onto the window,
+/// under the display, which is drawn at the window's own resolution.
+/// </summary>
+internal sealed class ScaledView
+{
+    private RenderTexture2D picture;
+    private bool has;
+
+    /// <summary>Starts drawing into the picture (made or remade at that size).</summary>
+    public void Begin(int w, int h)
+    {
+        if (has && (picture.Texture.Width != w || picture.Texture.Height != h)) Free();
+        if (!has)
+        {
+            picture = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(picture.Texture, Raylib_cs.TextureFilter.Bilinear);
+            has = true;
+        }
+        Raylib.BeginTextureMode(picture);
+    }
+
+    /// <summary>Ends the picture and draws it over the whole window, scaled up.</summary>
+    public void End(int width, int height)
+    {
+        Raylib.EndTextureMode();
+        CoverWindow(picture, width, height);
+    }
+
+    /// <summary>A render texture drawn over the whole window (stored upside down), with no blending.</summary>
+    public static void CoverWindow(RenderTexture2D picture, int width, int height)
+    {
+        Rlgl.DisableColorBlend();
+        var source = new Rectangle(0f, 0f, picture.Texture.Width, -picture.Texture.Height);
+        Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>A framebuffer copy of a render texture's colour onto the bound target (no blending).</summary>
+    public static void Blit(RenderTexture2D source, int sourceWidth, int sourceHeight, int width, int height)
+    {
+        uint target = Rlgl.GetActiveFramebuffer();
+        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, source.Id);
+        Rlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, target);
+        NativeRlgl.BlitFramebuffer(0, 0, sourceWidth, sourceHeight, 0, 0, width, height, NativeRlgl.ColorBufferBit);
+        Rlgl.BindFramebuffer(NativeRlgl.Framebuffer, target);
+    }
+
+    public void Free()
+    {
+        if (!has) return;
+        Raylib.UnloadRenderTexture(picture);
+        has = false;
+    }
+}
