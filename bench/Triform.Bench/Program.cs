@@ -12,6 +12,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UiBench.Run,
         ["sound"] = SoundBench.Run,
+        ["soundfight"] = SoundFightBench.Run,
         ["render"] = RenderBench.Run,
         ["weapons"] = WeaponsBench.Run,
         ["ads"] = AdsBench.Run,

@@ -111,6 +111,7 @@ public static class GalleryScene
         var player = music.AddComponent<AudioSource>();
         player.PlayOnAwake = false;
         player.Loop = true;
+        player.Kind = SoundKind.Music;
 
         var panel = UiBuilder.Panel(root, "Effects", new Vector2(860f, 520f));
         panel.Layout.Place(new Vector2(0f, 0f), new Vector2(40f, 130f), new Vector2(860f, 520f));

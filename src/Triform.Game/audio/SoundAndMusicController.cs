@@ -33,6 +33,10 @@ public sealed class SoundAndMusicController : Component
         SceneObject.KeepAcrossLoads(SceneObject);
     }
 
+    // The stored sound switch covers every effect, the world's included (weapons, blasts, engines, dragons), not
+    // only this controller's cues; music and the narration keep to their own settings.
+    protected override void OnUpdate() => AudioListener.EffectsMuted = Prefs.GetInt(StoredKeys.Sound, 1) != 1;
+
     public void SetMainMenuMusic()
     {
         Music!.Clip = mainMenuMusic;

@@ -60,6 +60,7 @@ public static class ServicesContent
         audio.mainMenuMusic = SoundLibrary.MenuMusic;
         audio.gameplayMusic = [SoundLibrary.GameplayMusic(0), SoundLibrary.GameplayMusic(1), SoundLibrary.GameplayMusic(2)];
         audio.Music = Player(o, "Music", null, loop: true, volume: 0.55f);
+        audio.Music.Kind = SoundKind.Music;
         audio.buttonClick = Player(o, "ButtonClick", SoundLibrary.ButtonClick);
         audio.SpecialButtonClick = Player(o, "SpecialButtonClick", SoundLibrary.NavigationClick);
         audio.missionFailed = Player(o, "MissionFailed", SoundLibrary.MissionFailed);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Mission;
 using Triform.Platform.Engine;
+using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
 
@@ -14,8 +15,14 @@ namespace Triform.World;
 /// </summary>
 public sealed class HitFlash : Component, IHitListener, IReusable
 {
-    /// <summary>Seconds a flash lasts.</summary>
-    public const float FlashTime = 0.08f;
+    /// <summary>Seconds an enemy's or a target's flash lasts: about ten frames, long enough to see 40 m away.</summary>
+    public const float FlashTime = 0.16f;
+
+    /// <summary>Seconds the flash of the player's own forms lasts: a blink, so the player's robot never goes white in a fight.</summary>
+    public const float OwnFlashTime = 0.08f;
+
+    /// <summary>Seconds this one's flash lasts.</summary>
+    public float Duration = FlashTime;
 
     /// <summary>The receiver whose hit points the bar and the smoke follow.</summary>
     [MayStayEmpty("the player's own forms flash without a receiver: their health is on the display")]
@@ -26,6 +33,9 @@ public sealed class HitFlash : Component, IHitListener, IReusable
 
     /// <summary>Shows its health bar whenever it is in view (enemies), not only while it is under attack (targets).</summary>
     public bool AlwaysShowBar;
+
+    /// <summary>Its drawn robot body flinches away from each hit it survives (enemy robots).</summary>
+    public bool Flinches;
 
     /// <summary>Height of the bar over the object's origin, in metres.</summary>
     public float BarHeight = 3f;
@@ -49,6 +59,7 @@ public sealed class HitFlash : Component, IHitListener, IReusable
     [NotCopied] private float flashStart;
     [NotCopied] internal bool Tracked;
     [NotCopied] private bool blown;
+    [NotCopied] private RobotAnimator? body;
 
     /// <summary>Hit points the receiver started with.</summary>
     public int MaxHP { get; private set; }
@@ -66,8 +77,8 @@ public sealed class HitFlash : Component, IHitListener, IReusable
 
     private static Material FlashMaterial => flashMaterial ??= new Material("Hit flash")
     {
-        Color = new Rgba(1f, 0.97f, 0.9f),
-        EmissionColor = new Rgba(1.4f, 1.3f, 1.1f),
+        Color = new Rgba(1f, 0.93f, 0.8f),
+        EmissionColor = new Rgba(1.6f, 1.4f, 1.1f),
         Unlit = true,
     };
 
@@ -75,6 +86,7 @@ public sealed class HitFlash : Component, IHitListener, IReusable
     {
         if (Receiver is not null) MaxHP = Math.Max(MaxHP, Receiver.HP);
         SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        body = SceneObject.GetComponentInChildren<RobotAnimator>(includeInactive: true);
         int slots = 0;
         for (int i = 0; i < renderers.Count; i++) slots += renderers[i].Materials.Length;
         saved.Capacity = Math.Max(saved.Capacity, slots);
@@ -114,13 +126,14 @@ public sealed class HitFlash : Component, IHitListener, IReusable
         }
         if (Smoke is not null && !Smoke.ActiveSelf && Share <= 0.5f) Smoke.SetActive(true);
         StartFlash();
+        if (Flinches) body?.Flinch(pack.Owner is { IsDestroyedObject: false } shooter ? shooter.Transform.Position : null);
     }
 
     public void OnHitDealt(IDamageReceiver receiver) { }
 
     protected override void OnUpdate()
     {
-        if (flashing && Time.Now - flashStart >= FlashTime) EndFlash();
+        if (flashing && Time.Now - flashStart >= Duration) EndFlash();
     }
 
     private void StartFlash()

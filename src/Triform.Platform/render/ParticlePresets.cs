@@ -108,8 +108,8 @@ public static class ParticlePresets
     /// <summary>The smoke a flying rocket leaves behind it (its tail is +Z).</summary>
     public static readonly ParticlePreset RocketTrail = new()
     {
-        Look = ParticleLook.Smoke, Rate = 70f, MaxParticles = 90, LifetimeMin = 0.6f, LifetimeMax = 1.1f, SpeedMin = 0.3f, SpeedMax = 1.2f,
-        Direction = Vector3.UnitZ, Spread = 30f, Acceleration = new Vector3(0f, 0.6f, 0f), Drag = 1.5f, SizeStart = 0.25f, SizeEnd = 0.9f,
-        ColorStart = new Rgba(1f, 0.75f, 0.4f, 0.9f), ColorMid = new Rgba(0.55f, 0.55f, 0.55f, 0.5f), ColorEnd = new Rgba(0.4f, 0.4f, 0.4f, 0f),
+        Look = ParticleLook.Smoke, Rate = 60f, MaxParticles = 110, LifetimeMin = 1.1f, LifetimeMax = 1.7f, SpeedMin = 0.3f, SpeedMax = 1.2f,
+        Direction = Vector3.UnitZ, Spread = 30f, Acceleration = new Vector3(0f, 0.5f, 0f), Drag = 1.5f, SizeStart = 0.35f, SizeEnd = 1.3f,
+        ColorStart = new Rgba(1f, 0.8f, 0.45f, 1f), ColorMid = new Rgba(0.72f, 0.7f, 0.68f, 0.6f), ColorEnd = new Rgba(0.55f, 0.55f, 0.55f, 0f),
     };
 }

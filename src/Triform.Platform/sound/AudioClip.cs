@@ -56,6 +56,60 @@ public sealed class AudioClip
         }
     }
 
+    private float peak = -1f;
+    private float[]? blockPeaks;
+
+    /// <summary>Samples in each block of <see cref="PeakNear"/>.</summary>
+    public const int PeakBlock = 1024;
+
+    /// <summary>
+    /// The largest absolute sample within about a block (23 ms at 44.1 kHz) either side of <paramref name="seconds"/>
+    /// (wrapping round for a loop), so a mix can count a shot's loud start and its quiet tail for what they are; the
+    /// whole clip's <see cref="Peak"/> until the samples exist.
+    /// </summary>
+    public float PeakNear(double seconds, bool loop)
+    {
+        var blocks = blockPeaks;
+        if (blocks is null)
+        {
+            if (!TryGetSamples(out var s)) return 1f;
+            blocks = new float[(s.Length + PeakBlock - 1) / PeakBlock];
+            for (int i = 0; i < s.Length; i++)
+            {
+                float a = MathF.Abs(s[i]);
+                if (a > blocks[i / PeakBlock]) blocks[i / PeakBlock] = a;
+            }
+            blockPeaks = blocks;
+        }
+        if (blocks.Length == 0) return 0f;
+        int at = (int)(seconds * SampleRate / PeakBlock);
+        float p = 0f;
+        for (int k = at - 1; k <= at + 1; k++)
+        {
+            int b = loop ? ((k % blocks.Length) + blocks.Length) % blocks.Length : k;
+            if (b >= 0 && b < blocks.Length && blocks[b] > p) p = blocks[b];
+        }
+        return p;
+    }
+
+    /// <summary>The largest absolute sample (1 until the samples exist); found once.</summary>
+    public float Peak
+    {
+        get
+        {
+            if (peak >= 0f) return peak;
+            if (!TryGetSamples(out var s)) return 1f;
+            float p = 0f;
+            for (int i = 0; i < s.Length; i++)
+            {
+                float a = MathF.Abs(s[i]);
+                if (a > p) p = a;
+            }
+            peak = p;
+            return p;
+        }
+    }
+
     /// <summary>The samples if they exist, without rendering or waiting.</summary>
     public bool TryGetSamples(out float[] result)
     {

@@ -58,8 +58,12 @@ public sealed class AudioListener : Component
     protected internal override void OnDisable() => Listening.Remove(this);
 
     /// <summary>Back to full volume, not paused, no listeners, host pose at the origin.</summary>
+    /// <summary>Silences every effect (sources of <see cref="SoundKind.Effect"/>), leaving music and voices: the game's sound switch.</summary>
+    public static bool EffectsMuted { get; set; }
+
     internal static void ResetGlobals()
     {
+        EffectsMuted = false;
         Listening.Clear();
         volume = 1f;
         Pause = false;

@@ -54,6 +54,9 @@ public sealed class AudioSource : Component
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>What it plays: effects go silent while <see cref="AudioListener.EffectsMuted"/> is set.</summary>
+    public SoundKind Kind { get; set; } = SoundKind.Effect;
+
     /// <summary>Keeps playing while <see cref="AudioListener.Pause"/> holds everything else (menu music, UI).</summary>
     public bool IgnoreListenerPause { get; set; }
 

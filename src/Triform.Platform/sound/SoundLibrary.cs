@@ -50,6 +50,11 @@ public static class SoundLibrary
             Effect(nameof(CountdownBeep), 0.2f, Effects.CountdownBeep),
             Effect(nameof(CountdownGo), 0.5f, Effects.CountdownGo),
             Effect(nameof(Typing), 0.05f, Effects.Typing),
+            Effect(nameof(CarGunshot), 0.24f, Effects.CarGunshot),
+            Effect(nameof(RocketLaunch), 1.1f, Effects.RocketLaunch),
+            Effect(nameof(ImpactStone), 0.3f, Effects.ImpactStone),
+            Effect(nameof(ImpactGlass), 0.5f, Effects.ImpactGlass),
+            Effect(nameof(ExplosionFar), 2.8f, Effects.ExplosionFar),
         ];
         MusicClips =
         [
@@ -100,10 +105,25 @@ public static class SoundLibrary
     /// <summary>The "go" at the end of a countdown.</summary>
     public static AudioClip CountdownGo => EffectClips[28].Value;
 
-    /// <summary>The main menu's music.</summary>
     /// <summary>One typed letter of a dialogue.</summary>
     public static AudioClip Typing => EffectClips[29].Value;
 
+    /// <summary>The car's guns: a lighter, higher snap with a clack.</summary>
+    public static AudioClip CarGunshot => EffectClips[30].Value;
+
+    /// <summary>A rocket leaving its pod: a punch and a rising hiss.</summary>
+    public static AudioClip RocketLaunch => EffectClips[31].Value;
+
+    /// <summary>A shot striking stone or the street: a dull knock and grit.</summary>
+    public static AudioClip ImpactStone => EffectClips[32].Value;
+
+    /// <summary>A shot through glass: a crack and tinkling shards.</summary>
+    public static AudioClip ImpactGlass => EffectClips[33].Value;
+
+    /// <summary>A blast far off: dull and rolling, its crack gone.</summary>
+    public static AudioClip ExplosionFar => EffectClips[34].Value;
+
+    /// <summary>The main menu's music.</summary>
     public static AudioClip MenuMusic => MusicClips[0].Value;
 
     /// <summary>The gameplay tracks; missions pick one by index (wrapping).</summary>

@@ -16,6 +16,21 @@ public sealed class SoundSystem : EngineSystem
     private readonly List<Voice> voices = new(MaxVoices);
     private readonly Stack<Voice> pool = new();
     private float masterSent = -1f;
+    private readonly float[] gains = new float[MaxVoices];
+    private readonly float[] pans = new float[MaxVoices];
+    private float mixScale = 1f;
+    private float worstSum;
+
+    /// <summary>
+    /// The most the voices together may reach, as a share of full scale (-1.4 dBFS): when the peaks of everything
+    /// sounding (each clip's loudest sample within a block either side of where it has got to), at their levels, add
+    /// up to more, every level is scaled down so the mix cannot clip; the scale comes back up over about a quarter
+    /// of a second.
+    /// </summary>
+    public const float Headroom = 0.85f;
+
+    /// <summary>The scale the mix is under now (1: none).</summary>
+    public float MixScale => mixScale;
 
     /// <summary>Makes the sound system for <paramref name="backend"/> and makes it the current one.</summary>
     public SoundSystem(IAudioBackend backend)
@@ -27,6 +42,12 @@ public sealed class SoundSystem : EngineSystem
 
     /// <summary>The sound system in the frame, or null (then sources stay silent and report nothing playing).</summary>
     public static SoundSystem? Current { get; private set; }
+
+    /// <summary>
+    /// A backend the next <see cref="Open"/> uses instead of the device or silence, once (a benchmark that records
+    /// a session's sound with a <see cref="MixdownAudioBackend"/>).
+    /// </summary>
+    public static IAudioBackend? NextBackend { get; set; }
 
     /// <summary>The backend chosen by the host.</summary>
     public IAudioBackend Backend { get; }
@@ -45,6 +66,11 @@ public sealed class SoundSystem : EngineSystem
     /// </summary>
     public static SoundSystem Open(bool wantDevice)
     {
+        if (NextBackend is { } given)
+        {
+            NextBackend = null;
+            return new SoundSystem(given);
+        }
         if (!wantDevice)
         {
             Log.Info("sound", "sound is off; the game runs silent");
@@ -91,11 +117,27 @@ public sealed class SoundSystem : EngineSystem
         var listenerPos = AudioListener.Position;
         var listenerRight = Vector3.Transform(Vector3.UnitX, AudioListener.Rotation);
         bool listenerPaused = AudioListener.Pause;
-        for (int i = 0; i < voices.Count; i++)
+        // First every voice's level, and the worst case of their peaks together.
+        float sum = 0f;
+        int n = Math.Min(voices.Count, MaxVoices);
+        for (int i = 0; i < n; i++)
         {
             var v = voices[i];
             var s = v.Source!;
-            Mix(s, v.VolumeScale, listenerPos, listenerRight, out float gain, out float pan);
+            Mix(s, v.VolumeScale, listenerPos, listenerRight, out gains[i], out pans[i]);
+            bool heldNow = s.Held || (listenerPaused && !s.IgnoreListenerPause);
+            if (!heldNow) sum += gains[i] * v.Clip.PeakNear(v.Position, v.Loop);
+        }
+        float worst = sum * Math.Clamp(master, 0f, 1f);
+        worstSum = worst;
+        float wanted = worst > Headroom ? Headroom / worst : 1f;
+        // Down at once, back up gently (no pumping on every shot).
+        mixScale = wanted < mixScale ? wanted : MathF.Min(wanted, mixScale + (1f - mixScale) * Math.Clamp(Time.UnscaledDeltaTime * 4f, 0f, 1f) + 1e-4f);
+        for (int i = 0; i < n; i++)
+        {
+            var v = voices[i];
+            var s = v.Source!;
+            float gain = gains[i] * mixScale, pan = pans[i];
             bool held = s.Held || (listenerPaused && !s.IgnoreListenerPause);
             if (held != v.Paused)
             {
@@ -127,7 +169,7 @@ public sealed class SoundSystem : EngineSystem
     /// </summary>
     public static void Mix(AudioSource s, float volumeScale, Vector3 listenerPosition, Vector3 listenerRight, out float gain, out float pan)
     {
-        gain = s.Mute ? 0f : s.Volume * volumeScale;
+        gain = s.Mute || (s.Kind == SoundKind.Effect && AudioListener.EffectsMuted) ? 0f : s.Volume * volumeScale;
         pan = 0f;
         float blend = s.SpatialBlend;
         if (blend <= 0f || gain <= 0f) return;
@@ -162,13 +204,27 @@ public sealed class SoundSystem : EngineSystem
         v.Paused = false;
         v.Pitch = source.Pitch;
         Mix(source, volumeScale, AudioListener.Position, Vector3.Transform(Vector3.UnitX, AudioListener.Rotation), out float gain, out float pan);
-        v.Gain = gain;
+        // A new voice that would take the mix over its headroom turns everything down before it starts.
+        worstSum += gain * clip.PeakNear(0, loop) * Math.Clamp(AudioListener.Volume, 0f, 1f);
+        if (worstSum > Headroom && Headroom / worstSum < mixScale) Rescale(Headroom / worstSum);
+        v.Gain = gain * mixScale;
         v.Pan = pan;
         v.BackendSlot = -1;
         voices.Add(v);
         source.VoiceCount++;
         Backend.Start(v);
         return v;
+    }
+
+    private void Rescale(float scale)
+    {
+        float k = mixScale > 0f ? scale / mixScale : 0f;
+        mixScale = scale;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            voices[i].Gain *= k;
+            Backend.Apply(voices[i]);
+        }
     }
 
     internal void StopVoice(Voice v)

@@ -43,6 +43,36 @@ public sealed class SoundAndMusicControllerTests : EngineTest
         Assert.True(audio.Music!.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_sound_switch_covers_the_world_sounds_too_and_leaves_the_music(int sound, bool heard)
+    {
+        Prefs.SetInt(GameConstants.Sound, sound);
+        var gun = new SceneObject("Gun").AddComponent<AudioSource>();
+        gun.PlayOnAwake = false;
+        gun.SpatialBlend = 1f;
+        gun.PlayOneShot(SoundLibrary.Gunshot);
+        audio.SetMainMenuMusic();
+        RunFrames(2);
+        var voices = SoundSystem.Current!.Voices;
+        Voice? shot = null, music = null;
+        foreach (var v in voices)
+        {
+            if (ReferenceEquals(v.Clip, SoundLibrary.Gunshot)) shot = v;
+            if (ReferenceEquals(v.Clip, audio.Music!.Clip)) music = v;
+        }
+        Assert.NotNull(shot);
+        Assert.NotNull(music);
+        Assert.Equal(heard, shot.Gain > 0f);
+        Assert.True(music.Gain > 0f);
+
+        // Switched back on, a sound already playing is heard again.
+        Prefs.SetInt(GameConstants.Sound, 1);
+        RunFrames(1);
+        Assert.True(shot.Gain > 0f);
+    }
+
     [Fact]
     public void Two_quick_clicks_overlap_and_music_restarts_from_its_beginning()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Content.City;
 using Triform.Platform.Engine;
+using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
 
@@ -16,6 +17,9 @@ public static class CityBuilder
 {
     /// <summary>How many metres one window tile (four windows across, four floors up) covers on a facade.</summary>
     private const float TileMetres = 14f;
+
+    /// <summary>Height above the street from which the buildings' walls are windows, in metres.</summary>
+    private const float GlassFrom = 3.4f;
 
     /// <summary>Builds the city under a new "City" object of the context's root; returns it.</summary>
     public static IEnumerable<float> Build(GameplayContext ctx)
@@ -208,6 +212,7 @@ public static class CityBuilder
                         pole.Radius = 0.12f;
                         pole.Height = 5.2f;
                         pole.Center = new Vector3(0f, 2.6f, 0f);
+                        post.AddComponent<Surface>().Kind = SurfaceKind.Metal;
                         night?.Light(post);
                     }
                 if (!square) continue;
@@ -265,6 +270,8 @@ public static class CityBuilder
             var body = block.CreateChild("Building " + n++);
             body.Transform.LocalPosition = local + new Vector3(0f, size.Y / 2f, 0f);
             body.AddComponent<BoxCollider>().Size = size + new Vector3(0.6f, 0.8f, 0.6f);
+            // Shots ring on the windows of the floors above the street and knock on the stone below.
+            body.AddComponent<Surface>().GlassAbove = GlassFrom;
             var top = Silhouette(block, b, roofs, dice, local, size, colour, lot.Style, ref n);
             RoofProps(roofs, dice, top.centre, top.size, lot.Height);
         }
@@ -292,6 +299,7 @@ public static class CityBuilder
             var upper = block.CreateChild("Building " + n++);
             upper.Transform.LocalPosition = at + new Vector3(0f, rise / 2f, 0f);
             upper.AddComponent<BoxCollider>().Size = crown + new Vector3(0.6f, 0.8f, 0.6f);
+            upper.AddComponent<Surface>().GlassAbove = GlassFrom;
             roofs.AddBox(at + new Vector3(0f, rise + 0.4f, 0f), new Vector3(crown.X + 0.5f, 0.8f, crown.Z + 0.5f), colour * 0.75f);
             // A mast on the crown of the tallest.
             if (size.Y + rise > 60f)

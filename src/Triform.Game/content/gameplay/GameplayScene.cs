@@ -3,10 +3,12 @@ using Triform.Content.City;
 using Triform.Content.Story;
 using Triform.Mission;
 using Triform.Platform.Engine;
+using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Fracture;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
 using Triform.World;
+using PhysicsQuery = Triform.Platform.Physics.Physics;
 
 namespace Triform.Content.Gameplay;
 
@@ -25,6 +27,10 @@ public static class GameplayScene
         ServicesContent.EnsureCreated();
         var root = new SceneObject("Gameplay");
         new SceneObject("ObjectPool").AddComponent<ObjectPool>();
+        // Shots mark the city, not the robots and dragons (their hits flash instead).
+        var marks = new SceneObject("WeaponMarks").AddComponent<WeaponMarks>();
+        marks.SkipLayers = PhysicsQuery.LayerBit(CharacterLayers.Player) | PhysicsQuery.LayerBit(CharacterLayers.Enemy);
+        marks.SkipTags = ["Player", "Enemy"];
         new SceneObject("FractureService").AddComponent<FractureService>();
         var light = LevelLights.ForStoredMission();
         LevelLights.Apply(light);

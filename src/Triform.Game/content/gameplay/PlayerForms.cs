@@ -85,12 +85,14 @@ public static class PlayerForms
         cam.Distance = 4.6f;
         cam.Locked = true; // the camera turns while its touch area is held (the look stick and mouse always turn it)
         var view = camObject.AddComponent<Camera>();
+        camObject.AddComponent<AudioListener>(); // the ears go with the form's camera
         view.FieldOfView = 62f;
         view.FarClip = 700f;
         controller.Camera = cam;
         gm.CharacterCamera = camObject;
 
         gm.CharacterCanvas = BuildRobotDisplay(controller).SceneObject;
+        gm.CharacterCanvas.GetComponentInChildren<CrosshairFocus>(includeInactive: true)!.View = camObject.Transform;
         gm.CharacterControls = BuildRobotControls(gm, cam).SceneObject;
         return controller;
     }
@@ -153,19 +155,26 @@ public static class PlayerForms
         var cross = UiBuilder.Rect(root, "Crosshair", new Vector2(44f, 44f));
         cross.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(44f, 44f));
         var tick = UiColor.Rgba(0xF4F7FFDD);
-        Tick(cross.Transform, "Dot", new Vector2(0f, 0f), new Vector2(5f, 5f), UiTheme.Accent);
-        Tick(cross.Transform, "Up", new Vector2(0f, -14f), new Vector2(3f, 11f), tick);
-        Tick(cross.Transform, "Down", new Vector2(0f, 14f), new Vector2(3f, 11f), tick);
-        Tick(cross.Transform, "Left", new Vector2(-14f, 0f), new Vector2(11f, 3f), tick);
-        Tick(cross.Transform, "Right", new Vector2(14f, 0f), new Vector2(11f, 3f), tick);
+        var focus = cross.SceneObject.AddComponent<CrosshairFocus>();
+        focus.Frame = cross;
+        focus.Ticks =
+        [
+            Tick(cross.Transform, "Dot", new Vector2(0f, 0f), new Vector2(5f, 5f), UiTheme.Accent),
+            Tick(cross.Transform, "Up", new Vector2(0f, -14f), new Vector2(3f, 11f), tick),
+            Tick(cross.Transform, "Down", new Vector2(0f, 14f), new Vector2(3f, 11f), tick),
+            Tick(cross.Transform, "Left", new Vector2(-14f, 0f), new Vector2(11f, 3f), tick),
+            Tick(cross.Transform, "Right", new Vector2(14f, 0f), new Vector2(11f, 3f), tick),
+        ];
+        focus.Range = robot.AimRange;
         return canvas;
     }
 
-    private static void Tick(Transform parent, string name, Vector2 at, Vector2 size, UiColor color)
+    private static Image Tick(Transform parent, string name, Vector2 at, Vector2 size, UiColor color)
     {
         var b = UiBuilder.Box(parent, name, size, color, 1.5f);
         b.Layout.Place(new Vector2(0.5f, 0.5f), at, size);
         b.RaycastTarget = false;
+        return b;
     }
 
     private static Canvas BuildRobotControls(GameManager gm, ThirdPersonCamera cam)
@@ -250,6 +259,7 @@ public static class PlayerForms
 
         var camObject = parent.SceneObject.CreateChild("CarCamera");
         var view = camObject.AddComponent<Camera>();
+        camObject.AddComponent<AudioListener>(); // the ears go with the form's camera
         view.FarClip = 700f;
         var chase = camObject.AddComponent<ChaseCamera>();
         chase.Target = car;
@@ -327,6 +337,7 @@ public static class PlayerForms
 
         var camObject = o.CreateChild("DragonCamera");
         var view = camObject.AddComponent<Camera>();
+        camObject.AddComponent<AudioListener>(); // the ears go with the form's camera
         view.FieldOfView = 62f;
         view.FarClip = 800f;
         camObject.AddComponent<FlightCamera>().Target = dragon;
@@ -404,6 +415,7 @@ public static class PlayerForms
         model.Pivot = o.CreateChild("Pivot").Transform;
         var view = o.CreateChild("View").Transform;
         var cam = view.SceneObject.AddComponent<Camera>();
+        view.SceneObject.AddComponent<AudioListener>();
         cam.FieldOfView = 62f;
         cam.FarClip = 700f;
         model.View = view;
@@ -491,7 +503,9 @@ public static class PlayerForms
     private static void DressForHits(SceneObject form)
     {
         form.AddComponent<PlayerHitFeed>();
-        form.AddComponent<HitFlash>().Bar = false;
+        var flash = form.AddComponent<HitFlash>();
+        flash.Bar = false;
+        flash.Duration = HitFlash.OwnFlashTime;
     }
 
     private static void UseBodyMaterial(SceneObject robot, Material body)

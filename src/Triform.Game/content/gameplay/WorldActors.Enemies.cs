@@ -41,6 +41,7 @@ public static partial class WorldActors
         var look = template.AddComponent<HitFlash>();
         look.Receiver = receiver;
         look.AlwaysShowBar = true;
+        look.Flinches = true;
         look.BarHeight = 2.7f;
         look.Smoke = DamageSmoke(template, new Vector3(0f, 1.6f, 0f));
 

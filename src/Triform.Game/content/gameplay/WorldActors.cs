@@ -49,9 +49,12 @@ public static partial class WorldActors
         (() => WeaponAssets.Bullet, 64),
         (() => WeaponAssets.Rocket, 16),
         (() => WeaponAssets.MuzzleFlash, 24),
+        (() => WeaponAssets.CarMuzzleFlash, 12),
         (() => WeaponAssets.RocketFlash, 8),
         (() => WeaponAssets.RayFlash, 8),
         (() => WeaponAssets.ImpactSparks, 32),
+        (() => WeaponAssets.ImpactStone, 32),
+        (() => WeaponAssets.ImpactGlass, 16),
         (() => WeaponAssets.Explosion, 12),
     ];
 

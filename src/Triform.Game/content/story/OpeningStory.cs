@@ -101,6 +101,7 @@ public static class OpeningStory
             shot.Transform.SetParent(shotRoot.Transform, false);
             var voice = shot.AddComponent<AudioSource>();
             voice.Clip = SoundFiles.Get(typeof(OpeningStory).Assembly, shots[i].Narration);
+            voice.Kind = SoundKind.Voice;
             voice.PlayOnAwake = true;
             shotObjects[i] = shot;
         }

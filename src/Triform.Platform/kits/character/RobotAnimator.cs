@@ -35,6 +35,10 @@ public sealed class RobotAnimator : Component
     [NotCopied] private float dip;
     [NotCopied] private float recoilL, recoilR;
     [NotCopied] private float dead;
+    [NotCopied] private float flinch;
+    [NotCopied] private Vector3 flinchAxis = Vector3.UnitX;
+    [NotCopied] private bool flinched;
+    [NotCopied] private Vector3 muzzleRestL, muzzleRestR;
     [NotCopied] private int landings;
     [NotCopied] private float launcherScan;
     [NotCopied] private readonly List<ILauncher> launchers = new();
@@ -60,9 +64,43 @@ public sealed class RobotAnimator : Component
         else recoilR = 1f;
     }
 
+    /// <summary>Seconds a flinch lasts.</summary>
+    public const float FlinchTime = 0.32f;
+
+    /// <summary>How far a flinch throws the drawn body back, in degrees at its peak.</summary>
+    public const float FlinchDegrees = 14f;
+
+    /// <summary>How much of a flinch is left, 1 just hit to 0 over.</summary>
+    public float Flinching => flinch;
+
+    /// <summary>
+    /// A hit from <paramref name="from"/> (a world point; the model's own front when unknown): the drawn body snaps
+    /// away from it and back over <see cref="FlinchTime"/>. Drawing only: the muzzles keep the place and aim they
+    /// would have had, so where the robot goes, aims and fires stays exactly as it was.
+    /// </summary>
+    public void Flinch(Vector3? from)
+    {
+        if (dead > 0f) return;
+        var away = -Transform.Forward;
+        if (from is { } p)
+        {
+            var d = Transform.Position - p;
+            d.Y = 0f;
+            if (d.LengthSquared() > 1e-4f) away = Vector3.Normalize(d);
+        }
+        // Tipped about the horizontal axis across the push, in the model's parent space.
+        var axis = Vector3.Cross(Vector3.UnitY, away);
+        var parentTurn = mover?.Rotation ?? Quaternion.Identity;
+        axis = Vector3.Transform(axis, Quaternion.Inverse(parentTurn));
+        flinchAxis = axis.LengthSquared() > 1e-6f ? Vector3.Normalize(axis) : Vector3.UnitX;
+        flinch = 1f;
+    }
+
     protected internal override void OnStart()
     {
         rig = GetComponent<RobotRig>();
+        if (rig?.MuzzleL is { } ml) muzzleRestL = ml.LocalPosition;
+        if (rig?.MuzzleR is { } mr) muzzleRestR = mr.LocalPosition;
         mover = Transform.Parent;
         motion = mover?.SceneObject.GetComponent<IRobotMotion>();
         landings = motion?.Landings ?? 0;
@@ -192,9 +230,45 @@ public sealed class RobotAnimator : Component
         r.UpperArmR!.LocalRotation = Rotations.Euler(armR, 0f, spread);
         r.ForearmL!.LocalRotation = Rotations.Euler(foreL, 0f, 0f);
         r.ForearmR!.LocalRotation = Rotations.Euler(foreR, 0f, 0f);
+        if (flinched)
+        {
+            // Last frame's flinch moved the muzzles' local places to keep them still: put them back first.
+            flinched = false;
+            if (r.MuzzleL is { } ml) ml.LocalPosition = muzzleRestL;
+            if (r.MuzzleR is { } mr) mr.LocalPosition = muzzleRestR;
+        }
         Converge(r.MuzzleL);
         Converge(r.MuzzleR);
+        if (flinch > 0f) ApplyFlinch(r, dt);
     }
+
+    private void ApplyFlinch(RobotRig r, float dt)
+    {
+        flinch = IsDeadOrOver(dt) ? 0f : flinch - dt / FlinchTime;
+        if (flinch <= 0f)
+        {
+            flinch = 0f;
+            return;
+        }
+        // A fast snap away (the first fifth) and a slower settle back.
+        float t = 1f - flinch;
+        float k = t < 0.2f ? t / 0.2f : 1f - (t - 0.2f) / 0.8f;
+        k = k * k * (3f - 2f * k);
+        Transform? ml = r.MuzzleL, mr = r.MuzzleR;
+        var lp = ml?.Position ?? default;
+        var lq = ml?.Rotation ?? Quaternion.Identity;
+        var rp = mr?.Position ?? default;
+        var rq = mr?.Rotation ?? Quaternion.Identity;
+        var tip = Quaternion.CreateFromAxisAngle(flinchAxis, FlinchDegrees * k * MathF.PI / 180f);
+        Transform.LocalRotation = tip * Transform.LocalRotation;
+        Transform.LocalPosition += new Vector3(0f, -0.06f * k, 0f);
+        r.Head!.LocalRotation = Rotations.Euler(-10f * k, 0f, 6f * k) * r.Head.LocalRotation;
+        ml?.SetPositionAndRotation(lp, lq);
+        mr?.SetPositionAndRotation(rp, rq);
+        flinched = true;
+    }
+
+    private bool IsDeadOrOver(float dt) => dead > 0f || dt <= 0f;
 
     private static readonly Quaternion MuzzleRest = Rotations.Euler(-90f, 0f, 0f);
 

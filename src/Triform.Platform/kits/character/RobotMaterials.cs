@@ -18,7 +18,7 @@ public sealed class RobotMaterials
     {
         Skin = PaintSkin(scheme);
         Body = new Material("Robot " + scheme.Name) { MainTexture = Skin };
-        Glow = new Material("Robot glow " + scheme.Name) { Color = scheme.Glow, EmissionColor = scheme.Glow * 1.6f };
+        Glow = new Material("Robot glow " + scheme.Name) { Color = scheme.Glow, EmissionColor = scheme.Glow * 1.6f, Unlit = true };
     }
 
     /// <summary>The skin texture (primary, secondary, accent and dark bands, left to right).</summary>

@@ -24,7 +24,7 @@ public sealed record RobotScheme(string Name, Rgba Primary, Rgba Secondary, Rgba
     public static readonly RobotScheme Violet = new("Violet", Rgba.FromHex(0x6A3AB8), Rgba.FromHex(0xC9CCD2), Rgba.FromHex(0x27D3C3), Rgba.FromHex(0x24222B), new Rgba(1f, 0.35f, 0.9f));
 
     /// <summary>The enemies' gunmetal with a red glow.</summary>
-    public static readonly RobotScheme Hostile = new("Hostile", Rgba.FromHex(0x4A4E55), Rgba.FromHex(0x7D2626), Rgba.FromHex(0xD8D8D0), Rgba.FromHex(0x18191C), new Rgba(1f, 0.12f, 0.08f));
+    public static readonly RobotScheme Hostile = new("Hostile", Rgba.FromHex(0x3C3F46), Rgba.FromHex(0xC8321E), Rgba.FromHex(0xD8D8D0), Rgba.FromHex(0x18191C), new Rgba(1f, 0.12f, 0.08f));
 
     /// <summary>The player robots' schemes, in garage order.</summary>
     public static readonly IReadOnlyList<RobotScheme> Player = new[] { Crimson, Cobalt, Jade, Amber, Violet };

@@ -1,4 +1,5 @@
 using Triform.Platform.Engine;
+using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Render;
 using Triform.Platform.Sound;
 
@@ -26,6 +27,7 @@ public sealed class DragonEffect : Component
     public float Pitch = 1f;
 
     [NotCopied] private readonly List<ParticleEmitter> emitters = new();
+    [NotCopied] private readonly List<FlashShape> shapes = new();
     [NotCopied] private AudioSource? source;
     [NotCopied] private bool playing;
     [NotCopied] private uint variation = 0x2545F491u;
@@ -39,6 +41,7 @@ public sealed class DragonEffect : Component
     protected internal override void OnCreate()
     {
         SceneObject.GetComponentsInChildren(emitters, includeInactive: true);
+        SceneObject.GetComponentsInChildren(shapes, includeInactive: true);
         for (int i = 0; i < emitters.Count; i++)
         {
             emitters[i].PlayOnEnable = false;
@@ -62,6 +65,11 @@ public sealed class DragonEffect : Component
         PlayCount++;
         playing = Lasting;
         for (int i = 0; i < emitters.Count; i++) emitters[i].Play();
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (Lasting) shapes[i].Hold();
+            else shapes[i].Pop();
+        }
         if (source is null || Clip is null) return;
         variation ^= variation << 13;
         variation ^= variation >> 17;
@@ -77,6 +85,7 @@ public sealed class DragonEffect : Component
     {
         playing = false;
         for (int i = 0; i < emitters.Count; i++) emitters[i].Stop();
+        for (int i = 0; i < shapes.Count; i++) shapes[i].Release();
         if (Lasting) source?.Stop();
     }
 }

@@ -34,6 +34,7 @@ public static class CarGuns
             launcher.DamagePerShot = DamagePerShot;
             launcher.FireRate = FireRate;
             launcher.MagazineSize = MagazineSize;
+            launcher.MuzzleFlash = WeaponAssets.CarMuzzleFlash;
             car.Mount(launcher);
             var look = gun.CreateChild("Barrel");
             look.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);

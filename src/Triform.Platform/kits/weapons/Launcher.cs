@@ -263,7 +263,10 @@ public sealed class Launcher : Component, ILauncher
             end = hit.Point;
             Damage.Deliver(hit.SceneObject, pack);
             if (!EffectsOff)
-                ObjectPool.Spawn(ImpactEffect ?? WeaponAssets.ImpactSparks, hit.Point + hit.Normal * 0.02f, Rotations.LookRotation(-hit.Normal));
+            {
+                WeaponMarks.Hole(hit.Point, hit.Normal, hit.SceneObject);
+                ObjectPool.Spawn(WeaponAssets.ImpactOn(ImpactEffect ?? WeaponAssets.ImpactSparks, Surface.Of(hit.SceneObject, hit.Point, hit.Normal)), hit.Point + hit.Normal * 0.02f, Rotations.LookRotation(-hit.Normal));
+            }
         }
         if (EffectsOff) return;
         ObjectPool.Ensure();

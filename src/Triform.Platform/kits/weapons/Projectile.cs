@@ -115,7 +115,11 @@ public sealed class Projectile : Component
         if (blastRadius > 0f) WeaponHits.Blast(point + normal * 0.05f, blastRadius, pack, blastFalloff, blastPush, layerMask, ignore);
         else if (hitObject is not null) Damage.Deliver(hitObject, pack);
         if (impactEffect is not null && !impactEffect.IsDestroyedObject)
-            ObjectPool.Spawn(impactEffect, point + normal * 0.02f, Rotations.LookRotation(normal.LengthSquared() > 0f ? -normal : Vector3.UnitY));
+        {
+            if (blastRadius > 0f) WeaponMarks.Scorch(point, normal, hitObject, blastRadius);
+            else WeaponMarks.Hole(point, normal, hitObject);
+            ObjectPool.Spawn(WeaponAssets.ImpactOn(impactEffect, Surface.Of(hitObject, point, normal)), point + normal * 0.02f, Rotations.LookRotation(normal.LengthSquared() > 0f ? -normal : Vector3.UnitY));
+        }
         End();
     }
 

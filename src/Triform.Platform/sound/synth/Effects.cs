@@ -161,6 +161,58 @@ public static class Effects
         Finish(b, 0.75f);
     }
 
+    /// <summary>The car's guns: a lighter, higher snap with a mechanical clack, quick enough for a fast rattle.</summary>
+    public static void CarGunshot(float[] b)
+    {
+        Voices.Noise(b, 0f, 24, FilterKind.Band, 5200f, 1800f, 0.25f, new Adsr(0.0004f, 0.04f, 0.05f, 0.08f), 0.03f, 1.1f);
+        Voices.Metal(b, 0.002f, 1150f, 0.05f, 0.35f, 25);
+        Voices.Thump(b, 0f, 260f, 90f, 0.07f, 0.6f);
+        Finish(b, 0.75f);
+    }
+
+    /// <summary>A rocket leaving its pod: a punch, then the motor's rising hiss rushing away.</summary>
+    public static void RocketLaunch(float[] b)
+    {
+        Voices.Thump(b, 0f, 150f, 45f, 0.25f, 0.9f);
+        Voices.Noise(b, 0f, 33, FilterKind.Band, 600f, 3800f, 0.35f, new Adsr(0.01f, 0.2f, 0.6f, 0.45f), 0.45f, 1f);
+        Voices.Noise(b, 0f, 34, FilterKind.Low, 1800f, 400f, 0.1f, new Adsr(0.001f, 0.15f, 0.3f, 0.4f), 0.3f, 0.6f);
+        Finish(b, 0.8f);
+    }
+
+    /// <summary>A bullet striking stone or the street: a dull knock and a spray of grit.</summary>
+    public static void ImpactStone(float[] b)
+    {
+        Voices.Thump(b, 0f, 320f, 110f, 0.05f, 0.8f);
+        Voices.Noise(b, 0f, 53, FilterKind.Band, 1400f, 700f, 0.3f, new Adsr(0.0005f, 0.05f, 0f, 0.04f), 0.03f, 0.9f);
+        var rnd = new Noise(54);
+        for (int i = 0; i < 10; i++)
+            Voices.Noise(b, 0.02f + rnd.Unit() * 0.18f, 80 + i, FilterKind.Band, 2500f, 2500f, 0.4f, new Adsr(0.0005f, 0.006f, 0f, 0.004f), 0.005f, rnd.Range(0.1f, 0.3f));
+        Finish(b, 0.7f);
+    }
+
+    /// <summary>A bullet through glass: a bright crack, then shards tinkling down.</summary>
+    public static void ImpactGlass(float[] b)
+    {
+        Voices.Noise(b, 0f, 55, FilterKind.High, 4500f, 4500f, 0.2f, new Adsr(0.0003f, 0.05f, 0.1f, 0.08f), 0.03f, 0.9f);
+        var rnd = new Noise(56);
+        for (int i = 0; i < 12; i++)
+        {
+            float at = 0.01f + rnd.Unit() * 0.35f;
+            Voices.Tone(b, at, Wave.Sine, rnd.Range(2800f, 7200f), rnd.Range(2600f, 7000f), 0.05f, new Adsr(0.0005f, 0.06f, 0f, 0.05f), 0.01f, rnd.Range(0.12f, 0.3f) * (1.2f - at));
+        }
+        Finish(b, 0.65f);
+    }
+
+    /// <summary>A blast heard from far off: the air has taken its crack, leaving a dull, rolling boom.</summary>
+    public static void ExplosionFar(float[] b)
+    {
+        Voices.Thump(b, 0.02f, 70f, 26f, 1.4f, 1f);
+        Voices.Noise(b, 0f, 44, FilterKind.Low, 700f, 90f, 0.15f, new Adsr(0.02f, 0.6f, 0.4f, 1.5f), 0.5f, 1.3f);
+        Voices.Noise(b, 0.35f, 45, FilterKind.Low, 300f, 80f, 0.1f, new Adsr(0.1f, 0.6f, 0.3f, 0.8f), 0.4f, 0.6f);
+        LowPass(b, 900f);
+        Finish(b, 0.85f);
+    }
+
     /// <summary>Something metal breaking apart: a crash, then pieces falling and ringing.</summary>
     public static void MetalBreak(float[] b)
     {

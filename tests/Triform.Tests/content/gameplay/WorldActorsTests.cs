@@ -176,7 +176,7 @@ public sealed class WorldActorsTests : PhysicsTest
         Damage.Deliver(kiosk, new DamagePack(10, null)); // 40 hit points: 30 left
         Assert.All(renderers, r => Assert.Equal("Hit flash", r.Material.Name));
         Assert.False(smoke.ActiveSelf);
-        RunSeconds(0.15f);
+        RunSeconds(HitFlash.FlashTime + 0.05f);
         Assert.Equal(own, renderers.ConvertAll(r => r.Material));
 
         Damage.Deliver(kiosk, new DamagePack(10, null)); // 20 left: half

@@ -105,4 +105,44 @@ public class AudioListenerTests : SoundTest
         RunFrames(1);
         Assert.Equal(1f, Sound.Voices[0].Gain);
     }
+
+    [Fact]
+    public void Many_loud_voices_at_once_are_turned_down_together_so_the_mix_never_passes_its_headroom_and_come_back_after()
+    {
+        var loud = AudioClip.FromSamples("loud", Full(0.5f));
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < 8; i++)
+        {
+            var s = Source(loud, "gun " + i);
+            s.Volume = 0.8f;
+            sources.Add(s);
+        }
+        sources[0].PlayOneShot(loud);
+        RunFrames(1);
+        Assert.Equal(1f, Sound.MixScale);
+        Assert.Equal(0.8f, Sound.Voices[0].Gain, 3);
+        for (int i = 1; i < sources.Count; i++) sources[i].PlayOneShot(loud);
+        // Already as each starts, not only at the frame's end: the device never hears the sum over the headroom.
+        Assert.True(Sum() <= SoundSystem.Headroom + 1e-4f, "the voices' levels add up to " + Sum());
+        RunFrames(1);
+        Assert.True(Sum() <= SoundSystem.Headroom + 1e-4f);
+        Assert.Equal(SoundSystem.Headroom / (8 * 0.8f), Sound.MixScale, 3);
+        // The clip ends (0.5 s), and the scale rises back to none over the next two seconds.
+        RunSeconds(2.5f);
+        Assert.Equal(1f, Sound.MixScale, 2);
+    }
+
+    private float Sum()
+    {
+        float sum = 0f;
+        foreach (var v in Sound.Voices) sum += v.Gain;
+        return sum;
+    }
+
+    private static float[] Full(float seconds)
+    {
+        var samples = new float[(int)(seconds * AudioClip.DefaultSampleRate)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (i & 1) == 0 ? 1f : -1f;
+        return samples;
+    }
 }
