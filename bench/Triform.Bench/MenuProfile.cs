@@ -104,27 +104,27 @@ public static class MenuProfile
         var sw = new Stopwatch();
         var line = new System.Text.StringBuilder("  " + what + ":");
         foreach (var world in new[] { true, false })
-        foreach (var (name, skip) in Variants)
-        {
-            skipping.Skip = skip;
-            var ms = new List<double>();
-            for (int f = 0; f < 200; f++)
+            foreach (var (name, skip) in Variants)
             {
-                sw.Restart();
-                session.Step(1f / 60f);
-                Raylib.BeginDrawing();
-                if (world)
+                skipping.Skip = skip;
+                var ms = new List<double>();
+                for (int f = 0; f < 200; f++)
                 {
-                    WindowHost.ClearFrame();
-                    Renderer.Render();
+                    sw.Restart();
+                    session.Step(1f / 60f);
+                    Raylib.BeginDrawing();
+                    if (world)
+                    {
+                        WindowHost.ClearFrame();
+                        Renderer.Render();
+                    }
+                    else Raylib.ClearBackground(Color.Black);
+                    ui.Draw(skipping);
+                    Raylib.EndDrawing();
+                    ms.Add(sw.Elapsed.TotalMilliseconds);
                 }
-                else Raylib.ClearBackground(Color.Black);
-                ui.Draw(skipping);
-                Raylib.EndDrawing();
-                ms.Add(sw.Elapsed.TotalMilliseconds);
+                line.Append($" {(world ? "" : "no3D ")}{name} {Median(ms):F2};");
             }
-            line.Append($" {(world ? "" : "no3D ")}{name} {Median(ms):F2};");
-        }
         foreach (var layersOnly in new[] { false, true })
         {
             var real = new List<double>();
@@ -159,24 +159,24 @@ public static class MenuProfile
             bool keep = cam.StillBackdrop;
             int level = Quality.Level;
             for (int round = 0; round < 3; round++)
-            for (int i = 0; i < variants.Length; i++)
-            {
-                string variant = variants[i];
-                cam.StillBackdrop = keep && i == 0;
-                cam.Clear = variant.Contains("colour") ? CameraClear.Color : CameraClear.Sky;
-                if (variant.Contains("High")) Quality.SetLevel("High");
-                for (int f = 0; f < 100; f++)
+                for (int i = 0; i < variants.Length; i++)
                 {
-                    sw.Restart();
-                    session.Step(1f / 60f);
-                    Raylib.BeginDrawing();
-                    WindowHost.ClearFrame();
-                    Renderer.Render();
-                    Raylib.EndDrawing();
-                    if (f >= 5) times[i].Add(sw.Elapsed.TotalMilliseconds);
+                    string variant = variants[i];
+                    cam.StillBackdrop = keep && i == 0;
+                    cam.Clear = variant.Contains("colour") ? CameraClear.Color : CameraClear.Sky;
+                    if (variant.Contains("High")) Quality.SetLevel("High");
+                    for (int f = 0; f < 100; f++)
+                    {
+                        sw.Restart();
+                        session.Step(1f / 60f);
+                        Raylib.BeginDrawing();
+                        WindowHost.ClearFrame();
+                        Renderer.Render();
+                        Raylib.EndDrawing();
+                        if (f >= 5) times[i].Add(sw.Elapsed.TotalMilliseconds);
+                    }
+                    Quality.SetLevel(level);
                 }
-                Quality.SetLevel(level);
-            }
             for (int i = 0; i < variants.Length; i++) line.Append($" 3D only, {variants[i]} {Median(times[i]):F2};");
             cam.StillBackdrop = keep;
             cam.Clear = CameraClear.Sky;

@@ -72,17 +72,17 @@ public static class WeaponsPlayground
         // A stack of breakable crates to try rockets on.
         int n = 0;
         for (int layer = 0; layer < 3; layer++)
-        for (int k = 0; k < 3 - layer; k++)
-        {
-            var c = range.CreateChild("Breakable Crate " + (++n), new Vector3(-1.2f * (2 - layer) + k * 2.4f + 0.0f, 0.6f + layer * 1.2f, -36f));
-            c.AddComponent<BoxCollider>().Size = new Vector3(1.2f);
-            Look(c, Primitives.Cube(), new Vector3(1.2f), wood);
-            Look(c.CreateChild("Band", Vector3.Zero), Primitives.Cube(), new Vector3(1.24f, 0.18f, 1.24f), band);
-            var target = c.AddComponent<PlaygroundTarget>();
-            target.HitPoints = 40;
-            target.RespawnDelay = 8f;
-            keeper.Targets.Add(target);
-        }
+            for (int k = 0; k < 3 - layer; k++)
+            {
+                var c = range.CreateChild("Breakable Crate " + (++n), new Vector3(-1.2f * (2 - layer) + k * 2.4f + 0.0f, 0.6f + layer * 1.2f, -36f));
+                c.AddComponent<BoxCollider>().Size = new Vector3(1.2f);
+                Look(c, Primitives.Cube(), new Vector3(1.2f), wood);
+                Look(c.CreateChild("Band", Vector3.Zero), Primitives.Cube(), new Vector3(1.24f, 0.18f, 1.24f), band);
+                var target = c.AddComponent<PlaygroundTarget>();
+                target.HitPoints = 40;
+                target.RespawnDelay = 8f;
+                keeper.Targets.Add(target);
+            }
         return keeper;
     }
 

@@ -1,6 +1,6 @@
 using Triform.Platform.Engine;
-using Triform.Shared;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Mission;
 

@@ -1,7 +1,7 @@
 using Triform.Platform.Engine;
-using Triform.Shared;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Ui;
+using Triform.Shared;
 
 namespace Triform.Mission;
 

@@ -3,9 +3,12 @@ using System.Numerics;
 namespace Triform.Platform.Host;
 
 /// <summary>What a device reported in one frame, as a change from the frame before, and what a script gave (Script...).</summary>
-internal enum FrameChangeKind : byte { KeyDown, KeyUp, KeyTap, ButtonDown, ButtonUp, PadDown, PadUp, PadOn, PadOff, PadAxis, PointerAt, PointerBy, Wheel, Type, Size,
+internal enum FrameChangeKind : byte
+{
+    KeyDown, KeyUp, KeyTap, ButtonDown, ButtonUp, PadDown, PadUp, PadOn, PadOff, PadAxis, PointerAt, PointerBy, Wheel, Type, Size,
     ScriptKeyDown, ScriptKeyUp, ScriptActionDown, ScriptActionUp, ScriptAxis, ScriptPointerAt, ScriptButtonDown, ScriptButtonUp, ScriptType,
-    Quality, ButtonTap }
+    Quality, ButtonTap
+}
 
 /// <summary>One change of a recorded frame; <see cref="Index"/> is the key, button or axis.</summary>
 internal readonly record struct FrameChange(FrameChangeKind Kind, int Index, Vector2 Value, string? Text);

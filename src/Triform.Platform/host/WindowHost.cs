@@ -84,7 +84,8 @@ public static class WindowHost
             {
                 failure = e;
             }
-        }) { IsBackground = true, Name = "Start checks" };
+        })
+        { IsBackground = true, Name = "Start checks" };
         checks.Start();
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;

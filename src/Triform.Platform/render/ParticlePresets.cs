@@ -11,36 +11,76 @@ public static class ParticlePresets
     // An explosion: a white flash, an orange fireball, dark smoke rising, sparks and debris thrown out.
     public static readonly ParticlePreset ExplosionFlash = ParticlePreset.OneShot(3, 0.12f, 0.2f) with
     {
-        SpeedMin = 0f, SpeedMax = 0.5f, SizeStart = 7f, SizeEnd = 11f,
-        ColorStart = new Rgba(1f, 1f, 0.9f), ColorMid = new Rgba(1f, 0.85f, 0.5f, 0.7f), ColorEnd = new Rgba(1f, 0.5f, 0.2f, 0f),
+        SpeedMin = 0f,
+        SpeedMax = 0.5f,
+        SizeStart = 7f,
+        SizeEnd = 11f,
+        ColorStart = new Rgba(1f, 1f, 0.9f),
+        ColorMid = new Rgba(1f, 0.85f, 0.5f, 0.7f),
+        ColorEnd = new Rgba(1f, 0.5f, 0.2f, 0f),
     };
 
     public static readonly ParticlePreset ExplosionFireball = ParticlePreset.OneShot(28, 0.35f, 0.9f) with
     {
-        Spread = 180f, SpeedMin = 2f, SpeedMax = 7f, Drag = 2.5f, ShapeRadius = 0.6f, Acceleration = new Vector3(0f, 3f, 0f),
-        SizeStart = 2.2f, SizeEnd = 3.6f,
-        ColorStart = new Rgba(1f, 0.85f, 0.45f), ColorMid = new Rgba(1f, 0.4f, 0.08f, 0.85f), ColorEnd = new Rgba(0.4f, 0.06f, 0.02f, 0f),
+        Spread = 180f,
+        SpeedMin = 2f,
+        SpeedMax = 7f,
+        Drag = 2.5f,
+        ShapeRadius = 0.6f,
+        Acceleration = new Vector3(0f, 3f, 0f),
+        SizeStart = 2.2f,
+        SizeEnd = 3.6f,
+        ColorStart = new Rgba(1f, 0.85f, 0.45f),
+        ColorMid = new Rgba(1f, 0.4f, 0.08f, 0.85f),
+        ColorEnd = new Rgba(0.4f, 0.06f, 0.02f, 0f),
     };
 
     public static readonly ParticlePreset ExplosionSmoke = ParticlePreset.OneShot(16, 1.6f, 3.2f) with
     {
-        Look = ParticleLook.Smoke, Spread = 70f, SpeedMin = 1f, SpeedMax = 3.5f, Drag = 1.2f, ShapeRadius = 0.8f,
-        Acceleration = new Vector3(0f, 1.6f, 0f), SizeStart = 2f, SizeEnd = 6.5f,
-        ColorStart = new Rgba(0.2f, 0.18f, 0.16f, 0f), ColorMid = new Rgba(0.16f, 0.15f, 0.14f, 0.75f), ColorEnd = new Rgba(0.3f, 0.3f, 0.3f, 0f),
+        Look = ParticleLook.Smoke,
+        Spread = 70f,
+        SpeedMin = 1f,
+        SpeedMax = 3.5f,
+        Drag = 1.2f,
+        ShapeRadius = 0.8f,
+        Acceleration = new Vector3(0f, 1.6f, 0f),
+        SizeStart = 2f,
+        SizeEnd = 6.5f,
+        ColorStart = new Rgba(0.2f, 0.18f, 0.16f, 0f),
+        ColorMid = new Rgba(0.16f, 0.15f, 0.14f, 0.75f),
+        ColorEnd = new Rgba(0.3f, 0.3f, 0.3f, 0f),
     };
 
     public static readonly ParticlePreset ExplosionSparks = ParticlePreset.OneShot(40, 0.5f, 1.2f) with
     {
-        Look = ParticleLook.Spark, Spread = 180f, SpeedMin = 8f, SpeedMax = 22f, Drag = 0.6f, Gravity = ParticlePreset.Falling,
-        Stretch = 0.035f, SizeStart = 0.16f, SizeEnd = 0.08f, SizeJitter = 0.2f,
-        ColorStart = new Rgba(1f, 0.95f, 0.7f), ColorMid = new Rgba(1f, 0.6f, 0.15f), ColorEnd = new Rgba(1f, 0.25f, 0.05f, 0f),
+        Look = ParticleLook.Spark,
+        Spread = 180f,
+        SpeedMin = 8f,
+        SpeedMax = 22f,
+        Drag = 0.6f,
+        Gravity = ParticlePreset.Falling,
+        Stretch = 0.035f,
+        SizeStart = 0.16f,
+        SizeEnd = 0.08f,
+        SizeJitter = 0.2f,
+        ColorStart = new Rgba(1f, 0.95f, 0.7f),
+        ColorMid = new Rgba(1f, 0.6f, 0.15f),
+        ColorEnd = new Rgba(1f, 0.25f, 0.05f, 0f),
     };
 
     public static readonly ParticlePreset ExplosionDebris = ParticlePreset.OneShot(14, 0.9f, 1.6f) with
     {
-        Look = ParticleLook.Debris, Spread = 75f, SpeedMin = 5f, SpeedMax = 12f, Gravity = new Vector3(0f, -12f, 0f),
-        SizeStart = 0.35f, SizeEnd = 0.3f, SizeJitter = 0.5f,
-        ColorStart = new Rgba(0.12f, 0.1f, 0.09f), ColorMid = new Rgba(0.1f, 0.09f, 0.08f), ColorEnd = new Rgba(0.1f, 0.09f, 0.08f, 0f),
+        Look = ParticleLook.Debris,
+        Spread = 75f,
+        SpeedMin = 5f,
+        SpeedMax = 12f,
+        Gravity = new Vector3(0f, -12f, 0f),
+        SizeStart = 0.35f,
+        SizeEnd = 0.3f,
+        SizeJitter = 0.5f,
+        ColorStart = new Rgba(0.12f, 0.1f, 0.09f),
+        ColorMid = new Rgba(0.1f, 0.09f, 0.08f),
+        ColorEnd = new Rgba(0.1f, 0.09f, 0.08f, 0f),
     };
 
     // A steady fire: flames licking upwards with embers, smoke above.
@@ -80,29 +120,55 @@ public static class ParticlePresets
     // A muzzle flash along the forward axis (-Z): a bright bloom and a short cone of fire.
     public static readonly ParticlePreset MuzzleBloom = ParticlePreset.OneShot(2, 0.05f, 0.08f) with
     {
-        SpeedMin = 0f, SpeedMax = 0f, SizeStart = 0.9f, SizeEnd = 0.5f,
-        ColorStart = new Rgba(1f, 0.95f, 0.75f), ColorMid = new Rgba(1f, 0.7f, 0.3f, 0.8f), ColorEnd = new Rgba(1f, 0.4f, 0.1f, 0f),
+        SpeedMin = 0f,
+        SpeedMax = 0f,
+        SizeStart = 0.9f,
+        SizeEnd = 0.5f,
+        ColorStart = new Rgba(1f, 0.95f, 0.75f),
+        ColorMid = new Rgba(1f, 0.7f, 0.3f, 0.8f),
+        ColorEnd = new Rgba(1f, 0.4f, 0.1f, 0f),
     };
 
     public static readonly ParticlePreset MuzzleCone = ParticlePreset.OneShot(6, 0.05f, 0.1f) with
     {
-        Look = ParticleLook.Spark, Direction = -Vector3.UnitZ, Spread = 8f, SpeedMin = 10f, SpeedMax = 18f, Stretch = 0.05f,
-        SizeStart = 0.35f, SizeEnd = 0.15f,
-        ColorStart = new Rgba(1f, 0.9f, 0.6f), ColorMid = new Rgba(1f, 0.6f, 0.2f, 0.8f), ColorEnd = new Rgba(1f, 0.3f, 0.05f, 0f),
+        Look = ParticleLook.Spark,
+        Direction = -Vector3.UnitZ,
+        Spread = 8f,
+        SpeedMin = 10f,
+        SpeedMax = 18f,
+        Stretch = 0.05f,
+        SizeStart = 0.35f,
+        SizeEnd = 0.15f,
+        ColorStart = new Rgba(1f, 0.9f, 0.6f),
+        ColorMid = new Rgba(1f, 0.6f, 0.2f, 0.8f),
+        ColorEnd = new Rgba(1f, 0.3f, 0.05f, 0f),
     };
 
     // Sparks off a hit surface, thrown along the up axis (+Y, the surface normal).
     public static readonly ParticlePreset HitFlash = ParticlePreset.OneShot(1, 0.06f, 0.1f) with
     {
-        SpeedMin = 0f, SpeedMax = 0f, SizeStart = 0.7f, SizeEnd = 0.3f,
-        ColorStart = new Rgba(1f, 0.95f, 0.8f), ColorMid = new Rgba(1f, 0.8f, 0.4f, 0.7f), ColorEnd = new Rgba(1f, 0.5f, 0.2f, 0f),
+        SpeedMin = 0f,
+        SpeedMax = 0f,
+        SizeStart = 0.7f,
+        SizeEnd = 0.3f,
+        ColorStart = new Rgba(1f, 0.95f, 0.8f),
+        ColorMid = new Rgba(1f, 0.8f, 0.4f, 0.7f),
+        ColorEnd = new Rgba(1f, 0.5f, 0.2f, 0f),
     };
 
     public static readonly ParticlePreset HitSparks = ParticlePreset.OneShot(12, 0.2f, 0.5f) with
     {
-        Look = ParticleLook.Spark, Spread = 60f, SpeedMin = 4f, SpeedMax = 10f, Gravity = ParticlePreset.Falling, Stretch = 0.03f,
-        SizeStart = 0.07f, SizeEnd = 0.04f,
-        ColorStart = new Rgba(1f, 1f, 0.8f), ColorMid = new Rgba(1f, 0.7f, 0.25f), ColorEnd = new Rgba(1f, 0.35f, 0.05f, 0f),
+        Look = ParticleLook.Spark,
+        Spread = 60f,
+        SpeedMin = 4f,
+        SpeedMax = 10f,
+        Gravity = ParticlePreset.Falling,
+        Stretch = 0.03f,
+        SizeStart = 0.07f,
+        SizeEnd = 0.04f,
+        ColorStart = new Rgba(1f, 1f, 0.8f),
+        ColorMid = new Rgba(1f, 0.7f, 0.25f),
+        ColorEnd = new Rgba(1f, 0.35f, 0.05f, 0f),
     };
 
     /// <summary>The smoke a flying rocket leaves behind it (its tail is +Z).</summary>

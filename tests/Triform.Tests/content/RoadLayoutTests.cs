@@ -4,8 +4,8 @@ using Triform.Platform.Ads;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 using Triform.Shared;
-using Triform.Tests.Platform.Ui;
 using Triform.Tests.Content.MainMenu;
+using Triform.Tests.Platform.Ui;
 
 namespace Triform.Tests.Content;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Triform.Platform.Engine;
-using Triform.Shared;
 using Triform.Platform.Render;
+using Triform.Shared;
 
 namespace Triform.Content.Gameplay;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Triform.Shared;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
@@ -10,6 +9,7 @@ using Triform.Platform.Physics;
 using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
+using Triform.Shared;
 using Triform.World;
 using PhysicsQuery = Triform.Platform.Physics.Physics;
 

@@ -25,18 +25,18 @@ public static class StarPicture
         var points = Outline();
         const int sub = 4;
         for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-        {
-            int inside = 0;
-            for (int sy = 0; sy < sub; sy++)
-            for (int sx = 0; sx < sub; sx++)
-                if (Inside(points, new Vector2(x + (sx + 0.5f) / sub, y + (sy + 0.5f) / sub))) inside++;
-            if (inside == 0) continue;
-            // A rim a few texels wide reads as an edge once tinted; the middle stays bright.
-            float rim = Distance(points, new Vector2(x + 0.5f, y + 0.5f));
-            byte shade = rim < 4f ? (byte)(170 + rim * 20f) : (byte)255;
-            px[y * Size + x] = new UiColor(shade, shade, shade, (byte)(255 * inside / (sub * sub)));
-        }
+            for (int x = 0; x < Size; x++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < sub; sy++)
+                    for (int sx = 0; sx < sub; sx++)
+                        if (Inside(points, new Vector2(x + (sx + 0.5f) / sub, y + (sy + 0.5f) / sub))) inside++;
+                if (inside == 0) continue;
+                // A rim a few texels wide reads as an edge once tinted; the middle stays bright.
+                float rim = Distance(points, new Vector2(x + 0.5f, y + 0.5f));
+                byte shade = rim < 4f ? (byte)(170 + rim * 20f) : (byte)255;
+                px[y * Size + x] = new UiColor(shade, shade, shade, (byte)(255 * inside / (sub * sub)));
+            }
         made = painter.CreateTexture(Size, Size, px);
         madeWith = painter;
         return made;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Triform.Platform.Engine;
-using Triform.Shared;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Weapons;
+using Triform.Shared;
 using Triform.World;
 
 namespace Triform.Content.Gameplay;

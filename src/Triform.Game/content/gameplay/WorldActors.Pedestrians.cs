@@ -1,9 +1,9 @@
 using System.Numerics;
-using Triform.World;
+using Triform.Content.City;
 using Triform.Platform.Engine;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
-using Triform.Content.City;
+using Triform.World;
 
 namespace Triform.Content.Gameplay;
 

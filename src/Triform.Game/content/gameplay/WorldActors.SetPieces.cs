@@ -1,5 +1,5 @@
 using System.Numerics;
-using Triform.World;
+using Triform.Content.City;
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Creature;
@@ -7,7 +7,7 @@ using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
 using Triform.Platform.Ui;
-using Triform.Content.City;
+using Triform.World;
 
 namespace Triform.Content.Gameplay;
 

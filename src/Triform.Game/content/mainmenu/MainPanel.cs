@@ -1,10 +1,10 @@
 using System.Numerics;
-using Triform.Shared;
 using Triform.Content.Art;
 using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Ui;
 using Triform.Platform.Ui.Anim;
+using Triform.Shared;
 
 namespace Triform.Content.MainMenu;
 

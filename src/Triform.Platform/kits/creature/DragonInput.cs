@@ -28,7 +28,8 @@ public sealed class DragonInput : Component
     /// <summary>Moving the mouse up dives instead of climbing.</summary>
     public bool InvertMouseY;
 
-    [NotCopied] private readonly List<DragonInputEntry> inputs = new()
+    [NotCopied]
+    private readonly List<DragonInputEntry> inputs = new()
     {
         new("Fly", "Fly"),
         new("Descend", "Descend"),

@@ -293,18 +293,18 @@ public sealed class FractureService : Component
         var meshes = FragmentMeshes.All;
         int made = 0;
         for (int x = 0; x < n.X; x++)
-        for (int y = 0; y < n.Y; y++)
-        for (int z = 0; z < n.Z; z++)
-        {
-            var c = local.Min + cell * new Vector3(x + 0.5f, y + 0.5f, z + 0.5f);
-            var position = Vector3.Transform(c, toWorld);
-            var size = cellWorld * Range(0.75f, 1.05f);
-            var tilt = Quaternion.CreateFromYawPitchRoll(Range(-0.4f, 0.4f), Range(-0.4f, 0.4f), Range(-0.4f, 0.4f));
-            var material = PickMaterial(materials);
-            var mesh = meshes[(int)(Next01() * meshes.Length) % meshes.Length];
-            Spawn(position, Quaternion.Normalize(rotation * tilt), size, mesh, material, centre);
-            made++;
-        }
+            for (int y = 0; y < n.Y; y++)
+                for (int z = 0; z < n.Z; z++)
+                {
+                    var c = local.Min + cell * new Vector3(x + 0.5f, y + 0.5f, z + 0.5f);
+                    var position = Vector3.Transform(c, toWorld);
+                    var size = cellWorld * Range(0.75f, 1.05f);
+                    var tilt = Quaternion.CreateFromYawPitchRoll(Range(-0.4f, 0.4f), Range(-0.4f, 0.4f), Range(-0.4f, 0.4f));
+                    var material = PickMaterial(materials);
+                    var mesh = meshes[(int)(Next01() * meshes.Length) % meshes.Length];
+                    Spawn(position, Quaternion.Normalize(rotation * tilt), size, mesh, material, centre);
+                    made++;
+                }
         return made;
     }
 

@@ -80,7 +80,13 @@ public sealed class Track(string name, Instrument instrument, float gain)
     {
         int semitone = char.ToUpperInvariant(name[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new FormatException("not a note: " + name),
         };
         int i = 1;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Triform.Content.MainMenu;
 using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Platform.Render;
-using Triform.Content.MainMenu;
 using Triform.Tests.Platform.Render;
 
 namespace Triform.Tests.Content.MainMenu;

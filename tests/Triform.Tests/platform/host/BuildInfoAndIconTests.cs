@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Triform.Platform.Host;
 using Triform.Content.Art;
+using Triform.Platform.Host;
 
 namespace Triform.Tests.Platform.Host;
 

@@ -39,15 +39,15 @@ public static class LayoutCheck
         var window = new UiRect(0f, 0f, Screen.Width, Screen.Height);
         foreach (var root in roots) Collect(root, painter, window, items, faults);
         for (int i = 0; i < items.Count; i++)
-        for (int j = i + 1; j < items.Count; j++)
-        {
-            var a = items[i];
-            var b = items[j];
-            if (Related(a, b)) continue;
-            var o = a.Box.Intersect(b.Box);
-            if (o.Width > Slack && o.Height > Slack)
-                faults.Add(Path(a.Widget) + " " + a.Box + " overlaps " + Path(b.Widget) + " " + b.Box);
-        }
+            for (int j = i + 1; j < items.Count; j++)
+            {
+                var a = items[i];
+                var b = items[j];
+                if (Related(a, b)) continue;
+                var o = a.Box.Intersect(b.Box);
+                if (o.Width > Slack && o.Height > Slack)
+                    faults.Add(Path(a.Widget) + " " + a.Box + " overlaps " + Path(b.Widget) + " " + b.Box);
+            }
         var banners = AdRuntime.Banners;
         for (int k = 0; k < banners.Count; k++)
         {
