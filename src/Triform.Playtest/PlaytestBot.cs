@@ -1,0 +1,352 @@
+using System.Numerics;
+using Triform.Mission;
+using Triform.Platform.Engine;
+using Triform.Platform.Input;
+using Triform.Platform.Kits.Character;
+using Triform.Platform.Ui;
+using Triform.World;
+
+namespace Triform.Playtest;
+
+/// <summary>
+/// A headless player of a story level: an input device that reports a pad (sticks, trigger, d-pad) and a mouse
+/// (clicks on the screens' buttons) as a player would work them. Each frame it looks at the world only to decide
+/// where things are: it closes the objective screen, clicks through the first level's briefing, walks along the
+/// street graph towards the nearest enemy or breakable target, turns the camera onto it with a reaction time and an
+/// aim error, fires once the crosshair is close, takes coins near its way, and changes to the car for a long trip
+/// with nothing in the way and back to the robot to fight. It changes nothing in the world itself. Its choices come
+/// from its own random numbers, seeded, so a run replays.
+/// </summary>
+public sealed class PlaytestBot : IInputDevice
+{
+    /// <summary>The objective screen's button and the briefing's.</summary>
+    public const string ObjectiveOk = "MissionScreens/ObjectiveScreen/Panel/OK", BriefingNext = "Briefing/Panel/Next", StorySkip = "StoryCanvas/Skip";
+
+    /// <summary>How near a thing must be, in clear sight, for the bot to stop walking and fight it (metres).</summary>
+    public const float EngageRange = 32f;
+
+    /// <summary>How far the bot fires at a thing in clear sight while it walks (metres).</summary>
+    public const float FireRange = 60f;
+
+    /// <summary>A coin this near the robot, with no enemy close, is worth the detour (metres).</summary>
+    public const float CoinDetour = 12f;
+
+    /// <summary>A trip longer than this along the streets, with no enemy near, is driven (metres).</summary>
+    public const float DriveTrip = 120f;
+
+    /// <summary>Things higher than this over the robot are left alone (metres).</summary>
+    public const float MaxHeight = 32f;
+
+    private readonly Random random;
+    private readonly BotAim aim;
+    private readonly List<Vector3> path = new();
+    private readonly List<Collector> coins = new();
+    private int pathIndex;
+    private AimTarget? goal;
+    private Collector? coinGoal;
+    private double nextPlan, nextCoinScan, nextClick, stuckCheckAt, sidestepUntil, formChangeAt;
+    private Vector3 stuckFrom;
+    private float sidestep;
+    private bool clickHeld;
+    private bool driving;
+
+    /// <summary>A bot with its own random numbers from <paramref name="seed"/>.</summary>
+    public PlaytestBot(int seed)
+    {
+        random = new Random(seed);
+        aim = new BotAim(random);
+        Seed = seed;
+    }
+
+    /// <summary>The seed the bot's choices come from.</summary>
+    public int Seed { get; }
+
+    /// <summary>Form changes the bot made.</summary>
+    public int FormChanges { get; private set; }
+
+    /// <summary>Seconds of play the bot spent in the car.</summary>
+    public float DrivenSeconds { get; private set; }
+
+    public void SetCursorCaptured(bool captured) { }
+
+    public void Poll(DeviceFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        frame.HasPad = true;
+        // A click is one frame down and the next up, at the button's centre.
+        if (clickHeld)
+        {
+            clickHeld = false;
+            frame.HasPointer = true;
+            frame.PointerPosition = Input.PointerPosition;
+            return;
+        }
+        var gm = GameManager.Instance;
+        if (gm is null || Ref.IsEmpty(gm)) return;
+        if (Clickable() is { } button)
+        {
+            if (Time.HostTime < nextClick) return;
+            if (UiLocator.TryGetScreenCentre(button, out var centre))
+            {
+                frame.HasPointer = true;
+                frame.PointerPosition = centre;
+                frame.Pointer[(int)PointerButton.Left] = true;
+                clickHeld = true;
+            }
+            // A reader's pause before the next button.
+            nextClick = Time.HostTime + 0.4 + random.NextDouble() * 0.6;
+            return;
+        }
+        var screens = GameplayButtonsHandler.Instance;
+        if (screens is null || Open(screens.gameCompleteScreen) || Open(screens.gameFailScreen) || Open(screens.timeUpScreen) || Open(screens.gamePauseScreen)) return;
+        if (gm.isPlayerDead || gm.PlayerCharacter is not { } robotObject) return;
+        Play(frame, gm, robotObject);
+    }
+
+    // The button a player would press now: the objective's OK, then the briefing's NEXT (the story itself plays on).
+    private static string? Clickable()
+    {
+        if (UiLocator.IsReachable(ObjectiveOk)) return ObjectiveOk;
+        if (UiLocator.IsReachable(BriefingNext)) return BriefingNext;
+        return null;
+    }
+
+    private static bool Open(SceneObject? screen) => screen is { ActiveInHierarchy: true };
+
+    private void Play(DeviceFrame frame, GameManager gm, SceneObject robotObject)
+    {
+        bool inRobot = robotObject.ActiveInHierarchy;
+        bool inCar = !inRobot && gm.PlayerCar is { ActiveInHierarchy: true };
+        if (!inRobot && !inCar)
+        {
+            // The dragon, or a change still playing: back to the robot once its button takes presses.
+            if (gm.PlayerDragon is { ActiveInHierarchy: true } && Time.GameTime > formChangeAt) PressForm(frame, PadButton.DpadUp);
+            return;
+        }
+        var body = inRobot ? robotObject.Transform : gm.PlayerCar!.Transform;
+        var position = body.Position;
+        double now = Time.GameTime;
+
+        if (now >= nextCoinScan)
+        {
+            nextCoinScan = now + 1.0;
+            coins.Clear();
+            SceneObject.FindAll(coins);
+        }
+        var threat = Nearest(position, enemiesOnly: true, out float threatDistance);
+        var target = Nearest(position, enemiesOnly: false, out float targetDistance);
+        if (threat is not null && threatDistance < EngageRange + 8f)
+        {
+            target = threat;
+            targetDistance = threatDistance;
+        }
+        if (!ReferenceEquals(target, goal))
+        {
+            goal = target;
+            aim.NewTarget();
+            nextPlan = 0;
+        }
+        coinGoal = threat is null || threatDistance > EngageRange + 8f ? NearestCoin(position) : null;
+
+        // Where to walk: a coin close by, else the goal along the streets.
+        Vector3? walkTo = null;
+        if (coinGoal is not null) walkTo = coinGoal.Transform.Position;
+        else if (goal is not null)
+        {
+            var goalPoint = goal.Point;
+            bool inSight = InSight(position, goal);
+            if (!(inSight && targetDistance < EngageRange))
+            {
+                if (now >= nextPlan)
+                {
+                    nextPlan = now + 1.5;
+                    pathIndex = 0;
+                    if (SceneObject.FindFirst<NavGraph>() is not { } nav || !nav.FindPath(position, new Vector3(goalPoint.X, 0f, goalPoint.Z), path)) path.Clear();
+                    // The nearest street point may lie behind: go straight on to the next when it is nearer from here.
+                    if (path.Count > 1 && Flat(path[1] - position).Length() < Flat(path[1] - path[0]).Length()) pathIndex = 1;
+                }
+                while (pathIndex < path.Count - 1 && Flat(path[pathIndex] - position).Length() < 2.5f) pathIndex++;
+                if (pathIndex < path.Count) walkTo = path[pathIndex];
+            }
+        }
+
+        // The form rule: a long trip with nothing near is driven; a fight, a coin or a short way is walked.
+        float tripLeft = TripLeft(position);
+        if (now > formChangeAt)
+        {
+            if (inRobot && coinGoal is null && tripLeft > DriveTrip && (threat is null || threatDistance > 45f))
+            {
+                PressForm(frame, PadButton.DpadLeft);
+                driving = true;
+                return;
+            }
+            if (inCar && (tripLeft < 30f || coinGoal is not null || threat is not null && threatDistance < 35f || StuckFor(position, now)))
+            {
+                PressForm(frame, PadButton.DpadUp);
+                driving = false;
+                return;
+            }
+        }
+        if (inCar)
+        {
+            DrivenSeconds += Time.DeltaTime;
+            Drive(frame, body, walkTo);
+            return;
+        }
+        driving = false;
+
+        var controller = robotObject.GetComponent<ThirdPersonController>();
+        var camera = controller?.Camera;
+        if (camera is null || Ref.IsEmpty(camera)) return;
+        Walk(frame, camera, position, walkTo, threat is null || threatDistance > 30f);
+        if (goal is not null) AimAndFire(frame, camera, position);
+    }
+
+    private float TripLeft(Vector3 position)
+    {
+        if (goal is null || pathIndex >= path.Count) return 0f;
+        float left = Flat(path[pathIndex] - position).Length();
+        for (int i = pathIndex + 1; i < path.Count; i++) left += Flat(path[i] - path[i - 1]).Length();
+        return left;
+    }
+
+    private void PressForm(DeviceFrame frame, PadButton button)
+    {
+        frame.Pad[(int)button] = true;
+        FormChanges++;
+        formChangeAt = Time.GameTime + 4.0;
+        stuckCheckAt = Time.GameTime + 5.0;
+    }
+
+    // The left stick along the way, relative to where the camera looks; a stuck robot jumps and steps aside.
+    private void Walk(DeviceFrame frame, ThirdPersonCamera camera, Vector3 position, Vector3? walkTo, bool run)
+    {
+        if (walkTo is not { } to) return;
+        var wish = Flat(to - position);
+        if (wish.LengthSquared() < 0.25f) return;
+        wish = Vector3.Normalize(wish);
+        double now = Time.GameTime;
+        if (StuckFor(position, now))
+        {
+            frame.Pad[(int)PadButton.South] = true;
+            sidestep = random.Next(2) == 0 ? -1f : 1f;
+            sidestepUntil = now + 0.8;
+            nextPlan = 0;
+        }
+        var fwd = camera.FlatForward;
+        var right = new Vector3(-fwd.Z, 0f, fwd.X);
+        if (now < sidestepUntil) wish = Vector3.Normalize(wish + right * sidestep * 1.5f);
+        frame.PadAxes[(int)PadAxis.LeftX] = Vector3.Dot(wish, right);
+        frame.PadAxes[(int)PadAxis.LeftY] = -Vector3.Dot(wish, fwd);
+        if (run && goal is not null && !InSight(position, goal)) frame.Pad[(int)PadButton.LeftStick] = true;
+    }
+
+    // True once every 1.5 s the body has moved less than half a metre while it meant to move.
+    private bool StuckFor(Vector3 position, double now)
+    {
+        if (now < stuckCheckAt) return false;
+        bool stuck = Flat(position - stuckFrom).Length() < 0.5f;
+        stuckFrom = position;
+        stuckCheckAt = now + 1.5;
+        return stuck;
+    }
+
+    // The car: throttle along the way, steering onto the next point, slower into a turn.
+    private static void Drive(DeviceFrame frame, Transform car, Vector3? driveTo)
+    {
+        if (driveTo is not { } to) return;
+        var want = Flat(to - car.Position);
+        if (want.LengthSquared() < 1f) return;
+        var fwd = Flat(car.Forward);
+        if (fwd.LengthSquared() < 1e-4f) return;
+        fwd = Vector3.Normalize(fwd);
+        want = Vector3.Normalize(want);
+        float cross = fwd.X * want.Z - fwd.Z * want.X;
+        float angle = MathF.Atan2(-cross, Vector3.Dot(fwd, want));
+        frame.PadAxes[(int)PadAxis.LeftX] = Math.Clamp(angle * 1.6f, -1f, 1f);
+        frame.PadAxes[(int)PadAxis.LeftY] = MathF.Abs(angle) > 1.2f ? -0.35f : -(0.75f - 0.4f * MathF.Min(1f, MathF.Abs(angle)));
+    }
+
+    private void AimAndFire(DeviceFrame frame, ThirdPersonCamera camera, Vector3 position)
+    {
+        var from = camera.Transform.Position;
+        var point = goal!.Point;
+        var (stickX, stickY, onTarget) = aim.Steer(camera, from, point);
+        frame.PadAxes[(int)PadAxis.RightX] = stickX;
+        frame.PadAxes[(int)PadAxis.RightY] = stickY;
+        float distance = Vector3.Distance(position, point);
+        if (onTarget && distance < FireRange && InSight(position, goal)) frame.PadAxes[(int)PadAxis.RightTrigger] = 1f;
+    }
+
+    // The nearest enemy (or, with every kind, the nearest enemy or breakable target) still standing.
+    private static AimTarget? Nearest(Vector3 position, bool enemiesOnly, out float distance)
+    {
+        AimTarget? best = null;
+        distance = float.MaxValue;
+        var all = AimTarget.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var t = all[i];
+            if (t.GetComponent<MeshBreaker>() is { IsBroken: true } || t.GetComponent<EnemyRobot>() is { IsDead: true }) continue;
+            bool enemy = t.GetComponent<EnemyRobot>() is not null || t.SceneObject.Tag == "Enemy";
+            if (enemiesOnly && !enemy) continue;
+            var p = t.Point;
+            // A dragon cruising high over the roofs is out of a walker's reach.
+            if (p.Y - position.Y > MaxHeight) continue;
+            float d = Vector3.Distance(position, p);
+            if (d < distance)
+            {
+                distance = d;
+                best = t;
+            }
+        }
+        return best;
+    }
+
+    private Collector? NearestCoin(Vector3 position)
+    {
+        Collector? best = null;
+        float bestDistance = CoinDetour;
+        for (int i = 0; i < coins.Count; i++)
+        {
+            var c = coins[i];
+            if (c.IsTaken || !c.SceneObject.ActiveInHierarchy || Ref.IsEmpty(c)) continue;
+            var p = c.Transform.Position;
+            if (MathF.Abs(p.Y - position.Y) > 1.5f) continue;
+            float d = Flat(p - position).Length();
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    // Nothing solid between the robot's eyes and the thing but the thing itself.
+    private static bool InSight(Vector3 position, AimTarget target)
+    {
+        var eye = position + new Vector3(0f, 1.6f, 0f);
+        var to = target.Point - eye;
+        float d = to.Length();
+        if (d < 1f) return true;
+        int mask = ~Platform.Physics.Physics.LayerBit(CharacterLayers.Player);
+        if (!Platform.Physics.Physics.Raycast(eye, to / d, d - 0.6f, mask, out var hit) || hit.Collider is not { } c) return true;
+        return c.Transform == target.Transform || c.Transform.IsChildOf(target.Transform);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>What the bot is after now, for a trace: its goal, how far, the way left.</summary>
+    public string Status()
+    {
+        var gm = GameManager.Instance;
+        var robot = gm?.PlayerCharacter?.Transform.Position ?? Vector3.Zero;
+        string g = goal is null || Ref.IsEmpty(goal) ? "nothing" : goal.SceneObject.Name + " at " + Vector3.Distance(robot, goal.Point).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " m";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"at ({robot.X:0},{robot.Z:0}), after {g}{(coinGoal is null ? "" : ", a coin")}, way point {pathIndex}/{path.Count}{(driving ? ", driving" : "")}");
+    }
+
+    /// <summary>True while the bot drives the car.</summary>
+    public bool Driving => driving;
+}
