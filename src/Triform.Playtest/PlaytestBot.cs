@@ -34,6 +34,9 @@ public sealed class PlaytestBot : IInputDevice
     /// <summary>A trip longer than this along the streets, with no enemy near, is driven (metres).</summary>
     public const float DriveTrip = 120f;
 
+    /// <summary>Seconds after which the bot leaves a thing alone for a minute: chased without reaching it, fired at without breaking it.</summary>
+    public const float GiveUpChase = 45f, GiveUpFiring = 20f;
+
     /// <summary>Things higher than this over the robot are left alone (metres).</summary>
     public const float MaxHeight = 32f;
 
@@ -41,6 +44,9 @@ public sealed class PlaytestBot : IInputDevice
     private readonly BotAim aim;
     private readonly List<Vector3> path = new();
     private readonly List<Collector> coins = new();
+    private readonly Dictionary<AimTarget, double> leftAlone = new();
+    private double goalSince, firingSince, dodgeTurnAt;
+    private float dodge = 1f;
     private int pathIndex;
     private AimTarget? goal;
     private Collector? coinGoal;
@@ -145,6 +151,15 @@ public sealed class PlaytestBot : IInputDevice
             goal = target;
             aim.NewTarget();
             nextPlan = 0;
+            goalSince = now;
+            firingSince = -1;
+        }
+        // A player gives up on what they cannot reach or cannot break, and comes back to it later.
+        if (goal is not null && (now - goalSince > GiveUpChase || firingSince >= 0 && now - firingSince > GiveUpFiring))
+        {
+            leftAlone[goal] = now + 60.0;
+            goal = null;
+            return;
         }
         coinGoal = threat is null || threatDistance > EngageRange + 8f ? NearestCoin(position) : null;
 
@@ -168,6 +183,32 @@ public sealed class PlaytestBot : IInputDevice
                 while (pathIndex < path.Count - 1 && Flat(path[pathIndex] - position).Length() < 2.5f) pathIndex++;
                 if (pathIndex < path.Count) walkTo = path[pathIndex];
             }
+        }
+
+        // A dragon diving on the robot: run across its breath while firing, the way changing now and then.
+        bool dodging = false;
+        if (inRobot && threat is not null && threat.SceneObject.Tag == "Enemy" && threat.GetComponent<EnemyRobot>() is null && threatDistance < 30f)
+        {
+            if (now >= dodgeTurnAt)
+            {
+                dodge = random.Next(2) == 0 ? -1f : 1f;
+                dodgeTurnAt = now + 1.5 + random.NextDouble() * 1.5;
+            }
+            var to = Flat(threat.Point - position);
+            if (to.LengthSquared() > 0.01f)
+            {
+                to = Vector3.Normalize(to);
+                walkTo = position + new Vector3(-to.Z, 0f, to.X) * (6f * dodge) - to * 2f;
+                dodging = true;
+            }
+        }
+
+        // Hurt, with an enemy close: back away from it while firing.
+        if (!dodging && inRobot && threat is not null && threatDistance < 20f && robotObject.GetComponent<ThirdPersonController>() is { } hurt &&
+            hurt.CurrentHealth < hurt.MaxHealth * 0.4f)
+        {
+            var away = Flat(position - threat.Point);
+            if (away.LengthSquared() > 0.01f) walkTo = position + Vector3.Normalize(away) * 6f;
         }
 
         // The form rule: a long trip with nothing near is driven; a fight, a coin or a short way is walked.
@@ -198,7 +239,7 @@ public sealed class PlaytestBot : IInputDevice
         var controller = robotObject.GetComponent<ThirdPersonController>();
         var camera = controller?.Camera;
         if (camera is null || Ref.IsEmpty(camera)) return;
-        Walk(frame, camera, position, walkTo, threat is null || threatDistance > 30f);
+        Walk(frame, camera, position, walkTo, dodging || threat is null || threatDistance > 30f);
         if (goal is not null) AimAndFire(frame, camera, position);
     }
 
@@ -238,7 +279,7 @@ public sealed class PlaytestBot : IInputDevice
         if (now < sidestepUntil) wish = Vector3.Normalize(wish + right * sidestep * 1.5f);
         frame.PadAxes[(int)PadAxis.LeftX] = Vector3.Dot(wish, right);
         frame.PadAxes[(int)PadAxis.LeftY] = -Vector3.Dot(wish, fwd);
-        if (run && goal is not null && !InSight(position, goal)) frame.Pad[(int)PadButton.LeftStick] = true;
+        if (run && goal is not null && (!InSight(position, goal) || goal.SceneObject.Tag == "Enemy" && goal.GetComponent<EnemyRobot>() is null)) frame.Pad[(int)PadButton.LeftStick] = true;
     }
 
     // True once every 1.5 s the body has moved less than half a metre while it meant to move.
@@ -275,11 +316,15 @@ public sealed class PlaytestBot : IInputDevice
         frame.PadAxes[(int)PadAxis.RightX] = stickX;
         frame.PadAxes[(int)PadAxis.RightY] = stickY;
         float distance = Vector3.Distance(position, point);
-        if (onTarget && distance < FireRange && InSight(position, goal)) frame.PadAxes[(int)PadAxis.RightTrigger] = 1f;
+        if (onTarget && distance < FireRange && InSight(position, goal))
+        {
+            frame.PadAxes[(int)PadAxis.RightTrigger] = 1f;
+            if (firingSince < 0) firingSince = Time.GameTime;
+        }
     }
 
     // The nearest enemy (or, with every kind, the nearest enemy or breakable target) still standing.
-    private static AimTarget? Nearest(Vector3 position, bool enemiesOnly, out float distance)
+    private AimTarget? Nearest(Vector3 position, bool enemiesOnly, out float distance)
     {
         AimTarget? best = null;
         distance = float.MaxValue;
@@ -288,6 +333,7 @@ public sealed class PlaytestBot : IInputDevice
         {
             var t = all[i];
             if (t.GetComponent<MeshBreaker>() is { IsBroken: true } || t.GetComponent<EnemyRobot>() is { IsDead: true }) continue;
+            if (leftAlone.TryGetValue(t, out double until) && Time.GameTime < until) continue;
             bool enemy = t.GetComponent<EnemyRobot>() is not null || t.SceneObject.Tag == "Enemy";
             if (enemiesOnly && !enemy) continue;
             var p = t.Point;
@@ -344,7 +390,7 @@ public sealed class PlaytestBot : IInputDevice
         var robot = gm?.PlayerCharacter?.Transform.Position ?? Vector3.Zero;
         string g = goal is null || Ref.IsEmpty(goal) ? "nothing" : goal.SceneObject.Name + " at " + Vector3.Distance(robot, goal.Point).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " m";
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"at ({robot.X:0},{robot.Z:0}), after {g}{(coinGoal is null ? "" : ", a coin")}, way point {pathIndex}/{path.Count}{(driving ? ", driving" : "")}");
+            $"health {gm?.PlayerCharacter?.GetComponent<ThirdPersonController>()?.CurrentHealth ?? 0:0} at ({robot.X:0},{robot.Z:0}), after {g}{(coinGoal is null ? "" : ", a coin")}, way point {pathIndex}/{path.Count}{(driving ? ", driving" : "")}");
     }
 
     /// <summary>True while the bot drives the car.</summary>

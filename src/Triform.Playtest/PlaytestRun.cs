@@ -55,7 +55,7 @@ public static class PlaytestRun
                 tally.Look(gm.totalKillPoints);
                 if (trace && Time.GameTime >= nextTrace)
                 {
-                    nextTrace = Time.GameTime + 5.0;
+                    nextTrace = Time.GameTime + 2.0;
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {Time.GameTime,5:0} s {gm.totalKillPoints,3} kp: {bot.Status()}"));
                 }
                 var start = SceneObject.FindFirst<PlayStart>();
@@ -146,13 +146,20 @@ public static class PlaytestRun
             if (counted > explained) into["other"] = counted - explained;
         }
 
+        // "EnemyRobot(Clone)" and "Enemy Dragon 3" read "enemy robot" and "enemy dragon".
         private static string Kind(string name)
         {
-            int end = name.Length;
-            while (end > 0 && (char.IsDigit(name[end - 1]) || name[end - 1] is ' ' or '(' or ')' or '#')) end--;
-            string kind = name[..end];
-            if (kind.EndsWith("(Clone", StringComparison.Ordinal)) kind = kind[..^6].TrimEnd();
-            return kind.Length == 0 ? name : kind.ToLowerInvariant();
+            var sb = new System.Text.StringBuilder();
+            string bare = name.Replace("(Clone)", "", StringComparison.Ordinal);
+            for (int i = 0; i < bare.Length; i++)
+            {
+                char c = bare[i];
+                if (char.IsDigit(c) || c is '(' or ')' or '#') continue;
+                if (char.IsUpper(c) && i > 0 && char.IsLower(bare[i - 1])) sb.Append(' ');
+                sb.Append(char.ToLowerInvariant(c));
+            }
+            string kind = sb.ToString().Trim();
+            return kind.Length == 0 ? name : kind;
         }
     }
 }
