@@ -16,13 +16,14 @@ public sealed partial class ArchitectureTests
 
     private static readonly Assembly PlatformAssembly = typeof(global::Triform.Platform.Engine.Scenes).Assembly;
 
-    /// <summary>Our four projects' assemblies: the platform, the game, the demo scenes and the program.</summary>
+    /// <summary>Our projects' assemblies: the platform, the game, the demo scenes, the program and the playtest bot.</summary>
     private static readonly Assembly[] Ours =
     [
         PlatformAssembly,
         typeof(global::Triform.Mission.GameConstants).Assembly,
         typeof(global::Triform.Demo.GalleryScene).Assembly,
         typeof(global::Triform.SceneRegistry).Assembly,
+        typeof(global::Triform.Playtest.PlaytestBot).Assembly,
     ];
 
     [Fact]
