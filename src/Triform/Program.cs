@@ -1,3 +1,4 @@
+using Triform.Content.Art;
 using Triform.Platform.Host;
 
 namespace Triform;
@@ -9,6 +10,7 @@ public static class Program
     {
         StartTimes.Mark(StartTimes.Step.Main);
         if (args.Length > 0 && args[0] == "prefs") return PrefsCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "icon") return IconCommand.Run(args[1..], GameIcon.Pixels, Console.Error);
         HostOptions options;
         try
         {
@@ -24,6 +26,12 @@ public static class Program
             Console.Out.WriteLine(HostOptions.Help);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(BuildInfo.Line);
+            return 0;
+        }
+        WindowHost.Icon = GameIcon.Pixels;
         Triform.Content.MainMenu.DailyRewardsContent.ShowDebug = options.DebugRewards;
         try
         {

@@ -33,6 +33,21 @@ public sealed class SettingsController : Component
     public Image? Steering;
     public Image? tilt;
 
+    /// <summary>The look sensitivity slider (0.25 to 3), writing "LookSensitivity"; read back when the panel starts.</summary>
+    public Slider? LookSensitivity;
+
+    /// <summary>The invert-look toggle, writing "InvertLook" (1 = on); read back when the panel starts.</summary>
+    public Toggle? InvertLook;
+
+    /// <summary>The slider's value as a text ("1.50x").</summary>
+    public Text? LookSensitivityValue;
+
+    /// <summary>The controls screen, opened by the controls button.</summary>
+    public SceneObject? Controls;
+
+    /// <summary>The range the look code keeps the sensitivity to.</summary>
+    public const float MinLookSensitivity = 0.25f, MaxLookSensitivity = 3f;
+
     /// <summary>The tint of the chosen steering picture.</summary>
     public static readonly UiColor Chosen = UiColor.Rgb(0x4CD964);
 
@@ -54,6 +69,45 @@ public sealed class SettingsController : Component
         }
         soundOffBtn!.SetActive(sound != 1);
         soundOnBtn!.SetActive(sound == 1);
+        ShowLookSettings();
+    }
+
+    /// <summary>Shows the stored look settings on their controls (a missing or broken value shows the default).</summary>
+    public void ShowLookSettings()
+    {
+        float sensitivity = Prefs.GetFloat(StoredKeys.LookSensitivity, 1f);
+        if (!float.IsFinite(sensitivity)) sensitivity = 1f;
+        sensitivity = Math.Clamp(sensitivity, MinLookSensitivity, MaxLookSensitivity);
+        LookSensitivity?.SetValueWithoutNotify(sensitivity);
+        InvertLook?.SetIsOnWithoutNotify(Prefs.GetInt(StoredKeys.InvertLook) == 1);
+        ShowSensitivity(sensitivity);
+    }
+
+    /// <summary>The look sensitivity slider moved: stores its value (no click).</summary>
+    public void LookSensitivitySettings()
+    {
+        float v = Math.Clamp(LookSensitivity!.Value, MinLookSensitivity, MaxLookSensitivity);
+        Prefs.SetFloat(StoredKeys.LookSensitivity, v);
+        ShowSensitivity(v);
+    }
+
+    /// <summary>The invert-look toggle: the click, then "InvertLook" = 1 or 0.</summary>
+    public void InvertLookPressed(bool on)
+    {
+        SoundAndMusicController.Instance!.PlayButtonClickSound();
+        Prefs.SetInt(StoredKeys.InvertLook, on ? 1 : 0);
+    }
+
+    /// <summary>The controls button: the click, then the controls screen opens over the panel.</summary>
+    public void ControlsButtonPressed()
+    {
+        SoundAndMusicController.Instance!.PlayButtonClickSound();
+        Controls?.SetActive(true);
+    }
+
+    private void ShowSensitivity(float v)
+    {
+        if (LookSensitivityValue is not null) LookSensitivityValue.Value = v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "x";
     }
 
     public void MusicButtonPressed(bool MusicStatus)

@@ -1,3 +1,4 @@
+using Triform.Frontend;
 using Triform.Platform.Engine;
 using Triform.Shared;
 using Input = Triform.Platform.Input.Input;
@@ -11,7 +12,7 @@ namespace Triform.Mission;
 /// </summary>
 public sealed class LookSettings : Component
 {
-    public const float MinSensitivity = 0.25f, MaxSensitivity = 3f;
+    public const float MinSensitivity = SettingsController.MinLookSensitivity, MaxSensitivity = SettingsController.MaxLookSensitivity;
 
     protected override void OnStart() => Apply();
 

@@ -31,6 +31,12 @@ public static class StoredKeys
     public const string LookSensitivity = "LookSensitivity";
     public const string InvertLook = "InvertLook";
 
+    /// <summary>
+    /// The prefix of the player's key bindings, "Key." and the bindable key's id ("Key.FormCar" = "G"); the platform's
+    /// input bindings write them (Triform.Platform.Input.InputBindings.StorePrefix, the same text).
+    /// </summary>
+    public const string KeyBindingPrefix = "Key.";
+
     // Survival's records (whole seconds of the longest run, the most kill points of a run).
     public const string SurvivalBestSeconds = "SurvivalBestSeconds";
     public const string SurvivalBestKills = "SurvivalBestKills";

@@ -43,6 +43,13 @@ public sealed class SceneObject
     /// <summary>The object's own active switch.</summary>
     public bool ActiveSelf { get; private set; } = true;
 
+    /// <summary>
+    /// Ambient life drawn for its looks alone (passers-by): it and everything under it take no part in the world's
+    /// state (<see cref="WorldState"/> leaves them out), so that how many there are and where they walk never changes
+    /// a replay's fingerprint. An ambient object must touch nothing the rules read: no colliders, no scores.
+    /// </summary>
+    public bool Ambient { get; set; }
+
     /// <summary>Active itself, every ancestor active, and in a live scene.</summary>
     public bool ActiveInHierarchy => ActiveInHierarchyCached;
 

@@ -52,7 +52,7 @@ internal static class Templates
 
     private static SceneObject CopyTree(SceneObject src, Transform? parent, Dictionary<object, object> map)
     {
-        var dst = new SceneObject(src.Name, null) { Tag = src.Tag, Layer = src.Layer };
+        var dst = new SceneObject(src.Name, null) { Tag = src.Tag, Layer = src.Layer, Ambient = src.Ambient };
         dst.ActiveInHierarchyCached = false;
         if (!src.ActiveSelf) dst.SetActiveSelfRaw(false);
         dst.Transform.CopyLocalFrom(src.Transform);

@@ -6,6 +6,7 @@ namespace Triform.Platform.Engine;
 /// A fingerprint of the world: every live object's name, switch, position and rotation (exact bits), in hierarchy
 /// order, over the active scene and the survivors. Two runs with the same inputs from the same seed must end with
 /// the same fingerprint; the host logs it when a session ends, so replays can be compared run against run.
+/// Ambient objects (<see cref="SceneObject.Ambient"/>) and what lies under them are left out.
 /// </summary>
 public static class WorldState
 {
@@ -24,7 +25,7 @@ public static class WorldState
 
     private static void Add(SceneObject o, ref ulong hash, ref int objects)
     {
-        if (o.IsDestroyed) return;
+        if (o.IsDestroyed || o.Ambient) return;
         objects++;
         foreach (char c in o.Name) Mix(ref hash, c);
         Mix(ref hash, o.ActiveSelf ? 1u : 0u);

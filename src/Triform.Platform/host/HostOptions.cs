@@ -74,6 +74,9 @@ public sealed class HostOptions
     /// <summary>Print the options and stop.</summary>
     public bool ShowHelp;
 
+    /// <summary>--version: print the version and the commit, and stop.</summary>
+    public bool ShowVersion;
+
     /// <summary>The frame time's range: below a millisecond a run would take forever, above a quarter second physics drops steps.</summary>
     public const float MinFrameTime = 1f / 1000f, MaxFrameTime = 0.25f;
 
@@ -87,6 +90,7 @@ public sealed class HostOptions
     public const string Help =
         "usage: Triform [options]            play in a window\n" +
         "       Triform prefs list | get KEY | set KEY int|float|text VALUE | delete KEY\n" +
+        "       Triform icon FILE.png [SIZE] | FILE.icns | FILE.ico   write the game's icon\n" +
         "options:\n" +
         "  --headless             no window, no GPU, no sound; fixed frame time\n" +
         "  --seconds S            stop after S seconds of frame time\n" +
@@ -108,6 +112,7 @@ public sealed class HostOptions
         "  --debug-overlay        start with the F3 debug overlay shown\n" +
         "  --debug-rewards        show the daily-rewards panel's debug controls\n" +
         "  --ads MODE             ad network behaviour: normal, nofill, fallback-only, primary-fails\n" +
+        "  --version              print the version and the commit it was built from\n" +
         "  --help                 this text";
 
     /// <summary>Parses the options; throws <see cref="FormatException"/> with a one-line message on bad input.</summary>
@@ -140,6 +145,7 @@ public sealed class HostOptions
                 case "--debug-rewards": o.DebugRewards = true; break;
                 case "--ads": o.Ads = AdsMode(Value(args, ref i)); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
+                case "--version": o.ShowVersion = true; break;
                 default: throw new FormatException("unknown option: " + a + " (try --help)");
             }
         }

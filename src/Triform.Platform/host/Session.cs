@@ -191,6 +191,7 @@ public sealed class Session
         {
             Log.Error("host", plan.SavingOffReason);
         }
+        Log.Info("host", BuildInfo.Line);
         Input.Device = device;
         Engine.AddSystem(new InputSystem());
         int seed = header?.Seed ?? options.Seed;
@@ -204,6 +205,7 @@ public sealed class Session
             if (plan.SavingOffReason is not null) Prefs.TurnSavingOff();
         }
         GameRandom.Reseed(seed);
+        InputBindings.Load();
 
         if (!replaying && (options.Record || !options.Headless) && plan.SavingOffReason is null)
             session.recorder = StartRecording(plan, device, seed, header?.Ads ?? options.Ads);

@@ -42,6 +42,12 @@ public static class WindowHost
     }
 
     /// <summary>Runs a session in a window; returns the exit code.</summary>
+    /// <summary>The game's icon at a size in pixels (RGBA, rows from the top), shown by the window where the desktop allows.</summary>
+    public static Func<int, byte[]>? Icon { get; set; }
+
+    /// <summary>The size the window's icon is painted at.</summary>
+    public const int IconSize = 64;
+
     public static int Run(HostOptions options, Action registerScenes, string defaultScene)
     {
         // Everything is checked before the window shows: the command line (already), the display, the scene, the
@@ -63,10 +69,12 @@ public static class WindowHost
         }
         Session.Plan? plan = null;
         Exception? failure = null;
+        byte[]? iconPixels = null;
         var checks = new Thread(() =>
         {
             try
             {
+                iconPixels = Icon?.Invoke(IconSize);
                 plan = Session.Prepare(options, registerScenes, defaultScene);
                 StartTimes.Mark(StartTimes.Step.Checked);
                 if (plan.CanSave) StartJitProfile(plan.Folder);
@@ -106,6 +114,7 @@ public static class WindowHost
             (options.Width, options.Height) = size;
             Raylib.SetWindowSize(size.Width, size.Height);
         }
+        if (iconPixels is not null) SetIcon(iconPixels);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         StartTimes.Mark(StartTimes.Step.WindowOpen);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -268,6 +277,16 @@ public static class WindowHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("host", "could not write the screenshot " + path + ": " + e.Message);
+        }
+    }
+
+    // The desktop copies the pixels (a macOS window has no icon of its own: the app bundle's shows).
+    private static unsafe void SetIcon(byte[] rgba)
+    {
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
         }
     }
 }

@@ -60,6 +60,12 @@ public static class Input
     /// <summary>True when a gamepad is connected.</summary>
     public static bool HasGamepad { get; private set; }
 
+    /// <summary>
+    /// True once a pad's button or stick was used, until a key goes down or the pointer moves or presses: what shows
+    /// keys (the key hints, the form buttons' caps, the controls screen) shows the pad's buttons then.
+    /// </summary>
+    public static bool PadLastUsed { get; private set; }
+
     /// <summary>True in a frame where a key went down or a gamepad button or stick was used (a script's keys and actions count as keys).</summary>
     public static bool KeysOrPadUsed { get; private set; }
 
@@ -223,6 +229,7 @@ public static class Input
         for (int i = 0; i < Frame.PadAxes.Length && !used; i++) used = MathF.Abs(Frame.PadAxes[i]) > 0.5f;
         used |= ScriptActions.Count > 0 || ScriptActionTaps.Count > 0;
         KeysOrPadUsed = used;
+        UpdateLastDevice();
         // A swallowed key or pad button reads as up until it is let go.
         for (int i = 0; i < KeyCount; i++)
         {
@@ -257,6 +264,23 @@ public static class Input
     }
 
     private static readonly HashSet<string> scriptTapsNow = new(StringComparer.Ordinal);
+
+    // The pad counts as the last device from its first press or push until a key or the pointer is used.
+    private static void UpdateLastDevice()
+    {
+        bool pad = false;
+        for (int i = 0; i < Frame.Pad.Length && !pad; i++) pad = Frame.Pad[i];
+        for (int i = 0; i < Frame.PadAxes.Length && !pad; i++) pad = MathF.Abs(Frame.PadAxes[i]) > 0.5f;
+        if (pad)
+        {
+            PadLastUsed = true;
+            return;
+        }
+        bool other = PointerDelta != Vector2.Zero || ScriptActions.Count > 0 || ScriptActionTaps.Count > 0;
+        for (int i = 0; i < KeyCount && !other; i++) other = (keys[i] && !prevKeys[i]) || TappedNow[i];
+        for (int i = 0; i < 3 && !other; i++) other = pointer[i] && !prevPointer[i];
+        if (other) PadLastUsed = false;
+    }
 
     // This frame's actions and axes from the sampled keys, pointer, pad, virtual buttons and script.
     private static void Resolve()
@@ -344,8 +368,10 @@ public static class Input
         PointerPosition = PointerDelta = Vector2.Zero;
         Wheel = 0f;
         PointerOverUi = false;
+        PadLastUsed = false;
         Device = new NullInputDevice();
         Map = InputMap.CreateDefault();
+        InputBindings.Reset();
     }
 }
 

@@ -41,6 +41,11 @@ public sealed class InputMap
         list.AddRange(bindings);
     }
 
+    private static InputMap? defaults;
+
+    /// <summary>The default map, made once: read it, never change it (the bindings compare with it).</summary>
+    public static InputMap CreateDefaultCached() => defaults ??= CreateDefault();
+
     public static InputMap CreateDefault()
     {
         var m = new InputMap();

@@ -84,11 +84,31 @@ public sealed class Camera : Component, ISlotted
     /// </summary>
     public Vector3 ShakeOffset;
 
+    /// <summary>
+    /// Where the camera rig wants the picture taken from, as a displacement of the drawn view only (a rig that looks
+    /// past a lamp post, or stands further back to show a whole dragon): like <see cref="ShakeOffset"/>, aiming and
+    /// picking keep the camera's true place. Set by the rig every frame; the shake adds to it.
+    /// </summary>
+    public Vector3 ViewOffset;
+
+    /// <summary>
+    /// Degrees the drawn view widens its field of view by (a rig pulled in close to a wall shows more round its
+    /// target). The middle of the picture stays on the camera's line of sight, so the crosshair still covers what a
+    /// shot hits; aiming and picking use <see cref="FieldOfView"/>.
+    /// </summary>
+    public float ViewWidening;
+
+    /// <summary>Camera space to clip space as drawn: <see cref="ProjectionMatrix"/> widened by <see cref="ViewWidening"/>.</summary>
+    public Matrix4x4 DrawnProjectionMatrix(float aspect) => Projection(aspect, FieldOfView + ViewWidening);
+
+    /// <summary>Where the picture is taken from: the camera's place moved by <see cref="ViewOffset"/> and <see cref="ShakeOffset"/>.</summary>
+    public Vector3 DrawnPosition => Transform.Position + ViewOffset + ShakeOffset;
+
     /// <summary>World to camera space (row vectors).</summary>
     public Matrix4x4 ViewMatrix => View(Transform.Position);
 
-    /// <summary>World to camera space as drawn: <see cref="ViewMatrix"/> moved by <see cref="ShakeOffset"/>.</summary>
-    public Matrix4x4 DrawnViewMatrix => View(Transform.Position + ShakeOffset);
+    /// <summary>World to camera space as drawn: <see cref="ViewMatrix"/> moved by <see cref="ViewOffset"/> and <see cref="ShakeOffset"/>.</summary>
+    public Matrix4x4 DrawnViewMatrix => View(DrawnPosition);
 
     private Matrix4x4 View(Vector3 position)
     {
@@ -98,10 +118,12 @@ public sealed class Camera : Component, ISlotted
     }
 
     /// <summary>Camera space to clip space for a screen of <paramref name="aspect"/> (OpenGL depth range, row vectors).</summary>
-    public Matrix4x4 ProjectionMatrix(float aspect)
+    public Matrix4x4 ProjectionMatrix(float aspect) => Projection(aspect, FieldOfView);
+
+    private Matrix4x4 Projection(float aspect, float fieldOfView)
     {
         float n = Math.Max(0.001f, NearClip), f = Math.Max(n + 0.01f, FarClip);
-        float y = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        float y = 1f / MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f);
         return new Matrix4x4(
             y / aspect, 0f, 0f, 0f,
             0f, y, 0f, 0f,

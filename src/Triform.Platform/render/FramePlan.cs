@@ -86,9 +86,9 @@ internal sealed class FramePlan
     {
         Camera = camera;
         View = camera.DrawnViewMatrix;
-        Projection = camera.ProjectionMatrix(aspect);
+        Projection = camera.DrawnProjectionMatrix(aspect);
         ViewProjection = View * Projection;
-        CameraPosition = camera.Transform.Position;
+        CameraPosition = camera.DrawnPosition;
         Sun = RenderSettings.ActiveSun;
         var quality = Quality.Current;
         DrawDistance = Math.Min(camera.FarClip, quality.DrawDistance);

@@ -10,7 +10,7 @@ namespace Triform.Platform.Ui;
 /// Left/Right (with Shift: select), Home/End and Ctrl+A edit as usual. Enter, Escape or losing the focus end the edit
 /// and run <see cref="OnEndEdit"/>.
 /// </summary>
-public sealed class InputField : Selectable, IFocusable
+public sealed class InputField : Selectable, IFocusable, ITakesKeyboard
 {
     private string text = "";
     private int characterLimit;

@@ -70,3 +70,8 @@ public interface IFocusable
     /// <summary>Every frame while focused: read keys and typed text.</summary>
     void OnFocusedFrame();
 }
+
+/// <summary>A focusable widget that takes the whole keyboard while it has the focus (a text field, a key wait).</summary>
+public interface ITakesKeyboard
+{
+}

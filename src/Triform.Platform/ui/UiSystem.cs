@@ -73,9 +73,9 @@ public sealed class UiSystem : EngineSystem
     public override void FrameStart()
     {
         LayoutGroup.ApplyAll();
-        bool editing = Focused is InputField;
+        bool editing = Focused is ITakesKeyboard;
         Route();
-        KeyboardTakenThisFrame = editing || Focused is InputField;
+        KeyboardTakenThisFrame = editing || Focused is ITakesKeyboard;
         Navigation.Frame(KeyboardTakenThisFrame);
         if (!KeyboardTakenThisFrame) PressShortcuts();
     }
@@ -249,7 +249,7 @@ public sealed class UiSystem : EngineSystem
     {
         if (Focused is Component fc && !fc.IsActiveAndEnabled) SetFocus(null);
         Focused?.OnFocusedFrame();
-        UserInput.KeyboardCapturedByUi = Focused is InputField;
+        UserInput.KeyboardCapturedByUi = Focused is ITakesKeyboard;
     }
 
     private void ReleaseAll(Vector2 pos)

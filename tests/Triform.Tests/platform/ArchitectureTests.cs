@@ -135,6 +135,37 @@ public sealed partial class ArchitectureTests
         Assert.True(unknown.Count == 0, "docs/layers.md names folders that hold no source: " + string.Join(", ", unknown));
     }
 
+    [Fact]
+    public void Every_namespace_matches_its_folder()
+    {
+        // Each project's root namespace, then one part a folder (compared without case: `levelselection` is
+        // `LevelSelection`). The game's project has no part of its own: its folders are the game's rooms.
+        var roots = new (string Folder, string Namespace)[]
+        {
+            ("src/Triform.Platform", "Triform.Platform"), ("src/Triform.Game", "Triform"), ("src/Triform.Demo", "Triform.Demo"),
+            ("src/Triform", "Triform"), ("src/Triform.Playtest", "Triform.Playtest"), ("tests/Triform.Tests", "Triform.Tests"), ("bench/Triform.Bench", "Triform.Bench"),
+        };
+        var faults = new List<string>();
+        foreach (var (folder, rootNamespace) in roots)
+        {
+            var dir = Path.Combine(Repository.Root, folder);
+            foreach (var path in Directory.EnumerateFiles(dir, "*.cs", SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(dir, path).Replace('\\', '/');
+                var parts = relative.Split('/');
+                if (parts.Any(static part => part is "bin" or "obj")) continue;
+                var expected = string.Join('.', parts[..^1].Prepend(rootNamespace));
+                var declared = SourceFileNamespace(File.ReadAllText(path));
+                if (declared is null || !string.Equals(declared, expected, StringComparison.OrdinalIgnoreCase))
+                    faults.Add($"{folder}/{relative}: namespace {declared ?? "(none)"}, but its folder is {expected}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static string? SourceFileNamespace(string text) =>
+        Regex.Match(text, @"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline) is { Success: true } m ? m.Groups[1].Value : null;
+
     private static bool IsPlatform(string folder) => Layers.Under(folder, "Triform.Platform");
 
     private static string Show(List<string> items) => items.Count == 0 ? "nothing" : string.Join(", ", items);

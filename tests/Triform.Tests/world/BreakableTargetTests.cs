@@ -4,7 +4,7 @@ using Triform.Platform.Kits.Creature;
 using Triform.Platform.Physics;
 using Triform.World;
 
-namespace Triform.Tests.Actors;
+namespace Triform.Tests.World;
 
 public sealed class BreakableTargetTests : WorldFixture
 {

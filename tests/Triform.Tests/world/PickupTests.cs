@@ -3,7 +3,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Physics;
 using Triform.World;
 
-namespace Triform.Tests.Actors;
+namespace Triform.Tests.World;
 
 public sealed class PickupTests : WorldFixture
 {

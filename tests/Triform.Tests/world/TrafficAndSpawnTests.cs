@@ -8,7 +8,7 @@ using Triform.Platform.Physics;
 using Triform.Platform.Render;
 using Triform.World;
 
-namespace Triform.Tests.Actors;
+namespace Triform.Tests.World;
 
 public sealed class TrafficAndSpawnTests : WorldFixture
 {

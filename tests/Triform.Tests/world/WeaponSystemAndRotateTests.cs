@@ -4,7 +4,7 @@ using Triform.Platform.Kits.Weapons;
 using Triform.World;
 using Input = Triform.Platform.Input.Input;
 
-namespace Triform.Tests.Actors;
+namespace Triform.Tests.World;
 
 public sealed class WeaponSystemAndRotateTests : EngineTest
 {

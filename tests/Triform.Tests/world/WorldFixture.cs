@@ -9,7 +9,7 @@ using Triform.Platform.Ui;
 using Triform.Tests.Platform.Physics;
 using Triform.World;
 
-namespace Triform.Tests.Actors;
+namespace Triform.Tests.World;
 
 /// <summary>
 /// A physics world with the pieces the world actors reach: a mission manager in survival mode (its counter shows the

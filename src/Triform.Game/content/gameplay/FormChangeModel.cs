@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Platform.Engine;
+using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
 using Triform.Platform.Sound;
@@ -30,6 +31,21 @@ public struct FormChangePart
 
     /// <summary>Extra turns about its own up axis on the way, in degrees.</summary>
     public float Spin;
+
+    /// <summary>Shaped parts: the start and end rotations as they are (used instead of the angles when set).</summary>
+    public Quaternion FromRotation, ToRotation;
+
+    /// <summary>Shaped parts: true when <see cref="FromRotation"/> and <see cref="ToRotation"/> hold.</summary>
+    public bool Shaped;
+
+    /// <summary>Shaped parts: the piece's look in the form left and in the form taken (it changes on the way).</summary>
+    public Mesh? FromMesh, ToMesh;
+
+    /// <inheritdoc cref="FromMesh"/>
+    public Material[]? FromMaterials, ToMaterials;
+
+    /// <summary>Shaped parts: the part's renderer.</summary>
+    public MeshRenderer? Renderer;
 }
 
 /// <summary>
@@ -39,7 +55,12 @@ public struct FormChangePart
 /// old form's heading and calls <see cref="Finished"/> (the transformation controller's operation), and puts the
 /// new form's camera behind it. The change starts with a flash, a ring of sparks flying out along the ground and
 /// a short punch of its view. The model's own rotation stays as the scene set it: its parts turn under
-/// <see cref="Pivot"/>. Where the new form would not fit (a wall, a post, a target in its footprint), the model
+/// <see cref="Pivot"/>. With <see cref="FromLook"/> and <see cref="ToLook"/> set, the travelling parts are the
+/// forms' own pieces: every piece of the form left (its mesh, materials and pose as the change starts) flies to a
+/// piece of the form taken, paired by height (feet to wheels, head to roof or head), takes that piece's shape
+/// on the way and lands where it sits on the new form; when one form has more pieces, the extra ones grow out of or
+/// shrink into their partners. Whatever body the chosen robot has flows through. Where the new form would not fit
+/// (a wall, a post, a target in its footprint), the model
 /// slides out by the smallest distance that frees it while it plays, so the new form stands free.
 /// </summary>
 public sealed class FormChangeModel : Component
@@ -64,6 +85,12 @@ public sealed class FormChangeModel : Component
 
     /// <summary>The moving parts.</summary>
     public FormChangePart[] Parts = [];
+
+    /// <summary>The bodies of the form left and the form taken (their renderers are the pieces the parts take the shape of).</summary>
+    public Transform? FromLook, ToLook;
+
+    /// <summary>Renderers under <see cref="Pivot"/> the shaped parts use (made at load; the unused stay off).</summary>
+    public MeshRenderer[] Pieces = [];
 
     /// <summary>The change's sound.</summary>
     public AudioClip? Sound;
@@ -104,6 +131,9 @@ public sealed class FormChangeModel : Component
     [NotCopied] private Material? flashLook, ringLook;
     [NotCopied] private AudioSource? voice;
     [NotCopied] private readonly Collider[] overlaps = new Collider[16];
+    [NotCopied] private readonly List<MeshRenderer> fromPieces = new(32), toPieces = new(32);
+    [NotCopied] private Matrix4x4[] fromPoses = [], toPoses = [];
+    [NotCopied] private int partCount;
     [NotCopied] private readonly Triform.Platform.Physics.Bounds[] blockerBoxes = new Triform.Platform.Physics.Bounds[16];
 
     /// <summary>Share of the change played so far (0..1).</summary>
@@ -143,11 +173,16 @@ public sealed class FormChangeModel : Component
             viewOffset = FromView is not null ? FromView.Position - at : Vector3.Transform(new Vector3(0f, 2.5f, 7f), Rotations.Euler(0f, fromYaw, 0f));
             if (viewOffset.LengthSquared() < 4f) viewOffset = new Vector3(0f, 2.5f, 7f);
         }
+        bool shaped = FromLook is not null && ToLook is not null && Pieces.Length > 0;
+        partCount = shaped ? 0 : Parts.Length;
+        if (shaped) ShapeParts();
         Pose(0f);
         if (voice is not null && Sound is not null) voice.PlayOneShot(Sound);
         for (int i = 0; i < RingSparks.Length; i++) RingSparks[i].EmitNow(RingSparks[i].Burst);
         Flash?.SceneObject.SetActive(true);
         Ring?.SceneObject.SetActive(true);
+        // The flash and the bang are heard around: passers-by run from it as from a shot.
+        WeaponNoise.Make(at, WeaponNoise.ShotReach);
     }
 
     protected override void OnDisable()
@@ -235,15 +270,28 @@ public sealed class FormChangeModel : Component
         float settle = Smooth(t);
         Transform.Position = new Vector3(origin.X + slide.X * settle, startY + (endY - startY) * settle, origin.Z + slide.Z * settle);
         if (Pivot is not null) Pivot.Rotation = Rotations.Euler(0f, fromYaw + DeltaAngle(fromYaw, toYaw) * settle, 0f);
-        for (int i = 0; i < Parts.Length; i++)
+        for (int i = 0; i < partCount; i++)
         {
             ref var part = ref Parts[i];
             float u = Math.Clamp((t - part.Delay) / MathF.Max(0.05f, 1f - part.Delay), 0f, 1f);
             float e = BackOut(u);
             float swing = MathF.Sin(MathF.PI * u);
             part.Part.LocalPosition = Vector3.Lerp(part.FromPosition, part.ToPosition, e) + Vector3.UnitY * (part.Arc * swing);
-            part.Part.LocalScale = Vector3.Max(Vector3.Zero, Vector3.Lerp(part.FromScale, part.ToScale, Smooth(u)));
-            var turn = Rotations.Slerp(Rotations.Euler(part.FromAngles), Rotations.Euler(part.ToAngles), e);
+            // A shaped part squeezes a little on its way and takes the new piece's shape on the way.
+            float squeeze = part.Shaped ? 1f - 0.2f * swing : 1f;
+            part.Part.LocalScale = Vector3.Max(Vector3.Zero, Vector3.Lerp(part.FromScale, part.ToScale, Smooth(u)) * squeeze);
+            if (part.Renderer is { } look)
+            {
+                var mesh = u < 0.4f ? part.FromMesh : part.ToMesh;
+                if (mesh is not null && !ReferenceEquals(look.Mesh, mesh))
+                {
+                    look.Mesh = mesh;
+                    look.Materials = (u < 0.4f ? part.FromMaterials : part.ToMaterials) ?? look.Materials;
+                }
+            }
+            var turn = part.Shaped
+                ? Rotations.Slerp(part.FromRotation, part.ToRotation, Math.Clamp(e, 0f, 1f))
+                : Rotations.Slerp(Rotations.Euler(part.FromAngles), Rotations.Euler(part.ToAngles), e);
             part.Part.LocalRotation = part.Spin != 0f ? Rotations.AngleAxis(part.Spin * swing, Vector3.UnitY) * turn : turn;
         }
         if (View is not null)
@@ -275,6 +323,102 @@ public sealed class FormChangeModel : Component
             if (ringLook is not null) ringLook.Color = new Rgba(0.55f, 0.85f, 1f, 1f) * MathF.Max(0f, 1f - r);
             if (r >= 1f && Ring.SceneObject.ActiveSelf) Ring.SceneObject.SetActive(false);
         }
+    }
+
+    // The forms' own pieces as the change's parts: poses taken from the form left as it stands and from the form
+    // taken as it will stand, both in their own heading's frame; paired by height.
+    private void ShapeParts()
+    {
+        Gather(FromLook!, fromPieces);
+        Gather(ToLook!, toPieces);
+        if (fromPoses.Length < Pieces.Length)
+        {
+            fromPoses = new Matrix4x4[Pieces.Length];
+            toPoses = new Matrix4x4[Pieces.Length];
+        }
+        int nA = Math.Min(fromPieces.Count, Pieces.Length), nB = Math.Min(toPieces.Count, Pieces.Length);
+        if (nA == 0 || nB == 0) return;
+        Relative(fromPieces, nA, From ?? FromLook!, fromPoses);
+        Relative(toPieces, nB, To ?? ToLook!, toPoses);
+        SortByHeight(fromPieces, fromPoses, nA);
+        SortByHeight(toPieces, toPoses, nB);
+        int n = Math.Min(Math.Max(nA, nB), Pieces.Length);
+        if (Parts.Length < n) Parts = new FormChangePart[Pieces.Length];
+        for (int i = 0; i < Pieces.Length; i++)
+        {
+            bool used = i < n;
+            if (Pieces[i].SceneObject.ActiveSelf != used) Pieces[i].SceneObject.SetActive(used);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int a = i * nA / n, b = i * nB / n;
+            // The first part on a piece carries it; the others grow out of it or shrink into it.
+            bool ownsA = i == 0 || (i - 1) * nA / n != a;
+            bool ownsB = i == 0 || (i - 1) * nB / n != b;
+            Matrix4x4.Decompose(fromPoses[a], out var fs, out var fr, out var fp);
+            Matrix4x4.Decompose(toPoses[b], out var ts, out var tr, out var tp);
+            var fromR = fromPieces[a];
+            var toR = toPieces[b];
+            float rank = n > 1 ? (float)i / (n - 1) : 0f;
+            Parts[i] = new FormChangePart
+            {
+                Part = Pieces[i].Transform,
+                Renderer = Pieces[i],
+                Shaped = true,
+                FromPosition = fp, FromRotation = fr, FromScale = ownsA ? fs : Vector3.Zero,
+                ToPosition = tp, ToRotation = tr, ToScale = ownsB ? ts : Vector3.Zero,
+                FromMesh = ownsA || !ownsB ? fromR.Mesh : toR.Mesh,
+                FromMaterials = ownsA || !ownsB ? fromR.Materials : toR.Materials,
+                ToMesh = ownsB || !ownsA ? toR.Mesh : fromR.Mesh,
+                ToMaterials = ownsB || !ownsA ? toR.Materials : fromR.Materials,
+                // High pieces leave later and swing higher; neighbours spin opposite ways.
+                Delay = 0.05f + 0.25f * rank,
+                Arc = 0.35f + 0.9f * rank,
+                Spin = (i % 3 == 0 ? 0f : (i % 2 == 0 ? 120f : -120f)),
+            };
+        }
+        partCount = n;
+    }
+
+    // The solid renderers of a form's body (switched on under it, opaque, with a mesh).
+    private static void Gather(Transform root, List<MeshRenderer> into)
+    {
+        into.Clear();
+        root.SceneObject.GetComponentsInChildren(into, includeInactive: true);
+        for (int i = into.Count - 1; i >= 0; i--)
+        {
+            var r = into[i];
+            if (r.Mesh is null || !r.Enabled || !OnUnder(r.Transform, root) || r.Materials.Length == 0 || r.Materials[0].Blend != BlendMode.Opaque)
+                into.RemoveAt(i);
+        }
+    }
+
+    private static bool OnUnder(Transform t, Transform root)
+    {
+        for (var x = t; x is not null; x = x.Parent)
+        {
+            if (!x.SceneObject.ActiveSelf && !ReferenceEquals(x, root)) return false;
+            if (ReferenceEquals(x, root)) return true;
+        }
+        return false;
+    }
+
+    // Each piece's pose in its form's heading frame (the form's origin, turned by its yaw only).
+    private static void Relative(List<MeshRenderer> pieces, int n, Transform form, Matrix4x4[] into)
+    {
+        var frame = Matrix4x4.CreateFromQuaternion(Rotations.Euler(0f, YawOf(form), 0f)) * Matrix4x4.CreateTranslation(form.Position);
+        Matrix4x4.Invert(frame, out var toFrame);
+        for (int i = 0; i < n; i++) into[i] = pieces[i].Transform.LocalToWorld * toFrame;
+    }
+
+    private static void SortByHeight(List<MeshRenderer> pieces, Matrix4x4[] poses, int n)
+    {
+        for (int i = 1; i < n; i++)
+            for (int j = i; j > 0 && poses[j].M42 < poses[j - 1].M42; j--)
+            {
+                (poses[j], poses[j - 1]) = (poses[j - 1], poses[j]);
+                (pieces[j], pieces[j - 1]) = (pieces[j - 1], pieces[j]);
+            }
     }
 
     private static float YawOf(Transform? t)

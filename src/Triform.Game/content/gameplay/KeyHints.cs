@@ -14,7 +14,7 @@ namespace Triform.Content.Gameplay;
 /// <remarks>Object paths: "CharacterControls/KeyHints", "CarHudCanvas/KeyHints", "DragonControls/KeyHints".</remarks>
 public static class KeyHints
 {
-    /// <summary>The hints of each form, in the order robot, car, dragon.</summary>
+    /// <summary>The hints of each form with the default keys, in the order robot, car, dragon (they follow the bindings: <see cref="KeyHintLabels"/>).</summary>
     public static readonly string[] Texts =
     [
         "WASD move  Mouse look  Click fire  K rockets  Space jump  Shift run  V car  F dragon  P pause",
@@ -31,25 +31,26 @@ public static class KeyHints
 
         // The form keys are taken by the screens that take the pause key (their buttons are covered there too).
         var blocking = gm.GamePlayCanvas!.GetComponent<KeyPress>()!.BlockedBy;
+        var labels = gm.GamePlayCanvas!.AddComponent<KeyHintLabels>();
         var robot = gm.CharacterControls!.Transform;
-        FormKey(robot, "ToCar", "FormCar", "V", blocking);
-        FormKey(robot, "ToDragon", "FormDragon", "F", blocking);
+        labels.Caps.Add(FormKey(robot, "ToCar", "FormCar", "V", blocking));
+        labels.Caps.Add(FormKey(robot, "ToDragon", "FormDragon", "F", blocking));
         Touch(touch, robot, "LookPad", "MovePad", "Fire", "Run", "Jump");
         touch.ViewAreas.Add(robot.Find("LookPad")!.SceneObject.GetComponent<RectLayout>()!);
-        touch.Hints.Add(Strip(robot, Texts[0]));
+        touch.Hints.Add(Strip(robot, Texts[0], labels, 0));
         // The README's second fire: the rocket pod over the robot's shoulder.
         var pod = gm.PlayerCharacter!.Transform.FindDeep("RocketPod")?.SceneObject.GetComponent<Triform.Platform.Kits.Weapons.Launcher>();
         if (pod is not null) gm.PlayerCharacter.AddComponent<RocketFire>().Pod = pod;
 
         var car = gm.CarHudCanvas!.Transform;
-        FormKey(car, "ToRobot", "FormRobot", "R", blocking);
+        labels.Caps.Add(FormKey(car, "ToRobot", "FormRobot", "R", blocking));
         Touch(touch, car, "Gas", "Brake", "Handbrake", "Fire", "Arrows", "SteeringWheel", "TiltGauge");
-        touch.Hints.Add(Strip(car, Texts[1]));
+        touch.Hints.Add(Strip(car, Texts[1], labels, 1));
 
         var dragon = gm.DragonControls!.Transform;
-        FormKey(dragon, "ToRobot", "FormRobot", "R", blocking);
+        labels.Caps.Add(FormKey(dragon, "ToRobot", "FormRobot", "R", blocking));
         Touch(touch, dragon, "Left", "Right");
-        touch.Hints.Add(Strip(dragon, Texts[2]));
+        touch.Hints.Add(Strip(dragon, Texts[2], labels, 2));
 
         // P and the pad's start button: the pause button while no screen is open, resume on the pause screen.
         var display = gm.GamePlayCanvas!;
@@ -64,7 +65,7 @@ public static class KeyHints
         return touch;
     }
 
-    private static void FormKey(Transform canvas, string button, string action, string key, List<SceneObject> blocking)
+    private static KeyHintLabels.Cap FormKey(Transform canvas, string button, string action, string key, List<SceneObject> blocking)
     {
         var b = canvas.Find(button)!.SceneObject.GetComponent<Button>()!;
         var press = b.SceneObject.AddComponent<KeyPress>();
@@ -78,6 +79,7 @@ public static class KeyHints
         cap.RaycastTarget = false;
         var label = UiBuilder.Label(cap.Transform, "Label", key, 16f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
         label.Layout.Stretch();
+        return new KeyHintLabels.Cap { Label = label, Box = cap.Layout, Action = action };
     }
 
     private static void Touch(TouchControls touch, Transform canvas, params string[] names)
@@ -85,7 +87,7 @@ public static class KeyHints
         foreach (var name in names) touch.Controls.Add(canvas.Find(name)!.SceneObject.GetComponent<RectLayout>()!);
     }
 
-    private static RectLayout Strip(Transform canvas, string text)
+    private static RectLayout Strip(Transform canvas, string text, KeyHintLabels labels, int form)
     {
         var strip = UiBuilder.Box(canvas, "KeyHints", Vector2.Zero, UiColor.Rgba(0x0A102299), 10f);
         strip.Layout.AnchorMin = new Vector2(0f, 1f);
@@ -99,6 +101,7 @@ public static class KeyHints
         label.Color = UiTheme.TextBright;
         label.BestFit = true;
         label.MinFontSize = 12f;
+        labels.Hints[form] = label;
         return strip.Layout;
     }
 }

@@ -23,11 +23,11 @@ public static class LevelLights
         new Rgba(0.24f, 0.42f, 0.72f), new Rgba(0.72f, 0.80f, 0.88f), new Rgba(0.68f, 0.76f, 0.86f), 90f, 320f,
         WindowGlow: 1f, StreetLights: false, Headlights: false, Rain: false, NightSkyline: false);
 
-    /// <summary>The sun low over the harbour in the west, a red sky, the first windows and lamps lit.</summary>
+    /// <summary>The sun low over the harbour in the west, a red sky, the first windows and lamps lit (headlights not yet: each car's beams are a draw of their own).</summary>
     public static readonly LightLook Dusk = new(
         new Rgba(1f, 0.62f, 0.38f), 0.95f, new Vector3(-0.85f, -0.28f, -0.3f), new Rgba(0.36f, 0.32f, 0.42f),
         new Rgba(0.2f, 0.22f, 0.42f), new Rgba(0.94f, 0.6f, 0.44f), new Rgba(0.7f, 0.52f, 0.5f), 80f, 300f,
-        WindowGlow: 1.5f, StreetLights: true, Headlights: true, Rain: false, NightSkyline: false);
+        WindowGlow: 1.5f, StreetLights: true, Headlights: false, Rain: false, NightSkyline: false);
 
     /// <summary>A pale moon, a dark blue sky, the city lit by its lamps, windows and headlights.</summary>
     public static readonly LightLook Night = new(

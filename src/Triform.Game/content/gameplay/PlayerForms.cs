@@ -355,16 +355,16 @@ public static class PlayerForms
         var dragonHalf = new Vector3(dragon.BodyRadius);
 
         var toCar = Model(parent, "RobotToCar", SoundLibrary.TransformToCar, carStand, robot.Transform, car.Transform, robotCam);
-        CarParts(toCar, gm, carStand, toCar: true);
+        Shaped(toCar, robot.Transform, car.Transform);
         Fits(toCar, carHalf, carCentre, () => gm.CarCamera!.GetComponent<ChaseCamera>()?.Snap());
         var fromCar = Model(parent, "CarToRobot", SoundLibrary.TransformToRobot, 0f, car.Transform, robot.Transform, carCam);
-        CarParts(fromCar, gm, carStand, toCar: false);
+        Shaped(fromCar, car.Transform, robot.Transform);
         Fits(fromCar, robotHalf, robotCentre, () => gm.CharacterCamera!.GetComponent<ThirdPersonCamera>()?.SnapBehindTarget());
         var toDragon = Model(parent, "RobotToDragon", SoundLibrary.TransformToDragon, DragonModel.FeetDepth + 0.05f, robot.Transform, dragon.Transform, robotCam);
-        DragonParts(toDragon, gm, toDragon: true);
+        Shaped(toDragon, robot.Transform, dragon.Transform);
         Fits(toDragon, dragonHalf, Vector3.Zero, () => dragonCam.SceneObject.GetComponent<FlightCamera>()?.Snap());
         var fromDragon = Model(parent, "DragonToRobot", SoundLibrary.TransformToRobot, 0f, dragon.Transform, robot.Transform, dragonCam);
-        DragonParts(fromDragon, gm, toDragon: false);
+        Shaped(fromDragon, dragon.Transform, robot.Transform);
         Fits(fromDragon, robotHalf, robotCentre, () => gm.CharacterCamera!.GetComponent<ThirdPersonCamera>()?.SnapBehindTarget());
 
         var c1 = toCar.SceneObject.AddComponent<TransformationController>();
@@ -455,75 +455,26 @@ public static class PlayerForms
         model.RingSparks = sparks;
     }
 
-    // Robot pose (feet at the origin) and car pose (the car's origin at the model's end height) of each part.
-    private static void CarParts(FormChangeModel model, GameManager gm, float carStand, bool toCar)
-    {
-        var robotMat = gm.RobotMat!;
-        var carMat = gm.CarMat!;
-        var cube = Primitives.Cube();
-        var wheel = CarModel.WheelMesh();
-        float r = carStand; // the robot's feet are this far below the car's origin at the end, and the reverse at the start
-        var parts = new List<FormChangePart>();
-        void Add(string name, Mesh mesh, Material mat, Vector3 rp, Vector3 rs, Vector3 ra, Vector3 cp, Vector3 cs, Vector3 ca, float delay, float arc, float spin)
-        {
-            var t = model.Pivot!.SceneObject.CreateChild(name).Transform;
-            t.SceneObject.AddComponent<MeshRenderer>().Set(mesh, mat);
-            // Positions are relative to the model's root, which moves by carStand during the change.
-            var robotPose = (rp - (toCar ? Vector3.Zero : new Vector3(0f, r, 0f)), rs, ra);
-            var carPose = (cp - new Vector3(0f, toCar ? r : 0f, 0f) + (toCar ? new Vector3(0f, r, 0f) : Vector3.Zero), cs, ca);
-            var (f, tPose) = toCar ? (robotPose, carPose) : (carPose, robotPose);
-            parts.Add(new FormChangePart
-            {
-                Part = t, FromPosition = f.Item1, FromScale = f.Item2, FromAngles = f.Item3,
-                ToPosition = tPose.Item1, ToScale = tPose.Item2, ToAngles = tPose.Item3, Delay = delay, Arc = arc, Spin = spin,
-            });
-        }
-        // Car poses are given relative to the ground under the car.
-        Add("Torso", cube, robotMat, new(0f, 1.35f, 0f), new(0.7f, 0.8f, 0.45f), Vector3.Zero, new(0f, 0.55f, 0.1f), new(1.8f, 0.42f, 2.3f), Vector3.Zero, 0f, 0.3f, 0f);
-        Add("Head", cube, robotMat, new(0f, 1.88f, 0f), new(0.32f, 0.3f, 0.3f), Vector3.Zero, new(0f, 1.0f, 0.3f), new(1.35f, 0.42f, 1.5f), Vector3.Zero, 0.1f, 0.8f, 180f);
-        Add("ArmL", cube, carMat, new(-0.5f, 1.3f, 0f), new(0.2f, 0.72f, 0.22f), Vector3.Zero, new(-0.6f, 0.55f, -1.55f), new(0.6f, 0.4f, 1.1f), new(0f, 0f, 0f), 0.15f, 0.6f, 90f);
-        Add("ArmR", cube, carMat, new(0.5f, 1.3f, 0f), new(0.2f, 0.72f, 0.22f), Vector3.Zero, new(0.6f, 0.55f, -1.55f), new(0.6f, 0.4f, 1.1f), new(0f, 0f, 0f), 0.15f, 0.6f, -90f);
-        Add("LegL", cube, carMat, new(-0.15f, 0.48f, 0f), new(0.22f, 0.92f, 0.26f), Vector3.Zero, new(-0.55f, 0.58f, 1.75f), new(0.7f, 0.46f, 1.0f), new(90f, 0f, 0f), 0.2f, 0.4f, 0f);
-        Add("LegR", cube, carMat, new(0.15f, 0.48f, 0f), new(0.22f, 0.92f, 0.26f), Vector3.Zero, new(0.55f, 0.58f, 1.75f), new(0.7f, 0.46f, 1.0f), new(90f, 0f, 0f), 0.2f, 0.4f, 0f);
-        float wheelY = 0.36f;
-        Add("WheelFL", wheel, CarModel.WheelMaterial, new(-0.5f, 1.1f, 0.1f), new(0.35f), Vector3.Zero, new(-0.92f, wheelY, -1.3f), Vector3.One, Vector3.Zero, 0.3f, 0.9f, 270f);
-        Add("WheelFR", wheel, CarModel.WheelMaterial, new(0.5f, 1.1f, 0.1f), new(0.35f), Vector3.Zero, new(0.92f, wheelY, -1.3f), Vector3.One, Vector3.Zero, 0.3f, 0.9f, -270f);
-        Add("WheelRL", wheel, CarModel.WheelMaterial, new(-0.2f, 0.2f, 0.1f), new(0.35f), Vector3.Zero, new(-0.92f, wheelY, 1.35f), Vector3.One, Vector3.Zero, 0.35f, 0.5f, 270f);
-        Add("WheelRR", wheel, CarModel.WheelMaterial, new(0.2f, 0.2f, 0.1f), new(0.35f), Vector3.Zero, new(0.92f, wheelY, 1.35f), Vector3.One, Vector3.Zero, 0.35f, 0.5f, -270f);
-        model.Parts = parts.ToArray();
-    }
+    /// <summary>Travelling parts a change has at most (the most pieces a form's body has, with room to spare).</summary>
+    public const int ChangePieces = 40;
 
-    private static void DragonParts(FormChangeModel model, GameManager gm, bool toDragon)
+    // The change's travelling parts take the shapes of the forms' own pieces when it starts (FormChangeModel pairs
+    // them): here only the renderers they use are made.
+    private static void Shaped(FormChangeModel model, Transform fromLook, Transform toLook)
     {
-        var plate = gm.DragonTransformMat!;
-        var robotMat = gm.RobotMat!;
+        model.FromLook = fromLook;
+        model.ToLook = toLook;
+        var pieces = new MeshRenderer[ChangePieces];
         var cube = Primitives.Cube();
-        var cone = Primitives.Cone(10);
-        float stand = DragonModel.FeetDepth + 0.05f;
-        var parts = new List<FormChangePart>();
-        void Add(string name, Mesh mesh, Material mat, Vector3 rp, Vector3 rs, Vector3 ra, Vector3 dp, Vector3 ds, Vector3 da, float delay, float arc, float spin)
+        for (int i = 0; i < pieces.Length; i++)
         {
-            var t = model.Pivot!.SceneObject.CreateChild(name).Transform;
-            t.SceneObject.AddComponent<MeshRenderer>().Set(mesh, mat);
-            // Robot poses stand on the ground; dragon poses are given from the ground too, the root rises by `stand`.
-            var robotPose = (rp - (toDragon ? Vector3.Zero : new Vector3(0f, stand, 0f)), rs, ra);
-            var dragonPose = (dp - (toDragon ? new Vector3(0f, stand, 0f) : Vector3.Zero) , ds, da);
-            var (f, to) = toDragon ? (robotPose, dragonPose) : (dragonPose, robotPose);
-            parts.Add(new FormChangePart
-            {
-                Part = t, FromPosition = f.Item1, FromScale = f.Item2, FromAngles = f.Item3,
-                ToPosition = to.Item1, ToScale = to.Item2, ToAngles = to.Item3, Delay = delay, Arc = arc, Spin = spin,
-            });
+            var piece = model.Pivot!.SceneObject.CreateChild("Piece " + i);
+            pieces[i] = piece.AddComponent<MeshRenderer>();
+            pieces[i].Set(cube, Material.Default);
+            piece.SetActive(false);
         }
-        Add("Torso", cube, plate, new(0f, 1.35f, 0f), new(0.7f, 0.8f, 0.45f), Vector3.Zero, new(0f, 1.4f, 0f), new(1.3f, 1.1f, 2.8f), Vector3.Zero, 0f, 0.4f, 0f);
-        Add("Head", cube, plate, new(0f, 1.88f, 0f), new(0.32f, 0.3f, 0.3f), Vector3.Zero, new(0f, 2.4f, -2.4f), new(0.6f, 0.5f, 1.1f), new(-10f, 0f, 0f), 0.1f, 1.0f, 360f);
-        Add("Neck", cube, plate, new(0f, 1.7f, 0f), new(0.15f, 0.15f, 0.15f), Vector3.Zero, new(0f, 2.0f, -1.6f), new(0.5f, 0.5f, 1.2f), new(30f, 0f, 0f), 0.1f, 0.6f, 0f);
-        Add("WingL", cube, plate, new(-0.5f, 1.3f, 0f), new(0.2f, 0.72f, 0.22f), Vector3.Zero, new(-2.4f, 2.0f, 0.2f), new(3.6f, 0.08f, 1.7f), new(0f, 0f, 12f), 0.2f, 1.2f, 0f);
-        Add("WingR", cube, plate, new(0.5f, 1.3f, 0f), new(0.2f, 0.72f, 0.22f), Vector3.Zero, new(2.4f, 2.0f, 0.2f), new(3.6f, 0.08f, 1.7f), new(0f, 0f, -12f), 0.2f, 1.2f, 0f);
-        Add("LegL", cube, robotMat, new(-0.15f, 0.48f, 0f), new(0.22f, 0.92f, 0.26f), Vector3.Zero, new(-0.5f, 0.55f, 0.6f), new(0.35f, 1.0f, 0.4f), Vector3.Zero, 0.15f, 0.2f, 0f);
-        Add("LegR", cube, robotMat, new(0.15f, 0.48f, 0f), new(0.22f, 0.92f, 0.26f), Vector3.Zero, new(0.5f, 0.55f, 0.6f), new(0.35f, 1.0f, 0.4f), Vector3.Zero, 0.15f, 0.2f, 0f);
-        Add("Tail", cone, plate, new(0f, 1.2f, 0.2f), new(0.05f), Vector3.Zero, new(0f, 1.2f, 3.0f), new(0.5f, 2.8f, 0.5f), new(-80f, 0f, 0f), 0.25f, 0.5f, 0f);
-        model.Parts = parts.ToArray();
+        model.Pieces = pieces;
+        model.Parts = new FormChangePart[ChangePieces];
     }
 
     // ---- Helpers ----

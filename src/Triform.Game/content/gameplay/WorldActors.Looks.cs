@@ -8,6 +8,7 @@ public static partial class WorldActors
     /// <summary>The shared meshes and materials of the world's actors.</summary>
     private sealed class Looks
     {
+        public readonly Material People = new("Passers-by");
         public readonly Material Burnt = new("Burnt wreck") { Color = new Rgba(0.06f, 0.055f, 0.05f) };
         public readonly Material Steel = new("Target steel") { Color = new Rgba(0.55f, 0.57f, 0.6f) };
         public readonly Material DarkSteel = new("Target dark steel") { Color = new Rgba(0.22f, 0.23f, 0.25f) };

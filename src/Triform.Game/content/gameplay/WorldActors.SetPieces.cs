@@ -95,7 +95,7 @@ public static partial class WorldActors
                     break;
                 case SetPiece.DragonsAndRobots:
                     set.DragonPatrol(2, 1);
-                    foreach (var p in set.StreetEast(3, 12f, 0f)) set.Enemy(heavy ??= HeavyTemplate(ctx), p, street: true);
+                    foreach (var p in set.StreetEast(3, 12f, 36f)) set.Enemy(heavy ??= HeavyTemplate(ctx), p, street: true).GetComponent<Sentry>()!.WakeRange = 30f;
                     break;
                 case SetPiece.Boulevard:
                     set.Targets(set.Pavement(6, 8f), TargetKind.Kiosk);
@@ -275,7 +275,7 @@ public static partial class WorldActors
             float Score(BuildingLot lot)
             {
                 float d = Vector2.Distance(lot.Centre, s2);
-                return Vector2.Dot(lot.Centre - s2, f2) < 0f ? d + 45f : d;
+                return Vector2.Dot(lot.Centre - s2, f2) < d * 0.766f ? d + 45f : d;
             }
             lots.Sort((a, b) => Score(a).CompareTo(Score(b)));
             var places = new List<Place>();
@@ -333,15 +333,16 @@ public static partial class WorldActors
             return o;
         }
 
-        /// <summary>Enemy dragons circling the square nearest the start, low enough to be seen from the street.</summary>
+        /// <summary>Enemy dragons circling over the street ahead of the start, low enough to be seen from it.</summary>
         public void DragonPatrol(int count, int firstLook)
         {
-            var centre = NearestSquare();
+            var centre = start + facing * 42f;
+            centre.Y = 0f;
             for (int k = 0; k < count; k++)
             {
-                float altitude = 15f + k * 4f;
+                float altitude = 11f + k * 3f;
                 float a = k / (float)count * MathF.Tau;
-                var at = centre + new Vector3(MathF.Cos(a) * 26f, altitude, MathF.Sin(a) * 26f);
+                var at = centre + new Vector3(MathF.Cos(a) * 22f, altitude, MathF.Sin(a) * 22f);
                 var dragon = DragonBuilder.Create("Patrol dragon " + (k + 1), DragonLooks[(firstLook + k) % DragonLooks.Length], at,
                     heading: k * 120f, flying: true, parent: piece.Transform, active: true);
                 var o = dragon.SceneObject;
@@ -349,9 +350,9 @@ public static partial class WorldActors
                 o.AddComponent<AimTarget>().Centre = Vector3.Zero;
                 var ai = o.AddComponent<DragonAI>();
                 ai.CircleCentre = centre;
-                ai.CircleRadius = 26f;
+                ai.CircleRadius = 22f;
                 ai.CruiseAltitude = altitude;
-                ai.DetectRange = 45f;
+                ai.DetectRange = 30f; // they circle first, and come down when the player comes close
                 var receiver = o.AddComponent<DamageManager>();
                 receiver.HP = DragonHp;
                 receiver.Effect = WeaponAssets.Explosion;
@@ -445,8 +446,10 @@ public static partial class WorldActors
         {
             float Score(Place p)
             {
-                float d = Vector3.Distance(p.Position, start);
-                return inView && Vector3.Dot(p.Position - start, facing) < 0f ? d + 45f : d;
+                var to = p.Position - start;
+                float d = to.Length();
+                // Behind, or more than 40 degrees off the way the start looks: as if 45 m further.
+                return inView && Vector3.Dot(to, facing) < d * 0.766f ? d + 45f : d;
             }
             candidates.Sort((a, b) => Score(a).CompareTo(Score(b)));
             var chosen = new List<Place>(count);
@@ -485,24 +488,6 @@ public static partial class WorldActors
                     }
                 }
             return best;
-        }
-
-        private Vector3 NearestSquare()
-        {
-            var s2 = new Vector2(start.X, start.Z);
-            Vector2 best = s2;
-            float bestDistance = float.MaxValue;
-            foreach (int index in city.Squares)
-            {
-                var c = city.BlockCentre(index / city.Blocks, index % city.Blocks);
-                float dd = Vector2.Distance(c, s2) + (Vector2.Dot(c - s2, new Vector2(facing.X, facing.Z)) < 0f ? 45f : 0f);
-                if (dd < bestDistance)
-                {
-                    bestDistance = dd;
-                    best = c;
-                }
-            }
-            return new Vector3(best.X, 0f, best.Y);
         }
     }
 }

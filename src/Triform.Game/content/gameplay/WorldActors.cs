@@ -13,8 +13,8 @@ namespace Triform.Content.Gameplay;
 /// The mission world's actors on the city plan: breakable targets of five kinds on the plan's spots, spinning props on
 /// the roofs, coins along the streets and diamonds in the squares, traffic on every lane, the enemy waves on the
 /// walkers' graph and the enemy dragon slots. Meshes and materials are made once per load and shared. Each kind of
-/// actor is built in its own file (WorldActors.Targets.cs, .Props.cs, .Pickups.cs, .Traffic.cs, .Enemies.cs,
-/// .Dragons.cs); the shared looks are in WorldActors.Looks.cs.
+/// actor is built in its own file (WorldActors.Targets.cs, .Props.cs, .Pickups.cs, .Traffic.cs, .Pedestrians.cs,
+/// .Enemies.cs, .Dragons.cs); the shared looks are in WorldActors.Looks.cs.
 /// </summary>
 public static partial class WorldActors
 {
@@ -30,6 +30,7 @@ public static partial class WorldActors
         BuildSpinningProps(root, ctx, looks);
         BuildPickups(root, ctx, looks);
         BuildTraffic(root, ctx, looks);
+        BuildPedestrians(root, ctx, looks);
         BuildEnemies(root, ctx);
         BuildDragons(root, ctx);
         BuildSetPieces(root, ctx, looks, targets);

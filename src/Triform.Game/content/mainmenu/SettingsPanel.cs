@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Frontend;
 using Triform.Platform.Engine;
+using Triform.Platform.Host;
 using Triform.Platform.Render;
 using Triform.Platform.Sound;
 using Triform.Platform.Ui;
@@ -14,7 +15,8 @@ namespace Triform.Content.MainMenu;
 /// level in use) and the three steering buttons, whose pictures turn green for the choice made on this visit. Its
 /// close button moves it aside to (-1500, 0), out of view at every window size; the settings button brings it back.
 /// Paths under "Menu/Settings/Window": "Sound/{MusicOn, MusicOff, SoundOn, SoundOff}", "Volume/Slider",
-/// "Quality/List", "Steering/{Arrows, Wheel, Tilt}" (each with its picture "Picture"), "Close".
+/// "Quality/List", "Steering/{Arrows, Wheel, Tilt}" (each with its picture "Picture"),
+/// "Look/{Sensitivity, Invert, Controls}", "Version", "Close". The controls screen is "Menu/Controls" (ControlsPanel).
 /// </summary>
 public static class SettingsPanel
 {
@@ -23,7 +25,9 @@ public static class SettingsPanel
         // The panel itself is a full-screen rectangle (what the close button moves) holding a dim backdrop and the window.
         var panel = UiBuilder.Rect(canvas, "Settings", Vector2.Zero);
         panel.Stretch();
-        var window = MenuWidgets.Window(panel.Transform, "Backdrop", "SETTINGS", UiTheme.Secondary, new Vector2(900f, 600f), out _, out var windowAnim, navScope: false);
+        var window = MenuWidgets.Window(panel.Transform, "Backdrop", "SETTINGS", UiTheme.Secondary, new Vector2(900f, 660f), out _, out var windowAnim, navScope: false);
+        // A little below the middle, so the menu's banner at the top of the window leaves the title clear.
+        window.SceneObject.GetComponent<RectLayout>()!.AnchoredPosition = new Vector2(0f, 25f);
         // The keys follow the panel (the rectangle the close button moves aside).
         panel.SceneObject.AddComponent<NavScope>();
         var settings = panel.SceneObject.AddComponent<SettingsController>();
@@ -59,6 +63,30 @@ public static class SettingsPanel
         settings.Arrow = SteeringButton(steering, "Arrows", "ARROWS", -270f, settings.ArrowController);
         settings.Steering = SteeringButton(steering, "Wheel", "WHEEL", 0f, settings.SteeringWheel);
         settings.tilt = SteeringButton(steering, "Tilt", "TILT", 270f, settings.Tilt);
+
+        // Looking around: the sensitivity slider, invert look, and the controls screen.
+        var look = Section(window, "Look", "LOOK", 506f, 72f, motion.ControlSetting, 0.25f);
+        look.Find("Title")!.SceneObject.GetComponent<RectLayout>()!.SizeDelta = new Vector2(76f, 24f);
+        var sensitivity = UiBuilder.Slider(look, "Sensitivity", new Vector2(250f, 40f), SettingsController.MinLookSensitivity, SettingsController.MaxLookSensitivity, 1f);
+        sensitivity.Layout.Place(new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(250f, 40f));
+        sensitivity.KeyStep = 0.05f;
+        sensitivity.OnValueChanged.Add(_ => settings.LookSensitivitySettings());
+        settings.LookSensitivity = sensitivity;
+        var value = UiBuilder.Label(look, "Value", "1.00x", 22f, Vector2.Zero, TextAnchor.MiddleLeft);
+        value.Layout.Place(new Vector2(0f, 0.5f), new Vector2(362f, 0f), new Vector2(86f, 30f));
+        settings.LookSensitivityValue = value;
+        var invert = UiBuilder.Switch(look, "Invert", "INVERT", false, new Vector2(170f, 40f));
+        invert.Layout.Place(new Vector2(0f, 0.5f), new Vector2(452f, 0f), new Vector2(170f, 40f));
+        invert.OnValueChanged.Add(settings.InvertLookPressed);
+        settings.InvertLook = invert;
+        var keys = UiBuilder.Button(look, "Controls", "CONTROLS", new Vector2(190f, 50f), settings.ControlsButtonPressed, UiTheme.Secondary);
+        keys.Layout.Place(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(190f, 50f));
+        settings.Controls = ControlsPanel.Build(canvas).SceneObject;
+
+        // The build, small in the corner.
+        var version = UiBuilder.Label(window, "Version", "Triform " + BuildInfo.Version + "\ncommit " + BuildInfo.Commit, 14f, Vector2.Zero, TextAnchor.MiddleLeft);
+        version.Layout.Place(new Vector2(0f, 1f), new Vector2(30f, -26f), new Vector2(290f, 44f));
+        version.Color = UiTheme.TextDim;
 
         var close = UiBuilder.Button(window, "Close", "CLOSE", new Vector2(200f, 56f), settings.CloseSettings, UiTheme.Secondary);
         close.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(200f, 56f));

@@ -19,7 +19,7 @@ public sealed class DragonAnimator : Component
     [NotCopied] private Transform? model, head, jaw, tail1, tail2, wingL, wingR, outerL, outerR, legsF, legsB;
     [NotCopied] private AudioSource? wingSound;
     [NotCopied] private float flapPhase, walkPhase, idlePhase;
-    [NotCopied] private float raise, sweep, bend, amp, rate;
+    [NotCopied] private float raise, sweep, bend, fold, amp, rate;
     [NotCopied] private float tuck, death;
     [NotCopied] private Vector3 headRest;
 
@@ -56,9 +56,10 @@ public sealed class DragonAnimator : Component
             wingSound.MinDistance = 5f;
             wingSound.MaxDistance = 200f;
         }
-        raise = 75f;
-        sweep = 55f;
-        bend = -140f;
+        raise = 30f;
+        sweep = 74f;
+        bend = -18f;
+        fold = 150f;
     }
 
     protected internal override void OnLateUpdate()
@@ -72,11 +73,13 @@ public sealed class DragonAnimator : Component
         float attackT = dragon.AttackProgress;
 
         // ----- wing pose targets -----
-        float tRaise, tSweep, tBend, tAmp, tRate;
+        float tRaise, tSweep, tBend, tAmp, tRate, tFold = 0f;
         switch (state)
         {
             case DragonState.Grounded:
-                tRaise = 70f; tSweep = 60f; tBend = -140f; tAmp = 0f; tRate = 1f;
+                // Folded like a bat's: the arms swept back along the flanks and raised into a tent over the back,
+                // the outer halves folded back onto them.
+                tRaise = 30f; tSweep = 74f; tBend = -18f; tFold = 150f; tAmp = 0f; tRate = 1f;
                 break;
             case DragonState.TakingOff:
                 tRaise = 10f; tSweep = 0f; tBend = 0f; tAmp = 55f; tRate = 2.8f;
@@ -119,6 +122,7 @@ public sealed class DragonAnimator : Component
         raise += (tRaise - raise) * k;
         sweep += (tSweep - sweep) * k;
         bend += (tBend - bend) * k;
+        fold += (tFold - fold) * k;
         amp += (tAmp - amp) * k;
         rate += (tRate - rate) * k;
 
@@ -134,8 +138,8 @@ public sealed class DragonAnimator : Component
         float s = MathF.Sin(flapPhase);
         float inner = raise + amp * s;
         float outer = bend + amp * 0.6f * MathF.Sin(flapPhase - 0.7f);
-        SetWing(wingL, outerL, inner, sweep, outer, 1f);
-        SetWing(wingR, outerR, inner, sweep, outer, -1f);
+        SetWing(wingL, outerL, inner, sweep, outer, fold, 1f);
+        SetWing(wingR, outerR, inner, sweep, outer, fold, -1f);
 
         // ----- legs: a bounding walk on the ground, tucked in the air -----
         float tTuck = dragon.IsFlying ? 1f : 0f;
@@ -208,11 +212,12 @@ public sealed class DragonAnimator : Component
         model.LocalRotation = Rotations.Euler(new Vector3(dragon.Pitch + rear, 0f, -dragon.Bank + 82f * death));
     }
 
-    private static void SetWing(Transform? wing, Transform? outer, float raiseDeg, float sweepDeg, float bendDeg, float side)
+    private static void SetWing(Transform? wing, Transform? outer, float raiseDeg, float sweepDeg, float bendDeg, float foldDeg, float side)
     {
-        // side 1: the left wing (reaching to -X; raising turns it about -Z); -1 mirrors for the right.
+        // side 1: the left wing (reaching to -X; raising turns it about -Z); -1 mirrors for the right. The fold turns
+        // the outer half back about the elbow's upright, onto the inner half.
         if (wing is not null) wing.LocalRotation = Rotations.Euler(new Vector3(0f, side * sweepDeg, -side * raiseDeg));
-        if (outer is not null) outer.LocalRotation = Rotations.Euler(new Vector3(0f, 0f, -side * bendDeg));
+        if (outer is not null) outer.LocalRotation = Rotations.Euler(new Vector3(0f, side * foldDeg, -side * bendDeg));
     }
 
     private static void SetX(Transform? t, float degrees)

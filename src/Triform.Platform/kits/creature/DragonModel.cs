@@ -200,6 +200,7 @@ public static class DragonModel
             var elbow = new Vector3(-2.2f * s, 0.25f, 0.2f);
             b.SubMesh = Skin;
             Segment(b, Vector3.Zero, elbow, 0.16f, 0.1f, Back, 6);
+            Fingers(b, elbow + new Vector3(0f, 0.03f, 0f), new Vector3(-2.15f * s, 0.09f, 1.5f), new Vector3(-1.1f * s, 0.0f, 1.3f));
             b.SubMesh = Membrane;
             Sheet(b, s, new Vector3(0f, 0f, -0.05f), elbow, new Vector3(-2.15f * s, 0.05f, 1.55f), new Vector3(-1.1f * s, -0.05f, 1.35f), new Vector3(0f, -0.1f, 1.5f));
             return b.ToMesh(s > 0 ? "dragon wing left" : "dragon wing right");
@@ -211,6 +212,7 @@ public static class DragonModel
             var tip = new Vector3(-2.6f * s, -0.05f, 0.35f);
             b.SubMesh = Skin;
             Segment(b, Vector3.Zero, tip, 0.1f, 0.04f, Back, 5);
+            Fingers(b, new Vector3(0f, 0.03f, 0f), new Vector3(-2.1f * s, -0.11f, 1.0f), new Vector3(-1.45f * s, -0.16f, 0.9f), new Vector3(-0.9f * s, -0.18f, 1.4f));
             b.SubMesh = Horn;
             Spike(b, new Vector3(-0.05f * s, 0.05f, -0.02f), new Vector3(0.05f * s, 0.22f, -0.12f), 0.05f, Belly);
             b.SubMesh = Membrane;
@@ -218,21 +220,54 @@ public static class DragonModel
             return b.ToMesh(s > 0 ? "dragon wing tip left" : "dragon wing tip right");
         }
 
-        // A fan of triangles from the first point through the others, facing up.
+        // A membrane with depth: a fan from the first point through the others, facing up, a second fan facing
+        // down under it, and a rim joining the two along the edge (its thickness tapers from the root outwards).
         private static void Sheet(MeshBuilder b, float s, params Vector3[] points)
         {
-            int first = b.VertexCount;
+            const float root = 0.07f, edge = 0.03f;
+            int top = b.VertexCount;
             for (int i = 0; i < points.Length; i++)
-            {
-                var p = points[i];
-                b.AddVertex(p, Vector3.UnitY, new Vector2(p.X * 0.3f * s, p.Z * 0.5f), i == 0 ? Belly : Back);
-            }
+                b.AddVertex(points[i] + Vector3.UnitY * Half(points[i]), Vector3.UnitY, new Vector2(points[i].X * 0.3f * s, points[i].Z * 0.5f), i == 0 ? Belly : Back);
+            int under = b.VertexCount;
+            for (int i = 0; i < points.Length; i++)
+                b.AddVertex(points[i] - Vector3.UnitY * Half(points[i]), -Vector3.UnitY, new Vector2(points[i].X * 0.3f * s, points[i].Z * 0.5f), Belly);
             for (int i = 1; i < points.Length - 1; i++)
             {
                 // Counter-clockwise seen from above for the left wing; the mirror reverses the order.
-                if (s > 0) b.AddTriangle(first, first + i + 1, first + i);
-                else b.AddTriangle(first, first + i, first + i + 1);
+                if (s > 0)
+                {
+                    b.AddTriangle(top, top + i + 1, top + i);
+                    b.AddTriangle(under, under + i, under + i + 1);
+                }
+                else
+                {
+                    b.AddTriangle(top, top + i, top + i + 1);
+                    b.AddTriangle(under, under + i + 1, under + i);
+                }
             }
+            // The rim, its own vertices so that it shades as an edge.
+            for (int i = 0; i < points.Length; i++)
+            {
+                var p = points[i];
+                var q = points[(i + 1) % points.Length];
+                var outward = Vector3.Cross(q - p, Vector3.UnitY) * -s;
+                outward = outward.LengthSquared() > 1e-8f ? Vector3.Normalize(outward) : Vector3.UnitZ;
+                int k = b.VertexCount;
+                b.AddVertex(p + Vector3.UnitY * Half(p), outward, Vector2.Zero, Back);
+                b.AddVertex(q + Vector3.UnitY * Half(q), outward, Vector2.One, Back);
+                b.AddVertex(q - Vector3.UnitY * Half(q), outward, Vector2.One, Belly);
+                b.AddVertex(p - Vector3.UnitY * Half(p), outward, Vector2.Zero, Belly);
+                if (s > 0) b.AddQuad(k, k + 1, k + 2, k + 3);
+                else b.AddQuad(k, k + 3, k + 2, k + 1);
+            }
+
+            static float Half(Vector3 p) => 0.5f * (root + (edge - root) * Math.Clamp(MathF.Abs(p.X) / 2.6f, 0f, 1f));
+        }
+
+        // The bones that hold a membrane out: tapering struts from a joint to points of the trailing edge.
+        private static void Fingers(MeshBuilder b, Vector3 from, params Vector3[] tips)
+        {
+            for (int i = 0; i < tips.Length; i++) Segment(b, from, tips[i], 0.055f, 0.02f, Back, 5);
         }
 
         // A thin triangular fin (spines on the head, the tail's spade); flat fins face up.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Platform.Engine;
+using Triform.Platform.Render;
 using UserInput = Triform.Platform.Input.Input;
 
 namespace Triform.Platform.Kits.Creature;
@@ -9,6 +10,9 @@ namespace Triform.Platform.Kits.Creature;
 /// closer on the ground. The right stick (or the mouse while its right button is held and the cursor is free) orbits
 /// it; it swings back behind the dragon when left alone. It never ends up inside a building: a sphere cast from the
 /// dragon pulls it in front of walls. Put it on the object that carries the render <c>Camera</c>.
+/// On the ground the drawn view stands further back along its own line of sight (<see cref="GroundViewBack"/>), so
+/// the whole dragon, tail and wings included, is in the picture while what lies under the crosshair stays the same;
+/// it eases in on landing and out on take-off.
 /// </summary>
 public sealed class FlightCamera : Component
 {
@@ -30,6 +34,11 @@ public sealed class FlightCamera : Component
     /// <summary>Orbit speed from the stick, degrees a second; from the mouse, degrees a pixel.</summary>
     public float OrbitSpeed = 120f, MouseOrbit = 0.25f;
 
+    /// <summary>Metres the drawn view stands back along its line of sight while the dragon is on the ground.</summary>
+    public float GroundViewBack = 5.5f;
+
+    [NotCopied] private float grounded;
+    [NotCopied] private Camera? view;
     [NotCopied] private float orbitYaw, orbitPitch = 12f, distance;
     [NotCopied] private float idle;
     [NotCopied] private bool placed;
@@ -79,14 +88,40 @@ public sealed class FlightCamera : Component
             wanted = pivot + ray / len * MathF.Max(1.5f, hit.Distance - 0.2f);
 
         var pos = placed ? Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-Follow * dt)) : wanted;
+        bool wasPlaced = placed;
         placed = true;
         Transform.Position = pos;
         var lookAt = pivot + d.HeadingVector * (d.IsFlying ? 6f : 3f) + d.Velocity * 0.15f;
         Transform.LookAt(lookAt);
+        StandBack(d, dt, wasPlaced);
+    }
+
+    /// <summary>How far the drawn view stands back now, metres (0 in flight).</summary>
+    public float ViewBack { get; private set; }
+
+    // The drawn view on the ground: back along the line of sight, never through a wall.
+    private void StandBack(DragonController d, float dt, bool eased)
+    {
+        view ??= SceneObject.GetComponent<Camera>();
+        if (view is null) return;
+        float onGround = d.IsFlying ? 0f : 1f;
+        grounded = eased ? grounded + (onGround - grounded) * (1f - MathF.Exp(-2.5f * dt)) : onGround;
+        float extra = GroundViewBack * grounded;
+        var backAxis = -Transform.Forward;
+        if (extra > 0.01f && Physics.Physics.SphereCast(Transform.Position, 0.4f, backAxis, extra, Physics.Physics.AllLayers, out var hit)
+            && !d.Owns(hit.Collider))
+            extra = MathF.Max(0f, hit.Distance - 0.2f);
+        ViewBack = extra;
+        view.ViewOffset = backAxis * extra;
     }
 
     /// <summary>Jumps to the wanted place at once (after a teleport or a form change).</summary>
     public void Snap() => placed = false;
 
     protected internal override void OnEnable() => placed = false;
+
+    protected internal override void OnDisable()
+    {
+        if (view is not null) view.ViewOffset = Vector3.Zero;
+    }
 }

@@ -237,6 +237,7 @@ public sealed class Launcher : Component, ILauncher
                 Launch(ProjectileTemplate ?? WeaponAssets.Bullet, origin, dir, pack, ignore, ImpactEffect ?? WeaponAssets.ImpactSparks, 0f);
                 break;
         }
+        WeaponNoise.Make(origin, WeaponNoise.ShotReach);
         Fired?.Invoke(this);
     }
 

@@ -50,6 +50,7 @@ public static class WeaponHits
     public static int Blast(Vector3 center, float radius, in DamagePack pack, float falloff, float push, int layerMask, Transform? ignore)
     {
         if (!(radius > 0f)) return 0;
+        WeaponNoise.Make(center, radius * WeaponNoise.BlastReachPerRadius);
         int n = PhysicsQueries.OverlapSphere(center, radius, BlastColliders, layerMask);
         int receivers = 0;
         int bodies = 0;
