@@ -31,7 +31,7 @@ public static class PlaytestBench
             long before = sw.ElapsedMilliseconds;
             var r = PlaytestRun.Play(level, seed, SceneRegistry.RegisterAll);
             results.Add(r);
-            Console.WriteLine("  " + r + string.Create(CultureInfo.InvariantCulture, $"; {r.FormChanges} form changes, {r.DrivenSeconds:0} s driven; {(sw.ElapsedMilliseconds - before) / 1000.0:0.0} s to run"));
+            Console.WriteLine("  " + r + string.Create(CultureInfo.InvariantCulture, $"; {r.FormChanges} form changes, {r.Coins} coins; {(sw.ElapsedMilliseconds - before) / 1000.0:0.0} s to run"));
         }
         Log.ToConsole = true;
         if (!all) return;
@@ -47,7 +47,7 @@ public static class PlaytestBench
         sb.Append("Written by `dotnet run -c Release --project bench/Triform.Bench -- playtest` (do not edit by hand). The bot\n");
         sb.Append("(src/Triform.Playtest) plays each story level headless through the real gameplay scene with the real input\n");
         sb.Append("map, as a pad player with a reaction time and an aim error, from a fresh data folder that has the level open;\n");
-        sb.Append("it walks the street graph to the nearest enemy or target, takes coins near its way and drives long trips.\n");
+        sb.Append("it walks the street graph to the nearest enemy or target, takes coins near its way and fights as the robot.\n");
         sb.Append(CultureInfo.InvariantCulture, $"The bot's seed: {seed} (the game's and, from it, the bot's own random numbers). The level table\n");
         sb.Append("(src/Triform.Game/content/StoryLevels.cs) is tuned so that the bot wins every level with at least 20 % of its\n");
         sb.Append("time left, and takes longer from level to level. Time to win is counted from the moment play begins.\n\n");

@@ -13,8 +13,8 @@ namespace Triform.Playtest;
 /// (clicks on the screens' buttons) as a player would work them. Each frame it looks at the world only to decide
 /// where things are: it closes the objective screen, clicks through the first level's briefing, walks along the
 /// street graph towards the nearest enemy or breakable target, turns the camera onto it with a reaction time and an
-/// aim error, fires once the crosshair is close, takes coins near its way, and changes to the car for a long trip
-/// with nothing in the way and back to the robot to fight. It changes nothing in the world itself. Its choices come
+/// aim error, fires once the crosshair is close, takes coins near its way, runs across a diving dragon's breath and
+/// backs away from a close enemy when hurt; it fights as the robot and changes back to it from any other form. It changes nothing in the world itself. Its choices come
 /// from its own random numbers, seeded, so a run replays.
 /// </summary>
 public sealed class PlaytestBot : IInputDevice
@@ -30,9 +30,6 @@ public sealed class PlaytestBot : IInputDevice
 
     /// <summary>A coin this near the robot, with no enemy close, is worth the detour (metres).</summary>
     public const float CoinDetour = 12f;
-
-    /// <summary>A trip longer than this along the streets, with no enemy near, is driven (metres).</summary>
-    public const float DriveTrip = 120f;
 
     /// <summary>Seconds after which the bot leaves a thing alone for a minute: chased without reaching it, fired at without breaking it.</summary>
     public const float GiveUpChase = 45f, GiveUpFiring = 20f;
@@ -54,7 +51,6 @@ public sealed class PlaytestBot : IInputDevice
     private Vector3 stuckFrom;
     private float sidestep;
     private bool clickHeld;
-    private bool driving;
 
     /// <summary>A bot with its own random numbers from <paramref name="seed"/>.</summary>
     public PlaytestBot(int seed)
@@ -69,9 +65,6 @@ public sealed class PlaytestBot : IInputDevice
 
     /// <summary>Form changes the bot made.</summary>
     public int FormChanges { get; private set; }
-
-    /// <summary>Seconds of play the bot spent in the car.</summary>
-    public float DrivenSeconds { get; private set; }
 
     public void SetCursorCaptured(bool captured) { }
 
@@ -121,16 +114,14 @@ public sealed class PlaytestBot : IInputDevice
 
     private void Play(DeviceFrame frame, GameManager gm, SceneObject robotObject)
     {
-        bool inRobot = robotObject.ActiveInHierarchy;
-        bool inCar = !inRobot && gm.PlayerCar is { ActiveInHierarchy: true };
-        if (!inRobot && !inCar)
+        // The form rule: the bot fights as the robot; in the car or the dragon (a change it did not mean), it changes back.
+        if (!robotObject.ActiveInHierarchy)
         {
-            // The dragon, or a change still playing: back to the robot once its button takes presses.
-            if (gm.PlayerDragon is { ActiveInHierarchy: true } && Time.GameTime > formChangeAt) PressForm(frame, PadButton.DpadUp);
+            bool otherForm = gm.PlayerCar is { ActiveInHierarchy: true } || gm.PlayerDragon is { ActiveInHierarchy: true };
+            if (otherForm && Time.GameTime > formChangeAt) PressForm(frame, PadButton.DpadUp);
             return;
         }
-        var body = inRobot ? robotObject.Transform : gm.PlayerCar!.Transform;
-        var position = body.Position;
+        var position = robotObject.Transform.Position;
         double now = Time.GameTime;
 
         if (now >= nextCoinScan)
@@ -170,7 +161,8 @@ public sealed class PlaytestBot : IInputDevice
         {
             var goalPoint = goal.Point;
             bool inSight = InSight(position, goal);
-            if (!(inSight && targetDistance < EngageRange))
+            // A dragon is fought from where the robot stands: walking under it only brings its breath closer.
+            if (!IsDragon(goal) && !(inSight && targetDistance < EngageRange))
             {
                 if (now >= nextPlan)
                 {
@@ -187,7 +179,7 @@ public sealed class PlaytestBot : IInputDevice
 
         // A dragon diving on the robot: run across its breath while firing, the way changing now and then.
         bool dodging = false;
-        if (inRobot && threat is not null && threat.SceneObject.Tag == "Enemy" && threat.GetComponent<EnemyRobot>() is null && threatDistance < 30f)
+        if (threat is not null && IsDragon(threat) && threatDistance < 30f)
         {
             if (now >= dodgeTurnAt)
             {
@@ -204,51 +196,18 @@ public sealed class PlaytestBot : IInputDevice
         }
 
         // Hurt, with an enemy close: back away from it while firing.
-        if (!dodging && inRobot && threat is not null && threatDistance < 20f && robotObject.GetComponent<ThirdPersonController>() is { } hurt &&
+        if (!dodging && threat is not null && threatDistance < 20f && robotObject.GetComponent<ThirdPersonController>() is { } hurt &&
             hurt.CurrentHealth < hurt.MaxHealth * 0.4f)
         {
             var away = Flat(position - threat.Point);
             if (away.LengthSquared() > 0.01f) walkTo = position + Vector3.Normalize(away) * 6f;
         }
 
-        // The form rule: a long trip with nothing near is driven; a fight, a coin or a short way is walked.
-        float tripLeft = TripLeft(position);
-        if (now > formChangeAt)
-        {
-            if (inRobot && coinGoal is null && tripLeft > DriveTrip && (threat is null || threatDistance > 45f))
-            {
-                PressForm(frame, PadButton.DpadLeft);
-                driving = true;
-                return;
-            }
-            if (inCar && (tripLeft < 30f || coinGoal is not null || threat is not null && threatDistance < 35f || StuckFor(position, now)))
-            {
-                PressForm(frame, PadButton.DpadUp);
-                driving = false;
-                return;
-            }
-        }
-        if (inCar)
-        {
-            DrivenSeconds += Time.DeltaTime;
-            Drive(frame, body, walkTo);
-            return;
-        }
-        driving = false;
-
         var controller = robotObject.GetComponent<ThirdPersonController>();
         var camera = controller?.Camera;
         if (camera is null || Ref.IsEmpty(camera)) return;
         Walk(frame, camera, position, walkTo, dodging || threat is null || threatDistance > 30f);
         if (goal is not null) AimAndFire(frame, camera, position);
-    }
-
-    private float TripLeft(Vector3 position)
-    {
-        if (goal is null || pathIndex >= path.Count) return 0f;
-        float left = Flat(path[pathIndex] - position).Length();
-        for (int i = pathIndex + 1; i < path.Count; i++) left += Flat(path[i] - path[i - 1]).Length();
-        return left;
     }
 
     private void PressForm(DeviceFrame frame, PadButton button)
@@ -279,7 +238,7 @@ public sealed class PlaytestBot : IInputDevice
         if (now < sidestepUntil) wish = Vector3.Normalize(wish + right * sidestep * 1.5f);
         frame.PadAxes[(int)PadAxis.LeftX] = Vector3.Dot(wish, right);
         frame.PadAxes[(int)PadAxis.LeftY] = -Vector3.Dot(wish, fwd);
-        if (run && goal is not null && (!InSight(position, goal) || goal.SceneObject.Tag == "Enemy" && goal.GetComponent<EnemyRobot>() is null)) frame.Pad[(int)PadButton.LeftStick] = true;
+        if (run && goal is not null && (!InSight(position, goal) || IsDragon(goal))) frame.Pad[(int)PadButton.LeftStick] = true;
     }
 
     // True once every 1.5 s the body has moved less than half a metre while it meant to move.
@@ -290,22 +249,6 @@ public sealed class PlaytestBot : IInputDevice
         stuckFrom = position;
         stuckCheckAt = now + 1.5;
         return stuck;
-    }
-
-    // The car: throttle along the way, steering onto the next point, slower into a turn.
-    private static void Drive(DeviceFrame frame, Transform car, Vector3? driveTo)
-    {
-        if (driveTo is not { } to) return;
-        var want = Flat(to - car.Position);
-        if (want.LengthSquared() < 1f) return;
-        var fwd = Flat(car.Forward);
-        if (fwd.LengthSquared() < 1e-4f) return;
-        fwd = Vector3.Normalize(fwd);
-        want = Vector3.Normalize(want);
-        float cross = fwd.X * want.Z - fwd.Z * want.X;
-        float angle = MathF.Atan2(-cross, Vector3.Dot(fwd, want));
-        frame.PadAxes[(int)PadAxis.LeftX] = Math.Clamp(angle * 1.6f, -1f, 1f);
-        frame.PadAxes[(int)PadAxis.LeftY] = MathF.Abs(angle) > 1.2f ? -0.35f : -(0.75f - 0.4f * MathF.Min(1f, MathF.Abs(angle)));
     }
 
     private void AimAndFire(DeviceFrame frame, ThirdPersonCamera camera, Vector3 position)
@@ -381,6 +324,8 @@ public sealed class PlaytestBot : IInputDevice
         return c.Transform == target.Transform || c.Transform.IsChildOf(target.Transform);
     }
 
+    private static bool IsDragon(AimTarget t) => t.SceneObject.Tag == "Enemy" && t.GetComponent<EnemyRobot>() is null;
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>What the bot is after now, for a trace: its goal, how far, the way left.</summary>
@@ -390,9 +335,7 @@ public sealed class PlaytestBot : IInputDevice
         var robot = gm?.PlayerCharacter?.Transform.Position ?? Vector3.Zero;
         string g = goal is null || Ref.IsEmpty(goal) ? "nothing" : goal.SceneObject.Name + " at " + Vector3.Distance(robot, goal.Point).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " m";
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"health {gm?.PlayerCharacter?.GetComponent<ThirdPersonController>()?.CurrentHealth ?? 0:0} at ({robot.X:0},{robot.Z:0}), after {g}{(coinGoal is null ? "" : ", a coin")}, way point {pathIndex}/{path.Count}{(driving ? ", driving" : "")}");
+            $"health {gm?.PlayerCharacter?.GetComponent<ThirdPersonController>()?.CurrentHealth ?? 0:0} at ({robot.X:0},{robot.Z:0}), after {g}{(coinGoal is null ? "" : ", a coin")}, way point {pathIndex}/{path.Count}");
     }
 
-    /// <summary>True while the bot drives the car.</summary>
-    public bool Driving => driving;
 }

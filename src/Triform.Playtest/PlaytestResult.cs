@@ -31,10 +31,8 @@ public sealed class PlaytestResult
 
     public readonly SortedDictionary<string, int> KillPointsBySource = new(StringComparer.Ordinal);
 
-    /// <summary>Form changes the bot made, seconds it drove, and the coins the store holds at the end.</summary>
+    /// <summary>Form changes the bot made, and the coins the store holds at the end.</summary>
     public int FormChanges, Coins;
-
-    public float DrivenSeconds;
 
     /// <summary>The share of the level's time left when the target was reached (0 when it never was).</summary>
     public float TimeLeftShare => SecondsToWin < 0 || Time <= 0 ? 0f : 1f - SecondsToWin / Time;

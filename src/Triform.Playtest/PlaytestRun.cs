@@ -87,7 +87,6 @@ public static class PlaytestRun
             }
             if (result.Won) result.Ending = "won";
             result.FormChanges = bot.FormChanges;
-            result.DrivenSeconds = bot.DrivenSeconds;
             result.Coins = Prefs.GetInt(StoredKeys.TotalCoins);
             tally.CopyTo(result.KillPointsBySource);
             session.Stop();
