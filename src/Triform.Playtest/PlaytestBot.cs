@@ -51,6 +51,7 @@ public sealed class PlaytestBot : IInputDevice
     private Vector3 stuckFrom;
     private float sidestep;
     private bool clickHeld;
+    private PlayStart? playStart;
 
     /// <summary>A bot with its own random numbers from <paramref name="seed"/>.</summary>
     public PlaytestBot(int seed)
@@ -99,6 +100,9 @@ public sealed class PlaytestBot : IInputDevice
         var screens = GameplayButtonsHandler.Instance;
         if (screens is null || Open(screens.gameCompleteScreen) || Open(screens.gameFailScreen) || Open(screens.timeUpScreen) || Open(screens.gamePauseScreen)) return;
         if (gm.isPlayerDead || gm.PlayerCharacter is not { } robotObject) return;
+        // The bot plays from the moment play begins (the objective closed; on the first level, the story over).
+        playStart ??= SceneObject.FindFirst<PlayStart>();
+        if (playStart is not { Begun: true }) return;
         Play(frame, gm, robotObject);
     }
 

@@ -16,8 +16,8 @@ namespace Triform.Playtest;
 /// </summary>
 public static class PlaytestRun
 {
-    /// <summary>The frame time the runs use: a player's 30 frames a second, each two or so physics steps.</summary>
-    public const float DefaultFrameTime = 1f / 30f;
+    /// <summary>The frame time the runs use: 60 frames a second, as a player sees them (the look stick turns so much a frame).</summary>
+    public const float DefaultFrameTime = 1f / 60f;
 
     /// <summary>Seconds of game time allowed past the level's time before a run is called off.</summary>
     public const float Margin = 20f;
