@@ -136,7 +136,7 @@ public sealed class PlaytestBot : IInputDevice
         }
         var threat = Nearest(position, enemiesOnly: true, out float threatDistance);
         var target = Nearest(position, enemiesOnly: false, out float targetDistance);
-        if (threat is not null && threatDistance < EngageRange + 8f)
+        if (threat is not null && threatDistance < (IsDragon(threat) ? 25f : EngageRange + 8f))
         {
             target = threat;
             targetDistance = threatDistance;
@@ -287,6 +287,8 @@ public sealed class PlaytestBot : IInputDevice
             // A dragon cruising high over the roofs is out of a walker's reach.
             if (p.Y - position.Y > MaxHeight) continue;
             float d = Vector3.Distance(position, p);
+            // A player goes for what pays: a target's kill points draw it nearer (the giant's whole target most of all).
+            if (!enemiesOnly && t.GetComponent<MeshBreaker>() is { KillPoints: > 0 } pays) d /= 1f + pays.KillPoints / 40f;
             if (d < distance)
             {
                 distance = d;

@@ -10,7 +10,7 @@ namespace Triform.Tests.Playtest;
 /// </summary>
 public sealed class PlaytestBotTests : EngineTest
 {
-    private const int Seed = 2027;
+    private const int Seed = 2; // the seed of the balance table in docs/balance.md
 
     [Theory]
     [InlineData(0)]
