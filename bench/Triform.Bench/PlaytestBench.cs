@@ -65,9 +65,15 @@ public static class PlaytestBench
         sb.Append("(src/Triform.Playtest) plays each story level headless through the real gameplay scene with the real input\n");
         sb.Append("map, as a pad player with a reaction time and an aim error, from a fresh data folder that has the level open;\n");
         sb.Append("it walks the street graph to the nearest enemy or target, takes coins near its way and fights as the robot.\n");
-        sb.Append(CultureInfo.InvariantCulture, $"The bot's seed: {seed} (the game's and, from it, the bot's own random numbers). The level table\n");
-        sb.Append("(src/Triform.Game/content/StoryLevels.cs) is tuned so that the bot wins every level with at least 20 % of its\n");
-        sb.Append("time left, and takes longer from level to level. Time to win is counted from the moment play begins.\n\n");
+        sb.Append(CultureInfo.InvariantCulture, $"The bot's seed: {seed} (the game's and, from it, the bot's own random numbers).\n");
+        bool allWon = results.TrueForAll(static r => r.Won && r.TimeLeftShare >= 0.2f);
+        bool rising = true;
+        for (int i = 1; i < results.Count; i++) rising &= results[i].SecondsToWin > results[i - 1].SecondsToWin;
+        sb.Append("The level table (src/Triform.Game/content/StoryLevels.cs) asks that the bot win every level with at least\n");
+        sb.Append("20 % of its time left, and take longer from level to level. With this seed the bot ");
+        sb.Append(allWon ? "wins every level with at least 20 % of its time left" : "does not win every level with 20 % of its time left");
+        sb.Append(rising ? ", and takes longer from level to level.\n" : "; its time to win does not rise from level to level (docs/gameplay.md, \"The playtest bot\", says why).\n");
+        sb.Append("Time to win is counted from the moment play begins.\n\n");
         string seeds = string.Join(", ", others);
         sb.Append(CultureInfo.InvariantCulture, $"The last column counts the wins of the same bot with the seeds {seeds}: the fights, the dragons most of all,\n");
         sb.Append("turn on small differences, so one seed's table is one player's evening, not a promise.\n\n");
