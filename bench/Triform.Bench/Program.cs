@@ -41,6 +41,13 @@ public static class Program
             KillTest.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200);
             return 0;
         }
+        // `playtest [LEVEL...]`: the bot on every story level, writing docs/balance.md (or on the levels named).
+        if (args.Length >= 1 && args[0] == "playtest")
+        {
+            Console.WriteLine("== playtest");
+            PlaytestBench.Run(args.Skip(1).Select(static a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToList());
+            return 0;
+        }
         // `restart N`: the restart benchmark with N restarts (default 100).
         if (args.Length == 2 && args[0] == "restart" && int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out int restarts))
         {

@@ -16,13 +16,14 @@ public sealed partial class ArchitectureTests
 
     private static readonly Assembly PlatformAssembly = typeof(global::Triform.Platform.Engine.Scenes).Assembly;
 
-    /// <summary>Our four projects' assemblies: the platform, the game, the demo scenes and the program.</summary>
+    /// <summary>Our projects' assemblies: the platform, the game, the demo scenes, the program and the playtest bot.</summary>
     private static readonly Assembly[] Ours =
     [
         PlatformAssembly,
         typeof(global::Triform.Mission.GameConstants).Assembly,
         typeof(global::Triform.Demo.GalleryScene).Assembly,
         typeof(global::Triform.SceneRegistry).Assembly,
+        typeof(global::Triform.Playtest.PlaytestBot).Assembly,
     ];
 
     [Fact]
@@ -142,7 +143,7 @@ public sealed partial class ArchitectureTests
         var roots = new (string Folder, string Namespace)[]
         {
             ("src/Triform.Platform", "Triform.Platform"), ("src/Triform.Game", "Triform"), ("src/Triform.Demo", "Triform.Demo"),
-            ("src/Triform", "Triform"), ("tests/Triform.Tests", "Triform.Tests"), ("bench/Triform.Bench", "Triform.Bench"),
+            ("src/Triform", "Triform"), ("src/Triform.Playtest", "Triform.Playtest"), ("tests/Triform.Tests", "Triform.Tests"), ("bench/Triform.Bench", "Triform.Bench"),
         };
         var faults = new List<string>();
         foreach (var (folder, rootNamespace) in roots)
