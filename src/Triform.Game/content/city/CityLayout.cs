@@ -72,6 +72,24 @@ public sealed class CityLayout
     /// <summary>Centre line of the street before block index <paramref name="i"/> (0..Blocks), along either axis.</summary>
     public float StreetCentre(int i) => -Extent / 2f + StreetWidth / 2f + i * (BlockSize + StreetWidth);
 
+    /// <summary>The block (row * <see cref="Blocks"/> + column) whose centre is nearest to <paramref name="p"/> (x, z).</summary>
+    public int NearestBlock(Vector2 p)
+    {
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int row = 0; row < Blocks; row++)
+            for (int col = 0; col < Blocks; col++)
+            {
+                float d = Vector2.DistanceSquared(BlockCentre(row, col), p);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = row * Blocks + col;
+                }
+            }
+        return best;
+    }
+
     private void ChooseSquares(Random random)
     {
         // The centre block is the plaza; one more square somewhere else for variety.

@@ -36,30 +36,13 @@ public static class CityBuilder
 
         var lots = new List<BuildingLot>[city.Blocks * city.Blocks];
         for (int i = 0; i < lots.Length; i++) lots[i] = new List<BuildingLot>();
-        foreach (var lot in city.Buildings) lots[BlockOf(city, lot.Centre)].Add(lot);
+        foreach (var lot in city.Buildings) lots[city.NearestBlock(lot.Centre)].Add(lot);
         // Every block in one step: the whole city plan is a few milliseconds of work, and each step of a load is a
         // frame of the loader's (at least a sixtieth of a second in a window).
         for (int row = 0; row < city.Blocks; row++)
             for (int col = 0; col < city.Blocks; col++)
                 BuildBlock(root, city, row, col, lots[row * city.Blocks + col], looks);
         yield return 1f;
-    }
-
-    private static int BlockOf(CityLayout city, Vector2 p)
-    {
-        int best = 0;
-        float bestDistance = float.MaxValue;
-        for (int r = 0; r < city.Blocks; r++)
-            for (int c = 0; c < city.Blocks; c++)
-            {
-                float d = Vector2.DistanceSquared(city.BlockCentre(r, c), p);
-                if (d < bestDistance)
-                {
-                    bestDistance = d;
-                    best = r * city.Blocks + c;
-                }
-            }
-        return best;
     }
 
     /// <summary>The city's shared materials.</summary>

@@ -48,13 +48,7 @@ public static partial class WorldActors
             receiver.HP = DragonHp;
             receiver.Effect = WeaponAssets.Explosion;
             o.AddComponent<DragonSpawner>();
-            var breaker = o.AddComponent<MeshBreaker>();
-            breaker.KillPoints = DragonKillPoints;
-            breaker.GM = ctx.Manager;
-            var look = o.AddComponent<HitFlash>();
-            look.Receiver = receiver;
-            look.AlwaysShowBar = true;
-            look.BarHeight = 4f;
+            PaysAndFlashes(o, ctx, receiver, DragonKillPoints, 4f);
             // Each slot's dragon arrives its own way: a fire blast, a boosting dive, or quietly.
             o.AddComponent<PlayDragonEffect>().ID = slot == 0 ? 3 : slot == 1 ? 2 : 0;
             controller.DragonPrefab[slot] = o;

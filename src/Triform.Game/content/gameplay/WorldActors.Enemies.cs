@@ -35,14 +35,8 @@ public static partial class WorldActors
         receiver.HP = enemy.MaxHealth;
         receiver.Effect = WeaponAssets.Explosion;
         enemy.DamageReceiver = receiver;
-        var breaker = template.AddComponent<MeshBreaker>();
-        breaker.KillPoints = EnemyRobotKillPoints;
-        breaker.GM = ctx.Manager;
-        var look = template.AddComponent<HitFlash>();
-        look.Receiver = receiver;
-        look.AlwaysShowBar = true;
+        var look = PaysAndFlashes(template, ctx, receiver, EnemyRobotKillPoints, 2.7f);
         look.Flinches = true;
-        look.BarHeight = 2.7f;
         look.Smoke = DamageSmoke(template, new Vector3(0f, 1.6f, 0f));
 
         var spawnerObject = Child(root, "EnemySpawner");
@@ -78,5 +72,21 @@ public static partial class WorldActors
         lift.spawnEffect = WeaponAssets.ImpactSparks;
         spawner.OnStartSpawning.Add(lift.OnStartSpawn);
         ctx.Manager.spawner = spawner;
+    }
+
+    /// <summary>
+    /// What breaking a world actor pays (<paramref name="killPoints"/> to the mission, through its mesh breaker) and
+    /// how a hit on it looks (a flash and its health bar, always shown, <paramref name="barHeight"/> metres up).
+    /// </summary>
+    private static HitFlash PaysAndFlashes(SceneObject o, GameplayContext ctx, DamageManager receiver, int killPoints, float barHeight)
+    {
+        var breaker = o.AddComponent<MeshBreaker>();
+        breaker.KillPoints = killPoints;
+        breaker.GM = ctx.Manager;
+        var look = o.AddComponent<HitFlash>();
+        look.Receiver = receiver;
+        look.AlwaysShowBar = true;
+        look.BarHeight = barHeight;
+        return look;
     }
 }

@@ -163,13 +163,8 @@ public static partial class WorldActors
         receiver.HP = hp;
         receiver.Effect = WeaponAssets.Explosion;
         enemy.DamageReceiver = receiver;
-        var breaker = template.AddComponent<MeshBreaker>();
-        breaker.KillPoints = killPoints;
-        breaker.GM = ctx.Manager;
-        var look = template.AddComponent<HitFlash>();
-        look.Receiver = receiver;
-        look.AlwaysShowBar = true;
-        look.BarHeight = 2.7f * scale;
+        var look = PaysAndFlashes(template, ctx, receiver, killPoints, 2.7f * scale);
+        look.Flinches = true;
         look.Smoke = DamageSmoke(template, new Vector3(0f, 1.6f * scale, 0f));
         if (scale > 2f)
         {
@@ -285,7 +280,7 @@ public static partial class WorldActors
                 if (places.Count >= count) break;
                 // Low roofs, where a robot on the street can see and hit the dish.
                 if (lot.Height > 32f || lot.Size.X < 6f || lot.Size.Y < 6f) continue;
-                int block = NearestBlock(lot.Centre);
+                int block = city.NearestBlock(lot.Centre);
                 if (oneABlock && !blocks.Add(block)) continue;
                 var to = s2 - lot.Centre;
                 var edge = new Vector2(Math.Clamp(to.X, -lot.Size.X / 2f + 1.6f, lot.Size.X / 2f - 1.6f), Math.Clamp(to.Y, -lot.Size.Y / 2f + 1.6f, lot.Size.Y / 2f - 1.6f));
@@ -356,20 +351,14 @@ public static partial class WorldActors
                 var receiver = o.AddComponent<DamageManager>();
                 receiver.HP = DragonHp;
                 receiver.Effect = WeaponAssets.Explosion;
-                var breaker = o.AddComponent<MeshBreaker>();
-                breaker.KillPoints = DragonKillPoints;
-                breaker.GM = ctx.Manager;
-                var look = o.AddComponent<HitFlash>();
-                look.Receiver = receiver;
-                look.AlwaysShowBar = true;
-                look.BarHeight = 4f;
+                PaysAndFlashes(o, ctx, receiver, DragonKillPoints, 4f);
             }
         }
 
         /// <summary>Trucks driving a loop in the lanes round the start's block, evenly spaced; each is a target.</summary>
         public void Convoy(int count)
         {
-            var block = city.BlockCentre(NearestBlock(new Vector2(start.X, start.Z)) / city.Blocks, NearestBlock(new Vector2(start.X, start.Z)) % city.Blocks);
+            var block = city.BlockCentre(city.NearestBlock(new Vector2(start.X, start.Z)) / city.Blocks, city.NearestBlock(new Vector2(start.X, start.Z)) % city.Blocks);
             float d = city.BlockSize / 2f + city.StreetWidth / 2f - CityLayout.LaneWidth / 2f;
             Vector3[] loop =
             [
@@ -473,21 +462,5 @@ public static partial class WorldActors
 
         private bool NearAnyStart(Vector3 p) => NearStart(city, new Vector3(p.X, 0f, p.Z));
 
-        private int NearestBlock(Vector2 p)
-        {
-            int best = 0;
-            float bestDistance = float.MaxValue;
-            for (int row = 0; row < city.Blocks; row++)
-                for (int col = 0; col < city.Blocks; col++)
-                {
-                    float dd = Vector2.DistanceSquared(city.BlockCentre(row, col), p);
-                    if (dd < bestDistance)
-                    {
-                        bestDistance = dd;
-                        best = row * city.Blocks + col;
-                    }
-                }
-            return best;
-        }
     }
 }
