@@ -3,7 +3,6 @@ using Triform.Content;
 using Triform.Mission;
 using Triform.Platform.Engine;
 using Triform.Platform.Host;
-using Triform.Platform.Input;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Ui;
@@ -16,40 +15,11 @@ namespace Triform.Tests.Content.Gameplay;
 /// The levels' own content through the real gameplay scene: the moment play begins (the countdown and the first
 /// wave), each level's set piece, the convoy, the giant robot, survival's records and immortal's badge.
 /// </summary>
-public sealed class LevelContentTests : EngineTest
+public sealed class LevelContentTests : GameplaySessionTest
 {
     private const string Ok = "MissionScreens/ObjectiveScreen/Panel/OK";
-    private readonly string folder = Directory.CreateTempSubdirectory("triform-levels-").FullName;
-    private Session? session;
 
-    public override void Dispose()
-    {
-        session?.Stop();
-        base.Dispose();
-        Directory.Delete(folder, true);
-    }
-
-    private void Start(params (string key, int value)[] prefs)
-    {
-        Prefs.Open(Path.Combine(folder, Prefs.FileName));
-        foreach (var (k, v) in prefs) Prefs.SetInt(k, v);
-        Prefs.Flush();
-        Prefs.Reset();
-        var options = HostOptions.Parse(["--headless", "--frames", "1000000", "--data-dir", folder, "--scene", GameConstants.Gameplay]);
-        session = Session.Start(options, new NullInputDevice(), SceneRegistry.RegisterAll, GameConstants.Gameplay);
-        Until(() => GameplayButtonsHandler.Instance?.levelObjectiveScreen is { ActiveInHierarchy: true }, 10f);
-    }
-
-    private void Step(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++) Assert.True(session!.Step(1f / 60f));
-    }
-
-    private void Until(Func<bool> condition, float seconds)
-    {
-        for (int i = 0; i < seconds * 60f && !condition(); i++) Assert.True(session!.Step(1f / 60f));
-        Assert.True(condition(), "not within " + seconds + " s");
-    }
+    private void Start(params (string key, int value)[] prefs) => OpenAtObjective(prefs);
 
     private void Click(string path, float within = 5f)
     {
@@ -127,7 +97,7 @@ public sealed class LevelContentTests : EngineTest
         Step(1.1f);
         Assert.NotEqual(fullTime, ClockText);
         // The first wave: not before 10 s after the moment, and soon after it.
-        while (Time.GameTime < begunAt + 9.9) Assert.True(session!.Step(1f / 60f));
+        while (Time.GameTime < begunAt + 9.9) Assert.True(Session.Step(1f / 60f));
         Assert.Equal(0, spawner.Spawned);
         Until(() => spawner.Spawned > 0, 2f);
     }

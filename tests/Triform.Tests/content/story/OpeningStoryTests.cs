@@ -6,44 +6,16 @@ using Triform.Platform.Host;
 using Triform.Platform.Input;
 using Triform.Platform.Ui;
 using Triform.Story;
+using Triform.Tests.Content.Gameplay;
 using MissionTimer = Triform.Mission.Timer;
 
 namespace Triform.Tests.Content.Story;
 
 /// <summary>The first level's opening story, the countdown and the mission's keys, through the real gameplay scene.</summary>
-public sealed class OpeningStoryTests : EngineTest
+public sealed class OpeningStoryTests : GameplaySessionTest
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("triform-story-").FullName;
-    private Session? session;
 
-    public override void Dispose()
-    {
-        session?.Stop();
-        base.Dispose();
-        Directory.Delete(folder, true);
-    }
-
-    private void Start(params (string key, int value)[] prefs)
-    {
-        Prefs.Open(Path.Combine(folder, Prefs.FileName));
-        foreach (var (k, v) in prefs) Prefs.SetInt(k, v);
-        Prefs.Flush();
-        Prefs.Reset();
-        var options = HostOptions.Parse(["--headless", "--frames", "100000", "--data-dir", folder, "--scene", GameConstants.Gameplay]);
-        session = Session.Start(options, new NullInputDevice(), SceneRegistry.RegisterAll, GameConstants.Gameplay);
-        Until(() => GameplayButtonsHandler.Instance?.levelObjectiveScreen is { ActiveInHierarchy: true }, 10f);
-    }
-
-    private void Step(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Ceiling(seconds * 60f); i++) Assert.True(session!.Step(1f / 60f));
-    }
-
-    private void Until(Func<bool> condition, float seconds)
-    {
-        for (int i = 0; i < seconds * 60f && !condition(); i++) Assert.True(session!.Step(1f / 60f));
-        Assert.True(condition(), "not within " + seconds + " s");
-    }
+    private void Start(params (string key, int value)[] prefs) => OpenAtObjective(prefs);
 
     private void Click(string path)
     {
@@ -75,7 +47,7 @@ public sealed class OpeningStoryTests : EngineTest
         var skip = GM.StartingStory!.GetComponent<Triform.Story.StartingAnimationController>()!.SkipButton!;
         for (int i = 0; i < 40 * 60 && !GM.StoryEnded; i++)
         {
-            Assert.True(session!.Step(1f / 60f));
+            Assert.True(Session.Step(1f / 60f));
             Assert.False(skip.ActiveSelf); // hidden for the whole first viewing
         }
         Assert.True(GM.StoryEnded);
