@@ -99,6 +99,19 @@ public sealed class Pedestrians : Component
     /// <summary>True while walker <paramref name="i"/> is running from something.</summary>
     public bool IsRunning(int i) => walkers[i].Mood == Mood.Run;
 
+    /// <summary>True while walker <paramref name="i"/> waits at a kerb for a crossing to clear.</summary>
+    public bool IsWaiting(int i) => walkers[i].Mood == Mood.Wait;
+
+    /// <summary>True while walker <paramref name="i"/> is out on a crossing; <paramref name="middle"/> is the crossing's middle.</summary>
+    public bool IsCrossing(int i, out Vector3 middle)
+    {
+        ref var w = ref walkers[i];
+        middle = Vector3.Zero;
+        if (!w.Way.Crossing || w.Mood == Mood.Wait || Graph is null) return false;
+        middle = CrossingMiddle(w.From, w.Way);
+        return true;
+    }
+
     protected override void OnStart()
     {
         dice = new Random(Seed);
@@ -298,8 +311,7 @@ public sealed class Pedestrians : Component
     // No car near the crossing and none coming to it soon.
     private bool CrossingClear(int from, WalkGraph.Way way)
     {
-        var g = Graph!;
-        var mid = (g.Node(from) + g.Node(way.To)) * 0.5f + way.Out * way.Shift;
+        var mid = CrossingMiddle(from, way);
         for (int i = 0; i < cars; i++)
         {
             var to = mid - carAt[i];
@@ -311,6 +323,9 @@ public sealed class Pedestrians : Component
         }
         return true;
     }
+
+    private Vector3 CrossingMiddle(int from, WalkGraph.Way way) =>
+        (Graph!.Node(from) + Graph.Node(way.To)) * 0.5f + way.Out * way.Shift;
 
     // Where the car-like things are and how they move (traffic and the player's car; the robot as a slow one).
     private void SeeCars(float dt)

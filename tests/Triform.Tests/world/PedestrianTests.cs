@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Platform.Engine;
 using Triform.Platform.Input;
+using Triform.Platform.Kits.Traffic;
 using Triform.Platform.Kits.Weapons;
 using Triform.Platform.Physics;
 using Triform.Platform.Render;
@@ -80,6 +81,59 @@ public sealed class PedestrianTests : GameplaySessionTest
         }
         Assert.True(passed > 0, "the car passed the walker it drove at");
         Assert.True(closest > 1.1f, "a walker stood " + closest + " m from the car's middle line");
+    }
+
+    [Fact]
+    public void A_walker_never_steps_onto_a_crossing_with_a_car_within_ten_metres_or_four_seconds_of_it()
+    {
+        Start();
+        Step(1f);
+        var was = new bool[Crowd.Walkers.Length];
+        var waited = new bool[Crowd.Walkers.Length];
+        var last = new Dictionary<Transform, Vector3>();
+        var cars = new List<(Vector3 At, Vector3 Velocity)>();
+        int steppedOn = 0, afterWaiting = 0;
+        for (int f = 0; f < 30 * 60; f++)
+        {
+            Step(Frame);
+            // Every car-like thing on the streets and how fast it moved over the last frame.
+            cars.Clear();
+            foreach (var c in TrafficCar.All)
+                if (!c.IsDestroyedComponent && c.SceneObject.ActiveInHierarchy) See(c.Transform);
+            var mine = Manager.PlayerCar;
+            if (mine is not null && mine.ActiveInHierarchy) See(mine.Transform);
+            for (int i = 0; i < Crowd.Shown; i++)
+            {
+                bool on = Crowd.IsCrossing(i, out var middle);
+                if (on && !was[i])
+                {
+                    steppedOn++;
+                    if (waited[i]) afterWaiting++;
+                    foreach (var (at, velocity) in cars)
+                    {
+                        var to = middle - at;
+                        to.Y = 0f;
+                        float d = to.Length();
+                        Assert.True(d >= Pedestrians.CrossingRoom - 0.5f, "walker " + i + " stepped out with a car " + d + " m from the crossing");
+                        float closing = Vector3.Dot(velocity, to) / MathF.Max(d, 0.01f);
+                        if (closing > 1f)
+                            Assert.True((d - Pedestrians.CrossingRoom) / closing >= Pedestrians.CrossingTime - 0.1f,
+                                "walker " + i + " stepped out with a car arriving in " + (d - Pedestrians.CrossingRoom) / closing + " s");
+                    }
+                }
+                if (Crowd.IsWaiting(i)) waited[i] = true;
+                else if (!on) waited[i] = false;
+                was[i] = on;
+            }
+        }
+        Assert.True(steppedOn > 0 && afterWaiting > 0, "walkers crossed (" + steppedOn + "), some after waiting for a car (" + afterWaiting + ")");
+
+        void See(Transform t)
+        {
+            var p = t.Position;
+            cars.Add((p, last.TryGetValue(t, out var before) ? (p - before) / Frame : Vector3.Zero));
+            last[t] = p;
+        }
     }
 
     [Fact]
