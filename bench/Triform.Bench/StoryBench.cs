@@ -64,8 +64,9 @@ public static class StoryBench
             session.Step(1f / 60f);
             long afterLogic = GC.GetAllocatedBytesForCurrentThread();
             WindowFrame.Draw();
-            whole.Add(sw.Elapsed.TotalMilliseconds);
+            double frameMs = sw.Elapsed.TotalMilliseconds;
             long got = GC.GetAllocatedBytesForCurrentThread() - b0;
+            whole.Add(frameMs);
             if (rig.index != shot)
             {
                 shot = rig.index;
@@ -119,8 +120,9 @@ public static class StoryBench
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             WindowFrame.Run(session);
-            whole.Add(sw.Elapsed.TotalMilliseconds);
+            double frameMs = sw.Elapsed.TotalMilliseconds;
             long got = GC.GetAllocatedBytesForCurrentThread() - b0;
+            whole.Add(frameMs);
             if (ReferenceEquals(a, line.Value) && ReferenceEquals(c, clock.Value)) { quietBytes += got; quiet++; }
             else { typedBytes += got; typed++; }
             if (whole.Count > 6000) break;
