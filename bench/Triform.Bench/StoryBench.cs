@@ -55,14 +55,18 @@ public static class StoryBench
         long quietBytes = 0, typedBytes = 0, cutBytes = 0;
         int quiet = 0, typed = 0, cutFrames = 0, allocating = 0, shot = rig.index, sinceCut = 999;
         var sw = new Stopwatch();
+        var worst = new List<(long bytes, int frame, int shot, long drawing)>();
         while (!gm.StoryEnded)
         {
             string before = caption.Value;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            WindowFrame.Run(session);
-            whole.Add(sw.Elapsed.TotalMilliseconds);
+            session.Step(1f / 60f);
+            long afterLogic = GC.GetAllocatedBytesForCurrentThread();
+            WindowFrame.Draw();
+            double frameMs = sw.Elapsed.TotalMilliseconds;
             long got = GC.GetAllocatedBytesForCurrentThread() - b0;
+            whole.Add(frameMs);
             if (rig.index != shot)
             {
                 shot = rig.index;
@@ -78,7 +82,11 @@ public static class StoryBench
             {
                 quietBytes += got;
                 quiet++;
-                if (got > 0) allocating++;
+                if (got > 0)
+                {
+                    allocating++;
+                    worst.Add((got, whole.Count, shot, got - (afterLogic - b0)));
+                }
             }
             else { typedBytes += got; typed++; }
         }
@@ -88,6 +96,10 @@ public static class StoryBench
         for (int i = 0; i < perShot.Length; i++)
             Console.WriteLine($"      shot {i} ({perShot[i].Count} frames): median {Percentile(perShot[i], 0.5):F2} ms, 90th percentile {Percentile(perShot[i], 0.9):F2} ms");
         Console.WriteLine($"      bytes per frame: {Per(quietBytes, quiet)} in the {quiet} frames where no caption letter came ({allocating} of them allocating; target 0), {Per(typedBytes, typed)} in the {typed} with a new letter, {Per(cutBytes, cutFrames)} in the {cutFrames} frames of the second after each cut");
+        worst.Sort((a, b) => b.bytes.CompareTo(a.bytes));
+        var largest = new System.Text.StringBuilder();
+        for (int i = 0; i < Math.Min(8, worst.Count); i++) largest.Append($" {worst[i].bytes} B at frame {worst[i].frame} (shot {worst[i].shot}, {worst[i].drawing} B drawing);");
+        Console.WriteLine($"      the largest quiet frames that allocated:{largest}");
 
         // The briefing over play and the countdown: next after each line, until the briefing closes.
         var dialogue = SceneObject.FindFirst<StoryController>(includeInactive: true)!;
@@ -108,8 +120,9 @@ public static class StoryBench
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             WindowFrame.Run(session);
-            whole.Add(sw.Elapsed.TotalMilliseconds);
+            double frameMs = sw.Elapsed.TotalMilliseconds;
             long got = GC.GetAllocatedBytesForCurrentThread() - b0;
+            whole.Add(frameMs);
             if (ReferenceEquals(a, line.Value) && ReferenceEquals(c, clock.Value)) { quietBytes += got; quiet++; }
             else { typedBytes += got; typed++; }
             if (whole.Count > 6000) break;

@@ -6,7 +6,7 @@ namespace Triform.Platform.Physics;
 
 public sealed partial class PhysicsSystem
 {
-    private readonly List<ShapeCollider> triggers = new();
+    private readonly List<ShapeCollider> triggers = new(256);
     private readonly List<IDynamicTreeProxy> proxies = new(256);
     private List<TriggerPair> currentPairs = new(256);
     private List<TriggerPair> previousPairs = new(256);

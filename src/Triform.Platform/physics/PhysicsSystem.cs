@@ -21,16 +21,18 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private readonly JitterWorld world;
     private readonly LayerMatrix layers = new();
-    private readonly List<PhysicsBody> bodies = new();
-    private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new();
-    private readonly List<ShapeCollider> colliders = new();
-    // Working lists start large enough for a mission's busiest steps, so that a burst of fragments grows none of them.
+    // The world's lists start with room for a city's bodies and a fight's fragments on top, so that a new high of
+    // bodies in a fight grows none of them; working lists start large enough for a mission's busiest steps, so that
+    // a burst of fragments grows none of them either.
+    private readonly List<PhysicsBody> bodies = new(4096);
+    private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new(2048);
+    private readonly List<ShapeCollider> colliders = new(4096);
     private readonly List<ShapeCollider> pending = new(256);
     private readonly List<ShapeCollider> pendingScratch = new(256);
     private readonly List<Rigidbody> pendingRigidbodies = new(256);
     private readonly List<ShapeCollider> subtreeScratch = new(256);
     private readonly List<PhysicsBody> bodyScratch = new(512);
-    private readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    private readonly Dictionary<ulong, ColliderShape> shapesById = new(4096);
     private readonly List<ulong> retiredShapes = new(256);
     private readonly List<PhysicsBody> massDirty = new(512);
     private bool membershipChanged;

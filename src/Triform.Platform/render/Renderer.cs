@@ -52,10 +52,22 @@ public static class Renderer
         foreach (var r in renderers)
         {
             if (r.Mesh is not { VertexCount: > 0 } mesh) continue;
-            foreach (var part in mesh.Parts) Backend.Prepare(part, part.VertexCount <= FramePlan.MaxInstancedVertices);
+            Prepare(mesh);
             foreach (var m in r.Materials)
                 if (m is not null) Backend.Prepare(m);
         }
+    }
+
+    /// <summary>
+    /// Makes one mesh ready to draw now: its pieces built and, in a window, uploaded (for instanced draws too where a
+    /// piece is small enough). For meshes that no renderer shows yet (the shapes of fragments waiting in a pool).
+    /// </summary>
+    public static void Prepare(Mesh mesh)
+    {
+        if (mesh.VertexCount == 0) return;
+        var parts = mesh.Parts;
+        if (!HasGpu) return;
+        foreach (var part in parts) Backend.Prepare(part, part.VertexCount <= FramePlan.MaxInstancedVertices);
     }
 
     /// <summary>Forgets every renderer, camera, light, emitter and contact shadow and the settings (tests; scene objects stay as they are).</summary>

@@ -151,7 +151,9 @@ public sealed class FractureService : Component
     {
         count = Math.Min(count, MaxLiveFragments);
         if (live.Capacity < count) live.Capacity = count;
-        _ = FragmentMeshes.All; // the shapes fragments are drawn with, made once
+        // The shapes fragments are drawn with, made once, their pieces built and uploaded now so that the first
+        // break's first frame builds none of them.
+        foreach (var mesh in FragmentMeshes.All) Renderer.Prepare(mesh);
         while (spare.Count + live.Count < count) spare.Push(MakeFragment());
         if (started) WarmBodies();
         else bodiesToWarm = true;
