@@ -38,11 +38,28 @@ public sealed class RoadLayoutTests : MenuTest
         foreach (var f in LayoutCheck.Faults(painter, roots)) faults.Add(screen + ": " + f);
     }
 
-    /// <summary>Only the banner's faults of one screen (the daily panel's own layout is checked with its panel).</summary>
-    private void CheckBanner(string screen, string path)
+    /// <summary>
+    /// The daily window: every widget keeps clear of the others and of the banner, except that the last day's tile
+    /// lies on the prize's plate and glow (the layout puts it in their middle; the prize's ribbon and line must still
+    /// keep clear of it). The claimable tile's shine lies on its own tile's frame and nothing else.
+    /// </summary>
+    private void CheckDaily(string screen, string path)
     {
+        const string prize = "/Days/Content/Prize ", glow = "/Days/Content/Prize/Glow ", lastDay = "/Days/Content/Day 7/";
         foreach (var f in LayoutCheck.Faults(painter, Object(path).Transform))
-            if (f.Contains("under the banner", StringComparison.Ordinal)) faults.Add(screen + ": " + f);
+        {
+            int cut = f.IndexOf(" overlaps ", StringComparison.Ordinal);
+            if (cut > 0 && Either(f, cut, lastDay, prize, glow)) continue;
+            faults.Add(screen + ": " + f);
+        }
+    }
+
+    /// <summary>Whether one side of the overlap fault <paramref name="f"/> (cut at <paramref name="cut"/>) names <paramref name="a"/> and the other one of <paramref name="b"/>, <paramref name="c"/>.</summary>
+    private static bool Either(string f, int cut, string a, string b, string c)
+    {
+        string left = f[..cut], right = f[cut..];
+        return left.Contains(a, StringComparison.Ordinal) && (right.Contains(b, StringComparison.Ordinal) || right.Contains(c, StringComparison.Ordinal))
+            || right.Contains(a, StringComparison.Ordinal) && (left.Contains(b, StringComparison.Ordinal) || left.Contains(c, StringComparison.Ordinal));
     }
 
     private void Check(string screen, params SceneObject[] objects)
@@ -98,13 +115,16 @@ public sealed class RoadLayoutTests : MenuTest
         Frames(40);
         Reach("DailyRewardsCanvas/DailyRewards/DailyRewardsPanel/Window/Claim");
         Frames(30);
-        CheckBanner("daily rewards", "DailyRewardsCanvas/DailyRewards/DailyRewardsPanel/Window");
+        Assert.True(Object("DailyRewardsCanvas/DailyRewards/DailyRewardsPanel/Window/Days/Content/Day 1/Shine").ActiveInHierarchy); // the claimable tile shines
+        CheckDaily("daily rewards", "DailyRewardsCanvas/DailyRewards/DailyRewardsPanel/Window");
         Click("DailyRewardsCanvas/DailyRewards/DailyRewardsPanel/Window/Claim");
         Reach("DailyRewardsCanvas/DailyRewards/DailyRewardsPanel/RewardPopup/Panel/Collect");
         Frames(30);
         Check("reward", "DailyRewardsCanvas/DailyRewards/DailyRewardsPanel/RewardPopup/Panel");
         Click("DailyRewardsCanvas/DailyRewards/DailyRewardsPanel/RewardPopup/Panel/Collect");
         Reach("DailyRewardsCanvas/DailyRewards/DailyRewardsPanel/Window/Close");
+        Frames(30);
+        CheckDaily("daily rewards, claimed", "DailyRewardsCanvas/DailyRewards/DailyRewardsPanel/Window");
         Click("DailyRewardsCanvas/DailyRewards/DailyRewardsPanel/Window/Close");
         Frames(40);
         Check("main menu", "Menu/MainMenu");

@@ -38,6 +38,12 @@ public static class DailyRewardsContent
     /// <summary>Colours of a tile: waiting, claimed.</summary>
     public static readonly UiColor TileColor = UiColor.Rgb(0x22305A), ClaimedColor = UiColor.Rgb(0x17463A);
 
+    /// <summary>Room the title stripe leaves at its right for the close button (its 60 units, its margin, a gap).</summary>
+    private const float StripeGap = 12f + 60f + 10f;
+
+    /// <summary>Width of the claimable tile's shine: how far it reaches out of the tile and into its frame.</summary>
+    private const float ShineOut = 5f, ShineIn = 4f;
+
     public static DailyRewardsParts Build(Transform canvas)
     {
         var painter = UiSystem.Current?.Painter ?? new NullUiPainter();
@@ -71,15 +77,16 @@ public static class DailyRewardsContent
         window.GradientBottom = UiColor.Rgb(0x0C1224);
         window.SceneObject.AddComponent<UiAnimation>().In = UiMotion.PopIn(0.3f, 0.05f);
         var stripe = UiBuilder.Box(window.Transform, "Stripe", Vector2.Zero, UiTheme.Gold, UiTheme.PanelRadius);
+        // The stripe stops short of the close button in the top right corner; the title keeps to the window's middle.
         stripe.Layout.AnchorMin = Vector2.Zero;
         stripe.Layout.AnchorMax = new Vector2(1f, 0f);
-        stripe.Layout.Pivot = new Vector2(0.5f, 0f);
-        stripe.Layout.SizeDelta = new Vector2(-4f, 78f);
-        stripe.Layout.AnchoredPosition = new Vector2(0f, 2f);
+        stripe.Layout.Pivot = Vector2.Zero;
+        stripe.Layout.SizeDelta = new Vector2(-(2f + StripeGap), 78f);
+        stripe.Layout.AnchoredPosition = new Vector2(2f, 2f);
         stripe.GradientBottom = UiBuilder.Darken(UiTheme.Gold, 0.6f);
         stripe.RaycastTarget = false;
         var title = UiBuilder.Label(stripe.Transform, "Title", "DAILY REWARDS", UiTheme.TitleSize, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
-        title.Layout.Stretch();
+        title.Layout.Stretch(new UiPadding(StripeGap - 2f, 0f, 0f, 0f));
         title.ShadowOffset = 3f;
         // Days 1 to 6 in two rows of three, day 7 on its own to the right in the prize's frame.
         var days = UiBuilder.Rect(window.Transform, "Days", new Vector2(820f, 382f));
@@ -125,7 +132,7 @@ public static class DailyRewardsContent
         frame.RaycastTarget = false;
         var glow = UiBuilder.Box(frame.Transform, "Glow", Vector2.Zero, UiColor.Rgba(0xFFC04A90));
         glow.Texture = MenuPictures.Glow();
-        glow.Layout.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 300f));
+        glow.Layout.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 210f)); // between the ribbon and the line
         glow.RaycastTarget = false;
         var ribbon = UiBuilder.Box(frame.Transform, "Ribbon", Vector2.Zero, UiTheme.Gold, 10f);
         ribbon.Layout.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(190f, 48f));
@@ -136,7 +143,7 @@ public static class DailyRewardsContent
         big.Color = UiColor.Rgb(0x3A2208);
         big.ShadowColor = UiColor.Transparent;
         var line = UiBuilder.Label(frame.Transform, "Streak", "7 DAYS IN A ROW", 18f, Vector2.Zero, TextAnchor.MiddleCenter, UiFont.Heading);
-        line.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(200f, 30f));
+        line.Layout.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(214f, 30f));
         line.Color = UiTheme.Gold;
         line.ShadowColor = UiColor.Transparent;
         return frame.Layout;
@@ -153,11 +160,14 @@ public static class DailyRewardsContent
         tile.imageRewardBackground = bg;
         tile.colorClaim = ClaimedColor;
         tile.showRewardName = false;
-        var shine = UiBuilder.Box(bg.Transform, "Shine", Vector2.Zero, UiColor.Rgba(0xFFD34D22), 18f);
-        shine.Layout.Stretch(-5f);
-        shine.OutlineColor = UiTheme.Gold;
-        shine.OutlineWidth = 4f;
-        shine.RaycastTarget = false;
+        // The shine is a gold rim over the tile's frame, four bars that keep off the day, the picture and the amount.
+        var shine = UiBuilder.Rect(bg.Transform, "Shine", Vector2.Zero);
+        shine.Stretch(-ShineOut);
+        float bar = ShineOut + ShineIn;
+        ShineBar(shine.Transform, "Top", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, bar));
+        ShineBar(shine.Transform, "Bottom", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, bar));
+        ShineBar(shine.Transform, "Left", Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(bar, -2f * bar));
+        ShineBar(shine.Transform, "Right", new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(bar, -2f * bar));
         shine.SceneObject.AddComponent<DailyRewardsShine>();
         shine.SceneObject.SetActive(false);
         tile.BeforeClaim = shine.SceneObject;
@@ -176,6 +186,17 @@ public static class DailyRewardsContent
         tile.textReward = amount;
         bg.SceneObject.SetActive(false);
         return bg.SceneObject;
+    }
+
+    private static void ShineBar(Transform shine, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size)
+    {
+        var b = UiBuilder.Box(shine, name, Vector2.Zero, UiTheme.Gold);
+        b.Layout.AnchorMin = anchorMin;
+        b.Layout.AnchorMax = anchorMax;
+        b.Layout.Pivot = pivot;
+        b.Layout.SizeDelta = size;
+        b.Layout.AnchoredPosition = Vector2.Zero;
+        b.RaycastTarget = false;
     }
 
     /// <summary>
