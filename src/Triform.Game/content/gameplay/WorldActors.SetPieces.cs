@@ -75,7 +75,7 @@ public static partial class WorldActors
                     set.Targets(set.Pavement(3, 10f, alongKerb: true, north: true), TargetKind.FuelTank);
                     break;
                 case SetPiece.DragonPatrol:
-                    set.DragonPatrol(3, 0);
+                    set.DragonPatrol(3, 0, detectRange: 30f);
                     break;
                 case SetPiece.HarbourRoad:
                     set.Targets(set.Pavement(3, 10f, alongKerb: true), TargetKind.ParkedTruck);
@@ -94,7 +94,8 @@ public static partial class WorldActors
                     foreach (var p in SetPieceBuilder.Guards(depot, 3)) set.Enemy(heavy ??= HeavyTemplate(ctx), p, street: false).GetComponent<Sentry>()!.WakeRange = 26f;
                     break;
                 case SetPiece.DragonsAndRobots:
-                    set.DragonPatrol(2, 1);
+                    // They circle a while before the first dive: the player has time to look round and change form.
+                    set.DragonPatrol(2, 1, detectRange: 19f);
                     foreach (var p in set.StreetEast(3, 12f, 36f)) set.Enemy(heavy ??= HeavyTemplate(ctx), p, street: true).GetComponent<Sentry>()!.WakeRange = 30f;
                     break;
                 case SetPiece.Boulevard:
@@ -328,8 +329,11 @@ public static partial class WorldActors
             return o;
         }
 
-        /// <summary>Enemy dragons circling over the street ahead of the start, low enough to be seen from it.</summary>
-        public void DragonPatrol(int count, int firstLook)
+        /// <summary>
+        /// Enemy dragons circling over the street ahead of the start, low enough to be seen from it; each comes down on the
+        /// player within <paramref name="detectRange"/> metres.
+        /// </summary>
+        public void DragonPatrol(int count, int firstLook, float detectRange)
         {
             var centre = start + facing * 42f;
             centre.Y = 0f;
@@ -347,7 +351,7 @@ public static partial class WorldActors
                 ai.CircleCentre = centre;
                 ai.CircleRadius = 22f;
                 ai.CruiseAltitude = altitude;
-                ai.DetectRange = 30f; // they circle first, and come down when the player comes close
+                ai.DetectRange = detectRange; // they circle first, and come down when the player comes close
                 var receiver = o.AddComponent<DamageManager>();
                 receiver.HP = DragonHp;
                 receiver.Effect = WeaponAssets.Explosion;
