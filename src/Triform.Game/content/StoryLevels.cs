@@ -81,7 +81,7 @@ public static class StoryLevels
             LevelLight.Dusk, new(3, 1, 3, 12f), SetPiece.PlazaStalls),
         new(3, 89.4f, 210f, 60, 300, "Enemy robots hold the east avenue. Break through and earn 60 kill points.",
             LevelLight.Afternoon, new(3, 1, 3, 12f), SetPiece.AvenueHold),
-        new(7, 150f, 240f, 80, 350, "Take down the radar dishes on the rooftops' edge: 80 kill points.",
+        new(7, 175f, 240f, 80, 350, "Take down the radar dishes on the rooftops' edge: 80 kill points.",
             LevelLight.Haze, new(3, 1, 3, 11f), SetPiece.RooftopDishes),
         new(11, 180f, 270f, 100, 400, "Parked trucks feed the enemy. Destroy them for 100 kill points.",
             LevelLight.Afternoon, new(3, 1, 4, 11f), SetPiece.ParkedTrucks),

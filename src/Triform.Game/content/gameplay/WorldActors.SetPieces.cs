@@ -68,7 +68,8 @@ public static partial class WorldActors
                     set.Targets(set.Rooftops(4, oneABlock: false), TargetKind.RadarDish);
                     break;
                 case SetPiece.ParkedTrucks:
-                    set.Targets(set.Pavement(4, 10f, alongKerb: true), TargetKind.ParkedTruck);
+                    // Along the kerb of the nearest pavement in view: on a start in a square, its own edge.
+                    set.Targets(set.Pavement(4, 10f, alongKerb: true, squares: true), TargetKind.ParkedTruck);
                     break;
                 case SetPiece.NorthBlocks:
                     set.Targets(set.Squares(2), TargetKind.WaterTower);
@@ -213,8 +214,11 @@ public static partial class WorldActors
             }
         }
 
-        /// <summary>Spots on the pavements of the blocks round the start, nearest first, at least <paramref name="spacing"/> apart.</summary>
-        public List<Place> Pavement(int count, float spacing, bool alongKerb = false, bool north = false, bool ahead = false, bool behind = false, float from = 8f)
+        /// <summary>
+        /// Spots on the pavements of the blocks round the start, nearest first, at least <paramref name="spacing"/> apart (with
+        /// <paramref name="squares"/> the edges of the squares count as pavements too).
+        /// </summary>
+        public List<Place> Pavement(int count, float spacing, bool alongKerb = false, bool north = false, bool ahead = false, bool behind = false, float from = 8f, bool squares = false)
         {
             var candidates = new List<Place>();
             float r = city.BlockSize / 2f - CityLayout.Pavement / 2f;
@@ -222,7 +226,7 @@ public static partial class WorldActors
             for (int row = 0; row < city.Blocks; row++)
                 for (int col = 0; col < city.Blocks; col++)
                 {
-                    if (city.Squares.Contains(row * city.Blocks + col)) continue;
+                    if (!squares && city.Squares.Contains(row * city.Blocks + col)) continue;
                     var c = city.BlockCentre(row, col);
                     for (int side = 0; side < 4; side++)
                         foreach (float along in steps)
