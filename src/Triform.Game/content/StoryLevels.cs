@@ -97,7 +97,7 @@ public static class StoryLevels
             LevelLight.Haze, new(4, 1, 4, 10f), SetPiece.RadarNet),
         new(34, 0f, 450f, 220, 700, "Heavy robots guard the fuel depot. Blow it up: 220 kill points.",
             LevelLight.Dusk, new(4, 2, 4, 9f), SetPiece.FuelDepot),
-        new(38, -90f, 480f, 240, 750, "Dragons and robots together now. Hold on and earn 240 kill points.",
+        new(38, 90f, 480f, 240, 750, "Dragons and robots together now. Hold on and earn 240 kill points.",
             LevelLight.Night, new(4, 2, 5, 9f), SetPiece.DragonsAndRobots),
         new(42, -90f, 510f, 260, 800, "Smash every kiosk on the boulevard and more: 260 kill points.",
             LevelLight.Afternoon, new(5, 2, 5, 8f), SetPiece.Boulevard),
