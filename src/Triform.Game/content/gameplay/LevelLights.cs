@@ -89,11 +89,11 @@ public static class LevelLights
 
     private static readonly Lazy<Texture> NightShore = new(static () => SkyPaint.Skyline(GameplayScene.CitySeed, night: true), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Rain: streaks falling round the camera, five hundred at most.</summary>
+    /// <summary>Rain: long pale streaks falling thick round the camera, seven hundred at most.</summary>
     public static readonly ParticlePreset RainStreaks = new()
     {
-        Look = ParticleLook.Spark, Rate = 420f, MaxParticles = 520, LifetimeMin = 0.9f, LifetimeMax = 1.2f, Spread = 4f,
-        SpeedMin = 16f, SpeedMax = 20f, Direction = -Vector3.UnitY, ShapeRadius = 18f, Stretch = 0.07f, SizeStart = 0.09f, SizeEnd = 0.08f,
-        SizeJitter = 0.1f, ColorStart = new Rgba(0.8f, 0.85f, 0.92f, 0.8f), ColorMid = new Rgba(0.8f, 0.85f, 0.92f, 0.75f), ColorEnd = new Rgba(0.8f, 0.85f, 0.92f, 0.1f),
+        Look = ParticleLook.Spark, Rate = 640f, MaxParticles = 720, LifetimeMin = 0.8f, LifetimeMax = 1.1f, Spread = 4f,
+        SpeedMin = 18f, SpeedMax = 22f, Direction = -Vector3.UnitY, ShapeRadius = 14f, Stretch = 0.09f, SizeStart = 0.13f, SizeEnd = 0.12f,
+        SizeJitter = 0.1f, ColorStart = new Rgba(0.9f, 0.94f, 1f, 0.95f), ColorMid = new Rgba(0.88f, 0.92f, 1f, 0.9f), ColorEnd = new Rgba(0.85f, 0.9f, 1f, 0.2f),
     };
 }

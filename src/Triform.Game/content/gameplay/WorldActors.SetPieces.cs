@@ -68,14 +68,15 @@ public static partial class WorldActors
                     set.Targets(set.Rooftops(4, oneABlock: false), TargetKind.RadarDish);
                     break;
                 case SetPiece.ParkedTrucks:
-                    set.Targets(set.Pavement(4, 10f, alongKerb: true), TargetKind.ParkedTruck);
+                    // Along the kerb of the nearest pavement in view: on a start in a square, its own edge.
+                    set.Targets(set.Pavement(4, 10f, alongKerb: true, squares: true), TargetKind.ParkedTruck);
                     break;
                 case SetPiece.NorthBlocks:
                     set.Targets(set.Squares(2), TargetKind.WaterTower);
                     set.Targets(set.Pavement(3, 10f, alongKerb: true, north: true), TargetKind.FuelTank);
                     break;
                 case SetPiece.DragonPatrol:
-                    set.DragonPatrol(3, 0);
+                    set.DragonPatrol(3, 0, detectRange: 30f);
                     break;
                 case SetPiece.HarbourRoad:
                     set.Targets(set.Pavement(3, 10f, alongKerb: true), TargetKind.ParkedTruck);
@@ -94,7 +95,8 @@ public static partial class WorldActors
                     foreach (var p in SetPieceBuilder.Guards(depot, 3)) set.Enemy(heavy ??= HeavyTemplate(ctx), p, street: false).GetComponent<Sentry>()!.WakeRange = 26f;
                     break;
                 case SetPiece.DragonsAndRobots:
-                    set.DragonPatrol(2, 1);
+                    // They circle a while before the first dive: the player has time to look round and change form.
+                    set.DragonPatrol(2, 1, detectRange: 19f);
                     foreach (var p in set.StreetEast(3, 12f, 36f)) set.Enemy(heavy ??= HeavyTemplate(ctx), p, street: true).GetComponent<Sentry>()!.WakeRange = 30f;
                     break;
                 case SetPiece.Boulevard:
@@ -212,8 +214,11 @@ public static partial class WorldActors
             }
         }
 
-        /// <summary>Spots on the pavements of the blocks round the start, nearest first, at least <paramref name="spacing"/> apart.</summary>
-        public List<Place> Pavement(int count, float spacing, bool alongKerb = false, bool north = false, bool ahead = false, bool behind = false, float from = 8f)
+        /// <summary>
+        /// Spots on the pavements of the blocks round the start, nearest first, at least <paramref name="spacing"/> apart (with
+        /// <paramref name="squares"/> the edges of the squares count as pavements too).
+        /// </summary>
+        public List<Place> Pavement(int count, float spacing, bool alongKerb = false, bool north = false, bool ahead = false, bool behind = false, float from = 8f, bool squares = false)
         {
             var candidates = new List<Place>();
             float r = city.BlockSize / 2f - CityLayout.Pavement / 2f;
@@ -221,7 +226,7 @@ public static partial class WorldActors
             for (int row = 0; row < city.Blocks; row++)
                 for (int col = 0; col < city.Blocks; col++)
                 {
-                    if (city.Squares.Contains(row * city.Blocks + col)) continue;
+                    if (!squares && city.Squares.Contains(row * city.Blocks + col)) continue;
                     var c = city.BlockCentre(row, col);
                     for (int side = 0; side < 4; side++)
                         foreach (float along in steps)
@@ -328,8 +333,11 @@ public static partial class WorldActors
             return o;
         }
 
-        /// <summary>Enemy dragons circling over the street ahead of the start, low enough to be seen from it.</summary>
-        public void DragonPatrol(int count, int firstLook)
+        /// <summary>
+        /// Enemy dragons circling over the street ahead of the start, low enough to be seen from it; each comes down on the
+        /// player within <paramref name="detectRange"/> metres.
+        /// </summary>
+        public void DragonPatrol(int count, int firstLook, float detectRange)
         {
             var centre = start + facing * 42f;
             centre.Y = 0f;
@@ -347,7 +355,7 @@ public static partial class WorldActors
                 ai.CircleCentre = centre;
                 ai.CircleRadius = 22f;
                 ai.CruiseAltitude = altitude;
-                ai.DetectRange = 30f; // they circle first, and come down when the player comes close
+                ai.DetectRange = detectRange; // they circle first, and come down when the player comes close
                 var receiver = o.AddComponent<DamageManager>();
                 receiver.HP = DragonHp;
                 receiver.Effect = WeaponAssets.Explosion;
