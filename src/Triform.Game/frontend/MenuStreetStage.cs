@@ -12,6 +12,12 @@ public sealed class MenuStreetStage : Component
     /// <summary>The street's root object (a scene root of its own).</summary>
     public SceneObject? Street;
 
+    // The passing car and dragon are made ready to draw with the street, so their first pass grows nothing.
+    protected override void OnStart()
+    {
+        if (!Ref.IsEmpty(Street)) Renderer.Prepare(Street!);
+    }
+
     protected override void OnEnable()
     {
         if (Ref.IsEmpty(Street)) return;
