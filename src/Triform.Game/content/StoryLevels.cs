@@ -83,7 +83,7 @@ public static class StoryLevels
             LevelLight.Afternoon, new(3, 1, 3, 12f), SetPiece.AvenueHold),
         new(7, 175f, 240f, 80, 350, "Take down the radar dishes on the rooftops' edge: 80 kill points.",
             LevelLight.Haze, new(3, 1, 3, 11f), SetPiece.RooftopDishes),
-        new(11, 180f, 270f, 100, 400, "Parked trucks feed the enemy. Destroy them for 100 kill points.",
+        new(11, 135f, 270f, 100, 400, "Parked trucks feed the enemy. Destroy them for 100 kill points.",
             LevelLight.Afternoon, new(3, 1, 4, 11f), SetPiece.ParkedTrucks),
         new(14, -20f, 300f, 120, 450, "Water towers and fuel tanks: bring the north blocks down, 120 kill points.",
             LevelLight.Dusk, new(4, 1, 4, 10f), SetPiece.NorthBlocks),
