@@ -85,9 +85,11 @@ public static class ModeDisplay
     private static void BuildShieldBadge(SceneObject? robotCanvas)
     {
         if (robotCanvas is null) return;
-        var size = new Vector2(236f, 46f);
+        var size = new Vector2(264f, 46f);
         var badge = UiBuilder.Panel(robotCanvas.Transform, "Shielded", size, UiTheme.Dim);
-        badge.Layout.Place(Vector2.Zero, new Vector2(366f, 100f), size);
+        // Under the robot's bar, kept inside the same safe area, so it never reaches the kill points in the middle.
+        badge.Layout.Place(Vector2.Zero, PlayerForms.BelowHealthBar, size);
+        badge.Layout.InSafeArea = true;
         badge.OutlineColor = UiTheme.Accent;
         badge.OutlineWidth = 2f;
         badge.RaycastTarget = false;

@@ -29,6 +29,9 @@ public static class PlayerForms
     // Every form's health bar stands in one place, top left under the pause button; the form buttons stand on the
     // right edge under the gem counter and its pop-up.
     private static readonly Vector2 HealthBarPlace = new(24f, 100f), HealthBarSize = new(330f, 46f);
+
+    /// <summary>Where a panel goes under a form's health bar, clear of the counters in the middle: the car's speed, immortal's badge.</summary>
+    internal static Vector2 BelowHealthBar => HealthBarPlace + new Vector2(0f, HealthBarSize.Y + 12f);
     private const float FormButtonsTop = 150f, FormButtonStep = 74f;
 
     // Wide enough for DRAGON at full size at every window size.
@@ -281,7 +284,7 @@ public static class PlayerForms
         bar.HealthSlider = HealthBar(hud.Transform, "CarHealth");
         // The speedometer has its own place under the health bar, clear of the gem counter at the top right.
         var speed = hud.Transform.Find("Speedometer")!.SceneObject.GetComponent<RectLayout>()!;
-        speed.Place(Vector2.Zero, HealthBarPlace + new Vector2(0f, HealthBarSize.Y + 12f), speed.SizeDelta);
+        speed.Place(Vector2.Zero, BelowHealthBar, speed.SizeDelta);
         var back = UiBuilder.Button(hud.Transform, "ToRobot", "ROBOT", FormButtonSize, gm.TransformCarToRobot, UiTheme.Accent);
         back.Layout.Place(new Vector2(1f, 0f), new Vector2(-24f, FormButtonsTop), FormButtonSize);
         hud.SceneObject.SetActive(false);
