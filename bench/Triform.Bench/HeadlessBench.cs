@@ -58,7 +58,7 @@ public static class HeadlessBench
         double load = Scenes.LastLoadSeconds;
         int kills = Triform.Mission.GameManager.Instance?.totalKillPoints ?? 0;
         var player = Triform.Mission.GameManager.Instance?.PlayerCharacter?.Transform.Position ?? default;
-        int coins = Prefs.GetInt("Coins");
+        int coins = Prefs.GetInt("TotalCoins");
         session.Stop();
         Log.ToConsole = true;
         try
