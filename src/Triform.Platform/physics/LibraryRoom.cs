@@ -35,34 +35,50 @@ internal static class LibraryRoom
 
     private static readonly object[] EntriesArgument = [Entries];
 
+    // The library's members looked up once a process; null where a version has none.
+    private static readonly PropertyInfo? QueryStack =
+        typeof(JitterWorld).Assembly.GetType("Jitter2.Collision.DynamicTree")?.GetProperty("QueryStack", Static);
+    private static readonly PropertyInfo?[] IslandSearch = IslandSearchMembers();
+    private static readonly FieldInfo? ArbiterPool = typeof(JitterWorld).GetField("arbiterPool", Instance);
+    private static readonly FieldInfo? IslandPool = typeof(JitterWorld).GetField("islandPool", Instance);
+    private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", Instance);
+
+    // The world whose own collections were last given room (they keep it: they are the world's for its life).
+    private static WeakReference<JitterWorld>? roomyWorld;
+
+    private static PropertyInfo?[] IslandSearchMembers()
+    {
+        var islands = typeof(JitterWorld).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        string[] names = ["LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight"];
+        var found = new PropertyInfo?[names.Length];
+        for (int i = 0; i < names.Length; i++) found[i] = islands?.GetProperty(names[i], Static);
+        return found;
+    }
+
     /// <summary>
-    /// Gives the world's collections, its tree's and the calling thread's their room. Call on the frame's thread (the
-    /// per-thread ones are that thread's); cheap when they already have it.
+    /// Gives the world's collections, its tree's and the calling thread's their room, and fills the pools. Call on the
+    /// frame's thread (the per-thread ones are that thread's); the world's own collections are walked once a world.
     /// </summary>
     public static void Give(JitterWorld world)
     {
-        var asm = typeof(JitterWorld).Assembly;
-        var treeType = asm.GetType("Jitter2.Collision.DynamicTree");
-        if (treeType?.GetProperty("QueryStack", Static)?.GetValue(null) is Stack<int> stack) stack.EnsureCapacity(SearchStackEntries);
-        if (asm.GetType("Jitter2.Collision.IslandHelper") is { } islands)
+        if (QueryStack?.GetValue(null) is Stack<int> stack) stack.EnsureCapacity(SearchStackEntries);
+        foreach (var member in IslandSearch) Grow(member?.GetValue(null));
+        if (roomyWorld is null || !roomyWorld.TryGetTarget(out var known) || !ReferenceEquals(known, world))
         {
-            foreach (var name in (string[])["LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight"])
-                Grow(islands.GetProperty(name, Static)?.GetValue(null));
+            GrowFields(world);
+            GrowFields(world.DynamicTree);
+            roomyWorld = new WeakReference<JitterWorld>(world);
         }
-        GrowFields(world);
-        GrowFields(world.DynamicTree);
         // The library takes a pair's record and an island from its pools and makes a new one only when they are
         // empty; one it makes is the same as one kept, so the pools are filled ahead.
-        var worldType = typeof(JitterWorld);
-        if (worldType.GetField("arbiterPool", Instance)?.GetValue(world) is Stack<Arbiter> arbiters)
+        if (ArbiterPool?.GetValue(world) is Stack<Arbiter> arbiters)
             while (arbiters.Count < SpareArbiters) arbiters.Push(new Arbiter());
-        if (worldType.GetField("islandPool", Instance)?.GetValue(world) is Stack<Island> islandPool)
+        if (IslandPool?.GetValue(world) is Stack<Island> islandPool)
         {
-            var bodiesField = typeof(Island).GetField("InternalBodies", Instance);
             while (islandPool.Count < SpareIslands)
             {
                 var island = new Island();
-                (bodiesField?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(IslandBodies);
+                (IslandBodiesField?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(IslandBodies);
                 islandPool.Push(island);
             }
         }
