@@ -62,6 +62,7 @@ public static partial class Prefs
         savingOff = readOnly;
         saveFailureReported = false;
         path = file;
+        Writer.Prepare(file);
         if (!File.Exists(file))
         {
             if (Directory.Exists(file))

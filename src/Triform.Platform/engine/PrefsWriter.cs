@@ -15,6 +15,9 @@ internal sealed partial class PrefsWriter
 {
     private static readonly PrefKind[] Kinds = [PrefKind.Int, PrefKind.Float, PrefKind.Text];
 
+    // The keys' order (ordinal), as one kept delegate: sorting with a comparer object makes a delegate each time.
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
     private char[] chars = new char[4096];
     private int length;
     private byte[] bytes = new byte[8192];
@@ -67,13 +70,17 @@ internal sealed partial class PrefsWriter
             Prefs.WriteAtomically(path, data);
             return;
         }
-        if (!ReferenceEquals(path, file))
-        {
-            file = path;
-            folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-            temporary = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp";
-        }
+        Prepare(path);
         WriteOnLinux(path, temporary!, folder!, data);
+    }
+
+    /// <summary>Makes the names a write to <paramref name="path"/> uses (the store's opening calls it: not a frame).</summary>
+    public void Prepare(string path)
+    {
+        if (ReferenceEquals(path, file)) return;
+        file = path;
+        folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        temporary = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp";
     }
 
     private static void WriteOnLinux(string path, string tmp, string dir, ReadOnlySpan<byte> data)
@@ -150,7 +157,7 @@ internal sealed partial class PrefsWriter
             sortedKinds[kv.Key] = kv.Value.Kind;
             sorted[kv.Value.Kind == PrefKind.Int ? 0 : kv.Value.Kind == PrefKind.Float ? 1 : 2].Add(kv.Key);
         }
-        for (int k = 0; k < sorted.Length; k++) sorted[k].Sort(StringComparer.Ordinal);
+        for (int k = 0; k < sorted.Length; k++) sorted[k].Sort(Ordinal);
     }
 
     private void Room(int more)
