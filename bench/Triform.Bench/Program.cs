@@ -22,6 +22,7 @@ public static class Program
         ["vehicle"] = VehicleBench.Run,
         ["frame"] = FrameBench.Run,
         ["mission"] = MissionBench.Run,
+        ["headless"] = HeadlessBench.Run,
         ["rendertable"] = RenderTable.Run,
         ["restart"] = RestartBench.Run,
         ["menupanels"] = MenuPanelsBench.Run,

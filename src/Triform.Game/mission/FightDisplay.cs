@@ -77,6 +77,14 @@ public sealed class FightDisplay : Component
             foreach (var e in emitters) e.Prepare();
         }
         for (int i = 0; i < edgeHit.Length; i++) edgeHit[i] = -1000f;
+        // Each target bar switched on and off once now, so that its parts are made here and not in the frame a
+        // target is first hit.
+        foreach (var bar in Bars)
+        {
+            if (bar is null || bar.SceneObject.ActiveSelf) continue;
+            bar.SceneObject.SetActive(true);
+            bar.SceneObject.SetActive(false);
+        }
         // The targets' own fireballs, made ready now so that a blast in play makes none.
         var sizes = new List<float>();
         foreach (var h in all)

@@ -31,6 +31,10 @@ public sealed partial class GameManager
     private ThirdPersonController? robotController;
     private Text? killPointsPopupText;
 
+    // The popup's text for the points it last showed: a kill worth the same points shows the same text, made once.
+    private int killPointsPopupPoints = int.MinValue;
+    private string killPointsPopupValue = "";
+
     /// <summary>True once this mission's victory sequence has been scheduled; failures are dropped from then on.</summary>
     public bool VictoryUnderWay => victoryScheduled;
 
@@ -39,7 +43,12 @@ public sealed partial class GameManager
     {
         totalKillPoints += points;
         killPointsPopupText ??= KillPointsAnim?.GetComponentInChildren<Text>(true);
-        if (killPointsPopupText is not null) killPointsPopupText.Value = "+ " + points.ToString(CultureInfo.InvariantCulture);
+        if (points != killPointsPopupPoints)
+        {
+            killPointsPopupPoints = points;
+            killPointsPopupValue = "+ " + points.ToString(CultureInfo.InvariantCulture);
+        }
+        if (killPointsPopupText is not null) killPointsPopupText.Value = killPointsPopupValue;
         KillPointsAnim?.SetActive(true);
         if (Prefs.GetInt(StoredKeys.SelectedMode) != 0)
         {

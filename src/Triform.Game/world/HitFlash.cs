@@ -53,8 +53,8 @@ public sealed class HitFlash : Component, IHitListener, IReusable
     [MayStayEmpty("an actor without smoke of its own (traffic cars have their own burning effect)")]
     public SceneObject? Smoke;
 
-    [NotCopied] private readonly List<MeshRenderer> renderers = new();
-    [NotCopied] private readonly List<Material> saved = new();
+    [NotCopied] private readonly List<MeshRenderer> renderers = new(64);
+    [NotCopied] private readonly List<Material> saved = new(128);
     [NotCopied] private bool flashing;
     [NotCopied] private float flashStart;
     [NotCopied] internal bool Tracked;

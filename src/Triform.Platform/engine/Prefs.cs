@@ -28,6 +28,9 @@ public static partial class Prefs
     private const int MaxProblemLines = 10;
 
     private static readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
+
+    // Writes the file from kept buffers, so a write in a frame allocates nothing.
+    private static readonly PrefsWriter Writer = new();
     private static readonly HashSet<(string, PrefKind)> ReportedReads = new();
     private static string? path;
     private static bool dirty;
@@ -59,6 +62,7 @@ public static partial class Prefs
         savingOff = readOnly;
         saveFailureReported = false;
         path = file;
+        Writer.Prepare(file);
         if (!File.Exists(file))
         {
             if (Directory.Exists(file))
@@ -269,7 +273,7 @@ public static partial class Prefs
         if (savingOff) return false;
         try
         {
-            WriteAtomically(path, PrefsFile.Write(Values));
+            Writer.Write(path, Values);
             dirty = false;
             saveFailureReported = false;
             return true;
@@ -303,7 +307,10 @@ public static partial class Prefs
     /// Writes <paramref name="text"/> to a temporary file of its own name beside <paramref name="file"/>, flushes
     /// it to disk, renames it over the file and syncs the folder, so the rename itself survives a power cut.
     /// </summary>
-    public static void WriteAtomically(string file, string text)
+    public static void WriteAtomically(string file, string text) => WriteAtomically(file, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <inheritdoc cref="WriteAtomically(string, string)"/>
+    public static void WriteAtomically(string file, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
         Directory.CreateDirectory(dir);
@@ -312,8 +319,7 @@ public static partial class Prefs
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-                fs.Write(bytes, 0, bytes.Length);
+                fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, file, overwrite: true);

@@ -266,7 +266,7 @@ public static class PrefsFile
     /// True for a character the reader would trim or refuse, written as \uXXXX: a control character or U+FFFD, a
     /// surrogate without its pair (it has no UTF-8 form), and any white space at either end (U+00A0, U+2028 ...).
     /// </summary>
-    private static bool NeedsCode(string s, int i)
+    internal static bool NeedsCode(string s, int i)
     {
         char c = s[i];
         if (char.IsControl(c) || c == '\uFFFD') return true;

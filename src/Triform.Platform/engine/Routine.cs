@@ -36,7 +36,7 @@ public abstract class RoutineHandle
 /// </summary>
 internal sealed class Routine : RoutineHandle
 {
-    private static readonly List<Routine> Running = new();
+    private static readonly List<Routine> Running = new(256);
     private readonly Stack<IEnumerator> stack = new();
     private Component owner = null!;
     private object? wait;

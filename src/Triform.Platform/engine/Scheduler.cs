@@ -16,8 +16,9 @@ internal static class Scheduler
         public bool Live;
     }
 
-    private static readonly List<Entry> Entries = new();
-    private static readonly Stack<Entry> Free = new();
+    // Room for a busy scene's delayed calls: a call made in a frame grows nothing.
+    private static readonly List<Entry> Entries = new(256);
+    private static readonly Stack<Entry> Free = new(256);
     private static int dead;
 
     /// <summary>Calls that catch up in one frame at the most, for a repeating call whose period is shorter than the frame.</summary>

@@ -16,11 +16,13 @@ internal static partial class World
     internal static readonly HookList LateUpdates = new(c => ref c.LateUpdateSlot);
     internal static readonly HookList PhysicsSteps = new(c => ref c.PhysicsSlot);
 
-    private static List<Component> pendingStarts = new();
-    private static List<Component> runningStarts = new();
-    private static readonly List<SceneObject> EndOfFrameObjects = new();
-    private static readonly List<Component> EndOfFrameComponents = new();
-    private static readonly List<(SceneObject obj, double due)> DelayedDestroys = new();
+    // Room for a busy fight's comings and goings (pooled copies switched on for the first time start in a frame;
+    // fragments and effects are destroyed at its end): their growing would allocate in those frames.
+    private static List<Component> pendingStarts = new(1024);
+    private static List<Component> runningStarts = new(1024);
+    private static readonly List<SceneObject> EndOfFrameObjects = new(256);
+    private static readonly List<Component> EndOfFrameComponents = new(256);
+    private static readonly List<(SceneObject obj, double due)> DelayedDestroys = new(512);
     private static readonly Dictionary<Type, HookMask> Masks = new();
     private static readonly List<SceneObject> Scratch = new();
 

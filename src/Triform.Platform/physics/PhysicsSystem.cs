@@ -545,6 +545,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         PurgeRetiredShapes();
         // The old scene is gone: what it touched is forgotten without exit reports.
         ForgetDeadPairs();
+        // The library's working collections get the room a busy fight needs, here where a pause is part of the load.
+        LibraryRoom.Give(world);
     }
 
     /// <inheritdoc/>

@@ -14,7 +14,7 @@ public sealed class SoundSystem : EngineSystem
     public const int MaxVoices = 64;
 
     private readonly List<Voice> voices = new(MaxVoices);
-    private readonly Stack<Voice> pool = new();
+    private readonly Stack<Voice> pool = new(MaxVoices);
     private float masterSent = -1f;
     private readonly float[] gains = new float[MaxVoices];
     private readonly float[] pans = new float[MaxVoices];
@@ -37,6 +37,8 @@ public sealed class SoundSystem : EngineSystem
     {
         Backend = backend;
         AudioListener.ResetGlobals();
+        // Every voice there can be, made now: a sound started in a frame takes one from the pool.
+        for (int i = 0; i < MaxVoices; i++) pool.Push(new Voice());
         Current = this;
     }
 

@@ -57,7 +57,10 @@ public sealed class EnemySpawner : Component
     /// <summary>Raised for each enemy that dies.</summary>
     public event Action<EnemyRobot>? EnemyKilled;
 
-    [NotCopied] private readonly List<EnemyRobot> alive = new();
+    // Room for a busy fight's robots, alive, fallen and waiting: deaths and take-backs come in steady frames.
+    private const int RobotsRoom = 128;
+
+    [NotCopied] private readonly List<EnemyRobot> alive = new(RobotsRoom);
     [NotCopied] private bool started;
     [NotCopied] private int wave;
     [NotCopied] private int waveSize;
@@ -66,8 +69,8 @@ public sealed class EnemySpawner : Component
     [NotCopied] private double nextSpawnAt;
     [NotCopied] private int nextGroup, nextPoint;
     [NotCopied] private Action<EnemyRobot>? onDeath;
-    [NotCopied] private readonly List<(EnemyRobot enemy, double diedAt)> fallen = new();
-    [NotCopied] private readonly Stack<EnemyRobot> retired = new();
+    [NotCopied] private readonly List<(EnemyRobot enemy, double diedAt)> fallen = new(RobotsRoom);
+    [NotCopied] private readonly Stack<EnemyRobot> retired = new(RobotsRoom);
 
     /// <summary>Robots taken back and waiting for a later wave.</summary>
     public int RetiredCount => retired.Count;

@@ -31,7 +31,7 @@ public sealed class FlashShape : Component
     [NotCopied] private bool holding;
     [NotCopied] private bool shown;
     [NotCopied] private uint noise = 0x9E3779B9u;
-    [NotCopied] private readonly List<MeshRenderer> renderers = new();
+    [NotCopied] private readonly List<MeshRenderer> renderers = new(4); // made with the copy (at load), not at its first showing
 
     /// <summary>True while any of it shows.</summary>
     public bool IsShowing => shown;

@@ -16,7 +16,7 @@ public sealed class ObjectPool : Component
     public int MaxPerTemplate = 256;
 
     [NotCopied] private readonly Dictionary<SceneObject, Stack<PoolMarker>> free = new(ReferenceEqualityComparer.Instance);
-    [NotCopied] private readonly List<PoolMarker> timed = new();
+    [NotCopied] private readonly List<PoolMarker> timed = new(1024);
     [NotCopied] private int created;
     [NotCopied] private SceneObject? nursery;
     [NotCopied] private readonly List<(SceneObject template, int count)> effectsToWarm = new();
@@ -168,7 +168,9 @@ public sealed class ObjectPool : Component
     private Stack<PoolMarker> StackOf(SceneObject template)
     {
         if (free.TryGetValue(template, out var stack)) return stack;
-        stack = new Stack<PoolMarker>();
+        // Room for as many as the pool keeps: a copy made while none was free is kept when it comes back, and the
+        // stack growing then would allocate in that frame.
+        stack = new Stack<PoolMarker>(MaxPerTemplate);
         free[template] = stack;
         int prewarm = Math.Min(template.GetComponent<PoolMarker>()?.Prewarm ?? 0, MaxPerTemplate);
         for (int i = 0; i < prewarm; i++) stack.Push(MakeCopy(template));

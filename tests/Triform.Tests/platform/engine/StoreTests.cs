@@ -15,6 +15,61 @@ public sealed class StoreTests : EngineTest
     }
 
     [Fact]
+    public void The_kept_buffer_writer_writes_the_same_text_as_the_store_file_format_as_keys_come_and_go()
+    {
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal)
+        {
+            ["TotalCoins"] = PrefValue.Of(1250),
+            ["Volume"] = PrefValue.Of(0.3f),
+            ["Tiny"] = PrefValue.Of(1.17549435E-38f),
+            ["Negative"] = PrefValue.Of(int.MinValue),
+            ["AvatarName"] = PrefValue.Of(" Zoë = #1 [x]\nline two\\ \t\u0001\uFFFD😀"),
+            [""] = PrefValue.Of("empty key"),
+            ["[weird key]"] = PrefValue.Of(-7),
+            ["#hash=key "] = PrefValue.Of("\ud800 lone"),
+            ["b"] = PrefValue.Of(2),
+            ["a"] = PrefValue.Of(1),
+        };
+        var writer = new PrefsWriter();
+        Assert.Equal(PrefsFile.Write(values), writer.Text(values).ToString());
+        // A key added, one turned into another kind, one removed: sorted again.
+        values["Aardvark"] = PrefValue.Of(3);
+        values["b"] = PrefValue.Of("now a text");
+        values.Remove("Volume");
+        Assert.Equal(PrefsFile.Write(values), writer.Text(values).ToString());
+        values.Clear();
+        Assert.Equal(PrefsFile.Write(values), writer.Text(values).ToString());
+    }
+
+    [Fact]
+    public void A_write_of_the_store_at_the_end_of_a_frame_allocates_nothing_once_its_buffers_have_grown()
+    {
+        Prefs.Open(File_);
+        for (int i = 0; i < 40; i++) Prefs.SetInt("Level" + i, i);
+        Prefs.SetString("AvatarName", "Zoë");
+        RunFrames(1);
+        Prefs.SetInt("TotalCoins", 10);
+        RunFrames(1);
+        // The fewest bytes of three frames that each write the store: the runtime may allocate on this thread while
+        // it compiles a method that just got hot.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            Prefs.SetInt("TotalCoins", 20 + round);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            RunFrames(1);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+        Prefs.Reset();
+        Prefs.Open(File_);
+        Assert.Equal(22, Prefs.GetInt("TotalCoins"));
+        Assert.Equal(39, Prefs.GetInt("Level39"));
+        Assert.Equal("Zoë", Prefs.GetString("AvatarName"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    [Fact]
     public void Values_of_every_type_survive_a_restart_and_reach_the_disk_at_the_end_of_the_frame()
     {
         Prefs.Open(File_);
