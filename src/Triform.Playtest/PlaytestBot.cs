@@ -48,7 +48,9 @@ public sealed class PlaytestBot : IInputDevice
     private AimTarget? goal;
     private Collector? coinGoal;
     private double nextPlan, nextCoinScan, nextClick, stuckCheckAt, sidestepUntil, formChangeAt;
-    private Vector3 stuckFrom;
+    private Vector3 stuckFrom, escape;
+    private double escapeUntil;
+    private int stuckTries;
     private float sidestep;
     private bool clickHeld;
     private int firedFrames;
@@ -220,7 +222,7 @@ public sealed class PlaytestBot : IInputDevice
         if (camera is null || Ref.IsEmpty(camera)) return;
         // A wall right behind the robot fills the view and the crosshair meets it at once: a player steps out towards
         // what they fight until they see it again.
-        if (goal is not null && !dodging && ViewBlocked(camera, goal))
+        if (goal is not null && !dodging && Vector3.Distance(position, goal.Point) < FireRange && InSight(position, goal) && ViewBlocked(camera, goal))
         {
             var to = Flat(goal.Point - position);
             if (to.LengthSquared() > 0.01f) walkTo = position + Vector3.Normalize(to) * 4f;
@@ -251,10 +253,26 @@ public sealed class PlaytestBot : IInputDevice
             sidestep = random.Next(2) == 0 ? -1f : 1f;
             sidestepUntil = now + 0.8;
             nextPlan = 0;
+            // Still stuck after a few tries: a player turns round and walks off a few steps where there is room.
+            if (++stuckTries >= 3)
+            {
+                stuckTries = 0;
+                int first = random.Next(8);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = (first + k) * MathF.Tau / 8f;
+                    var way = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                    if (!HasRoom(position, way)) continue;
+                    escape = way;
+                    escapeUntil = now + 2.0;
+                    break;
+                }
+            }
         }
         var fwd = camera.FlatForward;
         var right = new Vector3(-fwd.Z, 0f, fwd.X);
-        if (now < sidestepUntil) wish = Vector3.Normalize(wish + right * sidestep * 1.5f);
+        if (now < escapeUntil) wish = escape;
+        else if (now < sidestepUntil) wish = Vector3.Normalize(wish + right * sidestep * 1.5f);
         frame.PadAxes[(int)PadAxis.LeftX] = Vector3.Dot(wish, right);
         frame.PadAxes[(int)PadAxis.LeftY] = -Vector3.Dot(wish, fwd);
         if (run && goal is not null && (!InSight(position, goal) || IsDragon(goal))) frame.Pad[(int)PadButton.LeftStick] = true;
@@ -265,6 +283,7 @@ public sealed class PlaytestBot : IInputDevice
     {
         if (now < stuckCheckAt) return false;
         bool stuck = Flat(position - stuckFrom).Length() < 0.5f;
+        if (!stuck) stuckTries = 0;
         stuckFrom = position;
         stuckCheckAt = now + 1.5;
         return stuck;
@@ -297,6 +316,8 @@ public sealed class PlaytestBot : IInputDevice
             var t = all[i];
             if (t.GetComponent<MeshBreaker>() is { IsBroken: true } || t.GetComponent<EnemyRobot>() is { IsDead: true }) continue;
             if (leftAlone.TryGetValue(t, out double until) && Time.GameTime < until) continue;
+            // The giant's bar says when its armour holds: a player turns to its guard meanwhile.
+            if (t.GetComponent<BossPhases>() is { Shielded: true }) continue;
             bool enemy = t.GetComponent<EnemyRobot>() is not null || t.SceneObject.Tag == "Enemy";
             if (enemiesOnly && !enemy) continue;
             var p = t.Point;
