@@ -93,6 +93,7 @@ public sealed class BossPhases : Component
         if (shielded != shieldShown)
         {
             shieldShown = shielded;
+            if (GetComponent<HitFlash>() is { } look) look.Armoured = shielded;
             if (Title is not null && phase < PhaseNames.Length) Title.Value = shielded ? shieldedNames[phase] : PhaseNames[phase];
         }
         int hp = Math.Max(0, Receiver.HP);

@@ -191,6 +191,7 @@ public sealed class LevelContentTests : GameplaySessionTest
         int shielded = receiver.HP;
         HitTo(0.5f);
         Assert.Equal(shielded, receiver.HP);
+        Assert.True(boss.GetComponent<HitFlash>()!.Armoured); // the hits spark off it: no flash, no flinch
         void BreakGuard(int k)
         {
             var guard = boss.Escorts[k].GetComponent<EnemyRobot>()!;
@@ -201,6 +202,7 @@ public sealed class LevelContentTests : GameplaySessionTest
         Assert.True(boss.Shielded);
         BreakGuard(1);
         Assert.False(boss.Shielded);
+        Assert.False(boss.GetComponent<HitFlash>()!.Armoured);
         Assert.Equal("WAR TITAN: ENRAGED", boss.Title.Value);
         int guardPay = GM.totalKillPoints;
         Assert.Equal(2 * Triform.Content.Gameplay.WorldActors.HeavyRobotKillPoints, guardPay);
