@@ -48,9 +48,12 @@ public sealed class PlaytestBot : IInputDevice
     private AimTarget? goal;
     private Collector? coinGoal;
     private double nextPlan, nextCoinScan, nextClick, stuckCheckAt, sidestepUntil, formChangeAt;
-    private Vector3 stuckFrom;
+    private Vector3 stuckFrom, escape;
+    private double escapeUntil;
+    private int stuckTries;
     private float sidestep;
     private bool clickHeld;
+    private int firedFrames;
     private PlayStart? playStart;
 
     /// <summary>A bot with its own random numbers from <paramref name="seed"/>.</summary>
@@ -199,17 +202,31 @@ public sealed class PlaytestBot : IInputDevice
             }
         }
 
-        // Hurt, with an enemy close: back away from it while firing.
+        // Hurt, with an enemy close: back away from it while firing, where there is room behind (not into a wall).
         if (!dodging && threat is not null && threatDistance < 20f && robotObject.GetComponent<ThirdPersonController>() is { } hurt &&
             hurt.CurrentHealth < hurt.MaxHealth * 0.4f)
         {
             var away = Flat(position - threat.Point);
-            if (away.LengthSquared() > 0.01f) walkTo = position + Vector3.Normalize(away) * 6f;
+            if (away.LengthSquared() > 0.01f)
+            {
+                away = Vector3.Normalize(away);
+                var across = new Vector3(-away.Z, 0f, away.X);
+                if (HasRoom(position, away)) walkTo = position + away * 6f;
+                else if (HasRoom(position, across)) walkTo = position + across * 6f;
+                else if (HasRoom(position, -across)) walkTo = position - across * 6f;
+            }
         }
 
         var controller = robotObject.GetComponent<ThirdPersonController>();
         var camera = controller?.Camera;
         if (camera is null || Ref.IsEmpty(camera)) return;
+        // A wall right behind the robot fills the view and the crosshair meets it at once: a player steps out towards
+        // what they fight until they see it again.
+        if (goal is not null && !dodging && Vector3.Distance(position, goal.Point) < FireRange && InSight(position, goal) && ViewBlocked(camera, goal))
+        {
+            var to = Flat(goal.Point - position);
+            if (to.LengthSquared() > 0.01f) walkTo = position + Vector3.Normalize(to) * 4f;
+        }
         Walk(frame, camera, position, walkTo, dodging || threat is null || threatDistance > 30f);
         if (goal is not null) AimAndFire(frame, camera, position);
     }
@@ -236,10 +253,26 @@ public sealed class PlaytestBot : IInputDevice
             sidestep = random.Next(2) == 0 ? -1f : 1f;
             sidestepUntil = now + 0.8;
             nextPlan = 0;
+            // Still stuck after a few tries: a player turns round and walks off a few steps where there is room.
+            if (++stuckTries >= 3)
+            {
+                stuckTries = 0;
+                int first = random.Next(8);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = (first + k) * MathF.Tau / 8f;
+                    var way = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                    if (!HasRoom(position, way)) continue;
+                    escape = way;
+                    escapeUntil = now + 2.0;
+                    break;
+                }
+            }
         }
         var fwd = camera.FlatForward;
         var right = new Vector3(-fwd.Z, 0f, fwd.X);
-        if (now < sidestepUntil) wish = Vector3.Normalize(wish + right * sidestep * 1.5f);
+        if (now < escapeUntil) wish = escape;
+        else if (now < sidestepUntil) wish = Vector3.Normalize(wish + right * sidestep * 1.5f);
         frame.PadAxes[(int)PadAxis.LeftX] = Vector3.Dot(wish, right);
         frame.PadAxes[(int)PadAxis.LeftY] = -Vector3.Dot(wish, fwd);
         if (run && goal is not null && (!InSight(position, goal) || IsDragon(goal))) frame.Pad[(int)PadButton.LeftStick] = true;
@@ -250,6 +283,7 @@ public sealed class PlaytestBot : IInputDevice
     {
         if (now < stuckCheckAt) return false;
         bool stuck = Flat(position - stuckFrom).Length() < 0.5f;
+        if (!stuck) stuckTries = 0;
         stuckFrom = position;
         stuckCheckAt = now + 1.5;
         return stuck;
@@ -266,6 +300,7 @@ public sealed class PlaytestBot : IInputDevice
         if (onTarget && distance < FireRange && InSight(position, goal))
         {
             frame.PadAxes[(int)PadAxis.RightTrigger] = 1f;
+            firedFrames++;
             if (firingSince < 0) firingSince = Time.GameTime;
         }
     }
@@ -281,6 +316,8 @@ public sealed class PlaytestBot : IInputDevice
             var t = all[i];
             if (t.GetComponent<MeshBreaker>() is { IsBroken: true } || t.GetComponent<EnemyRobot>() is { IsDead: true }) continue;
             if (leftAlone.TryGetValue(t, out double until) && Time.GameTime < until) continue;
+            // The giant's bar says when its armour holds: a player turns to its guard meanwhile.
+            if (t.GetComponent<BossPhases>() is { Shielded: true }) continue;
             bool enemy = t.GetComponent<EnemyRobot>() is not null || t.SceneObject.Tag == "Enemy";
             if (enemiesOnly && !enemy) continue;
             var p = t.Point;
@@ -330,6 +367,49 @@ public sealed class PlaytestBot : IInputDevice
         return c.Transform == target.Transform || c.Transform.IsChildOf(target.Transform);
     }
 
+    // Room for the robot to walk a few metres that way: nothing solid at its waist and chest height.
+    private static bool HasRoom(Vector3 position, Vector3 direction)
+    {
+        int mask = ~Platform.Physics.Physics.LayerBit(CharacterLayers.Player);
+        for (float h = 0.6f; h < 2f; h += 0.9f)
+            if (Platform.Physics.Physics.Raycast(position + new Vector3(0f, h, 0f), direction, 3f, mask, out _)) return false;
+        return true;
+    }
+
+    // The camera's centre meets something within a metre and a half that is not what the bot fights: the view is walled in.
+    private static bool ViewBlocked(ThirdPersonCamera camera, AimTarget goal)
+    {
+        int mask = ~Platform.Physics.Physics.LayerBit(CharacterLayers.Player);
+        if (!Platform.Physics.Physics.Raycast(camera.Transform.Position, camera.Transform.Forward, 1.5f, mask, out var hit) || hit.Collider is not { } c) return false;
+        return c.Transform != goal.Transform && !c.Transform.IsChildOf(goal.Transform);
+    }
+
+    private static int Take(ref int counter)
+    {
+        int n = counter;
+        counter = 0;
+        return n;
+    }
+
+    private static string Crosshair(GameManager? gm)
+    {
+        var cam = gm?.PlayerCharacter?.GetComponent<ThirdPersonController>()?.Camera;
+        if (cam is null) return "nothing";
+        int mask = ~Platform.Physics.Physics.LayerBit(CharacterLayers.Player);
+        return Platform.Physics.Physics.Raycast(cam.Transform.Position, cam.Transform.Forward, 150f, mask, out var hit) && hit.Collider is { } c
+            ? c.SceneObject.Name + " at " + hit.Distance.ToString("0", System.Globalization.CultureInfo.InvariantCulture) : "nothing";
+    }
+
+    // What stands between the robot's eyes and the thing (for the trace).
+    private static string Blocker(Vector3 position, AimTarget target)
+    {
+        var eye = position + new Vector3(0f, 1.6f, 0f);
+        var to = target.Point - eye;
+        float d = to.Length();
+        int mask = ~Platform.Physics.Physics.LayerBit(CharacterLayers.Player);
+        return d >= 1f && Platform.Physics.Physics.Raycast(eye, to / d, d - 0.6f, mask, out var hit) && hit.Collider is { } c ? c.SceneObject.Name : "nothing";
+    }
+
     private static bool IsDragon(AimTarget t) => t.SceneObject.Tag == "Enemy" && t.GetComponent<EnemyRobot>() is null;
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
@@ -339,9 +419,10 @@ public sealed class PlaytestBot : IInputDevice
     {
         var gm = GameManager.Instance;
         var robot = gm?.PlayerCharacter?.Transform.Position ?? Vector3.Zero;
-        string g = goal is null || Ref.IsEmpty(goal) ? "nothing" : goal.SceneObject.Name + " at " + Vector3.Distance(robot, goal.Point).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " m";
+        string g = goal is null || Ref.IsEmpty(goal) ? "nothing" : goal.SceneObject.Name + " at " + Vector3.Distance(robot, goal.Point).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " m" +
+            (InSight(robot, goal) ? " in sight" : " behind " + Blocker(robot, goal)) + ", crosshair on " + Crosshair(gm);
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"health {gm?.PlayerCharacter?.GetComponent<ThirdPersonController>()?.CurrentHealth ?? 0:0} at ({robot.X:0},{robot.Z:0}), after {g}{(coinGoal is null ? "" : ", a coin")}, way point {pathIndex}/{path.Count}");
+            $"fired {Take(ref firedFrames)} frames, health {gm?.PlayerCharacter?.GetComponent<ThirdPersonController>()?.CurrentHealth ?? 0:0} at ({robot.X:0},{robot.Z:0}), after {g}{(coinGoal is null ? "" : ", a coin")}, way point {pathIndex}/{path.Count}");
     }
 
 }

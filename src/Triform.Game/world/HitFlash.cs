@@ -108,6 +108,9 @@ public sealed class HitFlash : Component, IHitListener, IReusable
         blown = false;
     }
 
+    /// <summary>While set, hits take nothing off (the giant's shield): they neither flash it nor make it flinch.</summary>
+    [NotCopied] public bool Armoured;
+
     public void OnHitTaken(in DamagePack pack)
     {
         LastHit = Time.Now;
@@ -125,6 +128,8 @@ public sealed class HitFlash : Component, IHitListener, IReusable
             return;
         }
         if (Smoke is not null && !Smoke.ActiveSelf && Share <= 0.5f) Smoke.SetActive(true);
+        // Armour that holds takes the hit without a flash or a flinch: only the weapon's sparks show it.
+        if (Armoured) return;
         StartFlash();
         if (Flinches) body?.Flinch(pack.Owner is { IsDestroyedObject: false } shooter ? shooter.Transform.Position : null);
     }

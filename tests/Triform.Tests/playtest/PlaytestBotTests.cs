@@ -39,4 +39,17 @@ public sealed class PlaytestBotTests : EngineTest
         var other = PlaytestRun.Play(1, Seed + 1, SceneRegistry.RegisterAll);
         Assert.NotEqual(first.ToString(), other.ToString());
     }
+
+    [Fact]
+    public void A_run_plays_the_same_whatever_ran_before_it_in_the_process()
+    {
+        // The balance table plays every level in one process: a level must not play otherwise for the levels before it
+        // (what a run leaves behind: pools, caches, counters, the physics library's numbering).
+        var first = PlaytestRun.Play(9, Seed, SceneRegistry.RegisterAll);
+        _ = PlaytestRun.Play(8, Seed, SceneRegistry.RegisterAll);
+        var again = PlaytestRun.Play(9, Seed, SceneRegistry.RegisterAll);
+        Assert.Equal(first.ToString(), again.ToString());
+        Assert.Equal(first.Coins, again.Coins);
+        Assert.Equal(first.HealthLeft, again.HealthLeft);
+    }
 }

@@ -3,6 +3,7 @@ using Triform.Platform.Engine;
 using Triform.Platform.Kits.Character;
 using Triform.Platform.Kits.Creature;
 using Triform.Platform.Kits.Weapons;
+using Triform.Shared;
 using Triform.World;
 
 namespace Triform.Content.Gameplay;
@@ -21,13 +22,16 @@ public static partial class WorldActors
     {
         var holder = Child(root, "Enemy dragons");
         var controller = holder.AddComponent<DragonSpawningController>();
-        controller.DragonPrefab = new SceneObject[DragonSlots];
-        controller.DragonPaths = new SceneObject[DragonSlots];
-        controller.DragonsSpawned = new SceneObject?[DragonSlots];
+        // The level's own number of dragons over the city (survival and immortal have every slot).
+        int level = StoryLevels.Selected(Prefs.GetInt(StoredKeys.SelectedMode), Prefs.GetInt(Mission.GameConstants.SelectedLevel));
+        int slots = Math.Clamp(level < 0 ? StoryLevels.OpenModeWaves.Dragons : StoryLevels.All[level].Waves.Dragons, 0, DragonSlots);
+        controller.DragonPrefab = new SceneObject[slots];
+        controller.DragonPaths = new SceneObject[slots];
+        controller.DragonsSpawned = new SceneObject?[slots];
         controller.TotalCount = 12;
         var templates = Child(holder, "Templates");
         float reach = ctx.City.Extent * 0.28f;
-        for (int slot = 0; slot < DragonSlots; slot++)
+        for (int slot = 0; slot < slots; slot++)
         {
             float a = slot / (float)DragonSlots * MathF.Tau + 0.5f;
             var centre = new Vector3(MathF.Cos(a) * reach, 0f, MathF.Sin(a) * reach);

@@ -19,6 +19,9 @@ public static partial class WorldActors
     /// <summary>The giant robot's hit points.</summary>
     public const int BossHp = 1600;
 
+    /// <summary>Heavy robots the giant calls in at each of its phase marks.</summary>
+    public const int BossEscorts = 2;
+
     /// <summary>How many times a street robot's size the giant robot stands.</summary>
     public const float BossScale = 3f;
 
@@ -51,7 +54,7 @@ public static partial class WorldActors
             levels[i].levelObject = piece;
             var start = levels[i].playerPos!;
             var used = new List<Vector3>(taken);
-            var set = new SetPieceBuilder(ctx, looks, piece, start.Position, start.Forward, used);
+            var set = new SetPieceBuilder(ctx, looks, piece, start.Position, start.Forward, used, StoryLevels.All[i].Toughness);
             switch (StoryLevels.All[i].Piece)
             {
                 case SetPiece.PlazaStalls:
@@ -65,7 +68,8 @@ public static partial class WorldActors
                     foreach (var p in set.StreetEast(3, 34f, 0f)) set.Enemy(holders, p, street: true).GetComponent<Sentry>()!.WakeRange = 10f;
                     break;
                 case SetPiece.RooftopDishes:
-                    set.Targets(set.Rooftops(4, oneABlock: false), TargetKind.RadarDish);
+                    // One a block: the dishes draw the player round the start's blocks, not to one corner.
+                    set.Targets(set.Rooftops(4, oneABlock: true), TargetKind.RadarDish);
                     break;
                 case SetPiece.ParkedTrucks:
                     // Along the kerb of the nearest pavement in view: on a start in a square, its own edge.
@@ -110,7 +114,7 @@ public static partial class WorldActors
                     set.Convoy(ConvoyTrucks);
                     break;
                 case SetPiece.Boss:
-                    set.Boss(BossTemplate(ctx, StoryLevels.All[i].KillPoints), BuildBossBar(ctx));
+                    set.Boss(BossTemplate(ctx, StoryLevels.All[i].KillPoints), heavy ??= HeavyTemplate(ctx), BuildBossBar(ctx));
                     break;
             }
         }
@@ -123,9 +127,14 @@ public static partial class WorldActors
     /// <summary>The giant robot of the last level: its breaking pays the level's whole target.</summary>
     private static SceneObject BossTemplate(GameplayContext ctx, int killPoints)
     {
-        var template = BigRobotTemplate(ctx, "WarTitan", BossScale, BossHp, killPoints, damage: 3, speed: 2.2f);
+        var template = BigRobotTemplate(ctx, "WarTitan", BossScale, BossHp, killPoints, damage: 1, speed: 2.2f);
         var robot = template.GetComponent<EnemyRobot>()!;
         robot.FightDistance = 22f;
+        // Its cannon fires slower than a street robot's: the giant's threat is its rockets and its guard.
+        var cannons = new List<Launcher>();
+        template.GetComponentsInChildren(cannons, includeInactive: true);
+        foreach (var cannon in cannons)
+            if (cannon.Kind != FireKind.Rocket) cannon.FireRate = 1.2f;
         robot.SightRange = 80f;
         template.GetComponent<HitFlash>()!.AlwaysShowBar = false;
         var phases = template.AddComponent<BossPhases>();
@@ -157,8 +166,8 @@ public static partial class WorldActors
             // The giant's left arm is a rocket launcher: slow, heavy rockets that the player can see coming and dodge.
             if (scale <= 2f || i != 0) continue;
             gun.UsePreset(FireKind.Rocket);
-            gun.DamagePerShot = 8;
-            gun.FireRate = 0.45f;
+            gun.DamagePerShot = 4;
+            gun.FireRate = 0.35f;
             gun.Spread = 3f;
         }
         var receiver = template.AddComponent<DamageManager>();
@@ -198,7 +207,7 @@ public static partial class WorldActors
     private readonly record struct BossBarParts(SceneObject Bar, Image Fill, Text Title);
 
     /// <summary>Puts one level's set piece together near its start point.</summary>
-    private sealed class SetPieceBuilder(GameplayContext ctx, Looks looks, SceneObject piece, Vector3 start, Vector3 facing, List<Vector3> used)
+    private sealed class SetPieceBuilder(GameplayContext ctx, Looks looks, SceneObject piece, Vector3 start, Vector3 facing, List<Vector3> used, float toughness)
     {
         private readonly CityLayout city = ctx.City;
         private int made;
@@ -210,6 +219,7 @@ public static partial class WorldActors
             {
                 var kind = kinds[i % kinds.Length];
                 var o = MakeTarget(piece, ctx, looks, TargetKinds[(int)kind], places[i].Position, places[i].Yaw, made++);
+                Toughen(o);
                 if (kind == TargetKind.Turret) ArmTurret(o);
             }
         }
@@ -330,7 +340,18 @@ public static partial class WorldActors
             var sentry = o.AddComponent<Sentry>();
             sentry.Robot = o.GetComponent<EnemyRobot>();
             sentry.Play = ctx.Play;
+            Toughen(o);
             return o;
+        }
+
+        /// <summary>The level's toughness on one of its set piece's things: its hit points (a robot's health too) times it.</summary>
+        private void Toughen(SceneObject o)
+        {
+            if (toughness == 1f) return;
+            if (o.GetComponent<DamageManager>() is { } receiver) receiver.HP = (int)MathF.Round(receiver.HP * toughness);
+            if (o.GetComponent<EnemyRobot>() is not { } robot) return;
+            robot.MaxHealth = (int)MathF.Round(robot.MaxHealth * toughness);
+            robot.CurrentHealth = robot.MaxHealth;
         }
 
         /// <summary>
@@ -360,6 +381,7 @@ public static partial class WorldActors
                 receiver.HP = DragonHp;
                 receiver.Effect = WeaponAssets.Explosion;
                 PaysAndFlashes(o, ctx, receiver, DragonKillPoints, 4f);
+                Toughen(o);
             }
         }
 
@@ -379,6 +401,7 @@ public static partial class WorldActors
             {
                 var o = MakeTarget(piece, ctx, looks, row, loop[0], 0f, made++);
                 o.Name = "Convoy truck " + (k + 1);
+                Toughen(o);
                 var body = o.AddComponent<Rigidbody>();
                 body.IsKinematic = true;
                 var driver = o.AddComponent<ConvoyDriver>();
@@ -390,7 +413,7 @@ public static partial class WorldActors
         }
 
         /// <summary>The giant robot on the street graph about 32 m ahead of the start, waiting for the player.</summary>
-        public void Boss(SceneObject template, BossBarParts bar)
+        public void Boss(SceneObject template, SceneObject escort, BossBarParts bar)
         {
             var ahead = start + facing * 32f;
             var candidates = new List<Place>();
@@ -409,6 +432,24 @@ public static partial class WorldActors
             phases.Bar = bar.Bar;
             phases.Fill = bar.Fill;
             phases.Title = bar.Title;
+            // Its guard: heavy robots on the streets round it, switched off until the phase that calls them in.
+            var posts = new List<Place>();
+            foreach (var c in candidates)
+            {
+                if (posts.Count >= BossEscorts * 2) break;
+                float d = Vector3.Distance(c.Position, at.Position);
+                if (d < 8f || d > 60f || Crowded(c.Position, 5f)) continue;
+                posts.Add(c);
+                used.Add(c.Position);
+            }
+            for (int k = 0; k < posts.Count; k++)
+            {
+                var guard = Enemy(escort, posts[k], street: true);
+                guard.Name = "Titan guard " + (k + 1);
+                guard.GetComponent<Sentry>()!.WakeRange = 90f;
+                guard.SetActive(false);
+                phases.Escorts.Add(guard);
+            }
         }
 
         private void ArmTurret(SceneObject turret)

@@ -178,19 +178,47 @@ public sealed class LevelContentTests : GameplaySessionTest
         HitTo(0.67f);
         Assert.Equal(0, boss.Phase);
         Assert.Equal("WAR TITAN", boss.Title!.Value);
+        Assert.All(boss.Escorts, e => Assert.False(e.ActiveInHierarchy)); // its guard waits for its phase
         HitTo(0.66f);
         Assert.Equal(1, boss.Phase);
-        Assert.Equal("WAR TITAN: ENRAGED", boss.Title.Value);
         Assert.InRange(boss.Fill!.FillAmount, 0.65f, 0.67f);
+        // The phase calls in the first two of its guard; while they stand its armour holds.
+        Assert.Equal(4, boss.Escorts.Count);
+        Assert.True(boss.Escorts[0].ActiveInHierarchy && boss.Escorts[1].ActiveInHierarchy);
+        Assert.False(boss.Escorts[2].ActiveInHierarchy);
+        Assert.True(boss.Shielded);
+        Assert.Equal("WAR TITAN: ENRAGED  ·  SHIELDED", boss.Title.Value);
+        int shielded = receiver.HP;
+        HitTo(0.5f);
+        Assert.Equal(shielded, receiver.HP);
+        Assert.True(boss.GetComponent<HitFlash>()!.Armoured); // the hits spark off it: no flash, no flinch
+        void BreakGuard(int k)
+        {
+            var guard = boss.Escorts[k].GetComponent<EnemyRobot>()!;
+            guard.ApplyDamage(new DamagePack(guard.MaxHealth * 2, GM.PlayerCharacter));
+            Step(2f / 60f);
+        }
+        BreakGuard(0);
+        Assert.True(boss.Shielded);
+        BreakGuard(1);
+        Assert.False(boss.Shielded);
+        Assert.False(boss.GetComponent<HitFlash>()!.Armoured);
+        Assert.Equal("WAR TITAN: ENRAGED", boss.Title.Value);
+        int guardPay = GM.totalKillPoints;
+        Assert.Equal(2 * Triform.Content.Gameplay.WorldActors.HeavyRobotKillPoints, guardPay);
         HitTo(0.34f);
         Assert.Equal(1, boss.Phase);
         HitTo(0.2f);
         Assert.Equal(2, boss.Phase);
         Assert.Equal([1, 2], phasesSeen);
-        Assert.Equal(0, GM.totalKillPoints);
+        Assert.True(boss.Escorts[2].ActiveInHierarchy && boss.Escorts[3].ActiveInHierarchy);
+        BreakGuard(2);
+        BreakGuard(3);
+        Assert.Equal(4 * Triform.Content.Gameplay.WorldActors.HeavyRobotKillPoints, GM.totalKillPoints);
+        guardPay = GM.totalKillPoints;
         HitTo(0f);
         // Its kill points are the level's whole target: the usual victory follows (1.5 s, then 2.5 s).
-        Assert.Equal(StoryLevels.All[14].KillPoints, GM.totalKillPoints);
+        Assert.Equal(StoryLevels.All[14].KillPoints + guardPay, GM.totalKillPoints);
         Assert.False(boss.Bar.ActiveInHierarchy);
         Until(() => GameplayButtonsHandler.Instance!.gameCompleteScreen!.ActiveInHierarchy, 6f);
         Assert.Equal(StoryLevels.All[14].Reward + GameplayButtonsHandler.CompletionBonus, Prefs.GetInt(GameConstants.TotalCoins));
