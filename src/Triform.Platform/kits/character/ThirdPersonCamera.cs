@@ -16,7 +16,7 @@ namespace Triform.Platform.Kits.Character;
 /// it step aside to look past the prop. Its line of sight stays the true camera's (it moves back along the view
 /// axis), so what the crosshair covers is what a shot hits; only the sidestep shifts the picture a little. A thin
 /// prop standing right before the drawn view (within <see cref="FadeDistance"/>, a wall having pulled the camera in
-/// beside it) is drawn see-through until the view has moved on. Pulled in close by a wall, the drawn view widens
+/// beside it), or on the line from the drawn view to the robot, is drawn see-through until the view has moved on. Pulled in close by a wall, the drawn view widens
 /// (more on a window narrower than 16:9) and steps further out over the shoulder, so the robot stands aside in a
 /// picture that still shows the street.
 /// </summary>
@@ -282,8 +282,30 @@ public sealed class ThirdPersonCamera : Component
             fadeNow[k++] = r;
         }
         Array.Clear(near, 0, Math.Min(n, MaxNear));
+        k = FadeInSight(eye, k);
         for (int i = k; i < MaxFaded; i++) fadeNow[i] = null;
         ApplyFades();
+    }
+
+    // A thin prop on the line from the drawn view to the robot hides it wherever it stands (right behind the robot,
+    // off the line the shoulder's sweep takes): it goes see-through too. Returns the new count of props to fade.
+    private int FadeInSight(Vector3 eye, int k)
+    {
+        var to = pivot - eye;
+        float length = to.Length();
+        if (length < 0.1f) return k;
+        var dir = to / length;
+        float gone = 0f;
+        for (int i = 0; i < 2 && k < MaxFaded; i++)
+        {
+            if (!Physics.Physics.SphereCast(eye + dir * gone, CollisionRadius, dir, length - gone, ObstacleMask, out var hit)) break;
+            if (!IsThin(hit.Collider, out _, out float radius)) break;
+            var r = hit.Collider.SceneObject.GetComponent<MeshRenderer>();
+            if (r is not null && r.Mesh is not null && Array.IndexOf(fadeNow, r, 0, k) < 0) fadeNow[k++] = r;
+            gone += hit.Distance + 2f * (radius + CollisionRadius) + 0.05f;
+            if (gone >= length) break;
+        }
+        return k;
     }
 
     private void ApplyFades()

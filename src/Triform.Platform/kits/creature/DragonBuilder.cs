@@ -60,6 +60,11 @@ public static class DragonBuilder
         Volume(root, "Attack Blast", AttackSlot.Blast, new Vector3(0f, 0f, -9f), 4.8f);
 
         BuildEffects(root);
+        // Drawn whole out to 150 m at every quality level: its smaller parts would otherwise drop out beyond the
+        // level's detail distance (60 m at Low), leaving a dragon in the sky without its head, legs or wings.
+        var parts = new List<MeshRenderer>();
+        root.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var part in parts) part.DetailReach = SeenTo;
         if (active) root.SetActive(true);
         return dragon;
     }
@@ -238,6 +243,9 @@ public static class DragonBuilder
         }
         return b.ToMesh("Crescent");
     }
+
+    /// <summary>Metres out to which a dragon's parts are drawn at every quality level.</summary>
+    public const float SeenTo = 150f;
 
     /// <summary>How far the flame reaches, in metres (its attack volume's length).</summary>
     private const float FlameReach = 13f;
