@@ -153,13 +153,16 @@ public static class DragonBuilder
         // The stream of fire and its smoke go with the cone, so they too run along the street instead of into it.
         DragonParticles.Flame.AddTo(cone);
         DragonParticles.FlameSmoke.AddTo(cone);
-        // The plume's point is at the mouth and it opens along the effect's forward (-Z).
-        Shape(cone, "Outer", flamePlume, flameOuter, Vector3.Zero, new Vector3(6.4f, 2.6f, FlameReach), Quaternion.Identity);
-        Shape(cone, "Inner", flamePlume, flameInner, Vector3.Zero, new Vector3(2.0f, 1.1f, FlameReach * 0.7f), Quaternion.Identity);
+        // The plume's point is at the mouth and it opens along the effect's forward (-Z): its length axis turned
+        // onto -Z, its middle halfway along.
+        var back = Rotations.Euler(90f, 0f, 0f);
+        Shape(cone, "Outer", flamePlume, flameOuter, new Vector3(0f, 0f, -FlameReach * 0.5f), new Vector3(6.4f, FlameReach, 2.6f), back);
+        Shape(cone, "Inner", flamePlume, flameInner, new Vector3(0f, 0f, -FlameReach * 0.34f), new Vector3(2.0f, FlameReach * 0.68f, 1.1f), back);
     }
 
     /// <summary>
-    /// A flame's plume, 1 m long along -Z from its point at the origin and 1 m across where it is widest: it swells
+    /// A flame's plume, 1 m long down the Y axis from its point at Y = 0.5 to its end at Y = -0.5, and 1 m across
+    /// (along X and Z) where it is widest: it swells
     /// fast from the point and keeps widening, then rounds off to a point again at its very end. Its vertex colours (alpha too) fall from full
     /// at the mouth to nothing at the end, so an added glow fades out along it.
     /// </summary>
@@ -167,7 +170,7 @@ public static class DragonBuilder
     {
         const int Rings = 7, Segments = 10;
         var b = new MeshBuilder();
-        int tip = b.AddVertex(Vector3.Zero, Vector3.UnitZ, Vector2.Zero, Rgba.White);
+        int tip = b.AddVertex(new Vector3(0f, 0.5f, 0f), Vector3.UnitY, Vector2.Zero, Rgba.White);
         int first = b.VertexCount;
         for (int i = 1; i <= Rings; i++)
         {
@@ -178,11 +181,11 @@ public static class DragonBuilder
             for (int j = 0; j < Segments; j++)
             {
                 float phi = MathF.Tau * j / Segments;
-                var n = new Vector3(MathF.Cos(phi), MathF.Sin(phi), 0f);
-                b.AddVertex(new Vector3(n.X * radius, n.Y * radius, -t), n, new Vector2((float)j / Segments, t), color);
+                var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+                b.AddVertex(new Vector3(n.X * radius, 0.5f - t, n.Z * radius), n, new Vector2((float)j / Segments, t), color);
             }
         }
-        int end = b.AddVertex(-Vector3.UnitZ, -Vector3.UnitZ, Vector2.One, Rgba.Clear);
+        int end = b.AddVertex(new Vector3(0f, -0.5f, 0f), -Vector3.UnitY, Vector2.One, Rgba.Clear);
         for (int j = 0; j < Segments; j++)
         {
             int k = (j + 1) % Segments;
@@ -208,13 +211,14 @@ public static class DragonBuilder
         snapMaterial ??= Glow("Bite snap", new Rgba(1f, 0.93f, 0.78f) * 0.9f, doubleSided: true);
         snapFlash ??= Glow("Bite flash", new Rgba(1f, 0.7f, 0.35f) * 0.7f);
         snapArc ??= Crescent();
-        var snap = bite.CreateChild("Snap", new Vector3(0f, 0.5f, -1.4f));
+        var snap = bite.CreateChild("Snap", new Vector3(0f, 0.5f, -1.2f));
         var shape = snap.AddComponent<FlashShape>();
         shape.PopOnEnable = false;
         shape.Duration = 0.3f;
         shape.GrowAxes = new Vector3(0.25f, 1f, 0.25f);
-        Shape(snap, "Upper", snapArc, snapMaterial, new Vector3(0f, 0.75f, 0f), new Vector3(3.8f, 1.3f, 1f), Rotations.Euler(0f, 0f, 180f));
-        Shape(snap, "Lower", snapArc, snapMaterial, new Vector3(0f, -0.75f, 0f), new Vector3(3.8f, 1.3f, 1f), Quaternion.Identity);
+        // The upper jaw's crescent is the lower one turned over.
+        Shape(snap, "Upper", snapArc, snapMaterial, new Vector3(0f, 0.6f, 0f), new Vector3(3.8f, 1.3f, 1f), Rotations.Euler(180f, 0f, 0f));
+        Shape(snap, "Lower", snapArc, snapMaterial, new Vector3(0f, -0.6f, 0f), new Vector3(3.8f, 1.3f, 1f), Quaternion.Identity);
         Shape(snap, "Flash", Primitives.Sphere(8), snapFlash, Vector3.Zero, new Vector3(2.4f, 1.1f, 1.2f), Quaternion.Identity);
     }
 

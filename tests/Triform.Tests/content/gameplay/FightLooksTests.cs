@@ -163,8 +163,8 @@ public sealed class FightLooksTests : EngineTest
             // its end above the ground rather than under it.
             Assert.True(Drawn(plume), "the cone is drawn from the chase camera at " + dragon.AttackTime);
             if (dragon.AttackTime < 0.45f) continue; // it grows to its length in its first eighth of a second
-            var mouth = Vector3.Transform(Vector3.Zero, plume.Transform.LocalToWorld);
-            var end = Vector3.Transform(-Vector3.UnitZ, plume.Transform.LocalToWorld);
+            var mouth = Vector3.Transform(new Vector3(0f, 0.5f, 0f), plume.Transform.LocalToWorld); // the plume's point
+            var end = Vector3.Transform(new Vector3(0f, -0.5f, 0f), plume.Transform.LocalToWorld);
             Assert.InRange(Vector3.Distance(mouth, end), 12f, 14f);
             Assert.InRange(end.Y - dragon.GroundHeight, 0.2f, 3f);
             Assert.True(Vector3.Dot(end - mouth, dragon.HeadingVector) > 11f, "the flame goes ahead of the dragon");
