@@ -115,7 +115,7 @@ internal sealed class FramePlan
             considered += mesh.TriangleCount;
             var b = r.Bounds;
             float distance = b.DistanceTo(CameraPosition);
-            float limit = b.Radius < MeshRenderer.SmallRadius ? detailDistance : DrawDistance;
+            float limit = b.Radius < MeshRenderer.SmallRadius ? Math.Min(DrawDistance, Math.Max(detailDistance, r.DetailReach)) : DrawDistance;
             if (r.CullDistance > 0f) limit = Math.Min(limit, r.CullDistance);
             if (distance > limit)
             {

@@ -30,6 +30,12 @@ public sealed class MeshRenderer : Component, ISlotted
     /// <summary>Culled beyond this many metres even if the quality level would draw further (0: no limit of its own).</summary>
     public float CullDistance;
 
+    /// <summary>
+    /// A small renderer drawn out to at least this many metres (within the draw distance), however short the quality
+    /// level's detail distance: the parts of a fighter the player must pick out far off (0: the detail distance).
+    /// </summary>
+    public float DetailReach;
+
     [NotCopied] private int slot = -1;
     [NotCopied] private int boundsTransformVersion = -1;
     [NotCopied] private int boundsMeshVersion = -1;

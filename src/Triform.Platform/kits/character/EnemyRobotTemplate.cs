@@ -1,5 +1,6 @@
 using Triform.Platform.Engine;
 using Triform.Platform.Kits.Weapons;
+using Triform.Platform.Render;
 
 namespace Triform.Platform.Kits.Character;
 
@@ -20,8 +21,17 @@ public static class EnemyRobotTemplate
         int mask = ~Physics.Physics.LayerBit(CharacterLayers.Enemy);
         MountGun(rig.MuzzleL!, template, damagePerShot, mask, 0.0f);
         MountGun(rig.MuzzleR!, template, damagePerShot, mask, 0.17f);
+        var parts = new List<MeshRenderer>();
+        template.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var part in parts) part.DetailReach = SeenTo;
         return template;
     }
+
+    /// <summary>
+    /// Metres out to which an enemy robot's parts are drawn at every quality level (small parts are otherwise left out
+    /// beyond the level's detail distance, 60 m at Low, and a robot there would be its health bar alone).
+    /// </summary>
+    public const float SeenTo = 150f;
 
     private static void MountGun(Transform muzzle, SceneObject owner, int damage, int mask, float delay)
     {

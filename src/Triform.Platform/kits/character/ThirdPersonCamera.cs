@@ -16,7 +16,9 @@ namespace Triform.Platform.Kits.Character;
 /// it step aside to look past the prop. Its line of sight stays the true camera's (it moves back along the view
 /// axis), so what the crosshair covers is what a shot hits; only the sidestep shifts the picture a little. A thin
 /// prop standing right before the drawn view (within <see cref="FadeDistance"/>, a wall having pulled the camera in
-/// beside it) is drawn see-through until the view has moved on.
+/// beside it), or on the line from the drawn view to the robot, is drawn see-through until the view has moved on. Pulled in close by a wall, the drawn view widens
+/// (more on a window narrower than 16:9) and steps further out over the shoulder, so the robot stands aside in a
+/// picture that still shows the street.
 /// </summary>
 public sealed class ThirdPersonCamera : Component
 {
@@ -75,10 +77,16 @@ public sealed class ThirdPersonCamera : Component
     public float FadeDistance = 3.2f;
 
     /// <summary>How much of a faded prop still shows (its colour's alpha).</summary>
-    public float FadedAlpha = 0.22f;
+    public float FadedAlpha = 0.14f;
 
     /// <summary>Degrees the drawn view widens by at its closest to a wall (in step as a wall pulls it in), so that the robot does not fill the picture.</summary>
     public float CloseWidening = 24f;
+
+    /// <summary>
+    /// Metres the drawn view steps further out over the shoulder at its closest to a wall (in step with the
+    /// widening), so the robot stands aside of the crosshair instead of filling the middle of the picture.
+    /// </summary>
+    public float CloseShoulder = 0.9f;
 
     /// <summary>Locked: the player cannot turn the camera.</summary>
     public bool Locked;
@@ -230,13 +238,30 @@ public sealed class ThirdPersonCamera : Component
         Transform.Position = origin + back * currentDistance;
         Transform.Rotation = rotation;
         view ??= SceneObject.GetComponent<Camera>();
+        float shoulderOut = 0f;
         if (view is not null)
         {
-            view.ViewOffset = back * (drawnDistance - currentDistance) + right * sideStep;
             float close = Math.Clamp(1f - (drawnDistance - MinDistance) / MathF.Max(0.01f, Distance * 0.6f - MinDistance), 0f, 1f);
-            view.ViewWidening = CloseWidening * close;
+            shoulderOut = CloseShoulder * close;
+            var at = origin + back * drawnDistance + right * sideStep;
+            if (shoulderOut > 0.01f && Physics.Physics.SphereCast(at, CollisionRadius, right, shoulderOut, ObstacleMask, out var beside))
+                shoulderOut = MathF.Max(0f, beside.Distance - 0.05f);
+            view.ViewOffset = back * (drawnDistance - currentDistance) + right * (sideStep + shoulderOut);
+            view.ViewWidening = (CloseWidening + NarrowWidening(view)) * close;
         }
-        FadeNearProps(origin + back * drawnDistance + right * sideStep, -back);
+        FadeNearProps(origin + back * drawnDistance + right * (sideStep + shoulderOut), -back);
+    }
+
+    // Close to a wall, a window narrower than 16:9 widens further, so that it shows as much round the robot
+    // across as a wide one does (its field of view is set by its height).
+    private float NarrowWidening(Camera camera)
+    {
+        float aspect = Camera.ScreenAspect;
+        const float Wide = 16f / 9f;
+        if (aspect >= Wide || aspect <= 0f) return 0f;
+        float half = (camera.FieldOfView + CloseWidening) * 0.5f * Rotations.Deg2Rad;
+        float wider = 2f * MathF.Atan(MathF.Tan(half) * Wide / aspect) * Rotations.Rad2Deg;
+        return Math.Clamp(wider - (camera.FieldOfView + CloseWidening), 0f, 30f);
     }
 
     // The thin props right before the drawn view go see-through; the ones it has left behind come back.
@@ -257,8 +282,30 @@ public sealed class ThirdPersonCamera : Component
             fadeNow[k++] = r;
         }
         Array.Clear(near, 0, Math.Min(n, MaxNear));
+        k = FadeInSight(eye, k);
         for (int i = k; i < MaxFaded; i++) fadeNow[i] = null;
         ApplyFades();
+    }
+
+    // A thin prop on the line from the drawn view to the robot hides it wherever it stands (right behind the robot,
+    // off the line the shoulder's sweep takes): it goes see-through too. Returns the new count of props to fade.
+    private int FadeInSight(Vector3 eye, int k)
+    {
+        var to = pivot - eye;
+        float length = to.Length();
+        if (length < 0.1f) return k;
+        var dir = to / length;
+        float gone = 0f;
+        for (int i = 0; i < 2 && k < MaxFaded; i++)
+        {
+            if (!Physics.Physics.SphereCast(eye + dir * gone, CollisionRadius, dir, length - gone, ObstacleMask, out var hit)) break;
+            if (!IsThin(hit.Collider, out _, out float radius)) break;
+            var r = hit.Collider.SceneObject.GetComponent<MeshRenderer>();
+            if (r is not null && r.Mesh is not null && Array.IndexOf(fadeNow, r, 0, k) < 0) fadeNow[k++] = r;
+            gone += hit.Distance + 2f * (radius + CollisionRadius) + 0.05f;
+            if (gone >= length) break;
+        }
+        return k;
     }
 
     private void ApplyFades()

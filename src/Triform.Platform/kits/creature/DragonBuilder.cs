@@ -60,6 +60,11 @@ public static class DragonBuilder
         Volume(root, "Attack Blast", AttackSlot.Blast, new Vector3(0f, 0f, -9f), 4.8f);
 
         BuildEffects(root);
+        // Drawn whole out to 150 m at every quality level: its smaller parts would otherwise drop out beyond the
+        // level's detail distance (60 m at Low), leaving a dragon in the sky without its head, legs or wings.
+        var parts = new List<MeshRenderer>();
+        root.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var part in parts) part.DetailReach = SeenTo;
         if (active) root.SetActive(true);
         return dragon;
     }
@@ -94,8 +99,7 @@ public static class DragonBuilder
         // 1: the flame, from the mouth along the head's forward.
         var breath = Effect(mouth, DragonEffects.FireBreath, Vector3.Zero, DragonSounds.Flame, 0.8f, lasting: true);
         breath.Transform.LocalRotation = Rotations.Euler(-8f, 0f, 0f);
-        Emit(breath, DragonParticles.Flame, DragonParticles.FlameSmoke);
-        FlameCone(breath.SceneObject);
+        Flame(breath.SceneObject);
 
         // 2: wing gust, dust thrown out under the wings.
         Emit(Effect(root.Transform, DragonEffects.WingGust, feet, DragonSounds.WingFlap, 1f), DragonParticles.Dust(26, 7f));
@@ -123,50 +127,136 @@ public static class DragonBuilder
     }
 
     private static Material? flameOuter, flameInner, snapMaterial;
+    private static Material? snapFlash;
+    private static Mesh? flamePlume, snapArc;
 
     /// <summary>
-    /// The flame's cone: an orange glow that widens from the mouth to the flame's reach (13 m, the breath's attack
-    /// volume) round a brighter core, held for as long as the breath lasts (a low-poly shape: one draw each).
+    /// The flame's cone: a glowing orange plume that widens from the mouth to the flame's reach (13 m, the breath's
+    /// attack volume) round a yellow-white core, held for as long as the breath lasts (two low-poly shapes: one draw
+    /// each). Both add light, brightest at the mouth and dying out at the reach, so they read over a sunlit street as
+    /// well as a dark wall, with no hard end. It spreads wider than it stands tall, as fire thrown along a street does,
+    /// and near the ground its <see cref="FlameCone"/> tips it up to lick along the street instead of into it.
     /// </summary>
-    private static void FlameCone(SceneObject breath)
+    private static void Flame(SceneObject breath)
     {
-        // The outer flame is see-through orange (it reads over a bright street as well as a dark wall), the core adds light.
-        flameOuter ??= new Material("Flame cone") { Color = new Rgba(1f, 0.48f, 0.1f, 0.6f), Unlit = true, Blend = BlendMode.Transparent, DoubleSided = true };
-        flameInner ??= Glow("Flame core", new Rgba(1f, 0.85f, 0.4f) * 0.9f);
+        flameOuter ??= Glow("Flame plume", new Rgba(1f, 0.42f, 0.06f), doubleSided: true);
+        flameInner ??= Glow("Flame core", new Rgba(1f, 0.78f, 0.35f) * 0.75f, doubleSided: true);
+        flamePlume ??= Plume();
         var cone = breath.CreateChild("Cone");
-        // Tipped down with the breath's reach (18 degrees under the mouth's line), so it licks along the street ahead.
+        // Tipped down with the breath's reach (18 degrees under the mouth's line).
         cone.Transform.LocalRotation = Rotations.Euler(-10f, 0f, 0f);
         var shape = cone.AddComponent<FlashShape>();
         shape.PopOnEnable = false;
         shape.Duration = 0.25f;
         shape.Flicker = 0.07f;
-        // The cone's point is at the mouth and it opens along the effect's forward (-Z).
+        cone.AddComponent<FlameCone>().Reach = FlameReach;
+        // The stream of fire and its smoke go with the cone, so they too run along the street instead of into it.
+        DragonParticles.Flame.AddTo(cone);
+        DragonParticles.FlameSmoke.AddTo(cone);
+        // The plume's point is at the mouth and it opens along the effect's forward (-Z): its length axis turned
+        // onto -Z, its middle halfway along.
         var back = Rotations.Euler(90f, 0f, 0f);
-        Shape(cone, "Outer", Primitives.Cone(10), flameOuter, new Vector3(0f, 0f, -FlameReach * 0.5f), new Vector3(3.4f, FlameReach, 3.4f), back);
-        Shape(cone, "Inner", Primitives.Cone(8), flameInner, new Vector3(0f, 0f, -FlameReach * 0.34f), new Vector3(1.3f, FlameReach * 0.68f, 1.3f), back);
+        Shape(cone, "Outer", flamePlume, flameOuter, new Vector3(0f, 0f, -FlameReach * 0.5f), new Vector3(6.4f, FlameReach, 2.6f), back);
+        Shape(cone, "Inner", flamePlume, flameInner, new Vector3(0f, 0f, -FlameReach * 0.34f), new Vector3(2.0f, FlameReach * 0.68f, 1.1f), back);
     }
 
-    /// <summary>The bite's snap: two white rows of teeth that close on each other in a flash, where the jaws shut.</summary>
+    /// <summary>
+    /// A flame's plume, 1 m long down the Y axis from its point at Y = 0.5 to its end at Y = -0.5, and 1 m across
+    /// (along X and Z) where it is widest: it swells
+    /// fast from the point and keeps widening, then rounds off to a point again at its very end. Its vertex colours (alpha too) fall from full
+    /// at the mouth to nothing at the end, so an added glow fades out along it.
+    /// </summary>
+    private static Mesh Plume()
+    {
+        const int Rings = 7, Segments = 10;
+        var b = new MeshBuilder();
+        int tip = b.AddVertex(new Vector3(0f, 0.5f, 0f), Vector3.UnitY, Vector2.Zero, Rgba.White);
+        int first = b.VertexCount;
+        for (int i = 1; i <= Rings; i++)
+        {
+            float t = (float)i / (Rings + 1);
+            float radius = 0.5f * MathF.Sqrt(t) * (1f - 0.6f * MathF.Pow(t, 6f)) / 0.778f;
+            float fade = MathF.Pow(1f - t, 0.4f);
+            var color = new Rgba(fade, fade, fade, fade);
+            for (int j = 0; j < Segments; j++)
+            {
+                float phi = MathF.Tau * j / Segments;
+                var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+                b.AddVertex(new Vector3(n.X * radius, 0.5f - t, n.Z * radius), n, new Vector2((float)j / Segments, t), color);
+            }
+        }
+        int end = b.AddVertex(new Vector3(0f, -0.5f, 0f), -Vector3.UnitY, Vector2.One, Rgba.Clear);
+        for (int j = 0; j < Segments; j++)
+        {
+            int k = (j + 1) % Segments;
+            b.AddTriangle(tip, first + k, first + j);
+            for (int i = 0; i < Rings - 1; i++)
+            {
+                int row = first + i * Segments, next = row + Segments;
+                b.AddQuad(row + j, row + k, next + k, next + j);
+            }
+            int last = first + (Rings - 1) * Segments;
+            b.AddTriangle(last + j, last + k, end);
+        }
+        return b.ToMesh("Flame plume");
+    }
+
+    /// <summary>
+    /// The bite's snap where the jaws shut, a little ahead of the head and wider than it, so it shows round the head
+    /// from the chase camera: two bright crescents, the upper jaw's and the lower's, spring apart and slam shut on a
+    /// flash (the pop scales their object's height, so they part in the first fifth of the pop and meet at its end).
+    /// </summary>
     private static void Snap(SceneObject bite)
     {
-        snapMaterial ??= Glow("Bite snap", new Rgba(1f, 0.95f, 0.85f) * 0.8f);
-        // A little ahead of and over where the jaws shut, clear of the head.
+        snapMaterial ??= Glow("Bite snap", new Rgba(1f, 0.93f, 0.78f) * 0.9f, doubleSided: true);
+        snapFlash ??= Glow("Bite flash", new Rgba(1f, 0.7f, 0.35f) * 0.7f);
+        snapArc ??= Crescent();
         var snap = bite.CreateChild("Snap", new Vector3(0f, 0.5f, -1.2f));
         var shape = snap.AddComponent<FlashShape>();
         shape.PopOnEnable = false;
-        shape.Duration = 0.25f;
-        shape.GrowAxes = new Vector3(0.3f, 1f, 0.3f);
-        // Wider than the head, so the snap shows round it from the camera behind the dragon.
-        Shape(snap, "Upper", Primitives.Cone(6), snapMaterial, new Vector3(0f, 0.6f, 0f), new Vector3(2.6f, 0.9f, 0.7f), Rotations.Euler(180f, 0f, 0f));
-        Shape(snap, "Lower", Primitives.Cone(6), snapMaterial, new Vector3(0f, -0.6f, 0f), new Vector3(2.6f, 0.9f, 0.7f), Quaternion.Identity);
-        Shape(snap, "Flash", Primitives.Sphere(8), snapMaterial, Vector3.Zero, new Vector3(2.2f, 0.9f, 1.6f), Quaternion.Identity);
+        shape.Duration = 0.3f;
+        shape.GrowAxes = new Vector3(0.25f, 1f, 0.25f);
+        // The upper jaw's crescent is the lower one turned over.
+        Shape(snap, "Upper", snapArc, snapMaterial, new Vector3(0f, 0.6f, 0f), new Vector3(3.8f, 1.3f, 1f), Rotations.Euler(180f, 0f, 0f));
+        Shape(snap, "Lower", snapArc, snapMaterial, new Vector3(0f, -0.6f, 0f), new Vector3(3.8f, 1.3f, 1f), Quaternion.Identity);
+        Shape(snap, "Flash", Primitives.Sphere(8), snapFlash, Vector3.Zero, new Vector3(2.4f, 1.1f, 1.2f), Quaternion.Identity);
     }
+
+    /// <summary>
+    /// A crescent in the XY plane facing +Z, 1 m across: a band along the lower half of a circle of diameter 1 whose
+    /// middle sits at the origin, thickest at its middle and running out to points at its tips (a slash of light).
+    /// </summary>
+    private static Mesh Crescent()
+    {
+        const int Steps = 12;
+        var b = new MeshBuilder();
+        for (int i = 0; i <= Steps; i++)
+        {
+            float u = (float)i / Steps;
+            float angle = MathF.PI * (1.1f + 0.8f * u);
+            float width = 0.1f * MathF.Sin(MathF.PI * u) + 0.005f;
+            var outward = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+            var onCircle = new Vector3(0f, 0.5f, 0f) + outward * 0.5f;
+            b.AddVertex(onCircle - outward * width, Vector3.UnitZ, new Vector2(u, 0f), Rgba.White);
+            b.AddVertex(onCircle + outward * width, Vector3.UnitZ, new Vector2(u, 1f), Rgba.White);
+        }
+        for (int i = 0; i < Steps; i++)
+        {
+            int a = i * 2;
+            b.AddQuad(a, a + 2, a + 3, a + 1);
+        }
+        return b.ToMesh("Crescent");
+    }
+
+    /// <summary>Metres out to which a dragon's parts are drawn at every quality level.</summary>
+    public const float SeenTo = 150f;
 
     /// <summary>How far the flame reaches, in metres (its attack volume's length).</summary>
     private const float FlameReach = 13f;
 
-    private static Material Glow(string name, Rgba color) => new(name)
+    private static Material Glow(string name, Rgba color, bool doubleSided = false) => new(name)
     {
+        DoubleSided = doubleSided,
         Color = color,
         EmissionColor = color * 2f,
         Blend = BlendMode.Additive,

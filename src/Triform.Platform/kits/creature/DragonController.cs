@@ -99,6 +99,7 @@ public sealed class DragonController : Component
 
     private const float GroundSkin = 0.12f;
     private const float LandProbe = 1.4f;
+    private const float ProbeStart = 0.06f; // the ground ray starts this far under the body's sphere
 
     [NotCopied] private Rigidbody? body;
     [NotCopied] private Health? health;
@@ -167,6 +168,9 @@ public sealed class DragonController : Component
 
     /// <summary>Distance from the feet to the ground below (infinity when nothing is below within reach).</summary>
     public float GroundDistance => groundDistance;
+
+    /// <summary>The height of the ground below, as last probed (negative infinity when nothing is below within reach).</summary>
+    public float GroundHeight => Transform.Position.Y - (BodyRadius - 0.05f + ProbeStart) - groundDistance;
 
     /// <summary>The flat direction the dragon faces.</summary>
     public Vector3 HeadingVector => new(-MathF.Sin(yaw * MathF.PI / 180f), 0f, -MathF.Cos(yaw * MathF.PI / 180f));
@@ -322,7 +326,7 @@ public sealed class DragonController : Component
     {
         var feet = Transform.Position - new Vector3(0f, BodyRadius - 0.05f, 0f);
         // The ray starts inside the body's own sphere bottom; a hit on our own collider is skipped by starting below it.
-        var origin = feet - new Vector3(0f, 0.06f, 0f);
+        var origin = feet - new Vector3(0f, ProbeStart, 0f);
         groundDistance = Physics.Physics.Raycast(origin, -Vector3.UnitY, 60f, Physics.Physics.AllLayers, out var hit) && !Owns(hit.Collider)
             ? hit.Distance
             : float.PositiveInfinity;

@@ -74,16 +74,16 @@ public static class DragonParticles
     public static readonly ParticlePreset BiteSparks = Played with
     {
         Look = ParticleLook.Spark,
-        Burst = 10,
-        MaxParticles = 12,
+        Burst = 18,
+        MaxParticles = 20,
         Spread = 180f,
-        SpeedMin = 3f,
-        SpeedMax = 6f,
+        SpeedMin = 5f,
+        SpeedMax = 10f,
         LifetimeMin = 0.15f,
-        LifetimeMax = 0.3f,
-        SizeStart = 0.08f,
-        SizeEnd = 0.02f,
-        Stretch = 0.03f,
+        LifetimeMax = 0.32f,
+        SizeStart = 0.2f,
+        SizeEnd = 0.04f,
+        Stretch = 0.05f,
     };
 
     /// <summary>Stone chips thrown up by a dead dragon crashing down.</summary>

@@ -12,7 +12,10 @@ namespace Triform.Platform.Kits.Creature;
 /// dragon pulls it in front of walls. Put it on the object that carries the render <c>Camera</c>.
 /// On the ground the drawn view stands further back along its own line of sight (<see cref="GroundViewBack"/>), so
 /// the whole dragon, tail and wings included, is in the picture while what lies under the crosshair stays the same;
-/// it eases in on landing and out on take-off.
+/// it eases in on landing and out on take-off. While the dragon breathes fire the drawn view also rises
+/// (<see cref="BreathRise"/>) and widens a little, so the flame shows past the dragon's own head and wings instead of
+/// behind them; it settles back when the breath ends. A bite jolts the drawn view towards the jaws and back
+/// (<see cref="BiteNudge"/>).
 /// </summary>
 public sealed class FlightCamera : Component
 {
@@ -37,7 +40,25 @@ public sealed class FlightCamera : Component
     /// <summary>Metres the drawn view stands back along its line of sight while the dragon is on the ground.</summary>
     public float GroundViewBack = 5.5f;
 
+    /// <summary>Metres the drawn view rises while the dragon breathes fire.</summary>
+    public float BreathRise = 3f;
+
+    /// <summary>Degrees the drawn view widens by while the dragon breathes fire.</summary>
+    public float BreathWidening = 10f;
+
+    /// <summary>Metres the drawn view jolts forward, and back, when the jaws snap.</summary>
+    public float BiteNudge = 0.8f;
+
+    /// <summary>Seconds the jolt of a bite lasts.</summary>
+    public const float NudgeTime = 0.22f;
+
     [NotCopied] private float grounded;
+    [NotCopied] private DragonEffect? bite;
+    [NotCopied] private int bites;
+    [NotCopied] private float nudgeAge = float.PositiveInfinity;
+    [NotCopied] private float breathing;
+    [NotCopied] private DragonEffect? flame;
+    [NotCopied] private DragonController? flameOf;
     [NotCopied] private Camera? view;
     [NotCopied] private float orbitYaw, orbitPitch = 12f, distance;
     [NotCopied] private float idle;
@@ -112,8 +133,41 @@ public sealed class FlightCamera : Component
             && !d.Owns(hit.Collider))
             extra = MathF.Max(0f, hit.Distance - 0.2f);
         ViewBack = extra;
-        view.ViewOffset = backAxis * extra;
+        var offset = backAxis * extra;
+
+        if (flameOf != d)
+        {
+            flameOf = d;
+            flame = d.Effects?.Get(DragonEffects.FireBreath);
+            bite = d.Effects?.Get(DragonEffects.BiteSnap);
+            bites = bite?.PlayCount ?? 0;
+        }
+        if (bite is not null && bite.PlayCount != bites)
+        {
+            bites = bite.PlayCount;
+            nudgeAge = 0f;
+        }
+        else nudgeAge += dt;
+        // A quick jolt in, a softer return: the drawn view only.
+        float jolt = nudgeAge < NudgeTime ? MathF.Sin(MathF.PI * MathF.Sqrt(nudgeAge / NudgeTime)) : 0f;
+        Nudge = BiteNudge * jolt;
+        offset += Transform.Forward * Nudge;
+        bool breathes = flame is { IsPlaying: true };
+        breathing = eased ? breathing + ((breathes ? 1f : 0f) - breathing) * (1f - MathF.Exp(-(breathes ? 6f : 3f) * dt)) : 0f;
+        float rise = BreathRise * breathing;
+        if (rise > 0.01f && Physics.Physics.SphereCast(Transform.Position + offset, 0.4f, Vector3.UnitY, rise, Physics.Physics.AllLayers, out var above)
+            && !d.Owns(above.Collider))
+            rise = MathF.Max(0f, above.Distance - 0.2f);
+        ViewRise = rise;
+        view.ViewOffset = offset + new Vector3(0f, rise, 0f);
+        view.ViewWidening = BreathWidening * breathing;
     }
+
+    /// <summary>How far the drawn view is jolted forward by a bite now, metres.</summary>
+    public float Nudge { get; private set; }
+
+    /// <summary>How far the drawn view stands raised now for the flame, metres.</summary>
+    public float ViewRise { get; private set; }
 
     /// <summary>Jumps to the wanted place at once (after a teleport or a form change).</summary>
     public void Snap() => placed = false;
@@ -122,6 +176,8 @@ public sealed class FlightCamera : Component
 
     protected internal override void OnDisable()
     {
-        if (view is not null) view.ViewOffset = Vector3.Zero;
+        if (view is null) return;
+        view.ViewOffset = Vector3.Zero;
+        view.ViewWidening = 0f;
     }
 }

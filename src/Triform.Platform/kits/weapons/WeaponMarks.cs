@@ -158,7 +158,8 @@ public sealed class WeaponMarks : Component
 
     private static Material HoleMaterial => holeMaterial ??= new Material("Bullet hole") { Color = new Rgba(0.07f, 0.065f, 0.06f), Unlit = true };
 
-    private static Material ScorchMaterial => scorchMaterial ??= new Material("Scorch") { Color = new Rgba(0.05f, 0.045f, 0.04f), Unlit = true };
+    // The heart is soot, not a hole: dark and see-through, so the wall's own colour and lines show faintly in it.
+    private static Material ScorchMaterial => scorchMaterial ??= new Material("Scorch") { Color = new Rgba(0.09f, 0.07f, 0.055f, 0.6f), Unlit = true, Blend = BlendMode.Transparent };
 
     private static Material ScorchRimMaterial => scorchRimMaterial ??= new Material("Scorch rim") { Color = new Rgba(0.1f, 0.09f, 0.08f, 0.38f), Unlit = true, Blend = BlendMode.Transparent };
 

@@ -101,6 +101,38 @@ public sealed class CameraPropTests : GameplaySessionTest
         Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(offset), -cam.Transform.Forward), 0.001f);
     }
 
+    [Fact]
+    public void A_lamp_post_right_behind_the_robot_on_the_drawn_views_line_to_it_is_drawn_see_through()
+    {
+        Start();
+        var robot = Manager.PlayerCharacter!.Transform;
+        var rig = Manager.CharacterCamera!.GetComponent<ThirdPersonCamera>()!;
+        var cam = Manager.CharacterCamera!.GetComponent<Camera>()!;
+        var (lamp, yaw) = Behind("Lamp");
+        rig.Yaw = yaw;
+        rig.Pitch = 12f;
+        // The robot stands 1.1 m before the post, on the line from where the drawn view will be to the robot.
+        var back = -rig.FlatForward;
+        var rightOfView = Vector3.Cross(rig.FlatForward, Vector3.UnitY);
+        var towardsEye = Vector3.Normalize(back * rig.Distance + rightOfView * rig.ShoulderOffset);
+        var at = lamp - towardsEye * 1.1f;
+        for (int i = 0; i < 150; i++)
+        {
+            robot.Position = new Vector3(at.X, robot.Position.Y, at.Z);
+            rig.Yaw = yaw;
+            rig.Pitch = 12f;
+            Step(Frame);
+        }
+
+        var chest = robot.Position + new Vector3(0f, 1.4f, 0f);
+        var eye = cam.DrawnPosition;
+        var to = chest - eye;
+        Assert.True(Physics.Raycast(eye, Vector3.Normalize(to), to.Length() - 0.6f, CharacterLayers.World, out var hit), "the post stands between the drawn view and the robot");
+        Assert.Equal("Lamp", hit.SceneObject.Name);
+        Assert.Equal(BlendMode.Transparent, hit.SceneObject.GetComponent<MeshRenderer>()!.Material.Blend); // the robot shows through it
+        Assert.True(rig.FadedCount >= 1);
+    }
+
     // A prop of the kind in the city, and the yaw that puts it behind a robot standing on its open side.
     private static (Vector3 at, float yaw) Behind(string kind)
     {

@@ -132,38 +132,75 @@ public sealed class FightLooksTests : EngineTest
     }
 
     [Fact]
-    public void The_dragons_flame_shows_its_long_cone_for_as_long_as_the_breath_lasts_and_the_bite_snaps()
+    public void The_dragons_flame_is_drawn_as_a_long_cone_over_the_street_for_as_long_as_it_is_held_and_the_bite_snaps()
     {
         Start();
-        Press(Key.F); // the dragon
+        Press(Key.F); // the dragon, standing on the street
         Step(2.5f);
         var dragon = GameManager.Instance!.PlayerDragon!.GetComponent<DragonController>()!;
         var effects = dragon.Effects!;
         var cone = effects.Get(DragonEffects.FireBreath)!.SceneObject.GetComponentInChildren<FlashShape>(includeInactive: true)!;
         var snap = effects.Get(DragonEffects.BiteSnap)!.SceneObject.GetComponentInChildren<FlashShape>(includeInactive: true)!;
+        var plume = cone.Transform.Find("Outer")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var view = dragon.Transform.Find("DragonCamera")!.SceneObject.GetComponent<FlightCamera>()!;
+        var rest = cone.Transform.LocalRotation;
+        Assert.True(dragon.IsGrounded);
         Assert.False(cone.IsShowing);
+        Assert.False(Drawn(plume));
 
         Press(Key.Digit2); // the flame
         float shown = 0f;
+        int held = 0;
         for (int i = 0; i < 3 * 60; i++)
         {
             Assert.True(session!.Step(Tick));
             if (cone.IsShowing) shown += Tick;
             bool flameOn = dragon.CurrentAttack == DragonAttack.FireBreath && dragon.AttackTime is > 0.3f and < 1.7f;
-            if (flameOn) Assert.True(cone.IsShowing, "the cone shows while the flame is on, at " + dragon.AttackTime);
+            if (!flameOn) continue;
+            held++;
+            Assert.True(cone.IsShowing, "the cone shows while the flame is on, at " + dragon.AttackTime);
+            // Drawn from the player's chase camera: in the frame's plan, reaching the flame's 13 m along the street,
+            // its end above the ground rather than under it.
+            Assert.True(Drawn(plume), "the cone is drawn from the chase camera at " + dragon.AttackTime);
+            if (dragon.AttackTime < 0.45f) continue; // it grows to its length in its first eighth of a second
+            var mouth = Vector3.Transform(new Vector3(0f, 0.5f, 0f), plume.Transform.LocalToWorld); // the plume's point
+            var end = Vector3.Transform(new Vector3(0f, -0.5f, 0f), plume.Transform.LocalToWorld);
+            Assert.InRange(Vector3.Distance(mouth, end), 12f, 14f);
+            Assert.InRange(end.Y - dragon.GroundHeight, 0.2f, 3f);
+            Assert.True(Vector3.Dot(end - mouth, dragon.HeadingVector) > 11f, "the flame goes ahead of the dragon");
+            if (dragon.AttackTime > 0.8f) Assert.True(view.ViewRise > 1f, "the drawn view rises over the flame");
         }
+        Assert.True(held > 60);
         Assert.InRange(shown, 1.4f, 1.9f); // the breath's active 1.5 s, and its fade
         Assert.False(cone.IsShowing);
+        Assert.False(Drawn(plume));
+        Assert.Equal(rest, cone.Transform.LocalRotation); // back as built once the flame is out
+        Step(1.5f);
+        Assert.True(view.ViewRise < 0.1f, "the drawn view settles back: " + view.ViewRise);
 
-        Press(Key.Digit1); // the bite
+        Press(Key.Digit1); // the bite: the jaws' crescents snap shut and the drawn view jolts towards them
         bool snapped = false;
+        float jolt = 0f;
         for (int i = 0; i < 60; i++)
         {
             Assert.True(session!.Step(Tick));
-            snapped |= snap.IsShowing;
+            snapped |= snap.IsShowing && Drawn(snap.Transform.Find("Upper")!.SceneObject.GetComponent<MeshRenderer>()!);
+            jolt = MathF.Max(jolt, view.Nudge);
         }
         Assert.True(snapped);
         Assert.False(snap.IsShowing);
+        Assert.InRange(jolt, 0.5f, view.BiteNudge);
+        Assert.Equal(0f, view.Nudge);
+    }
+
+    // True when the renderer is in the frame's plan, as the main camera sees the world now.
+    private static bool Drawn(MeshRenderer renderer)
+    {
+        Renderer.Render();
+        var plan = Renderer.Plan;
+        for (int i = 0; i < plan.ItemCount; i++)
+            if (plan.Items[i].Material == renderer.Material && plan.Items[i].World == renderer.Transform.LocalToWorld) return true;
+        return false;
     }
 
     private void Press(Key key)

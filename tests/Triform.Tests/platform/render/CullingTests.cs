@@ -55,6 +55,21 @@ public class CullingTests : RenderTest
         _ = prop;
     }
 
+    [Theory]
+    [InlineData(0f, 90f, false)]    // a small part beyond Low's 60 m detail distance drops out
+    [InlineData(150f, 90f, true)]   // one that asks to be seen (a fighter's part) is drawn out to its reach
+    [InlineData(150f, 160f, false)] // but not beyond it
+    [InlineData(400f, 320f, false)] // nor beyond the draw distance
+    public void A_small_part_with_a_detail_reach_is_drawn_past_the_detail_distance(float reach, float distance, bool drawn)
+    {
+        MakeCamera(Vector3.Zero);
+        var part = MakeRenderer(new Vector3(0f, 0f, -distance), scale: 1f);
+        part.DetailReach = reach;
+        Quality.SetLevel("Low");
+        Renderer.Render();
+        Assert.Equal(drawn ? 1 : 0, RenderStats.RenderersVisible);
+    }
+
     [Fact]
     public void A_renderer_limit_and_the_camera_far_plane_cull_too()
     {
