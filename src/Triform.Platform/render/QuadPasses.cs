@@ -17,6 +17,11 @@ internal sealed class QuadPasses
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         var eye = plan.CameraPosition;
+        var forward = camera.Transform.Forward;
+        // Pixels per metre at a metre in front of the eye: a particle's quad covers about its area times this squared
+        // over its depth squared.
+        float focal = RenderStats.ViewHeight * 0.5f / MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
+        float covered = 0f;
         float fogStart = RenderSettings.EffectiveFogStart, fogEnd = RenderSettings.EffectiveFogEnd;
         float fogScale = RenderSettings.Fog ? 1f / Math.Max(0.01f, fogEnd - fogStart) : 0f;
         var fogColor = RenderSettings.FogColor;
@@ -64,6 +69,8 @@ internal sealed class QuadPasses
                         b = (up * cs - right * sn) * h;
                     }
                     var q = p.Position;
+                    float depth = Vector3.Dot(q - eye, forward);
+                    if (depth > 0.05f) covered += (round ? 3.3137f : 4f) * MathF.Sqrt(a.LengthSquared() * b.LengthSquared()) * focal * focal / (depth * depth);
                     if (round)
                     {
                         Rlgl.CheckRenderBatchLimit(12);
@@ -97,6 +104,7 @@ internal sealed class QuadPasses
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        RenderStats.ParticlePixels = (long)covered;
     }
 
     // A soft dark disc: darkest in the middle, fading to nothing at the rim.

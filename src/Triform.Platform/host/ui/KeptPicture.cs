@@ -317,19 +317,38 @@ internal sealed class KeptPicture
             int to = cutBelow[Math.Min(Math.Max(mapped, first), GivenFrom(first))];
             if (to - first >= MinKept && Damage(start, first, kept, to, width, height, facts))
             {
-                if (damageCount == 0) return new KeepPlan(KeepStep.Copy, to, 0, first, true);
-                if (DamageArea <= OverRepairShare * width * height) return new KeepPlan(KeepStep.Repair, to, 0, first, true);
+                // A run much shorter than the one that could be kept now (it was chosen while more of the display
+                // moved) gives way to it once the gap allows.
+                var plan = damageCount == 0 ? new KeepPlan(KeepStep.Copy, to, 0, first, true)
+                    : DamageArea <= OverRepairShare * width * height ? new KeepPlan(KeepStep.Repair, to, 0, first, true) : default;
+                if (plan.Kept > 0 && (sinceOverRedraw < OverRedrawGap || Afresh(n, m, p, s).Length < 2 * (to - first) + MinKept)) return plan;
             }
         }
         if (sinceOverRedraw < OverRedrawGap) return new KeepPlan(KeepStep.Direct, 0, 0, 0, true);
-        // Afresh: the longer of the unchanged start and the unchanged end, each cut where no clip is open and before a
-        // picture that may change.
+        var run = Afresh(n, m, p, s);
+        return run.Length >= MinKept ? new KeepPlan(KeepStep.Redraw, run.End, 0, run.Start, true) : new KeepPlan(KeepStep.Direct, 0, 0, 0, true);
+    }
+
+    // The longest run a see-through picture could hold afresh: the unchanged start, or from where the frame meets
+    // the last one again after its first changed stretch (the commands ahead of the display that move every frame) to
+    // the end; each cut where no clip is open and before a picture that may change. Changes further on are mended.
+    private (int Start, int End, int Length) Afresh(int n, int m, int p, int s)
+    {
         int head = cutBelow[Math.Min(p, GivenFrom(0))];
-        int from = n - s;
+        int shift = n - m, from = n - s;
+        for (int q = p + 1; q < n - s; q++)
+        {
+            int k = 0;
+            while (k < 3 && q + k < n && q + k - shift >= 0 && q + k - shift < m && Same(current[q + k], currentText, previous[q + k - shift], previousText)) k++;
+            if (k == 3 || (k > 0 && q + k == n))
+            {
+                from = q;
+                break;
+            }
+        }
         while (from < n && opened[from] != 0) from++;
         int tail = cutBelow[GivenFrom(from)];
-        if (tail - from > head && tail - from >= MinKept) return new KeepPlan(KeepStep.Redraw, tail, 0, from, true);
-        return head >= MinKept ? new KeepPlan(KeepStep.Redraw, head, 0, 0, true) : new KeepPlan(KeepStep.Direct, 0, 0, 0, true);
+        return tail - from > head ? (from, tail, tail - from) : (0, head, head);
     }
 
     /// <summary>Ends the frame: its commands become the last frame's.</summary>

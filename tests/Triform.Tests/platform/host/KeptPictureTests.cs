@@ -43,11 +43,15 @@ public sealed class KeptPictureTests
 
     // The mission's display over the 3D view: enemies' bars at their places first (one or two), then six panels and a
     // counter.
-    private static List<Command> Display(float bar, float secondBar = -1, int counter = 1)
+    private static List<Command> Display(float bar, float secondBar = -1, int counter = 1, int popUp = 0)
     {
         var list = new List<Command> { Rect(bar, 10, 20, 4, 0xFF0000CC) };
         if (secondBar >= 0) list.Add(Rect(secondBar, 20, 20, 4, 0xFF0000CC));
-        for (int i = 0; i < 6; i++) list.Add(Rect(10 + i * 30, 90, 24, 20, 0x10204099));
+        for (int i = 0; i < 6; i++)
+        {
+            list.Add(Rect(10 + i * 30, 90, 24, 20, 0x10204099));
+            if (i == 2 && popUp > 0) list.Add(Rect(60, 60, 30, 10, 0xFFFFFF00u | (uint)popUp));
+        }
         list.Add(Rect(150, 5, 20, 10, 0xFFFFFF00u | (uint)counter));
         return list;
     }
@@ -76,6 +80,9 @@ public sealed class KeptPictureTests
         ["bars move under the display"] = [Display(10), Display(12), Display(14), Display(16, 30), Display(18, 32), Display(20)],
         // Kept while the bar stood still, the picture holds the bar too: the counter's change and the bar's move are
         // mended in place.
+        // A pop-up fading in the display's middle while the bar moves: the run starts after the bar and the pop-up is
+        // mended in it.
+        ["pop-up fades while the bar moves"] = [Display(10, popUp: 1), Display(12, popUp: 2), Display(14, popUp: 3), Display(16, popUp: 4)],
         ["counter changes"] = [Display(10), Display(10), Display(10, counter: 2), Display(12, counter: 2)],
         // Something after the kept part animates: it is drawn onto the window each frame, then joins once still.
         ["tail animates then rests"] = [Cards(), Cards(), [.. Cards(), Rect(5, 5, 10, 10, 0xFF000010)], [.. Cards(), Rect(5, 5, 10, 10, 0xFF000020)], [.. Cards(), Rect(5, 5, 10, 10, 0xFF000030)], [.. Cards(), Rect(5, 5, 10, 10, 0xFF000030)], [.. Cards(), Rect(5, 5, 10, 10, 0xFF000030)]],
@@ -99,6 +106,7 @@ public sealed class KeptPictureTests
         { "no cover", "Direct0 Redraw6 Copy6" },
         { "not the whole window", "Direct0 Redraw6" },
         { "bars move under the display", "Direct0 Redraw1-8 Copy1-8 Copy2-9 Copy2-9 Copy1-8" },
+        { "pop-up fades while the bar moves", "Direct0 Redraw1-9 Repair1-9 Repair1-9" },
         { "counter changes", "Direct0 Redraw8 Repair8 Repair8" },
         { "tail animates then rests", "Direct0 Redraw6 Copy6 Copy6 Copy6 Copy6 Grow7" },
         { "big change", "Direct0 Redraw8 Redraw6" },
