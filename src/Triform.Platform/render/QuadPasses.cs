@@ -22,7 +22,7 @@ internal sealed class QuadPasses
         // over its depth squared.
         float focal = RenderStats.ViewHeight * 0.5f / MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
         float covered = 0f;
-        // The half-size on screen, in pixels, from which big soft particles are thinned out (fully at twice that).
+        // The half-size on screen, in pixels, from which big smoke puffs are thinned out (fully at twice that).
         float thinFrom = ThinFrom * RenderStats.ViewHeight;
         float fogStart = RenderSettings.EffectiveFogStart, fogEnd = RenderSettings.EffectiveFogEnd;
         float fogScale = RenderSettings.Fog ? 1f / Math.Max(0.01f, fogEnd - fogStart) : 0f;
@@ -43,7 +43,7 @@ internal sealed class QuadPasses
                 if (glow != (pass == 1)) continue;
                 var cell = ParticleAtlas.Cell(em.Look);
                 bool round = ParticleAtlas.IsRound(em.Look);
-                bool thin = em.Look is ParticleLook.Smoke or ParticleLook.Glow;
+                bool thin = em.Look == ParticleLook.Smoke;
                 var pool = em.Pool;
                 int n = em.AliveCount;
                 for (int i = 0; i < n; i++)
@@ -74,7 +74,11 @@ internal sealed class QuadPasses
                     var q = p.Position;
                     float depth = Vector3.Dot(q - eye, forward);
                     if (depth <= 0.05f) continue;
-                    if (thin && !Thinned(ref c, glow, h * focal / depth, thinFrom, Fades(p))) continue;
+                    if (thin && !Thinned(ref c, h * focal / depth, thinFrom, Fades(p))) continue;
+                    // A particle that would add nothing (faded out at the end of its life, a glow gone black in the
+                    // fog) costs its pixels all the same: it is left out.
+                    byte alpha = Rgba.ToByte(c.A);
+                    if (alpha == 0 || (glow && Rgba.ToByte(c.R) == 0 && Rgba.ToByte(c.G) == 0 && Rgba.ToByte(c.B) == 0)) continue;
                     covered += (round ? 3.3137f : 4f) * MathF.Sqrt(a.LengthSquared() * b.LengthSquared()) * focal * focal / (depth * depth);
                     if (round)
                     {
@@ -154,29 +158,29 @@ internal sealed class QuadPasses
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Share of the view's height a smoke puff's or glow's half-size reaches on screen before half of such
-    /// particles start fading out (gone at twice that) while the other half grow denser or brighter in their place.</summary>
-    public const float ThinFrom = 0.08f;
+    /// <summary>Share of the view's height a smoke puff's half-size reaches on screen before half of such puffs start
+    /// fading out (gone at twice that) while the other half grow denser in their place.</summary>
+    public const float ThinFrom = 0.15f;
 
     /// <summary>True for the half of particles that fade out when thinned (a bit of their random lifetime: the same
     /// all their life).</summary>
     internal static bool Fades(in Particle p) => ((BitConverter.SingleToInt32Bits(p.Lifetime) >> 4) & 1) == 0;
 
     /// <summary>
-    /// Thins a smoke puff or glow of <paramref name="halfPixels"/> half-size on screen: from <paramref name="from"/>
-    /// to twice that, a fading particle's alpha (a glow's colour) falls to nothing and a kept one's alpha grows to
-    /// a + a(1 - a), the cover of two layers (a glow's colour to twice its own). False when the particle is not drawn.
+    /// Thins a smoke puff of <paramref name="halfPixels"/> half-size on screen: from <paramref name="from"/> to twice
+    /// that, a fading puff's alpha falls to nothing and a kept one's grows to a + a(1 - a), the cover of two layers.
+    /// False when the puff is not drawn.
     /// </summary>
-    internal static bool Thinned(ref Rgba c, bool glow, float halfPixels, float from, bool fades)
+    internal static bool Thinned(ref Rgba c, float halfPixels, float from, bool fades)
     {
         float w = Math.Clamp((halfPixels - from) / from, 0f, 1f);
         if (w <= 0f) return true;
         if (fades)
         {
             if (w >= 1f) return false;
-            c = glow ? c * (1f - w) : c.WithAlpha(c.A * (1f - w));
+            c = c.WithAlpha(c.A * (1f - w));
         }
-        else c = glow ? c * (1f + w) : c.WithAlpha(c.A + w * c.A * (1f - c.A));
+        else c = c.WithAlpha(c.A + w * c.A * (1f - c.A));
         return true;
     }
 
