@@ -54,6 +54,7 @@ public static class MissionBench
         var draw = new List<double>();
         var whole = new List<double>();
         var particlePixels = new List<long>();
+        var glowPixels = new List<long>();
         long drawCalls = 0, triangles = 0, considered = 0, frames = 0, bytes = 0, commands = 0, keptCommands = 0;
         int keeps = 0, repairs = 0;
         long repaired = 0;
@@ -83,6 +84,7 @@ public static class MissionBench
                 draw.Add(all - l);
                 whole.Add(all);
                 particlePixels.Add(RenderStats.ParticlePixels);
+                glowPixels.Add(RenderStats.GlowPixels);
                 drawCalls += RenderStats.DrawCalls;
                 triangles += RenderStats.Triangles;
                 considered += RenderStats.TrianglesConsidered;
@@ -154,18 +156,23 @@ public static class MissionBench
         Console.WriteLine($"  logic and physics median {logicMedian:F2} ms, 90th percentile {Percentile(logic, 0.9):F2} ms (target under 3 ms); drawing median {Percentile(draw, 0.5):F2} ms");
         Console.WriteLine($"  ten moments held still: we draw every layer (world, sky, particles, widgets) in {oursAll:F2} ms, the world alone in {oursWorld:F2} ms, the widgets and overlays alone in {oursScreens:F2} ms (a bare clear and present of the window: {present:F2} ms);");
         // Which frames are slow: the particles' covered pixels of the slowest tenth against the rest.
-        double p90 = Percentile(whole, 0.9), slowPixels = 0, restPixels = 0;
+        double p90 = Percentile(whole, 0.9), slowPixels = 0, restPixels = 0, slowGlow = 0, restGlow = 0;
         int slow = 0;
         for (int i = 0; i < whole.Count; i++)
         {
             if (whole[i] >= p90)
             {
                 slowPixels += particlePixels[i];
+                slowGlow += glowPixels[i];
                 slow++;
             }
-            else restPixels += particlePixels[i];
+            else
+            {
+                restPixels += particlePixels[i];
+                restGlow += glowPixels[i];
+            }
         }
-        Console.WriteLine($"  particles cover {slowPixels / Math.Max(1, slow) / 1000:F0} k pixels a frame (overlaps counted) in the slowest tenth of frames, {restPixels / Math.Max(1, whole.Count - slow) / 1000:F0} k in the rest");
+        Console.WriteLine($"  particles cover {slowPixels / Math.Max(1, slow) / 1000:F0} k pixels a frame (overlaps counted) in the slowest tenth of frames, {restPixels / Math.Max(1, whole.Count - slow) / 1000:F0} k in the rest; of them glows and sparks {slowGlow / Math.Max(1, slow) / 1000:F0} k and {restGlow / Math.Max(1, whole.Count - slow) / 1000:F0} k");
         Console.WriteLine($"  the display: {commands / Math.Max(1, frames)} widget commands a frame, {keptCommands / Math.Max(1, frames)} of them from the kept picture, which was drawn {keeps} times and mended {repairs} times ({repaired / 1000} k pixels in all)");
         Console.WriteLine($"  drawing a held frame allocates {(double)heldBytes / Math.Max(1, heldFrames):F1} bytes");
         Console.WriteLine($"  a bare raylib loop draws the same {objects} objects one by one (their meshes and textures, the same shader and view, at the same {(long)viewWidth * viewHeight:N0} 3D pixels) in {bare:F2} ms");

@@ -21,7 +21,7 @@ internal sealed class QuadPasses
         // Pixels per metre at a metre in front of the eye: a particle's quad covers about its area times this squared
         // over its depth squared.
         float focal = RenderStats.ViewHeight * 0.5f / MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
-        float covered = 0f;
+        float covered = 0f, glowing = 0f;
         // The half-size on screen, in pixels, from which big smoke puffs are thinned out (fully at twice that).
         float thinFrom = ThinFrom * RenderStats.ViewHeight;
         float fogStart = RenderSettings.EffectiveFogStart, fogEnd = RenderSettings.EffectiveFogEnd;
@@ -79,7 +79,9 @@ internal sealed class QuadPasses
                     // fog) costs its pixels all the same: it is left out.
                     byte alpha = Rgba.ToByte(c.A);
                     if (alpha == 0 || (glow && Rgba.ToByte(c.R) == 0 && Rgba.ToByte(c.G) == 0 && Rgba.ToByte(c.B) == 0)) continue;
-                    covered += (round ? 3.3137f : 4f) * MathF.Sqrt(a.LengthSquared() * b.LengthSquared()) * focal * focal / (depth * depth);
+                    float area = (round ? 3.3137f : 4f) * MathF.Sqrt(a.LengthSquared() * b.LengthSquared()) * focal * focal / (depth * depth);
+                    covered += area;
+                    if (glow) glowing += area;
                     if (round)
                     {
                         Rlgl.CheckRenderBatchLimit(12);
@@ -114,6 +116,7 @@ internal sealed class QuadPasses
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         RenderStats.ParticlePixels = (long)covered;
+        RenderStats.GlowPixels = (long)glowing;
     }
 
     // A soft dark disc: darkest in the middle, fading to nothing at the rim.

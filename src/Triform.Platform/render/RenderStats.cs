@@ -37,6 +37,9 @@ public static class RenderStats
     /// only): what particles cost a software renderer.</summary>
     public static long ParticlePixels { get; internal set; }
 
+    /// <summary>Of <see cref="ParticlePixels"/>, those the glowing looks (glow, spark) covered.</summary>
+    public static long GlowPixels { get; internal set; }
+
     /// <summary>Width and height in pixels the last frame's 3D view was drawn at (a pixel budget draws it smaller and scales it up; headless 0).</summary>
     public static int ViewWidth { get; internal set; }
 
@@ -59,7 +62,7 @@ public static class RenderStats
         RenderersVisible = RenderersCulled = CulledByDistance = 0;
         InstancedBatches = InstancedCopies = 0;
         ParticlesAlive = ParticlesDrawn = 0;
-        ParticlePixels = 0;
+        ParticlePixels = GlowPixels = 0;
         ViewWidth = ViewHeight = 0;
     }
 }
