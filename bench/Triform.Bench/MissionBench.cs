@@ -58,7 +58,12 @@ public static class MissionBench
         var logic = new List<double>();
         var draw = new List<double>();
         var whole = new List<double>();
-        long drawCalls = 0, triangles = 0, considered = 0, frames = 0, bytes = 0;
+        var particlePixels = new List<long>();
+        var glowPixels = new List<long>();
+        long drawCalls = 0, triangles = 0, considered = 0, frames = 0, bytes = 0, commands = 0, keptCommands = 0;
+        int keeps = 0, repairs = 0;
+        long repaired = 0;
+        bool counting = false;
         int viewWidth = 0, viewHeight = 0;
         var sw = new Stopwatch();
         var moments = new List<Moment>();
@@ -83,12 +88,23 @@ public static class MissionBench
                 logic.Add(l);
                 draw.Add(all - l);
                 whole.Add(all);
+                particlePixels.Add(RenderStats.ParticlePixels);
+                glowPixels.Add(RenderStats.GlowPixels);
                 drawCalls += RenderStats.DrawCalls;
                 triangles += RenderStats.Triangles;
                 considered += RenderStats.TrianglesConsidered;
                 viewWidth = RenderStats.ViewWidth;
                 viewHeight = RenderStats.ViewHeight;
                 frames++;
+                if (Triform.Platform.Ui.UiSystem.Current?.Painter is Triform.Platform.Host.Ui.CachedUiPainter cache)
+                {
+                    if (!counting)
+                    {
+                        (keeps, repairs, repaired, counting) = (cache.KeepCount, cache.RepairCount, cache.RepairPixels, true);
+                    }
+                    commands += cache.LastCount;
+                    keptCommands += cache.LastKeptCount;
+                }
             }
             // Ten moments spread over the window: the frame held still and drawn again and again by us (every
             // layer, then the world alone), and its objects noted for the bare loop.
@@ -107,11 +123,14 @@ public static class MissionBench
             if (!more || Time.HostTime >= 80.0) break;
         }
         double load = Scenes.LastLoadSeconds;
+        if (Triform.Platform.Ui.UiSystem.Current?.Painter is Triform.Platform.Host.Ui.CachedUiPainter painter)
+            (keeps, repairs, repaired) = (painter.KeepCount - keeps, painter.RepairCount - repairs, painter.RepairPixels - repaired);
         int kills = GameManager.Instance?.totalKillPoints ?? 0;
         WindowHost.RaiseClosingForTools();
         session.Stop();
         Log.ToConsole = true;
 
+        double present = Held(static () => { });
         double bare = 0, floor = 0, oursAll = 0, oursWorld = 0, oursScreens = 0;
         long floorTriangles = 0;
         int objects = 0;
@@ -140,7 +159,26 @@ public static class MissionBench
         Console.WriteLine($"  {pixels}, quality {Quality.Current.Name}: {(level > 0 ? "story level " + level + " (robot immortal)" : "immortal-mode")} mission from 20 s to 80 s ({frames} frames, {drawCalls / Math.Max(1, frames)} draw calls and {triangles / Math.Max(1, frames)} triangles submitted a frame of {considered / Math.Max(1, frames)} in the scene's renderers, {kills} kill points scored):");
         Console.WriteLine($"  whole frame median {Percentile(whole, 0.5):F2} ms, 90th percentile {Percentile(whole, 0.9):F2} ms (target under 16.7 ms)");
         Console.WriteLine($"  logic and physics median {logicMedian:F2} ms, 90th percentile {Percentile(logic, 0.9):F2} ms (target under 3 ms); drawing median {Percentile(draw, 0.5):F2} ms");
-        Console.WriteLine($"  ten moments held still: we draw every layer (world, sky, particles, widgets) in {oursAll:F2} ms, the world alone in {oursWorld:F2} ms, the widgets and overlays alone in {oursScreens:F2} ms;");
+        Console.WriteLine($"  ten moments held still: we draw every layer (world, sky, particles, widgets) in {oursAll:F2} ms, the world alone in {oursWorld:F2} ms, the widgets and overlays alone in {oursScreens:F2} ms (a bare clear and present of the window: {present:F2} ms);");
+        // Which frames are slow: the particles' covered pixels of the slowest tenth against the rest.
+        double p90 = Percentile(whole, 0.9), slowPixels = 0, restPixels = 0, slowGlow = 0, restGlow = 0;
+        int slow = 0;
+        for (int i = 0; i < whole.Count; i++)
+        {
+            if (whole[i] >= p90)
+            {
+                slowPixels += particlePixels[i];
+                slowGlow += glowPixels[i];
+                slow++;
+            }
+            else
+            {
+                restPixels += particlePixels[i];
+                restGlow += glowPixels[i];
+            }
+        }
+        Console.WriteLine($"  particles cover {slowPixels / Math.Max(1, slow) / 1000:F0} k pixels a frame (overlaps counted) in the slowest tenth of frames, {restPixels / Math.Max(1, whole.Count - slow) / 1000:F0} k in the rest; of them glows and sparks {slowGlow / Math.Max(1, slow) / 1000:F0} k and {restGlow / Math.Max(1, whole.Count - slow) / 1000:F0} k");
+        Console.WriteLine($"  the display: {commands / Math.Max(1, frames)} widget commands a frame, {keptCommands / Math.Max(1, frames)} of them from the kept picture, which was drawn {keeps} times and mended {repairs} times ({repaired / 1000} k pixels in all)");
         Console.WriteLine($"  drawing a held frame allocates {(double)heldBytes / Math.Max(1, heldFrames):F1} bytes");
         Console.WriteLine($"  a bare raylib loop draws the same {objects} objects one by one (their meshes and textures, the same shader and view, at the same {(long)viewWidth * viewHeight:N0} 3D pixels) in {bare:F2} ms");
         Console.WriteLine($"  ratio, our frame (logic, physics and every layer) to the bare loop: {(logicMedian + oursAll) / Math.Max(0.01, bare):F2} (target at most 1.0); the world's drawing alone: {oursWorld / Math.Max(0.01, bare):F2}");

@@ -17,6 +17,13 @@ internal sealed class QuadPasses
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         var eye = plan.CameraPosition;
+        var forward = camera.Transform.Forward;
+        // Pixels per metre at a metre in front of the eye: a particle's quad covers about its area times this squared
+        // over its depth squared.
+        float focal = RenderStats.ViewHeight * 0.5f / MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
+        float covered = 0f, glowing = 0f;
+        // The half-size on screen, in pixels, from which big smoke puffs are thinned out (fully at twice that).
+        float thinFrom = ThinFrom * RenderStats.ViewHeight;
         float fogStart = RenderSettings.EffectiveFogStart, fogEnd = RenderSettings.EffectiveFogEnd;
         float fogScale = RenderSettings.Fog ? 1f / Math.Max(0.01f, fogEnd - fogStart) : 0f;
         var fogColor = RenderSettings.FogColor;
@@ -36,6 +43,7 @@ internal sealed class QuadPasses
                 if (glow != (pass == 1)) continue;
                 var cell = ParticleAtlas.Cell(em.Look);
                 bool round = ParticleAtlas.IsRound(em.Look);
+                bool thin = em.Look == ParticleLook.Smoke;
                 var pool = em.Pool;
                 int n = em.AliveCount;
                 for (int i = 0; i < n; i++)
@@ -64,6 +72,16 @@ internal sealed class QuadPasses
                         b = (up * cs - right * sn) * h;
                     }
                     var q = p.Position;
+                    float depth = Vector3.Dot(q - eye, forward);
+                    if (depth <= 0.05f) continue;
+                    if (thin && !Thinned(ref c, h * focal / depth, thinFrom, Fades(p))) continue;
+                    // A particle that would add nothing (faded out at the end of its life, a glow gone black in the
+                    // fog) costs its pixels all the same: it is left out.
+                    byte alpha = Rgba.ToByte(c.A);
+                    if (alpha == 0 || (glow && Rgba.ToByte(c.R) == 0 && Rgba.ToByte(c.G) == 0 && Rgba.ToByte(c.B) == 0)) continue;
+                    float area = (round ? 3.3137f : 4f) * MathF.Sqrt(a.LengthSquared() * b.LengthSquared()) * focal * focal / (depth * depth);
+                    covered += area;
+                    if (glow) glowing += area;
                     if (round)
                     {
                         Rlgl.CheckRenderBatchLimit(12);
@@ -97,6 +115,8 @@ internal sealed class QuadPasses
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        RenderStats.ParticlePixels = (long)covered;
+        RenderStats.GlowPixels = (long)glowing;
     }
 
     // A soft dark disc: darkest in the middle, fading to nothing at the rim.
@@ -139,6 +159,32 @@ internal sealed class QuadPasses
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Share of the view's height a smoke puff's half-size reaches on screen before half of such puffs start
+    /// fading out (gone at twice that) while the other half grow denser in their place.</summary>
+    public const float ThinFrom = 0.15f;
+
+    /// <summary>True for the half of particles that fade out when thinned (a bit of their random lifetime: the same
+    /// all their life).</summary>
+    internal static bool Fades(in Particle p) => ((BitConverter.SingleToInt32Bits(p.Lifetime) >> 4) & 1) == 0;
+
+    /// <summary>
+    /// Thins a smoke puff of <paramref name="halfPixels"/> half-size on screen: from <paramref name="from"/> to twice
+    /// that, a fading puff's alpha falls to nothing and a kept one's grows to a + a(1 - a), the cover of two layers.
+    /// False when the puff is not drawn.
+    /// </summary>
+    internal static bool Thinned(ref Rgba c, float halfPixels, float from, bool fades)
+    {
+        float w = Math.Clamp((halfPixels - from) / from, 0f, 1f);
+        if (w <= 0f) return true;
+        if (fades)
+        {
+            if (w >= 1f) return false;
+            c = c.WithAlpha(c.A * (1f - w));
+        }
+        else c = c.WithAlpha(c.A + w * c.A * (1f - c.A));
+        return true;
     }
 
     // Where the octagon round the unit circle meets the square's sides: tan 22.5 degrees.

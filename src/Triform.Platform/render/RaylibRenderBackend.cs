@@ -193,7 +193,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         released = true;
         assets.Release();
         programs.Release();
-        scaledView.Free();
+        scaledView.Release();
         backdrop.Free();
     }
 }

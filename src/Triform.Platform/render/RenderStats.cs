@@ -33,6 +33,13 @@ public static class RenderStats
     /// <summary>Particles drawn (in view).</summary>
     public static int ParticlesDrawn { get; internal set; }
 
+    /// <summary>Pixels of the 3D view the last frame's particle quads covered, overlaps counted each time (in a window
+    /// only): what particles cost a software renderer.</summary>
+    public static long ParticlePixels { get; internal set; }
+
+    /// <summary>Of <see cref="ParticlePixels"/>, those the glowing looks (glow, spark) covered.</summary>
+    public static long GlowPixels { get; internal set; }
+
     /// <summary>Width and height in pixels the last frame's 3D view was drawn at (a pixel budget draws it smaller and scales it up; headless 0).</summary>
     public static int ViewWidth { get; internal set; }
 
@@ -55,6 +62,7 @@ public static class RenderStats
         RenderersVisible = RenderersCulled = CulledByDistance = 0;
         InstancedBatches = InstancedCopies = 0;
         ParticlesAlive = ParticlesDrawn = 0;
+        ParticlePixels = GlowPixels = 0;
         ViewWidth = ViewHeight = 0;
     }
 }

@@ -13,9 +13,12 @@ namespace Triform.Platform.Host.Ui;
 /// would draw); only the commands after the picture's part (a breathing highlight, a dialog popping in) are drawn
 /// each frame. A change inside the picture (a hovered card's tint, a countdown) is mended by drawing the picture's
 /// commands again inside the changed rectangle only; <see cref="KeptPicture"/> decides what is kept, mended or drawn
-/// again. Pictures that can change behind the painter's back (given ones, such as a render texture) end the part
-/// that may be kept. Anything else is drawn as it comes, in order. Allocates nothing once its buffers have grown to a
-/// frame's size.
+/// again. A frame over the 3D view (the mission's display, a panel over the menu's street) keeps a see-through
+/// picture of a run of its commands instead, their colours multiplied by their cover, and blends it onto the window in
+/// the tight rectangles its commands cover; the commands before the run (bars that follow enemies, a flash fading)
+/// are drawn onto the window under it each frame. Pictures that can change behind the painter's back (given ones,
+/// such as a render texture) end the part that may be kept. Anything else is drawn as it comes, in order. Allocates
+/// nothing once its buffers have grown to a frame's size.
 /// </summary>
 public sealed class CachedUiPainter : IUiPainter
 {
@@ -69,33 +72,38 @@ public sealed class CachedUiPainter : IUiPainter
         var plan = frame.Plan(window ? width : 0, window ? height : 0, inner);
         var commands = frame.Commands;
         var text = frame.Text;
+        if (plan.Step == KeepStep.Direct)
+        {
+            LastKeptCount = 0;
+            for (int i = 0; i < commands.Length; i++) Replay(commands[i], text);
+            frame.EndFrame();
+            return;
+        }
+        // What lies under a see-through picture goes onto the window first.
+        for (int i = 0; i < plan.Start; i++) Replay(commands[i], text);
         switch (plan.Step)
         {
             case KeepStep.Redraw:
                 MakePicture(width, height);
-                IntoPicture(commands[..plan.Kept], text);
+                IntoPicture(commands[plan.Start..plan.Kept], text, plan.Over, clear: plan.Over);
                 KeepCount++;
                 break;
             case KeepStep.Grow:
-                IntoPicture(commands[plan.GrowFrom..plan.Kept], text);
+                IntoPicture(commands[plan.GrowFrom..plan.Kept], text, plan.Over, clear: false);
                 break;
             case KeepStep.Repair:
                 if (frame.DamageRects.Length > 0)
                 {
-                    Repair(commands[..plan.Kept], text);
+                    Repair(commands, plan, text);
                     RepairCount++;
                     RepairPixels += (long)frame.DamageArea;
                 }
                 break;
         }
-        int from = 0;
-        if (plan.Step != KeepStep.Direct)
-        {
-            CopyPicture(width, height);
-            from = plan.Kept;
-        }
-        LastKeptCount = from;
-        for (int i = from; i < commands.Length; i++) Replay(commands[i], text);
+        if (plan.Over) BlendPicture(height);
+        else CopyPicture(width, height);
+        LastKeptCount = plan.Kept - plan.Start;
+        for (int i = plan.Kept; i < commands.Length; i++) Replay(commands[i], text);
         frame.EndFrame();
     }
 
@@ -131,26 +139,41 @@ public sealed class CachedUiPainter : IUiPainter
         }
     }
 
-    // Draws the commands into the picture, over what it holds.
-    private void IntoPicture(ReadOnlySpan<Command> commands, char[] text)
+    // Draws the commands into the picture, over what it holds (or over nothing). A see-through picture keeps its
+    // colours multiplied by their cover and its alpha as the cover of everything drawn into it, so that blending it
+    // onto the window later gives the pixels drawing its commands there would.
+    private void IntoPicture(ReadOnlySpan<Command> commands, char[] text, bool over, bool clear)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(picture);
+        if (clear) Raylib.ClearBackground(Color.Blank);
+        if (over) BeginCoverBlend();
         for (int i = 0; i < commands.Length; i++) Replay(commands[i], text);
         Rlgl.DrawRenderBatchActive();
+        if (over) Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }
 
     // Draws the picture's commands into it again inside each damaged piece, from the piece's first command that
-    // shows, leaving out those that lie wholly outside it (clips always run, so the clip stack stays whole).
-    private void Repair(ReadOnlySpan<Command> commands, char[] text)
+    // shows, leaving out those that lie wholly outside it (clips always run, so the clip stack stays whole). A
+    // see-through picture's piece is emptied first.
+    private void Repair(ReadOnlySpan<Command> commands, KeepPlan plan, char[] text)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(picture);
-        foreach (var piece in frame.Pieces(commands.Length, inner))
+        if (plan.Over) BeginCoverBlend();
+        foreach (var piece in frame.Pieces(plan.Start, plan.Kept, inner))
         {
+            if (plan.Over)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawRectangle((int)piece.Rect.X, (int)piece.Rect.Y, (int)piece.Rect.Width, (int)piece.Rect.Height, Color.Blank);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
             inner.PushClip(piece.Rect);
-            for (int i = piece.From; i < commands.Length; i++)
+            for (int i = piece.From; i < plan.Kept; i++)
             {
                 var c = commands[i];
                 if (c.Kind is CommandKind.Clip or CommandKind.Unclip || Touches(KeptPicture.Bounds(c, text, inner), piece.Rect)) Replay(c, text);
@@ -158,7 +181,34 @@ public sealed class CachedUiPainter : IUiPainter
             inner.PopClip();
         }
         Rlgl.DrawRenderBatchActive();
+        if (plan.Over) Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+    }
+
+    // Colour blended by the source's alpha as usual; alpha kept as the cover of all that was drawn (a + d(1 - a)).
+    private static void BeginCoverBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(BlendSrcAlpha, BlendOneMinusSrcAlpha, BlendOne, BlendOneMinusSrcAlpha, BlendAdd, BlendAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private const int BlendOne = 1, BlendSrcAlpha = 0x0302, BlendOneMinusSrcAlpha = 0x0303, BlendAdd = 0x8006;
+
+    // The see-through picture onto the window in its boxes only, its colours already multiplied by their cover.
+    private void BlendPicture(int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (hasCopy) Raylib.BeginShaderMode(copy);
+        foreach (var b in frame.Boxes)
+        {
+            // Render textures are upside down to raylib's texture coordinates (the copy shader needs no source).
+            var source = new Rectangle(b.X, height - b.Bottom, b.Width, -b.Height);
+            Raylib.DrawTexturePro(picture.Texture, source, new Rectangle(b.X, b.Y, b.Width, b.Height), Vector2.Zero, 0f, Color.White);
+        }
+        if (hasCopy) Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
     }
 
     private static bool Touches(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;

@@ -36,9 +36,12 @@ internal enum KeepStep : byte
 /// <summary>A piece of a repair: the whole-pixel rectangle and the first command that must be drawn in it.</summary>
 internal readonly record struct RepairPiece(UiRect Rect, int From);
 
-/// <summary>One frame's plan: the step, how many first commands the picture holds after it (the rest are drawn onto
-/// the window) and where a grow starts. A repair's rectangles are <see cref="KeptPicture.DamageRects"/>.</summary>
-internal readonly record struct KeepPlan(KeepStep Step, int Kept, int GrowFrom);
+/// <summary>One frame's plan: the step, the end of the commands the picture holds after it (those before
+/// <paramref name="Start"/> are drawn onto the window under it, those from the end over it), where a grow starts, and
+/// whether the picture is see-through (<paramref name="Over"/>: the frame is drawn over the 3D view and the picture is
+/// blended onto it in <see cref="KeptPicture.Boxes"/> only). A repair's rectangles are
+/// <see cref="KeptPicture.DamageRects"/>.</summary>
+internal readonly record struct KeepPlan(KeepStep Step, int Kept, int GrowFrom, int Start = 0, bool Over = false);
 
 /// <summary>
 /// The widget commands of this frame and the last one, and the decision of what a picture of the window's size keeps
@@ -46,8 +49,8 @@ internal readonly record struct KeepPlan(KeepStep Step, int Kept, int GrowFrom);
 /// the plan out.
 /// </summary>
 /// <remarks>
-/// The picture only ever holds the first commands of a frame that begins by covering the window with opaque colour,
-/// ending where no clip is open and before any picture that may change behind the painter's back. When a change
+/// The picture of a frame that begins by covering the window with opaque colour holds its first commands, ending
+/// where no clip is open and before any picture that may change behind the painter's back. When a change
 /// reaches into the picture (a hovered card's tint, a countdown), the picture is not drawn again from the start:
 /// the commands before and after the change that stayed the same are matched, and only the rectangle the changed
 /// commands cover (old and new places) is drawn again, every kept command clipped to it, which gives exactly the
@@ -56,6 +59,12 @@ internal readonly record struct KeepPlan(KeepStep Step, int Kept, int GrowFrom);
 /// the window while it moves. Once the frame's unchanged start has stayed put for two frames, the commands after
 /// the picture's end join it by being drawn into it over what it holds, which costs no more than drawing them onto
 /// the window.
+/// A frame that does not begin by covering the window lies over the 3D view: its picture is see-through and holds a
+/// run of the frame's commands, the longer of its unchanged start and its unchanged end, so that commands that change
+/// every frame ahead of the display (bars that follow enemies) stay out of it. While only the commands before the
+/// run change, the run is found again in the new frame (shifted when commands were added or taken away before it)
+/// and mended where it differs; a see-through picture drawn afresh waits <see cref="OverRedrawGap"/> frames before
+/// it may be drawn afresh again, so a display that changes all over is drawn onto the window meanwhile.
 /// </remarks>
 internal sealed class KeptPicture
 {
@@ -68,6 +77,17 @@ internal sealed class KeptPicture
     /// <summary>Most separate rectangles a repair draws again (two cards apart stay two, not the box round both).</summary>
     public const int MaxDamage = 4;
 
+    /// <summary>Largest share of the window a repair of a see-through picture may cover: it also pays the blend of
+    /// the picture's boxes, so beyond this a frame drawn straight onto the window costs less.</summary>
+    public const float OverRepairShare = 0.25f;
+
+    /// <summary>Frames a see-through picture waits after being drawn afresh before it may be drawn afresh again: a
+    /// display that changes all over frame after frame (sliding in) is drawn straight onto the window meanwhile.</summary>
+    public const int OverRedrawGap = 20;
+
+    /// <summary>Most rectangles a see-through picture is blended onto the window in.</summary>
+    public const int MaxBoxes = 32;
+
     private Command[] current = new Command[256];
     private Command[] previous = new Command[256];
     private int currentCount, previousCount;
@@ -75,9 +95,17 @@ internal sealed class KeptPicture
     private char[] previousText = new char[2048];
     private int currentTextLength;
     private int[] cutBelow = new int[257];
-    private int kept; // first commands of the last frame the picture holds (0: none)
+    private int[] opened = new int[257];
+    private bool[] given = new bool[257];
+    private int kept; // end of the last frame's commands the picture holds (0: none)
+    private int start; // the first of them (0 unless the picture is see-through)
     private int lastPrefix;
     private int pictureWidth, pictureHeight;
+    private bool pictureOver;
+    private int sinceOverRedraw = OverRedrawGap;
+    private readonly UiRect[] boxes = new UiRect[MaxBoxes];
+    private int boxCount;
+    private readonly UiRect[] clipStack = new UiRect[16];
     private readonly UiRect[] damage = new UiRect[MaxDamage];
     private int damageCount;
     private readonly RepairPiece[] pieces = new RepairPiece[MaxDamage * 5];
@@ -97,6 +125,10 @@ internal sealed class KeptPicture
     /// <summary>The whole-pixel rectangles the last repair plan draws again (they do not overlap).</summary>
     public ReadOnlySpan<UiRect> DamageRects => damage.AsSpan(0, damageCount);
 
+    /// <summary>The whole-pixel rectangles (not overlapping) that hold every pixel a see-through picture's commands
+    /// may paint: the picture is blended onto the window in these only.</summary>
+    public ReadOnlySpan<UiRect> Boxes => boxes.AsSpan(0, boxCount);
+
     /// <summary>Pixels those rectangles cover.</summary>
     public float DamageArea
     {
@@ -113,15 +145,19 @@ internal sealed class KeptPicture
     /// commands that must be drawn there: where an opaque command (a card's face) covers most of a rectangle, the
     /// part it covers starts at that command, since nothing under it shows; the strips round it start at the first.
     /// </summary>
-    public ReadOnlySpan<RepairPiece> Pieces(int kept, IPictureFacts facts)
+    public ReadOnlySpan<RepairPiece> Pieces(int kept, IPictureFacts facts) => Pieces(0, kept, facts);
+
+    /// <summary>The same for a picture that holds the commands from <paramref name="first"/> to <paramref name="kept"/>:
+    /// every piece starts at <paramref name="first"/> or later.</summary>
+    public ReadOnlySpan<RepairPiece> Pieces(int first, int kept, IPictureFacts facts)
     {
         int n = 0;
         foreach (var d in DamageRects)
         {
-            int cover = 0, best = 0;
+            int cover = first, best = first;
             var bestPart = default(UiRect);
             int depth = 0;
-            for (int i = 1; i < Math.Min(kept, currentCount); i++)
+            for (int i = first + 1; i < Math.Min(kept, currentCount); i++)
             {
                 var c = current[i];
                 if (c.Kind == CommandKind.Clip) depth++;
@@ -135,17 +171,17 @@ internal sealed class KeptPicture
                     bestPart = part;
                 }
             }
-            if (cover > 0 || best == 0 || Area(bestPart) < 0.5f * Area(d))
+            if (cover > first || best == first || Area(bestPart) < 0.5f * Area(d))
             {
                 pieces[n++] = new RepairPiece(d, cover);
                 continue;
             }
             pieces[n++] = new RepairPiece(bestPart, best);
             // The strips of the rectangle round the covered part: above, below, then left and right between them.
-            if (bestPart.Y > d.Y) pieces[n++] = new RepairPiece(new UiRect(d.X, d.Y, d.Width, bestPart.Y - d.Y), 0);
-            if (bestPart.Bottom < d.Bottom) pieces[n++] = new RepairPiece(new UiRect(d.X, bestPart.Bottom, d.Width, d.Bottom - bestPart.Bottom), 0);
-            if (bestPart.X > d.X) pieces[n++] = new RepairPiece(new UiRect(d.X, bestPart.Y, bestPart.X - d.X, bestPart.Height), 0);
-            if (bestPart.Right < d.Right) pieces[n++] = new RepairPiece(new UiRect(bestPart.Right, bestPart.Y, d.Right - bestPart.Right, bestPart.Height), 0);
+            if (bestPart.Y > d.Y) pieces[n++] = new RepairPiece(new UiRect(d.X, d.Y, d.Width, bestPart.Y - d.Y), first);
+            if (bestPart.Bottom < d.Bottom) pieces[n++] = new RepairPiece(new UiRect(d.X, bestPart.Bottom, d.Width, d.Bottom - bestPart.Bottom), first);
+            if (bestPart.X > d.X) pieces[n++] = new RepairPiece(new UiRect(d.X, bestPart.Y, bestPart.X - d.X, bestPart.Height), first);
+            if (bestPart.Right < d.Right) pieces[n++] = new RepairPiece(new UiRect(bestPart.Right, bestPart.Y, d.Right - bestPart.Right, bestPart.Height), first);
         }
         return pieces.AsSpan(0, n);
     }
@@ -211,6 +247,7 @@ internal sealed class KeptPicture
     public void Forget()
     {
         kept = 0;
+        start = 0;
         previousCount = 0;
     }
 
@@ -221,44 +258,97 @@ internal sealed class KeptPicture
     public KeepPlan Plan(int width, int height, IPictureFacts facts)
     {
         int n = currentCount, m = previousCount;
-        if (width <= 0 || height <= 0 || n == 0 || !Covers(current[0], width, height, facts))
+        if (width <= 0 || height <= 0 || n == 0)
         {
             kept = 0;
             lastPrefix = 0;
             return new KeepPlan(KeepStep.Direct, 0, 0);
         }
-        if (width != pictureWidth || height != pictureHeight) kept = 0;
+        // A frame that does not begin by covering the window is drawn over the 3D view: its picture is see-through.
+        bool over = !Covers(current[0], width, height, facts);
+        if (width != pictureWidth || height != pictureHeight || over != pictureOver) kept = 0;
         pictureWidth = width;
         pictureHeight = height;
+        pictureOver = over;
+        if (sinceOverRedraw < OverRedrawGap) sinceOverRedraw++;
         int limit = Cuts(facts);
         int p = 0, most = Math.Min(m, n);
         while (p < most && Same(current[p], currentText, previous[p], previousText)) p++;
         int s = 0;
         while (s < most - p && Same(current[n - 1 - s], currentText, previous[m - 1 - s], previousText)) s++;
-        int stable = cutBelow[Math.Min(p, limit)];
-        KeepPlan plan;
-        if (kept == 0)
-        {
-            plan = stable >= MinKept ? new KeepPlan(KeepStep.Redraw, stable, 0) : new KeepPlan(KeepStep.Direct, 0, 0);
-        }
-        else if (p >= kept)
-        {
-            // Nothing the picture holds changed; what follows it joins once it has stayed the same for two frames.
-            plan = stable > kept && p == lastPrefix ? new KeepPlan(KeepStep.Grow, stable, kept) : new KeepPlan(KeepStep.Copy, kept, 0);
-        }
-        else
-        {
-            // A change reaches into the picture: the picture's end moves with the commands after the change.
-            int mapped = kept >= m - s ? kept + (n - m) : n - s;
-            int to = cutBelow[Math.Min(mapped, limit)];
-            if (to >= MinKept && Damage(p, kept, to, width, height, facts) && DamageArea <= RepairShare * width * height)
-                plan = new KeepPlan(KeepStep.Repair, to, 0);
-            else if (stable >= MinKept) plan = new KeepPlan(KeepStep.Redraw, stable, 0);
-            else plan = new KeepPlan(KeepStep.Direct, 0, 0);
-        }
+        var plan = over ? PlanOver(n, m, p, s, width, height, facts) : PlanCovered(n, m, p, s, limit, width, height, facts);
+        if (over && plan.Step == KeepStep.Redraw) sinceOverRedraw = 0;
+        if (over && plan.Step is KeepStep.Redraw or KeepStep.Grow or KeepStep.Repair) MakeBoxes(plan.Start, plan.Kept, width, height, facts);
         kept = plan.Kept;
+        start = plan.Start;
         lastPrefix = p;
         return plan;
+    }
+
+    // A frame that begins by covering the window: the picture holds its first commands.
+    private KeepPlan PlanCovered(int n, int m, int p, int s, int limit, int width, int height, IPictureFacts facts)
+    {
+        int stable = cutBelow[Math.Min(p, limit)];
+        if (kept == 0) return stable >= MinKept ? new KeepPlan(KeepStep.Redraw, stable, 0) : new KeepPlan(KeepStep.Direct, 0, 0);
+        // Nothing the picture holds changed; what follows it joins once it has stayed the same for two frames.
+        if (p >= kept) return stable > kept && p == lastPrefix ? new KeepPlan(KeepStep.Grow, stable, kept) : new KeepPlan(KeepStep.Copy, kept, 0);
+        // A change reaches into the picture: the picture's end moves with the commands after the change.
+        int mapped = kept >= m - s ? kept + (n - m) : n - s;
+        int to = cutBelow[Math.Min(mapped, limit)];
+        if (to >= MinKept && Damage(p, p, kept, to, width, height, facts) && DamageArea <= RepairShare * width * height)
+            return new KeepPlan(KeepStep.Repair, to, 0);
+        return stable >= MinKept ? new KeepPlan(KeepStep.Redraw, stable, 0) : new KeepPlan(KeepStep.Direct, 0, 0);
+    }
+
+    // A frame over the 3D view: the see-through picture holds a run of its commands, those before the run drawn
+    // straight onto the window under it (health bars that follow enemies, an edge flash fading), those after it over it.
+    private KeepPlan PlanOver(int n, int m, int p, int s, int width, int height, IPictureFacts facts)
+    {
+        if (kept > 0)
+        {
+            if (p >= kept)
+            {
+                int stable = cutBelow[Math.Min(p, GivenFrom(start))];
+                return stable > kept && p == lastPrefix ? new KeepPlan(KeepStep.Grow, stable, kept, start, true) : new KeepPlan(KeepStep.Copy, kept, 0, start, true);
+            }
+            // Where the run starts now (commands before it may have been added or taken away) and where it ends.
+            int first = p >= start ? start : RunStart(n, m, s);
+            int mapped = kept >= m - s ? kept + (n - m) : n - s;
+            int to = cutBelow[Math.Min(Math.Max(mapped, first), GivenFrom(first))];
+            if (to - first >= MinKept && Damage(start, first, kept, to, width, height, facts))
+            {
+                // A run much shorter than the one that could be kept now (it was chosen while more of the display
+                // moved) gives way to it once the gap allows.
+                var plan = damageCount == 0 ? new KeepPlan(KeepStep.Copy, to, 0, first, true)
+                    : DamageArea <= OverRepairShare * width * height ? new KeepPlan(KeepStep.Repair, to, 0, first, true) : default;
+                if (plan.Kept > 0 && (sinceOverRedraw < OverRedrawGap || Afresh(n, m, p, s).Length < 2 * (to - first) + MinKept)) return plan;
+            }
+        }
+        if (sinceOverRedraw < OverRedrawGap) return new KeepPlan(KeepStep.Direct, 0, 0, 0, true);
+        var run = Afresh(n, m, p, s);
+        return run.Length >= MinKept ? new KeepPlan(KeepStep.Redraw, run.End, 0, run.Start, true) : new KeepPlan(KeepStep.Direct, 0, 0, 0, true);
+    }
+
+    // The longest run a see-through picture could hold afresh: the unchanged start, or from where the frame meets
+    // the last one again after its first changed stretch (the commands ahead of the display that move every frame) to
+    // the end; each cut where no clip is open and before a picture that may change. Changes further on are mended.
+    private (int Start, int End, int Length) Afresh(int n, int m, int p, int s)
+    {
+        int head = cutBelow[Math.Min(p, GivenFrom(0))];
+        int shift = n - m, from = n - s;
+        for (int q = p + 1; q < n - s; q++)
+        {
+            int k = 0;
+            while (k < 3 && q + k < n && q + k - shift >= 0 && q + k - shift < m && Same(current[q + k], currentText, previous[q + k - shift], previousText)) k++;
+            if (k == 3 || (k > 0 && q + k == n))
+            {
+                from = q;
+                break;
+            }
+        }
+        while (from < n && opened[from] != 0) from++;
+        int tail = cutBelow[GivenFrom(from)];
+        return tail - from > head ? (from, tail, tail - from) : (0, head, head);
     }
 
     /// <summary>Ends the frame: its commands become the last frame's.</summary>
@@ -269,48 +359,115 @@ internal sealed class KeptPicture
         previousCount = currentCount;
     }
 
-    // Fills cutBelow[i] with the largest place at or before i where the picture may end (no clip open), and returns
-    // the first command it may not hold (a picture whose texels may change).
+    // Fills cutBelow[i] with the largest place at or before i where a picture's run may end or start (no clip open),
+    // opened[i] with the clips open before command i and given[i] with whether it is a picture whose texels may
+    // change; returns the first such picture (the commands' count when there is none).
     private int Cuts(IPictureFacts facts)
     {
         int n = currentCount;
-        if (cutBelow.Length < n + 1) cutBelow = new int[Math.Max(n + 1, cutBelow.Length * 2)];
+        if (cutBelow.Length < n + 1)
+        {
+            int size = Math.Max(n + 1, cutBelow.Length * 2);
+            cutBelow = new int[size];
+            opened = new int[size];
+            given = new bool[size];
+        }
         int depth = 0, cut = 0, limit = n;
         cutBelow[0] = 0;
         for (int i = 0; i < n; i++)
         {
             var c = current[i];
-            if (c.Kind == CommandKind.Picture && !facts.IsFixed(c.Texture))
-            {
-                limit = i;
-                break;
-            }
+            opened[i] = depth;
+            given[i] = c.Kind == CommandKind.Picture && !facts.IsFixed(c.Texture);
+            if (given[i] && limit == n) limit = i;
             if (c.Kind == CommandKind.Clip) depth++;
             else if (c.Kind == CommandKind.Unclip) depth--;
             if (depth == 0) cut = i + 1;
             cutBelow[i + 1] = cut;
         }
+        opened[n] = depth;
+        given[n] = false;
         return limit;
     }
 
-    // Fills the damage list with the whole-pixel rectangles where the picture's commands, previous[0, oldEnd), and
-    // the new ones, current[0, newEnd), draw differently: the places of the commands that differ between the two
-    // runs, once their unchanged starts (from) and ends are matched. Returns false when the change cannot be bounded
+    // Where the see-through picture's run starts in this frame when commands before it changed: shifted by the
+    // change in count when the run lies in the unchanged end, else the place near that where its first command is
+    // found again (any place where no clip is open gives the right pixels: the repair mends what differs).
+    private int RunStart(int n, int m, int s)
+    {
+        int guess = Math.Clamp(start + (n - m), 0, n);
+        if (start >= m - s) return guess;
+        for (int d = 0; d <= 8; d++)
+        {
+            int a = guess - d, b = guess + d;
+            if (a >= 0 && opened[a] == 0 && a < n && Same(current[a], currentText, previous[start], previousText)) return a;
+            if (b < n && opened[b] == 0 && Same(current[b], currentText, previous[start], previousText)) return b;
+        }
+        while (guess < n && opened[guess] != 0) guess++;
+        return guess;
+    }
+
+    // The first picture at or after command i whose texels may change (the commands' count when there is none).
+    private int GivenFrom(int i)
+    {
+        while (i < currentCount && !given[i]) i++;
+        return i;
+    }
+
+    // The see-through picture's boxes: every command's place from first to end, cut to the clips open round it.
+    private void MakeBoxes(int first, int end, int width, int height, IPictureFacts facts)
+    {
+        boxCount = 0;
+        int depth = 0;
+        var clip = new UiRect(0, 0, width, height);
+        for (int i = first; i < end; i++)
+        {
+            var c = current[i];
+            if (c.Kind == CommandKind.Clip)
+            {
+                if (depth < clipStack.Length) clipStack[depth] = clip;
+                depth++;
+                clip = Overlap(clip, c.Rect) ? clip.Intersect(c.Rect) : default;
+                continue;
+            }
+            if (c.Kind == CommandKind.Unclip)
+            {
+                depth--;
+                clip = depth < clipStack.Length ? clipStack[depth] : clip;
+                continue;
+            }
+            var b = Bounds(c, currentText, facts);
+            if (!Overlap(b, clip)) continue;
+            b = b.Intersect(clip);
+            int left = Math.Max(0, (int)MathF.Floor(b.X)), top = Math.Max(0, (int)MathF.Floor(b.Y));
+            int right = Math.Min(width, (int)MathF.Ceiling(b.Right)), bottom = Math.Min(height, (int)MathF.Ceiling(b.Bottom));
+            if (right > left && bottom > top) Merge(boxes, ref boxCount, new UiRect(left, top, right - left, bottom - top));
+        }
+    }
+
+    // Fills the damage list with the whole-pixel rectangles where the picture's commands, previous[oldFrom, oldEnd),
+    // and the new ones, current[newFrom, newEnd), draw differently: the places of the commands that differ between
+    // the two runs, once their unchanged starts and ends are matched. Returns false when the change cannot be bounded
     // (a changed clip changes what every command inside it shows).
-    private bool Damage(int from, int oldEnd, int newEnd, int width, int height, IPictureFacts facts)
+    private bool Damage(int oldFrom, int newFrom, int oldEnd, int newEnd, int width, int height, IPictureFacts facts)
     {
         damageCount = 0;
-        from = Math.Min(from, Math.Min(oldEnd, newEnd));
+        while (oldFrom < oldEnd && newFrom < newEnd && Same(previous[oldFrom], previousText, current[newFrom], currentText))
+        {
+            oldFrom++;
+            newFrom++;
+        }
         int t = 0;
-        while (oldEnd - 1 - t >= from && newEnd - 1 - t >= from && Same(previous[oldEnd - 1 - t], previousText, current[newEnd - 1 - t], currentText)) t++;
+        while (oldEnd - 1 - t >= oldFrom && newEnd - 1 - t >= newFrom && Same(previous[oldEnd - 1 - t], previousText, current[newEnd - 1 - t], currentText)) t++;
         oldEnd -= t;
         newEnd -= t;
-        bool paired = oldEnd == newEnd;
-        for (int i = from; i < Math.Max(oldEnd, newEnd); i++)
+        bool paired = oldEnd - oldFrom == newEnd - newFrom;
+        for (int k = 0; k < Math.Max(oldEnd - oldFrom, newEnd - newFrom); k++)
         {
-            if (paired && Same(previous[i], previousText, current[i], currentText)) continue;
+            int i = oldFrom + k, j = newFrom + k;
+            if (paired && Same(previous[i], previousText, current[j], currentText)) continue;
             if (i < oldEnd && !AddDamage(previous[i], previousText, width, height, facts)) return false;
-            if (i < newEnd && !AddDamage(current[i], currentText, width, height, facts)) return false;
+            if (j < newEnd && !AddDamage(current[j], currentText, width, height, facts)) return false;
         }
         return true;
     }
@@ -322,25 +479,31 @@ internal sealed class KeptPicture
         int left = Math.Max(0, (int)MathF.Floor(b.X)), top = Math.Max(0, (int)MathF.Floor(b.Y));
         int right = Math.Min(width, (int)MathF.Ceiling(b.Right)), bottom = Math.Min(height, (int)MathF.Ceiling(b.Bottom));
         if (right <= left || bottom <= top) return true;
-        var r = new UiRect(left, top, right - left, bottom - top);
-        // Rectangles that overlap become one; when the list is full, the new one joins the rectangle it grows least.
+        Merge(damage, ref damageCount, new UiRect(left, top, right - left, bottom - top));
+        return true;
+    }
+
+    // Adds a rectangle to a list of rectangles that do not overlap: rectangles that overlap become one; when the list
+    // is full, the new one joins the rectangle it grows least.
+    private static void Merge(UiRect[] list, ref int count, UiRect r)
+    {
         while (true)
         {
             int into = -1;
-            for (int k = 0; k < damageCount; k++)
+            for (int k = 0; k < count; k++)
             {
-                if (Overlap(damage[k], r))
+                if (Overlap(list[k], r))
                 {
                     into = k;
                     break;
                 }
             }
-            if (into < 0 && damageCount == damage.Length)
+            if (into < 0 && count == list.Length)
             {
                 float least = float.MaxValue;
-                for (int k = 0; k < damageCount; k++)
+                for (int k = 0; k < count; k++)
                 {
-                    float grown = Area(Union(damage[k], r)) - Area(damage[k]);
+                    float grown = Area(Union(list[k], r)) - Area(list[k]);
                     if (grown < least)
                     {
                         least = grown;
@@ -350,11 +513,11 @@ internal sealed class KeptPicture
             }
             if (into < 0)
             {
-                damage[damageCount++] = r;
-                return true;
+                list[count++] = r;
+                return;
             }
-            r = Union(damage[into], r);
-            damage[into] = damage[--damageCount];
+            r = Union(list[into], r);
+            list[into] = list[--count];
         }
     }
 

@@ -41,6 +41,21 @@ public sealed class KeptPictureTests
         return list;
     }
 
+    // The mission's display over the 3D view: enemies' bars at their places first (one or two), then six panels and a
+    // counter.
+    private static List<Command> Display(float bar, float secondBar = -1, int counter = 1, int popUp = 0)
+    {
+        var list = new List<Command> { Rect(bar, 10, 20, 4, 0xFF0000CC) };
+        if (secondBar >= 0) list.Add(Rect(secondBar, 20, 20, 4, 0xFF0000CC));
+        for (int i = 0; i < 6; i++)
+        {
+            list.Add(Rect(10 + i * 30, 90, 24, 20, 0x10204099));
+            if (i == 2 && popUp > 0) list.Add(Rect(60, 60, 30, 10, 0xFFFFFF00u | (uint)popUp));
+        }
+        list.Add(Rect(150, 5, 20, 10, 0xFFFFFF00u | (uint)counter));
+        return list;
+    }
+
     private static KeepPlan Run(KeptPicture kept, List<Command> commands, int width = W, int height = H)
     {
         kept.BeginFrame();
@@ -56,9 +71,19 @@ public sealed class KeptPictureTests
         ["still"] = [Cards(), Cards(), Cards(), Cards()],
         // A card's tint changes: only its rectangle is drawn again; the picture keeps every command.
         ["hover"] = [Cards(), Cards(), Cards(2), Cards(2), Cards()],
-        // The first command must cover the window with solid colour.
-        ["no cover"] = [[Rect(0, 0, W, H, 0x80808080), .. Cards().Skip(1)], [Rect(0, 0, W, H, 0x80808080), .. Cards().Skip(1)]],
+        // A frame whose first command does not cover the window with solid colour lies over the 3D view: its picture is
+        // see-through.
+        ["no cover"] = [[Rect(0, 0, W, H, 0x80808080), .. Cards().Skip(1)], [Rect(0, 0, W, H, 0x80808080), .. Cards().Skip(1)], [Rect(0, 0, W, H, 0x80808080), .. Cards().Skip(1)]],
         ["not the whole window"] = [[Rect(0, 0, W - 1, H, 0x808080FF), .. Cards().Skip(1)], [Rect(0, 0, W - 1, H, 0x808080FF), .. Cards().Skip(1)]],
+        // Over the 3D view, bars that follow enemies come first and move every frame: the picture holds the display
+        // after them, and stays kept while they move, appear and go.
+        ["bars move under the display"] = [Display(10), Display(12), Display(14), Display(16, 30), Display(18, 32), Display(20)],
+        // Kept while the bar stood still, the picture holds the bar too: the counter's change and the bar's move are
+        // mended in place.
+        // A pop-up fading in the display's middle while the bar moves: the run starts after the bar and the pop-up is
+        // mended in it.
+        ["pop-up fades while the bar moves"] = [Display(10, popUp: 1), Display(12, popUp: 2), Display(14, popUp: 3), Display(16, popUp: 4)],
+        ["counter changes"] = [Display(10), Display(10), Display(10, counter: 2), Display(12, counter: 2)],
         // Something after the kept part animates: it is drawn onto the window each frame, then joins once still.
         ["tail animates then rests"] = [Cards(), Cards(), [.. Cards(), Rect(5, 5, 10, 10, 0xFF000010)], [.. Cards(), Rect(5, 5, 10, 10, 0xFF000020)], [.. Cards(), Rect(5, 5, 10, 10, 0xFF000030)], [.. Cards(), Rect(5, 5, 10, 10, 0xFF000030)], [.. Cards(), Rect(5, 5, 10, 10, 0xFF000030)]],
         // A full-window dim fading in the middle is too big to mend: the picture is drawn again up to it.
@@ -78,8 +103,11 @@ public sealed class KeptPictureTests
     {
         { "still", "Direct0 Redraw6 Copy6 Copy6" },
         { "hover", "Direct0 Redraw6 Repair6 Copy6 Repair6" },
-        { "no cover", "Direct0 Direct0" },
-        { "not the whole window", "Direct0 Direct0" },
+        { "no cover", "Direct0 Redraw6 Copy6" },
+        { "not the whole window", "Direct0 Redraw6" },
+        { "bars move under the display", "Direct0 Redraw1-8 Copy1-8 Copy2-9 Copy2-9 Copy1-8" },
+        { "pop-up fades while the bar moves", "Direct0 Redraw1-9 Repair1-9 Repair1-9" },
+        { "counter changes", "Direct0 Redraw8 Repair8 Repair8" },
         { "tail animates then rests", "Direct0 Redraw6 Copy6 Copy6 Copy6 Copy6 Grow7" },
         { "big change", "Direct0 Redraw8 Redraw6" },
         { "given picture", "Direct0 Redraw6 Copy6" },
@@ -99,7 +127,8 @@ public sealed class KeptPictureTests
         foreach (var frame in frames)
         {
             var plan = Run(kept, frame);
-            steps.Add(plan.Step + plan.Kept.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            string start = plan.Start > 0 ? plan.Start.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" : "";
+            steps.Add(plan.Step + start + plan.Kept.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         Assert.True(string.Join(' ', steps) == expected, name + ": " + string.Join(' ', steps));
     }
@@ -183,6 +212,76 @@ public sealed class KeptPictureTests
             kept.EndFrame();
         }
         Assert.True(steps > 200 && repairs > 20 && covered > 5, $"{steps} frames from the picture, {repairs} repairs, {covered} pieces under a cover");
+    }
+
+    // The same over the 3D view (no command covers the window): the see-through picture holds its run of commands
+    // exactly as drawing them into an empty picture would, whatever the commands before the run do, and every pixel
+    // it holds lies inside the boxes it is blended onto the window in.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_see_through_picture_after_every_plan_equals_a_fresh_draw(int seed)
+    {
+        var random = new Random(seed);
+        var kept = new KeptPicture();
+        var list = Cards().Skip(1).ToList();
+        list.Insert(0, Rect(5, 5, 20, 4, 0xFF000080));
+        for (int i = 0; i < 6; i++) list.Add(RandomRect(random));
+        int[]? picture = null;
+        int steps = 0, repairs = 0, shifted = 0;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            // The bars at the start move most frames; the rest changes now and then.
+            list[0] = list[0] with { Rect = new UiRect(random.Next(W - 20), random.Next(H - 4), 20, 4) };
+            if (random.Next(6) == 0) Edit(list, random);
+            if (random.Next(8) == 0 && list.Count < 30) list.Insert(1, Rect(random.Next(W), random.Next(H), 20, 4, 0xFF000080));
+            else if (random.Next(8) == 0 && list.Count > 8 && list[1].Rect.Height == 4) list.RemoveAt(1);
+            kept.BeginFrame();
+            foreach (var c in list) kept.Add(c);
+            var plan = kept.Plan(W, H, Painter);
+            var now = kept.Commands.ToArray();
+            var text = kept.Text;
+            switch (plan.Step)
+            {
+                case KeepStep.Redraw:
+                    picture = Draw(now.AsSpan(plan.Start, plan.Kept - plan.Start), text, null);
+                    break;
+                case KeepStep.Grow:
+                    picture = Draw(now.AsSpan(plan.GrowFrom, plan.Kept - plan.GrowFrom), text, picture);
+                    break;
+                case KeepStep.Repair:
+                    foreach (var piece in kept.Pieces(plan.Start, plan.Kept, Painter))
+                    {
+                        Assert.True(piece.From >= plan.Start);
+                        var fresh = Draw(now.AsSpan(piece.From, plan.Kept - piece.From), text, piece.From > plan.Start ? Nonsense : null);
+                        var r = piece.Rect;
+                        for (int y = (int)r.Y; y < (int)r.Bottom; y++)
+                            for (int x = (int)r.X; x < (int)r.Right; x++) picture![y * W + x] = fresh[y * W + x];
+                    }
+                    repairs++;
+                    break;
+            }
+            if (plan.Step != KeepStep.Direct)
+            {
+                Assert.True(plan.Over);
+                if (plan.Start > 0) shifted++;
+                Assert.Equal(Draw(now.AsSpan(plan.Start, plan.Kept - plan.Start), text, null), picture);
+                for (int y = 0; y < H; y++)
+                {
+                    for (int x = 0; x < W; x++)
+                    {
+                        if (picture![y * W + x] == 0) continue;
+                        bool inside = false;
+                        foreach (var b in kept.Boxes) inside |= x >= b.X && x < b.Right && y >= b.Y && y < b.Bottom;
+                        Assert.True(inside, $"frame {frame}: pixel {x},{y} of the picture lies outside its boxes");
+                    }
+                }
+                steps++;
+            }
+            kept.EndFrame();
+        }
+        Assert.True(steps > 300 && repairs > 20 && shifted > 100, $"{steps} frames from the picture, {repairs} repairs, {shifted} with commands under the picture");
     }
 
     private static readonly int[] Nonsense = Enumerable.Repeat(12345, W * H).ToArray();

@@ -82,4 +82,37 @@ public sealed class LighterFrameTests : RenderTest
         }
         Assert.False(ParticleAtlas.IsRound(ParticleLook.Spark));
     }
+
+    // A big puff close to the eye: untouched below the threshold, then half fade out (gone at twice it) while the
+    // other half take on two layers' cover, with no jump anywhere on the way.
+    [Fact]
+    public void Big_smoke_puffs_thin_out_smoothly_and_keep_their_cover()
+    {
+        const float from = 60f;
+        var start = new Rgba(0.4f, 0.3f, 0.2f, 0.5f);
+        float lastFading = start.A, lastKept = start.A;
+        for (float half = 0f; half <= 3f * from; half += 0.5f)
+        {
+            var fading = start;
+            var kept = start;
+            bool drawn = QuadPasses.Thinned(ref fading, half, from, fades: true);
+            Assert.True(QuadPasses.Thinned(ref kept, half, from, fades: false));
+            Assert.Equal(half < 2f * from, drawn);
+            Assert.Equal(start.R, kept.R);
+            if (half <= from)
+            {
+                Assert.Equal(start, fading);
+                Assert.Equal(start, kept);
+            }
+            if (drawn)
+            {
+                Assert.True(fading.A <= lastFading && lastFading - fading.A < 0.01f, $"the fading puff jumps at {half}");
+                lastFading = fading.A;
+            }
+            Assert.True(kept.A >= lastKept && kept.A - lastKept < 0.01f, $"the kept puff jumps at {half}");
+            lastKept = kept.A;
+        }
+        Assert.True(lastFading < 0.01f, "a fading puff is all but gone before it stops being drawn");
+        Assert.Equal(1f - (1f - start.A) * (1f - start.A), lastKept, 4);
+    }
 }
