@@ -134,7 +134,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
             ref var b = ref plan.Batches[i];
             var mat = b.Material;
             bool detail = detailAllowed && ((mat.HasEmission && !mat.GlowFromAlpha) || mat.DetailMap is not null);
-            var prog = programs.Lit(b.Instanced, detail);
+            var prog = programs.Lit(b.Instanced, detail, mat.MainTexture is not null);
             if (mat != lastMaterial || prog != lastProgram)
             {
                 programs.Apply(prog, mat, assets);
