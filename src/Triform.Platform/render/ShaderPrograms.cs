@@ -117,7 +117,7 @@ internal sealed class ShaderPrograms
     }
 
     /// <summary>A material's pictures, colours and flags on a lit program, ahead of its draws.</summary>
-    public unsafe void Apply(LitProgram prog, Material mat, GpuAssets assets)
+    public unsafe void Apply(LitProgram prog, Material mat, GpuAssets assets, bool surfaceDetail)
     {
         var maps = prog.Material.Maps;
         maps[0].Texture = assets.Texture(mat.MainTexture ?? whiteTexture);
@@ -128,8 +128,9 @@ internal sealed class ShaderPrograms
             maps[MapDetail].Texture = assets.Texture(mat.DetailMap ?? greyTexture);
             Raylib.SetShaderValue(prog.Shader, prog.DetailScale, mat.DetailScale, ShaderUniformDataType.Float);
         }
-        // The plain program has no emission map: only a glow marked by the texture's alpha shows there.
-        var emission = prog.Detail || mat.GlowFromAlpha ? mat.EmissionColor.Rgb : Vector3.Zero;
+        // The plain program has no emission map: it shows a glow marked by the texture's alpha, and where the
+        // quality level has surface detail a material's emission colour without a map (lamps, glowing trims).
+        var emission = prog.Detail || mat.GlowFromAlpha || surfaceDetail ? mat.EmissionColor.Rgb : Vector3.Zero;
         Raylib.SetShaderValue(prog.Shader, prog.EmissionColor, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(prog.Shader, prog.GlowFromAlpha, mat.GlowFromAlpha ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(prog.Shader, prog.Unlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);

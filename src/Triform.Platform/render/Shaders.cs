@@ -88,7 +88,13 @@ internal static class Shaders
         #endif
             vec3 color = tex.rgb * fragTint.rgb;
             // Self-lit texels (lit windows) marked by the texture's alpha, on materials that ask for it.
+        #ifdef DETAIL
             float glow = glowFromAlpha * (1.0 - tex.a);
+        #else
+            // Without an emission map a material's emission colour shines over the whole surface, or only where the
+            // texture's alpha marks it (the program is handed no emission colour where emission is off).
+            float glow = 1.0 - glowFromAlpha * tex.a;
+        #endif
             float alpha = mix(tex.a * fragTint.a, 1.0, glowFromAlpha);
             float distance = sqrt(dot(fragOffset, fragOffset));
         #ifdef DETAIL
