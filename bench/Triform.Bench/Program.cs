@@ -29,6 +29,7 @@ public static class Program
         ["levelselection"] = LevelSelectionBench.Run,
         ["menu"] = MenuBench.Run,
         ["menuprofile"] = MenuProfile.Run,
+        ["worldprofile"] = WorldProfile.Run,
         ["story"] = StoryBench.Run,
         ["start"] = StartBench.Run,
     };

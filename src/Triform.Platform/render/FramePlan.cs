@@ -11,6 +11,10 @@ internal struct DrawItem
     public float Depth;
     /// <summary>Part of a still camera's kept backdrop (an opaque piece of a static renderer).</summary>
     public bool Backdrop;
+    /// <summary>A wide flat piece wholly below the eye (a street, a pavement, water): it can hide only what lies under it.</summary>
+    public bool Ground;
+    /// <summary>The top of the piece's world box (ground pieces draw highest first).</summary>
+    public float Top;
 }
 
 /// <summary>One draw call: a single item, or an instanced run of copies of one piece with one material.</summary>
@@ -29,7 +33,8 @@ internal struct DrawBatch
 /// renderers that pass culling (view volume, draw distance, detail distance), grouped into draw calls. Opaque pieces
 /// repeated at least <see cref="MinInstances"/> times with the same material and at most
 /// <see cref="MaxInstancedVertices"/> vertices become instanced calls; the other opaque pieces draw near to far
-/// (so the depth test skips hidden pixels), then see-through ones far to near. For a camera with a still backdrop
+/// before them (so the depth test skips hidden pixels), except the ground (wide flat pieces below the eye), which
+/// draws after the instanced runs, highest first; then see-through ones far to near. For a camera with a still backdrop
 /// the opaque pieces of static renderers come first, batched on their own (<see cref="BackdropBatchCount"/>), so the
 /// backend can keep them in a picture. All buffers are kept and grow only, so a steady frame allocates nothing.
 /// </summary>
@@ -42,6 +47,10 @@ internal sealed class FramePlan
     public const int MaxInstancesPerCall = 1024;
     /// <summary>Quads the GPU batch of particles takes before it must draw (raylib's default batch).</summary>
     public const int ParticleQuadsPerCall = 8192;
+    /// <summary>An opaque renderer at most this many metres thick, at least <see cref="GroundReach"/> wide along one side and wholly below the eye draws as ground.</summary>
+    public const float GroundThickness = 1f;
+    /// <summary>See <see cref="GroundThickness"/>.</summary>
+    public const float GroundReach = 8f;
 
     public Camera? Camera;
     public Matrix4x4 View, Projection, ViewProjection;
@@ -131,6 +140,7 @@ internal sealed class FramePlan
             visible++;
             var world = r.Transform.LocalToWorld;
             float depth = Vector3.Distance(b.Center, CameraPosition);
+            bool ground = b.Extents.Y * 2f <= GroundThickness && Math.Max(b.Extents.X, b.Extents.Z) * 2f >= GroundReach && b.Max.Y < CameraPosition.Y;
             var parts = mesh.Parts;
             var mats = r.Materials;
             for (int p = 0; p < parts.Length; p++)
@@ -144,6 +154,8 @@ internal sealed class FramePlan
                 item.World = world;
                 item.Depth = depth;
                 item.Backdrop = still && r.IsStatic && mat.Blend == BlendMode.Opaque;
+                item.Ground = ground;
+                item.Top = b.Max.Y;
             }
         }
 
@@ -300,35 +312,46 @@ internal sealed class FramePlan
                 for (int k = a; k < e; k++)
                 {
                     ref var it = ref Items[order[k]];
-                    // Near to far, then by material so neighbours in depth share state.
-                    singleKeys[singleCount] = ((long)Math.Min(it.Depth * 16f, 1 << 22) << 40) | ((long)(it.Material.Id & 0xFFFFF) << 20) | (uint)(it.Part.Id & 0xFFFFF);
+                    singleKeys[singleCount] = it.Ground ? GroundKey(ref it) : ((long)Math.Min(it.Depth * 16f, (1 << 22) - 1) << 40) | ((long)(it.Material.Id & 0xFFFFF) << 20) | (uint)(it.Part.Id & 0xFFFFF);
                     singles[singleCount++] = order[k];
                 }
             }
             a = e;
         }
         Array.Sort(singleKeys, singles, 0, singleCount);
-        // Singles draw first: big near things fill the depth buffer before the crowds behind them.
-        int singlesFrom = BatchCount;
+        // Singles draw first: big near things fill the depth buffer before the crowds behind them. The ground comes
+        // last, after the instanced runs too: whatever stands on it hides part of it, so those pixels are never shaded.
+        int singlesFrom = BatchCount, groundFrom = -1;
         for (int k = 0; k < singleCount; k++)
         {
+            if (groundFrom < 0 && singleKeys[k] >= GroundBit) groundFrom = BatchCount;
             ref var it = ref Items[singles[k]];
             AddBatch(it.Part, it.Material, singles[k], 1, false);
             triangles += it.Part.TriangleCount;
         }
-        RotateToFront(instancedFrom, singlesFrom);
+        RotateToFront(instancedFrom, singlesFrom, groundFrom < 0 ? BatchCount : groundFrom);
+    }
+
+    private const long GroundBit = 1L << 62;
+
+    // Ground pieces after every other single: highest top first (a pavement hides the street under it, a street
+    // the water below, never the other way round when seen from above), then near to far.
+    private static long GroundKey(ref DrawItem it)
+    {
+        long below = (long)((1000f - Math.Clamp(it.Top, -1000f, 1000f)) * 256f);
+        return GroundBit | (below << 40) | ((long)Math.Min(it.Depth * 16f, (1 << 20) - 1) << 20) | (uint)(it.Part.Id & 0xFFFFF);
     }
 
     private static int Calls(int quads) => (quads + ParticleQuadsPerCall - 1) / ParticleQuadsPerCall;
 
-    // The instanced batches (from start) were added before the singles (from singlesFrom to the end); rotate so the
+    // The instanced batches (from start) were added before the singles (from singlesFrom to end); rotate so those
     // singles come first, each group in its order.
-    private void RotateToFront(int start, int singlesFrom)
+    private void RotateToFront(int start, int singlesFrom, int end)
     {
-        if (singlesFrom == start || singlesFrom == BatchCount) return;
+        if (singlesFrom == start || singlesFrom == end) return;
         Array.Reverse(Batches, start, singlesFrom - start);
-        Array.Reverse(Batches, singlesFrom, BatchCount - singlesFrom);
-        Array.Reverse(Batches, start, BatchCount - start);
+        Array.Reverse(Batches, singlesFrom, end - singlesFrom);
+        Array.Reverse(Batches, start, end - start);
     }
 
     private void AddBatch(MeshPart part, Material material, int first, int count, bool instanced)

@@ -133,11 +133,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             ref var b = ref plan.Batches[i];
             var mat = b.Material;
-            bool detail = detailAllowed && ((mat.HasEmission && !mat.GlowFromAlpha) || mat.DetailMap is not null);
-            var prog = programs.Lit(b.Instanced, detail);
+            // The detail program only for the maps it reads: an emission colour alone shines in the plain one.
+            bool detail = detailAllowed && ((mat.HasEmission && !mat.GlowFromAlpha && mat.EmissionMap is not null) || mat.DetailMap is not null);
+            var prog = programs.Lit(b.Instanced, detail, mat.MainTexture is not null);
             if (mat != lastMaterial || prog != lastProgram)
             {
-                programs.Apply(prog, mat, assets);
+                programs.Apply(prog, mat, assets, detailAllowed);
                 if (mat.Blend != blend)
                 {
                     if (blend != BlendMode.Opaque) Raylib.EndBlendMode();

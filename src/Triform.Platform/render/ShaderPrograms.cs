@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Triform.Platform.Render;
 
 /// <summary>
-/// The compiled programs and their uniforms: the lit program in its four variants ({plain, detail} x {single,
-/// instanced}) and the sky's. Sets the frame's light, sky and fog on all of them once a frame, and a material's
+/// The compiled programs and their uniforms: the lit program in its six variants ({plain, detail} x {single,
+/// instanced}, and plain without a main texture) and the sky's. Sets the frame's light, sky and fog on all of them once a frame, and a material's
 /// pictures and colours on one before its draws.
 /// </summary>
 internal sealed class ShaderPrograms
@@ -25,7 +25,8 @@ internal sealed class ShaderPrograms
     /// <summary>Where a detail map starts to fade out, and where it is gone (metres from the eye): beyond, its mipmaps are close to the grey that changes nothing.</summary>
     public const float DetailFadeStart = 30f, DetailFadeEnd = 60f;
 
-    private readonly LitProgram[] programs = new LitProgram[4];
+    // {plain, detail} x {single, instanced}, then the plain ones without a main texture.
+    private readonly LitProgram[] programs = new LitProgram[6];
     private readonly Shader skyShader;
     private readonly int skySunDirection, skySunColor, skyViewPosition, skyZenith, skyHorizon, skyGround, skyBand;
     private readonly Texture whiteTexture = Texture.White;
@@ -36,7 +37,7 @@ internal sealed class ShaderPrograms
 
     public unsafe ShaderPrograms()
     {
-        for (int i = 0; i < programs.Length; i++) programs[i] = MakeProgram(instanced: (i & 1) != 0, detail: (i & 2) != 0);
+        for (int i = 0; i < programs.Length; i++) programs[i] = MakeProgram(instanced: (i & 1) != 0, detail: i is 2 or 3, untextured: i >= 4);
         skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         Sky = Raylib.LoadMaterialDefault();
         Sky.Shader = skyShader;
@@ -50,10 +51,10 @@ internal sealed class ShaderPrograms
         skyShader.Locs[(int)ShaderLocationIndex.MapAlbedo + MapEmission] = Raylib.GetShaderLocation(skyShader, "clouds");
     }
 
-    private static unsafe LitProgram MakeProgram(bool instanced, bool detail)
+    private static unsafe LitProgram MakeProgram(bool instanced, bool detail, bool untextured)
     {
         var p = new LitProgram { Detail = detail };
-        p.Shader = Raylib.LoadShaderFromMemory(Shaders.With(Shaders.LitVertex, instanced, detail), Shaders.With(Shaders.LitFragment, instanced, detail));
+        p.Shader = Raylib.LoadShaderFromMemory(Shaders.With(Shaders.LitVertex, instanced, detail), Shaders.With(Shaders.LitFragment, instanced, detail, untextured));
         if (instanced) p.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(p.Shader, "instanceTransform");
         if (detail)
         {
@@ -77,8 +78,12 @@ internal sealed class ShaderPrograms
         return p;
     }
 
-    /// <summary>The variant for a draw: instanced or single, with surface detail or plain.</summary>
-    public LitProgram Lit(bool instanced, bool detail) => programs[(instanced ? 1 : 0) | (detail ? 2 : 0)];
+    /// <summary>
+    /// The variant for a draw: instanced or single, with surface detail or plain; a plain draw of a material without
+    /// a main texture reads none (the white texel it would read changes nothing).
+    /// </summary>
+    public LitProgram Lit(bool instanced, bool detail, bool textured = true) =>
+        programs[(instanced ? 1 : 0) | (detail ? 2 : textured ? 0 : 4)];
 
     /// <summary>The frame's sun, sky light, fog and eye on every program.</summary>
     public void SetFrame(FramePlan plan, Vector3 sunDir, Vector3 sunColor)
@@ -112,7 +117,7 @@ internal sealed class ShaderPrograms
     }
 
     /// <summary>A material's pictures, colours and flags on a lit program, ahead of its draws.</summary>
-    public unsafe void Apply(LitProgram prog, Material mat, GpuAssets assets)
+    public unsafe void Apply(LitProgram prog, Material mat, GpuAssets assets, bool surfaceDetail)
     {
         var maps = prog.Material.Maps;
         maps[0].Texture = assets.Texture(mat.MainTexture ?? whiteTexture);
@@ -123,8 +128,9 @@ internal sealed class ShaderPrograms
             maps[MapDetail].Texture = assets.Texture(mat.DetailMap ?? greyTexture);
             Raylib.SetShaderValue(prog.Shader, prog.DetailScale, mat.DetailScale, ShaderUniformDataType.Float);
         }
-        // The plain program has no emission map: only a glow marked by the texture's alpha shows there.
-        var emission = prog.Detail || mat.GlowFromAlpha ? mat.EmissionColor.Rgb : Vector3.Zero;
+        // The plain program has no emission map: it shows a glow marked by the texture's alpha, and where the
+        // quality level has surface detail a material's emission colour without a map (lamps, glowing trims).
+        var emission = prog.Detail || mat.GlowFromAlpha || surfaceDetail ? mat.EmissionColor.Rgb : Vector3.Zero;
         Raylib.SetShaderValue(prog.Shader, prog.EmissionColor, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(prog.Shader, prog.GlowFromAlpha, mat.GlowFromAlpha ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(prog.Shader, prog.Unlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);

@@ -1,8 +1,9 @@
 namespace Triform.Platform.Render;
 
 /// <summary>
-/// The GLSL 330 sources. One lit program in four variants: plain or with surface detail (emission and detail
-/// maps; a glow marked by the main texture's alpha works in both), drawn one by one or instanced (the instance's world matrix arrives as a vertex attribute). Lighting is one
+/// The GLSL 330 sources. One lit program in six variants: plain or with surface detail (emission and detail
+/// maps; a glow marked by the main texture's alpha works in both), drawn one by one or instanced (the instance's world matrix arrives as a vertex attribute),
+/// and the plain one also without a main texture (no texture read at all for a material without a picture). Lighting is one
 /// sun plus a sky-tinted ambient, worked out per vertex, then distance fog per pixel. A sky program paints the dome around the camera where the world leaves it uncovered.
 /// </summary>
 internal static class Shaders
@@ -79,10 +80,21 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
+        #ifdef UNTEXTURED
+            // A material without a picture: what its white texel would give, without the texture read.
+            vec4 tex = vec4(1.0);
+        #else
             vec4 tex = texture(texture0, fragTexCoord);
+        #endif
             vec3 color = tex.rgb * fragTint.rgb;
             // Self-lit texels (lit windows) marked by the texture's alpha, on materials that ask for it.
+        #ifdef DETAIL
             float glow = glowFromAlpha * (1.0 - tex.a);
+        #else
+            // Without an emission map a material's emission colour shines over the whole surface, or only where the
+            // texture's alpha marks it (the program is handed no emission colour where emission is off).
+            float glow = 1.0 - glowFromAlpha * tex.a;
+        #endif
             float alpha = mix(tex.a * fragTint.a, 1.0, glowFromAlpha);
             float distance = sqrt(dot(fragOffset, fragOffset));
         #ifdef DETAIL
@@ -171,10 +183,10 @@ internal static class Shaders
         """;
 
     /// <summary>A source with defines put in after the version line.</summary>
-    public static string With(string source, bool instanced, bool detail)
+    public static string With(string source, bool instanced, bool detail, bool untextured = false)
     {
         int eol = source.IndexOf('\n', StringComparison.Ordinal);
-        string defines = (instanced ? "#define INSTANCED\n" : "") + (detail ? "#define DETAIL\n" : "");
+        string defines = (instanced ? "#define INSTANCED\n" : "") + (detail ? "#define DETAIL\n" : "") + (untextured ? "#define UNTEXTURED\n" : "");
         return source[..(eol + 1)] + defines + source[(eol + 1)..];
     }
 }

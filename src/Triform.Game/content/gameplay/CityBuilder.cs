@@ -158,13 +158,15 @@ public static class CityBuilder
     private static void BuildStreetFurniture(SceneObject root, CityLayout city, Looks looks, NightLights? night)
     {
         var furniture = root.CreateChild("Street furniture");
+        // The post's ends never show (its foot stands on the pavement, its top inside the arm), so they have no
+        // caps: the lamps are the most repeated thing in view, a quarter of a busy frame's triangles.
         var lamp = new MeshBuilder();
-        lamp.AddCylinder(0.09f, 0.07f, 5.2f, new Rgba(0.25f, 0.27f, 0.3f), Matrix4x4.CreateTranslation(0f, 2.6f, 0f), 6);
+        lamp.AddCylinder(0.09f, 0.07f, 5.2f, new Rgba(0.25f, 0.27f, 0.3f), Matrix4x4.CreateTranslation(0f, 2.6f, 0f), 6, caps: false);
         lamp.AddBox(new Vector3(0f, 5.25f, 0.55f), new Vector3(0.18f, 0.12f, 1.2f), new Rgba(0.25f, 0.27f, 0.3f));
         lamp.AddBox(new Vector3(0f, 5.15f, 1.05f), new Vector3(0.34f, 0.1f, 0.5f), new Rgba(1f, 0.93f, 0.7f));
         var lampMesh = lamp.ToMesh("Street lamp");
         var tree = new MeshBuilder();
-        tree.AddCylinder(0.18f, 0.14f, 2.4f, new Rgba(0.42f, 0.3f, 0.2f), Matrix4x4.CreateTranslation(0f, 1.2f, 0f), 6);
+        tree.AddCylinder(0.18f, 0.14f, 2.4f, new Rgba(0.42f, 0.3f, 0.2f), Matrix4x4.CreateTranslation(0f, 1.2f, 0f), 6, caps: false);
         tree.AddSphere(1.6f, new Rgba(0.3f, 0.52f, 0.26f), Matrix4x4.CreateScale(1f, 1.25f, 1f) * Matrix4x4.CreateTranslation(0f, 3.6f, 0f), 8, 6);
         var treeMesh = tree.ToMesh("Tree");
         var metal = new Material("Street metal") { EmissionColor = new Rgba(0.35f, 0.32f, 0.25f) };

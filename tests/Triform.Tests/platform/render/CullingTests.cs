@@ -117,6 +117,36 @@ public class CullingTests : RenderTest
     }
 
     [Fact]
+    public void The_ground_draws_after_what_stands_on_it_highest_first()
+    {
+        MakeCamera(new Vector3(0f, 2f, 30f));
+        var all = new List<MeshRenderer>();
+        MeshRenderer Box(string name, Vector3 at, Vector3 size, Material? material = null)
+        {
+            var r = MakeRenderer(at, material);
+            all.Add(r);
+            r.SceneObject.Name = name;
+            r.Transform.LocalScale = size;
+            return r;
+        }
+        var water = Box("water", new Vector3(0f, -1f, 0f), new Vector3(400f, 0.02f, 400f));
+        var road = Box("road", new Vector3(0f, -0.01f, 0f), new Vector3(200f, 0.02f, 200f));
+        var pavement = Box("pavement", new Vector3(0f, 0.075f, 0f), new Vector3(30f, 0.15f, 30f));
+        var robot = Box("robot", new Vector3(0f, 1f, 25f), new Vector3(1f, 2f, 1f));
+        var building = Box("building", new Vector3(0f, 15f, -40f), new Vector3(20f, 30f, 20f));
+        // Wide and flat but above the eye: it hides what is under it from nobody below, so it is no ground.
+        var canopy = Box("canopy", new Vector3(0f, 6f, 10f), new Vector3(20f, 0.3f, 20f));
+        var post = new Material();
+        for (int i = 0; i < FramePlan.MinInstances; i++) Box("post", new Vector3(i * 3f - 5f, 2f, 5f), new Vector3(0.2f, 4f, 0.2f), post);
+        Renderer.Render();
+        var plan = Renderer.Plan;
+        var order = new List<MeshRenderer?>();
+        for (int i = 0; i < plan.OpaqueBatchCount; i++)
+            order.Add(plan.Batches[i].Instanced ? null : all.Find(r => r.Transform.LocalToWorld == plan.Items[plan.Batches[i].First].World));
+        Assert.Equal(new MeshRenderer?[] { robot, canopy, building, null, pavement, road, water }, order);
+    }
+
+    [Fact]
     public void See_through_pieces_come_after_every_opaque_batch_so_the_sky_can_draw_between_them()
     {
         MakeCamera(new Vector3(0f, 0f, 30f));
