@@ -58,20 +58,9 @@ public sealed class PrefsReading
 /// </summary>
 public static class PrefsFile
 {
-    public static string Write(IReadOnlyDictionary<string, PrefValue> values)
-    {
-        var sb = new StringBuilder();
-        sb.Append("# Triform's saved progress and settings. Edit with care: one \"key = value\" line per entry.\n");
-        foreach (var kind in new[] { PrefKind.Int, PrefKind.Float, PrefKind.Text })
-        {
-            var keys = values.Where(kv => kv.Value.Kind == kind).Select(kv => kv.Key).OrderBy(k => k, StringComparer.Ordinal).ToList();
-            if (keys.Count == 0) continue;
-            sb.Append('[').Append(SectionName(kind)).Append("]\n");
-            foreach (var key in keys)
-                sb.Append(Escape(key, true)).Append(" = ").Append(kind == PrefKind.Text ? Escape(values[key].Text, false) : values[key].ToString()).Append('\n');
-        }
-        return sb.ToString();
-    }
+    /// <summary>The store's text: sections int, float and text, each with its keys in ordinal order, escaped.</summary>
+    public static string Write(IReadOnlyDictionary<string, PrefValue> values) =>
+        new PrefsWriter().Text(values as Dictionary<string, PrefValue> ?? new Dictionary<string, PrefValue>(values, StringComparer.Ordinal)).ToString();
 
     /// <summary>
     /// Decodes a store file's bytes: UTF-8 (with or without its mark), UTF-16 or UTF-32 (either byte order) with a mark, UTF-16
@@ -217,13 +206,6 @@ public static class PrefsFile
     /// <summary>A piece of a line for a log message: quoted, at most 40 characters.</summary>
     private static string Shown(string s) => "\"" + (s.Length > 40 ? s[..40] + "..." : s) + "\"";
 
-    private static string SectionName(PrefKind kind) => kind switch
-    {
-        PrefKind.Int => "int",
-        PrefKind.Float => "float",
-        _ => "text",
-    };
-
     private static int FindSeparator(string line)
     {
         for (int i = 0; i < line.Length; i++)
@@ -235,32 +217,7 @@ public static class PrefsFile
     }
 
     /// <summary>A key or a text with backslash escapes as printed by the prefs command (one entry on one line).</summary>
-    public static string EscapeForDisplay(string s) => Escape(s, false);
-
-    private static string Escape(string s, bool key)
-    {
-        var sb = new StringBuilder(s.Length + 4);
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            switch (c)
-            {
-                case '\\': sb.Append("\\\\"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\t': sb.Append("\\t"); break;
-                case '=' when key: sb.Append("\\="); break;
-                case '#' when key && i == 0: sb.Append("\\#"); break;
-                case '[' when key && i == 0: sb.Append("\\["); break;
-                case ' ' when i == 0 || i == s.Length - 1: sb.Append("\\s"); break;
-                default:
-                    if (NeedsCode(s, i)) sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
-                    else sb.Append(c);
-                    break;
-            }
-        }
-        return sb.ToString();
-    }
+    public static string EscapeForDisplay(string s) => new PrefsWriter().Escaped(s);
 
     /// <summary>
     /// True for a character the reader would trim or refuse, written as \uXXXX: a control character or U+FFFD, a

@@ -5,7 +5,7 @@ using System.Text;
 namespace Triform.Platform.Engine;
 
 /// <summary>
-/// The store's file written from kept buffers: the same text as <see cref="PrefsFile.Write"/>, built into a kept
+/// The store's file format's one writer (<see cref="PrefsFile.Write"/> hands back its text), built into a kept
 /// array of characters, encoded into a kept array of bytes and, on Linux, written through the C library (open, write,
 /// fsync, rename, the folder's fsync) with a temporary name made once, so a write in a frame (coins collected, a
 /// setting changed) allocates nothing once the buffers have grown to the store's size. Elsewhere the bytes go through
@@ -193,7 +193,15 @@ internal sealed partial class PrefsWriter
         length += n;
     }
 
-    // The escapes of the file's format (PrefsFile's reader undoes them): the same as PrefsFile.Escape.
+    /// <summary>A text with the file's escapes, as one line (the prefs command prints keys and texts so).</summary>
+    public string Escaped(string s)
+    {
+        length = 0;
+        AppendEscaped(s, false);
+        return new string(chars, 0, length);
+    }
+
+    // The escapes of the file's format (PrefsFile's reader undoes them).
     private void AppendEscaped(string s, bool key)
     {
         for (int i = 0; i < s.Length; i++)

@@ -15,7 +15,7 @@ public sealed class StoreTests : EngineTest
     }
 
     [Fact]
-    public void The_kept_buffer_writer_writes_the_same_text_as_the_store_file_format_as_keys_come_and_go()
+    public void The_kept_buffer_writer_writes_sorted_sections_that_read_back_the_same_as_keys_come_and_go()
     {
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal)
         {
@@ -31,14 +31,37 @@ public sealed class StoreTests : EngineTest
             ["a"] = PrefValue.Of(1),
         };
         var writer = new PrefsWriter();
-        Assert.Equal(PrefsFile.Write(values), writer.Text(values).ToString());
+        ReadsBack(writer, values);
         // A key added, one turned into another kind, one removed: sorted again.
         values["Aardvark"] = PrefValue.Of(3);
         values["b"] = PrefValue.Of("now a text");
         values.Remove("Volume");
-        Assert.Equal(PrefsFile.Write(values), writer.Text(values).ToString());
+        ReadsBack(writer, values);
         values.Clear();
-        Assert.Equal(PrefsFile.Write(values), writer.Text(values).ToString());
+        ReadsBack(writer, values);
+    }
+
+    [Fact]
+    public void The_written_text_has_its_sections_in_order_each_sorted_and_escaped_whatever_order_the_keys_came_in()
+    {
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal)
+        {
+            ["Name"] = PrefValue.Of(" hi"),
+            ["b"] = PrefValue.Of(2),
+            ["Volume"] = PrefValue.Of(0.5f),
+            ["a"] = PrefValue.Of(1),
+            ["B"] = PrefValue.Of(3),
+        };
+        Assert.Equal("# Triform's saved progress and settings. Edit with care: one \"key = value\" line per entry.\n"
+            + "[int]\nB = 3\na = 1\nb = 2\n[float]\nVolume = 0.5\n[text]\nName = \\shi\n", PrefsFile.Write(values));
+        Assert.Equal("\\sa\\tb\\s", PrefsFile.EscapeForDisplay(" a\tb "));
+    }
+
+    private static void ReadsBack(PrefsWriter writer, Dictionary<string, PrefValue> values)
+    {
+        var reading = PrefsFile.Read(writer.Text(values).ToString());
+        Assert.Empty(reading.Errors);
+        Assert.Equal(values.OrderBy(kv => kv.Key, StringComparer.Ordinal), reading.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal));
     }
 
     [Fact]
